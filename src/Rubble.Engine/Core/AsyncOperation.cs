@@ -1,0 +1,36 @@
+using System.Runtime.CompilerServices;
+using Rubble.Engine.Coroutines;
+
+namespace Rubble.Engine.Core;
+
+/// <summary>Work finished over later frames; yield it from a coroutine or await it.</summary>
+public class AsyncOperation : CustomYieldInstruction
+{
+    private readonly TaskCompletionSource completion = new(TaskCreationOptions.None);
+
+    public bool IsDone { get; private set; }
+
+    /// <summary>0 to 1.</summary>
+    public float Progress { get; internal set; }
+
+    public event Action<AsyncOperation>? Completed;
+
+    public override bool KeepWaiting => !IsDone;
+
+    public TaskAwaiter GetAwaiter() => completion.Task.GetAwaiter();
+
+    internal void Finish()
+    {
+        if (IsDone) return;
+        Progress = 1f;
+        IsDone = true;
+        Completed?.Invoke(this);
+        completion.TrySetResult();
+    }
+}
+
+/// <summary>An asynchronous load that yields an object (or null when it failed).</summary>
+public sealed class AsyncOperation<T> : AsyncOperation where T : class
+{
+    public T? Result { get; internal set; }
+}

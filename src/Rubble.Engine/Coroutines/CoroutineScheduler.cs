@@ -1,0 +1,123 @@
+using System.Collections;
+using Rubble.Engine.Core;
+
+namespace Rubble.Engine.Coroutines;
+
+/// <summary>
+/// Steps coroutines at three points of the frame: after Update (plain and timed waits), after each
+/// physics step (<see cref="WaitForFixedUpdate"/>) and at the end of the frame (<see cref="WaitForEndOfFrame"/>).
+/// </summary>
+internal sealed class CoroutineScheduler(Runtime runtime)
+{
+    private enum Point { Frame, FixedStep, EndOfFrame }
+
+    private readonly List<Coroutine> running = new();
+
+    public int Count => running.Count;
+
+    public Coroutine Start(Behaviour owner, IEnumerator routine)
+    {
+        ArgumentNullException.ThrowIfNull(routine);
+        var co = new Coroutine(owner, routine);
+        if (!owner.SceneObject.ActiveInHierarchy)
+        {
+            Logging.Log.Warning($"[Coroutines] {owner} is inactive; its coroutine was not started");
+            co.IsDone = true;
+            return co;
+        }
+        running.Add(co);
+        // Like a call, a coroutine runs up to its first yield at once.
+        Advance(co);
+        return co;
+    }
+
+    public void Stop(Coroutine co)
+    {
+        co.IsDone = true;
+        running.Remove(co);
+    }
+
+    public void StopAll(Behaviour owner)
+    {
+        foreach (var co in running)
+            if (co.Owner == owner) co.IsDone = true;
+        running.RemoveAll(co => co.IsDone);
+    }
+
+    public void RunFrame() => Run(Point.Frame);
+
+    public void RunFixedStep() => Run(Point.FixedStep);
+
+    public void RunEndOfFrame() => Run(Point.EndOfFrame);
+
+    private void Run(Point point)
+    {
+        if (running.Count == 0) return;
+        var batch = running.ToArray();
+        foreach (var co in batch)
+        {
+            if (co.IsDone || WaitsAt(co.Waiting) != point || !Ready(co)) continue;
+            Advance(co);
+        }
+        running.RemoveAll(co => co.IsDone);
+    }
+
+    private static Point WaitsAt(object? waiting) => waiting switch
+    {
+        WaitForFixedUpdate => Point.FixedStep,
+        WaitForEndOfFrame => Point.EndOfFrame,
+        _ => Point.Frame,
+    };
+
+    private bool Ready(Coroutine co) => co.Waiting switch
+    {
+        null => true,
+        WaitForSeconds => runtime.Time.Time >= co.ResumeAt,
+        WaitForSecondsRealtime => runtime.Time.UnscaledTime >= co.ResumeAt,
+        CustomYieldInstruction custom => !custom.KeepWaiting,
+        Coroutine inner => inner.IsDone,
+        Task task => task.IsCompleted,
+        _ => true,
+    };
+
+    private void Advance(Coroutine co)
+    {
+        co.Waiting = null;
+        while (co.Stack.Count > 0)
+        {
+            var top = co.Stack.Peek();
+            bool moved;
+            try
+            {
+                moved = top.MoveNext();
+            }
+            catch (Exception e)
+            {
+                runtime.ReportException(co.Owner, "coroutine", e);
+                co.IsDone = true;
+                return;
+            }
+            if (co.IsDone) return;
+            if (!moved)
+            {
+                co.Stack.Pop();
+                continue;
+            }
+            object? yielded = top.Current;
+            if (yielded is IEnumerator nested)
+            {
+                co.Stack.Push(nested);
+                continue;
+            }
+            co.Waiting = yielded;
+            co.ResumeAt = yielded switch
+            {
+                WaitForSeconds w => runtime.Time.Time + w.Seconds,
+                WaitForSecondsRealtime r => runtime.Time.UnscaledTime + r.Seconds,
+                _ => 0,
+            };
+            return;
+        }
+        co.IsDone = true;
+    }
+}
