@@ -1,5 +1,7 @@
 using Rubble.Engine.Coroutines;
+using Rubble.Engine.Input;
 using Rubble.Engine.Logging;
+using Rubble.Engine.Preferences;
 using Rubble.Engine.Resources;
 using Rubble.Engine.Timing;
 
@@ -25,6 +27,7 @@ public sealed class Runtime : IDisposable
     private double lastClock;
     private double accumulator;
     private bool quitting;
+    private PreferenceStore? preferences;
 
     public Runtime(RuntimeOptions? options = null)
     {
@@ -59,6 +62,12 @@ public sealed class Runtime : IDisposable
     public ResourceStore Resources { get; }
 
     public MainThreadContext SyncContext { get; }
+
+    /// <summary>The player's preference store, in the data folder.</summary>
+    public PreferenceStore Preferences => preferences ??= new PreferenceStore(Path.Combine(DataPath, "preferences.dat"));
+
+    /// <summary>This frame's pointer and keys, set by the host.</summary>
+    public InputState Input { get; } = new();
 
     public string DataPath => options.DataPath;
 
@@ -137,6 +146,7 @@ public sealed class Runtime : IDisposable
         finally
         {
             InFrame = false;
+            Input.EndFrame();
         }
     }
 
@@ -170,6 +180,8 @@ public sealed class Runtime : IDisposable
         Lifecycle.Broadcast(static b => b.OnApplicationQuit(), nameof(Behaviour.OnApplicationQuit));
         Guard(this, "Quitting", () => Quitting?.Invoke());
         foreach (var s in systems.ToArray()) Guard(s, "Shutdown", s.Shutdown);
+        // Values set since the last explicit flush must not be lost at quit.
+        if (preferences != null) Guard(preferences, "flush preferences", preferences.Save);
         if (current == this) current = null;
     }
 

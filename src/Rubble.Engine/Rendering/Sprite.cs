@@ -1,0 +1,19 @@
+using Rubble.Engine.Mathematics;
+
+namespace Rubble.Engine.Rendering;
+
+/// <summary>
+/// A region of a texture, in pixels from the texture's top-left corner, with optional 9-slice
+/// borders (left, bottom, right, top) for panels that stretch without blurring their corners.
+/// </summary>
+public sealed class Sprite(string name, Texture texture, Rect region, System.Numerics.Vector4 border = default)
+{
+    public string Name { get; } = name;
+    public Texture Texture { get; } = texture;
+    public Rect Region { get; } = region;
+    public System.Numerics.Vector4 Border { get; } = border;
+
+    public bool IsSliced => Border != default;
+
+    public static Sprite Whole(string name, Texture texture) => new(name, texture, new Rect(0, 0, texture.Width, texture.Height));
+}
