@@ -204,8 +204,7 @@ public sealed class Runtime : IDisposable
             if (o.DestroyQueued) return;
             o.DestroyQueued = true;
         }
-        if (InFrame) destroyQueue.Add(target);
-        else DestroyTarget(target);
+        destroyQueue.Add(target);
     }
 
     internal void DestroyLater(SceneObject target, float delay) =>

@@ -1,0 +1,73 @@
+using System.Numerics;
+using Rubble.Engine.Core;
+
+namespace Rubble.Engine.Tests.Core;
+
+public class TransformTests
+{
+    [Theory]
+    [InlineData(0, 0, 0)]
+    [InlineData(30, 45, 60)]
+    [InlineData(350, 10, 200)]
+    [InlineData(0, 270, 0)]
+    [InlineData(89, 0, 0)]
+    public void Euler_angles_round_trip(float x, float y, float z)
+    {
+        var q = EulerAngles.ToQuaternion(new Vector3(x, y, z));
+        var back = EulerAngles.ToQuaternion(EulerAngles.FromQuaternion(q));
+        Assert.True(MathF.Abs(Quaternion.Dot(q, back)) > 0.99999f, $"{q} vs {back}");
+    }
+
+    [Fact]
+    public void Euler_angles_apply_z_then_x_then_y()
+    {
+        var q = EulerAngles.ToQuaternion(new Vector3(90, 90, 0));
+        // X by 90 takes forward (+Z) to down (-Y); then Y by 90 leaves it there.
+        AssertNear(new Vector3(0, -1, 0), Vector3.Transform(Vector3.UnitZ, q));
+        var r = EulerAngles.ToQuaternion(new Vector3(0, 90, 90));
+        // Z by 90 takes +X to +Y; Y by 90 leaves +Y.
+        AssertNear(Vector3.UnitY, Vector3.Transform(Vector3.UnitX, r));
+    }
+
+    [Fact]
+    public void World_pose_follows_the_hierarchy_and_reparenting_keeps_it()
+    {
+        using var runtime = new Runtime();
+        var parent = new SceneObject("p");
+        parent.Transform.Position = new Vector3(10, 0, 0);
+        parent.Transform.LocalEulerAngles = new Vector3(0, 90, 0);
+        parent.Transform.LocalScale = new Vector3(2, 2, 2);
+        var child = new SceneObject("c", parent.Transform);
+        child.Transform.LocalPosition = new Vector3(0, 0, 1);
+        AssertNear(new Vector3(12, 0, 0), child.Transform.Position);
+        AssertNear(new Vector3(1, 0, 0), child.Transform.Forward);
+
+        child.Transform.SetParent(null);
+        AssertNear(new Vector3(12, 0, 0), child.Transform.Position);
+        AssertNear(new Vector3(2, 2, 2), child.Transform.LocalScale);
+        Assert.Equal(child.Transform.Position, child.Transform.TransformPoint(Vector3.Zero));
+        AssertNear(Vector3.Zero, parent.Transform.InverseTransformPoint(new Vector3(10, 0, 0)));
+    }
+
+    [Fact]
+    public void Find_by_path_sibling_order_and_look_at()
+    {
+        using var runtime = new Runtime();
+        var root = new SceneObject("UICanva");
+        var canvas = new SceneObject("Canvas", root.Transform);
+        var top = new SceneObject("Canvas_Top", root.Transform);
+        Assert.Same(canvas.Transform, root.Transform.Find("UICanva/Canvas") ?? root.Transform.Find("Canvas"));
+        Assert.Null(root.Transform.Find("Canvas/Nothing"));
+        top.Transform.SetAsFirstSibling();
+        Assert.Equal(0, top.Transform.GetSiblingIndex());
+
+        var eye = new SceneObject("eye");
+        eye.Transform.Position = new Vector3(0, 5, -5);
+        eye.Transform.LookAt(Vector3.Zero);
+        AssertNear(Vector3.Normalize(new Vector3(0, -1, 1)), eye.Transform.Forward);
+        Assert.Throws<InvalidOperationException>(() => root.Transform.SetParent(canvas.Transform));
+    }
+
+    private static void AssertNear(Vector3 expected, Vector3 actual) =>
+        Assert.True(Vector3.Distance(expected, actual) < 1e-4f, $"expected {expected}, got {actual}");
+}
