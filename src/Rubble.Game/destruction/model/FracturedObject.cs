@@ -1,0 +1,69 @@
+using Rubble.Engine.Core;
+
+namespace Rubble.Game.Destruction.Model;
+
+/// <summary>
+/// A fracturable object: the source mesh the pipeline cuts, the settings of the cut, and the chunks
+/// it was cut into. Fields are level content; the defaults are those of a new object.
+/// </summary>
+public sealed partial class FracturedObject : Behaviour
+{
+    public bool GUIExpandMain = true;
+    public SceneObject? SourceObject;
+    public bool GenerateIslands = true;
+    public bool GenerateChunkConnectionInfo = true;
+    public bool StartStatic;
+    public bool IsSaveMesh;
+    public int ChildLayer;
+    public float ChunkConnectionMinArea;
+    public float ChunkConnectionStrength = 0.8f;
+    public float ChunkHorizontalRadiusSupportStrength = float.PositiveInfinity;
+    public bool SupportChunksAreIndestructible = true;
+    public float ChunkIslandConnectionMaxDistance = 0.02f;
+    public float TotalMass = 10.0f;
+    public float MinColliderVolumeForBox = 0.00001f;
+    public float CapPrecisionFix;
+    public bool InvertCapNormals;
+    public ColliderType ChunkColliderType = ColliderType.Collider;
+    public bool GUIExpandSplits = true;
+    public EFracturePattern FracturePattern = EFracturePattern.BSP;
+    public bool VoronoiVolumeOptimization = true;
+    public bool VoronoiProximityOptimization = true;
+    public bool VoronoiMultithreading = true;
+    public int VoronoiCellsXCount = 3;
+    public int VoronoiCellsYCount = 3;
+    public int VoronoiCellsZCount = 3;
+    public float VoronoiCellsXSizeVariation = 0.5f;
+    public float VoronoiCellsYSizeVariation = 0.5f;
+    public float VoronoiCellsZSizeVariation = 0.5f;
+    public int GenerateNumChunks = 20;
+    public bool SplitsWorldSpace = true;
+    public bool SplitRegularly;
+    public float SplitXProbability = 0.3333f;
+    public float SplitYProbability = 0.3333f;
+    public float SplitZProbability = 0.3333f;
+    public float SplitSizeVariation;
+    public float SplitXVariation = 0.6f;
+    public float SplitYVariation = 0.6f;
+    public float SplitZVariation = 0.6f;
+    public float SplitMappingTileU = 1.0f;
+    public float SplitMappingTileV = 1.0f;
+    public bool GUIExpandEvents;
+    public bool GUIExpandSupportPlanes;
+    public int RandomSeed;
+    public float DecomposePreview;
+    public bool AlwaysComputeColliders = true;
+    public bool ShowChunkConnectionLines;
+    public bool ShowChunkColoredState = true;
+    public bool ShowChunkColoredRandomly;
+    public bool SaveMeshDataToAsset;
+    public string MeshAssetDataFile = "";
+    public bool Verbose;
+    public bool IntegrateWithConcaveCollider;
+    public ECCAlgorithm ConcaveColliderAlgorithm = ECCAlgorithm.Fast;
+    public int ConcaveColliderMaxHulls = 1;
+    public int ConcaveColliderMaxHullVertices = 64;
+    public int ConcaveColliderLegacySteps = 1;
+    public List<FracturedChunk> ListFracturedChunks = new();
+    public float DecomposeRadius = 1.0f;
+}

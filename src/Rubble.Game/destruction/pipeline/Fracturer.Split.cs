@@ -1,0 +1,343 @@
+using System.Numerics;
+using Rubble.Game.Destruction.Model;
+using Stage = Rubble.Game.Destruction.Pipeline.FractureTimings.Stage;
+
+namespace Rubble.Game.Destruction.Pipeline;
+
+public static partial class Fracturer
+{
+    /// <summary>What one side of a split collects while the input's triangles are sorted.</summary>
+    private sealed class SplitSide
+    {
+        public readonly List<VertexData> vertices;
+        public readonly List<int>[] indices;
+        public readonly MeshFaceConnectivity? faceConnectivity;
+        public readonly MeshDataConnectivity connectivity = new();
+        public readonly int[] vertexMap;
+        public Dictionary<EdgeKeyByIndex, ClippedEdge>? clippedEdges;
+        public Vector3 center;
+        public Matrix4x4 worldToLocal = Matrix4x4.Identity;
+
+        public SplitSide(int inputVertexCount, int listCount, bool collectFaces)
+        {
+            vertices = new List<VertexData>(inputVertexCount / 2 + 4);
+            indices = new List<int>[listCount];
+            for (int i = 0; i < listCount; i++) indices[i] = new List<int>();
+            if (collectFaces) faceConnectivity = new MeshFaceConnectivity();
+            vertexMap = new int[inputVertexCount];
+            Array.Fill(vertexMap, -1);
+        }
+
+        public int Map(VertexData[] input, int index)
+        {
+            int mapped = vertexMap[index];
+            if (mapped >= 0) return mapped;
+            mapped = vertices.Count;
+            vertices.Add(input[index].Copy());
+            vertexMap[index] = mapped;
+            return mapped;
+        }
+
+        public void AddTriangle(MeshData source, int subMesh, int face, int i1, int i2, int i3, bool bookkeeping)
+        {
+            var list = indices[subMesh];
+            if (bookkeeping) connectivity.NotifyNewClippedFace(source, subMesh, face, subMesh, list.Count / 3);
+            list.Add(i1);
+            list.Add(i2);
+            list.Add(i3);
+            if (faceConnectivity != null)
+            {
+                VertexData a = vertices[i1], b = vertices[i2], c = vertices[i3];
+                faceConnectivity.AddEdge(subMesh, a.v3Vertex, b.v3Vertex, a.nVertexHash, b.nVertexHash, i1, i2);
+                faceConnectivity.AddEdge(subMesh, b.v3Vertex, c.v3Vertex, b.nVertexHash, c.nVertexHash, i2, i3);
+                faceConnectivity.AddEdge(subMesh, c.v3Vertex, a.v3Vertex, c.nVertexHash, a.nVertexHash, i3, i1);
+            }
+        }
+    }
+
+    /// <summary>State shared by both sides of one split.</summary>
+    private sealed class SplitState(MeshData input, Plane plane)
+    {
+        public readonly MeshData input = input;
+        public readonly Plane plane = plane;
+        public readonly Dictionary<EdgeKeyByHash, int> cutHashes = new();
+        public readonly Dictionary<EdgeKeyByHash, CapEdge> capEdges = new();
+        public int runningHash = input.nCurrentVertexHash;
+        public bool failed;
+
+        /// <summary>Index, in <paramref name="side"/>, of the point where edge A–B (input indices) meets the plane.</summary>
+        public int Cut(SplitSide side, int a, int b)
+        {
+            var key = new EdgeKeyByIndex(a, b);
+            side.clippedEdges ??= new Dictionary<EdgeKeyByIndex, ClippedEdge>();
+            if (side.clippedEdges.TryGetValue(key, out var known)) return known.nClippedIndex;
+            var vertices = input.aVertexData;
+            var hashKey = new EdgeKeyByHash(vertices[a].nVertexHash, vertices[b].nVertexHash);
+            if (!cutHashes.TryGetValue(hashKey, out int hash))
+            {
+                hash = runningHash++;
+                cutHashes[hashKey] = hash;
+            }
+            if (!VertexData.ClipAgainstPlane(vertices, a, b, vertices[a].v3Vertex, vertices[b].v3Vertex, plane, hash, out var clipped))
+            {
+                failed = true;
+                return -1;
+            }
+            int index = side.vertices.Count;
+            side.vertices.Add(clipped!);
+            side.clippedEdges[key] = new ClippedEdge(a, b, side.vertexMap[a], side.vertexMap[b], index);
+            return index;
+        }
+    }
+
+    /// <summary>
+    /// Cuts <paramref name="meshDataIn"/> by the plane through <paramref name="v3PlanePoint"/> with unit normal
+    /// <paramref name="v3PlaneNormal"/> and caps the cut. Positive pieces lie on the side the normal points to.
+    /// <paramref name="v3PlaneRight"/> (unit, in the plane) orients the cap's texture mapping.
+    /// False, with nothing output, when an edge cannot be clipped or the run was cancelled.
+    /// </summary>
+    public static bool SplitMeshUsingPlane(MeshData meshDataIn, FracturedObject fracturedComponent, SplitOptions splitOptions,
+        Vector3 v3PlaneNormal, Vector3 v3PlaneRight, Vector3 v3PlanePoint,
+        out List<MeshData> listMeshDatasPosOut, out List<MeshData> listMeshDatasNegOut,
+        ProgressDelegate? progress = null, FractureTimings? timings = null)
+    {
+        long started = FractureTimings.Now();
+        long nested = 0;
+        listMeshDatasPosOut = new List<MeshData>();
+        listMeshDatasNegOut = new List<MeshData>();
+        var fc = fracturedComponent;
+        var plane = new Plane(v3PlaneNormal, -Vector3.Dot(v3PlaneNormal, v3PlanePoint));
+        var state = new SplitState(meshDataIn, plane);
+        bool bookkeeping = fc.GenerateChunkConnectionInfo && !splitOptions.bForceNoChunkConnectionInfo;
+        bool collectFaces = fc.GenerateIslands && !splitOptions.bForceNoIslandGeneration;
+        bool collectCap = !splitOptions.bForceNoCap;
+
+        int capSubMesh = meshDataIn.nSplitCloseSubMesh;
+        int listCount = meshDataIn.nSubMeshCount;
+        if (capSubMesh == -1)
+        {
+            capSubMesh = meshDataIn.nSubMeshCount;
+            listCount++;
+        }
+        var input = meshDataIn.aVertexData;
+        var pos = new SplitSide(input.Length, listCount, collectFaces);
+        var neg = new SplitSide(input.Length, listCount, collectFaces);
+
+        var distances = new float[input.Length];
+        for (int i = 0; i < input.Length; i++) distances[i] = Vector3.Dot(v3PlaneNormal, input[i].v3Vertex) + plane.D;
+
+        for (int s = 0; s < meshDataIn.nSubMeshCount; s++)
+        {
+            var tris = meshDataIn.aaIndices[s];
+            for (int t = 0; t < tris.Length / 3; t++)
+            {
+                int i1 = tris[t * 3], i2 = tris[t * 3 + 1], i3 = tris[t * 3 + 2];
+                SplitTriangle(state, pos, neg, s, t, i1, i2, i3, distances, bookkeeping, collectCap);
+                if (state.failed)
+                {
+                    listMeshDatasPosOut.Clear();
+                    listMeshDatasNegOut.Clear();
+                    timings?.Add(Stage.Splits, started);
+                    return false;
+                }
+            }
+        }
+
+        ComputeMinMax(pos);
+        ComputeMinMax(neg);
+        bool searchIslands = false;
+        if (collectCap && state.capEdges.Count > 0)
+        {
+            long capStarted = FractureTimings.Now();
+            var frame = LookFrame(v3PlaneNormal, Vector3.Cross(v3PlaneNormal, v3PlaneRight), v3PlanePoint);
+            foreach (var side in (ReadOnlySpan<SplitSide>)[pos, neg])
+                side.worldToLocal = splitOptions.bVerticesAreLocal
+                    ? Matrix4x4.CreateTranslation(-side.center)
+                    : Invert(Matrix4x4.CreateScale(meshDataIn.v3Scale) * Matrix4x4.CreateFromQuaternion(meshDataIn.qRotation) * Matrix4x4.CreateTranslation(side.center));
+            if (ResolveCap(state.capEdges, out var loops, out var loopHashes, fc))
+            {
+                searchIslands = loops.Count >= 2 && collectFaces;
+                TriangulateConstrainedDelaunay(loops, frame, fc, splitOptions.bForceCapVertexSoup, out var capVertices, out var capIndices);
+                if (pos.vertices.Count > 0 && neg.vertices.Count > 0 && capIndices.Count > 0)
+                    Triangulate(fc, splitOptions, frame, capVertices, capIndices, loops, loopHashes, pos, neg, capSubMesh, searchIslands);
+            }
+            else if (fc.Verbose) Rubble.Engine.Logging.Log.Warning("Error resolving cap");
+            long capTicks = FractureTimings.Now() - capStarted;
+            nested += capTicks;
+            timings?.AddTicks(Stage.Caps, capTicks);
+        }
+
+        bool ok = true;
+        if (searchIslands)
+        {
+            long islandsStarted = FractureTimings.Now();
+            var posPieces = MeshData.PostProcessConnectivity(meshDataIn, pos.faceConnectivity!, pos.connectivity, pos.indices, pos.vertices, capSubMesh, state.runningHash, false);
+            var negPieces = splitOptions.bIgnoreNegativeSide
+                ? new List<MeshData>()
+                : MeshData.PostProcessConnectivity(meshDataIn, neg.faceConnectivity!, neg.connectivity, neg.indices, neg.vertices, capSubMesh, state.runningHash, false);
+            long islandTicks = FractureTimings.Now() - islandsStarted;
+            nested += islandTicks;
+            timings?.AddTicks(Stage.Islands, islandTicks);
+            if (fc.GenerateChunkConnectionInfo && !splitOptions.bForceNoIslandConnectionInfo)
+            {
+                long connectStarted = FractureTimings.Now();
+                ok = ConnectPieces(fc, splitOptions, posPieces, negPieces, progress);
+                long connectTicks = FractureTimings.Now() - connectStarted;
+                nested += connectTicks;
+                timings?.AddTicks(Stage.Connectivity, connectTicks);
+            }
+            if (ok)
+            {
+                listMeshDatasPosOut.AddRange(posPieces);
+                listMeshDatasNegOut.AddRange(negPieces);
+            }
+        }
+        else
+        {
+            if (pos.vertices.Count > 0) listMeshDatasPosOut.Add(BuildPiece(meshDataIn, pos, capSubMesh, state.runningHash));
+            if (neg.vertices.Count > 0 && !splitOptions.bIgnoreNegativeSide) listMeshDatasNegOut.Add(BuildPiece(meshDataIn, neg, capSubMesh, state.runningHash));
+        }
+        timings?.AddTicks(Stage.Splits, FractureTimings.Now() - started - nested);
+        return ok;
+    }
+
+    private static void SplitTriangle(SplitState state, SplitSide pos, SplitSide neg, int s, int t, int i1, int i2, int i3,
+        float[] distances, bool bookkeeping, bool collectCap)
+    {
+        const float eps = Parameters.EPSILONDISTANCEPLANE;
+        float d1 = distances[i1], d2 = distances[i2], d3 = distances[i3];
+        bool on1 = MathF.Abs(d1) < eps, on2 = MathF.Abs(d2) < eps, on3 = MathF.Abs(d3) < eps;
+        int c = (on1 ? 1 : 0) + (on2 ? 1 : 0) + (on3 ? 1 : 0);
+        if (c == 3) return;
+        var input = state.input.aVertexData;
+
+        bool whole = (d1 * d2 > 0f && d2 * d3 > 0f) || c == 2 ||
+                     (c == 1 && (on1 ? d2 * d3 > 0f : on2 ? d1 * d3 > 0f : d1 * d2 > 0f));
+        if (whole)
+        {
+            float largest = d1;
+            if (MathF.Abs(d2) > MathF.Abs(largest)) largest = d2;
+            if (MathF.Abs(d3) > MathF.Abs(largest)) largest = d3;
+            bool positive = largest >= 0f;
+            var side = positive ? pos : neg;
+            int a = side.Map(input, i1), b = side.Map(input, i2), e = side.Map(input, i3);
+            side.AddTriangle(state.input, s, t, a, b, e, bookkeeping);
+            if (c == 2 && collectCap)
+            {
+                if (on1 && on2) AddCapEdgeFromInput(state, i1, i2, positive);
+                if (on2 && on3) AddCapEdgeFromInput(state, i2, i3, positive);
+                if (on3 && on1) AddCapEdgeFromInput(state, i3, i1, positive);
+            }
+            return;
+        }
+
+        if (c == 1)
+        {
+            // Rotate so that the on-plane vertex P comes first, keeping the winding: (P, A, B).
+            int p, va, vb;
+            if (on1) (p, va, vb) = (i1, i2, i3);
+            else if (on2) (p, va, vb) = (i2, i3, i1);
+            else (p, va, vb) = (i3, i1, i2);
+            var sideA = distances[va] > 0f ? pos : neg;
+            var sideB = distances[vb] > 0f ? pos : neg;
+            int xa = state.Cut(sideA, va, vb);
+            if (state.failed) return;
+            int xb = state.Cut(sideB, va, vb);
+            if (state.failed) return;
+            int pa = sideA.Map(input, p), aa = sideA.Map(input, va);
+            sideA.AddTriangle(state.input, s, t, pa, aa, xa, bookkeeping);
+            int pb = sideB.Map(input, p), bb = sideB.Map(input, vb);
+            sideB.AddTriangle(state.input, s, t, pb, xb, bb, bookkeeping);
+            if (collectCap)
+            {
+                var pv = input[p];
+                var x = sideA.vertices[xa];
+                // In (P, A, X) the segment runs X→P, in (P, X, B) it runs P→X; keep the positive piece's direction.
+                if (sideA == pos) AddCapEdge(state.capEdges, x.nVertexHash, pv.nVertexHash, x.v3Vertex, pv.v3Vertex);
+                else AddCapEdge(state.capEdges, pv.nVertexHash, x.nVertexHash, pv.v3Vertex, x.v3Vertex);
+            }
+            return;
+        }
+
+        // No vertex on the plane: L is alone on its side, M and N on the other; (L, M, N) keeps the winding.
+        int l, m, n;
+        if (d1 * d2 > 0f) (l, m, n) = (i3, i1, i2);
+        else if (d1 * d3 > 0f) (l, m, n) = (i2, i3, i1);
+        else (l, m, n) = (i1, i2, i3);
+        bool lPositive = distances[l] > 0f;
+        var lone = lPositive ? pos : neg;
+        var pair = lPositive ? neg : pos;
+        int lm1 = state.Cut(lone, l, m);
+        if (state.failed) return;
+        int ln1 = state.Cut(lone, l, n);
+        if (state.failed) return;
+        int lm2 = state.Cut(pair, l, m);
+        if (state.failed) return;
+        int ln2 = state.Cut(pair, l, n);
+        if (state.failed) return;
+        int ll = lone.Map(input, l);
+        lone.AddTriangle(state.input, s, t, ll, lm1, ln1, bookkeeping);
+        int mm = pair.Map(input, m), nn = pair.Map(input, n);
+        pair.AddTriangle(state.input, s, t, lm2, mm, nn, bookkeeping);
+        pair.AddTriangle(state.input, s, t, lm2, nn, ln2, bookkeeping);
+        if (collectCap)
+        {
+            var cm = lone.vertices[lm1];
+            var cn = lone.vertices[ln1];
+            // (L, cLM, cLN) runs cLM→cLN; the quadrilateral runs cLN→cLM.
+            if (lPositive) AddCapEdge(state.capEdges, cm.nVertexHash, cn.nVertexHash, cm.v3Vertex, cn.v3Vertex);
+            else AddCapEdge(state.capEdges, cn.nVertexHash, cm.nVertexHash, cn.v3Vertex, cm.v3Vertex);
+        }
+    }
+
+    private static void AddCapEdgeFromInput(SplitState state, int a, int b, bool positive)
+    {
+        var va = state.input.aVertexData[a];
+        var vb = state.input.aVertexData[b];
+        if (positive) AddCapEdge(state.capEdges, va.nVertexHash, vb.nVertexHash, va.v3Vertex, vb.v3Vertex);
+        else AddCapEdge(state.capEdges, vb.nVertexHash, va.nVertexHash, vb.v3Vertex, va.v3Vertex);
+    }
+
+    private static void ComputeMinMax(SplitSide side)
+    {
+        MeshData.ComputeMinMax(side.vertices, out var min, out var max);
+        side.center = (min + max) * 0.5f;
+    }
+
+    private static MeshData BuildPiece(MeshData source, SplitSide side, int capSubMesh, int runningHash) =>
+        new(source.aMaterials, side.indices, side.vertices, capSubMesh, side.center, source.qRotation, source.v3Scale,
+            Matrix4x4.Identity, false, false)
+        {
+            meshDataConnectivity = side.connectivity,
+            nCurrentVertexHash = runningHash,
+        };
+
+    private static bool ConnectPieces(FracturedObject fc, SplitOptions options, List<MeshData> posPieces, List<MeshData> negPieces, ProgressDelegate? progress)
+    {
+        var all = new List<MeshData>(posPieces.Count + negPieces.Count);
+        all.AddRange(posPieces);
+        all.AddRange(negPieces);
+        for (int i = 0; i < all.Count; i++)
+        {
+            if (progress != null && all.Count > 10 && !options.bForceNoProgressInfo)
+            {
+                progress("Fracturing", "Processing island connectivity...", i / (float)all.Count);
+                if (IsFracturingCancelled()) return false;
+            }
+            for (int j = 0; j < all.Count; j++)
+                if (i != j) ComputeIslandsMeshDataConnectivity(fc, options.bVerticesAreLocal, all[i], all[j]);
+        }
+        return true;
+    }
+
+    /// <summary>Look frame: local z along <paramref name="forward"/>, local y as close to <paramref name="up"/> as it can be.</summary>
+    internal static Matrix4x4 LookFrame(Vector3 up, Vector3 forward, Vector3 origin)
+    {
+        Vector3 z = Vector3.Normalize(forward);
+        Vector3 x = Vector3.Normalize(Vector3.Cross(up, z));
+        Vector3 y = Vector3.Cross(z, x);
+        return new Matrix4x4(x.X, x.Y, x.Z, 0, y.X, y.Y, y.Z, 0, z.X, z.Y, z.Z, 0, origin.X, origin.Y, origin.Z, 1);
+    }
+
+    internal static Matrix4x4 Invert(Matrix4x4 m) => Matrix4x4.Invert(m, out var inverse) ? inverse : Matrix4x4.Identity;
+}

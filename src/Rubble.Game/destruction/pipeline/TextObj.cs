@@ -1,0 +1,14 @@
+namespace Rubble.Game.Destruction.Pipeline;
+
+/// <summary>The fracture pipeline's component: starts a run from a button or a key and reports progress.</summary>
+public sealed partial class TextObj
+{
+    /// <summary>Progress of a run. The instance itself is the lock of <see cref="bCancelFracturing"/>.</summary>
+    public sealed class FracturingStats
+    {
+        public int nChunkCount;
+        public int nTotalChunks;
+        public int nSplitCount;
+        public bool bCancelFracturing;
+    }
+}
