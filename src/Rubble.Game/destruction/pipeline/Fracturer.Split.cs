@@ -62,6 +62,7 @@ public static partial class Fracturer
         public readonly Plane plane = plane;
         public readonly Dictionary<EdgeKeyByHash, int> cutHashes = new();
         public readonly Dictionary<EdgeKeyByHash, CapEdge> capEdges = new();
+        public readonly List<(int A, int B, int C, bool Positive)> inPlane = new();
         public int runningHash = input.nCurrentVertexHash;
         public bool failed;
 
@@ -143,6 +144,7 @@ public static partial class Fracturer
             }
         }
 
+        SubtractInPlaneFaces(state);
         ComputeMinMax(pos);
         ComputeMinMax(neg);
         bool searchIslands = false;
@@ -208,8 +210,17 @@ public static partial class Fracturer
         float d1 = distances[i1], d2 = distances[i2], d3 = distances[i3];
         bool on1 = MathF.Abs(d1) < eps, on2 = MathF.Abs(d2) < eps, on3 = MathF.Abs(d3) < eps;
         int c = (on1 ? 1 : 0) + (on2 ? 1 : 0) + (on3 ? 1 : 0);
-        if (c == 3) return;
         var input = state.input.aVertexData;
+        if (c == 3)
+        {
+            // A face lying in the plane bounds the piece behind it: the solid is on the side its front faces away from.
+            Vector3 front = Vector3.Cross(input[i2].v3Vertex - input[i1].v3Vertex, input[i3].v3Vertex - input[i1].v3Vertex);
+            bool toPositive = Vector3.Dot(front, state.plane.Normal) < 0f;
+            var owner = toPositive ? pos : neg;
+            owner.AddTriangle(state.input, s, t, owner.Map(input, i1), owner.Map(input, i2), owner.Map(input, i3), bookkeeping);
+            if (collectCap) state.inPlane.Add((i1, i2, i3, toPositive));
+            return;
+        }
 
         bool whole = (d1 * d2 > 0f && d2 * d3 > 0f) || c == 2 ||
                      (c == 1 && (on1 ? d2 * d3 > 0f : on2 ? d1 * d3 > 0f : d1 * d2 > 0f));
@@ -287,6 +298,31 @@ public static partial class Fracturer
             // (L, cLM, cLN) runs cLM→cLN; the quadrilateral runs cLN→cLM.
             if (lPositive) AddCapEdge(state.capEdges, cm.nVertexHash, cn.nVertexHash, cm.v3Vertex, cn.v3Vertex);
             else AddCapEdge(state.capEdges, cn.nVertexHash, cm.nVertexHash, cn.v3Vertex, cm.v3Vertex);
+        }
+    }
+
+    /// <summary>
+    /// Faces lying in the plane already close their piece there, so the cap covers only the rest of the
+    /// cut outline: each such face's outline is taken away from it (opposite segments cancel).
+    /// </summary>
+    private static void SubtractInPlaneFaces(SplitState state)
+    {
+        var input = state.input.aVertexData;
+        foreach (var (a, b, c, positive) in state.inPlane)
+        {
+            // Outline segments run as the positive piece's faces do: a face of the positive piece adds its
+            // edges in its own winding, a face of the negative piece adds them reversed.
+            foreach (var (from, to) in ((int, int)[])[(a, b), (b, c), (c, a)])
+            {
+                var (u, v) = positive ? (input[from], input[to]) : (input[to], input[from]);
+                if (u.nVertexHash == v.nVertexHash) continue;
+                var key = new EdgeKeyByHash(u.nVertexHash, v.nVertexHash);
+                if (state.capEdges.TryGetValue(key, out var existing))
+                {
+                    if (existing.nHash1 == v.nVertexHash) state.capEdges.Remove(key);
+                }
+                else state.capEdges[key] = new CapEdge(u.nVertexHash, v.nVertexHash, u.v3Vertex, v.v3Vertex, (v.v3Vertex - u.v3Vertex).Length());
+            }
         }
     }
 
