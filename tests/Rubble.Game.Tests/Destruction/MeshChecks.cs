@@ -42,7 +42,7 @@ internal static class MeshChecks
 
     /// <summary>
     /// Null when closed: after welding positions within the cap precision and dropping triangles that
-    /// collapse, every edge is used exactly once in each direction. Otherwise a description of the first fault.
+    /// collapse, every edge is used as often in one direction as in the other. Otherwise a description of the first fault.
     /// </summary>
     public static string? ClosedFault(MeshData m)
     {
@@ -59,10 +59,26 @@ internal static class MeshChecks
         foreach (var ((a, b), count) in directed)
         {
             int back = directed.GetValueOrDefault((b, a));
-            if (count != 1 || back != 1)
-                return $"edge {a}->{b} used {count} times, {b}->{a} {back} times ({directed.Count} directed edges, {m.TriangleCount} triangles)";
+            // Exactly once each way, except where welding makes two distinct edges less than the cap
+            // precision apart coincide: the surface is still watertight when the directions balance.
+            if (count != back)
+                return Describe(m, weld, a, b) + $"edge {a}->{b} used {count} times, {b}->{a} {back} times ({directed.Count} directed edges, {m.TriangleCount} triangles)";
         }
         return null;
+    }
+
+    private static string Describe(MeshData m, int[] weld, int a, int b)
+    {
+        var sb = new System.Text.StringBuilder();
+        for (int s = 0; s < m.nSubMeshCount; s++)
+            for (int i = 0; i + 2 < m.aaIndices[s].Length; i += 3)
+            {
+                var t = m.aaIndices[s].Skip(i).Take(3).ToArray();
+                var w = t.Select(x => weld[x]).ToArray();
+                if (w.Contains(a) && w.Contains(b))
+                    sb.Append($"[sub {s} tri {i / 3}: " + string.Join(" ", t.Select(x => $"{x}/{weld[x]}:{m.aVertexData[x].v3Vertex.X:F6},{m.aVertexData[x].v3Vertex.Y:F6},{m.aVertexData[x].v3Vertex.Z:F6}")) + "]\n");
+            }
+        return sb.ToString();
     }
 
     /// <summary>Cluster id per position: positions closer than the weld distance (transitively) share one.</summary>
