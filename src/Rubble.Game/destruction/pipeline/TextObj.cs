@@ -11,4 +11,8 @@ public sealed partial class TextObj
         public int nSplitCount;
         public bool bCancelFracturing;
     }
+
+    /// <summary>The shared-face hash of the faces two Voronoi cells share; the same for both orders.</summary>
+    public static int CreateMeshConnectivityVoronoiHash(int nCell1, int nCell2) =>
+        ((Math.Max(nCell1, nCell2) << 16) + (1 << 24)) | (Math.Min(nCell1, nCell2) + 256);
 }

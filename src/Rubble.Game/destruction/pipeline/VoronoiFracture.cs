@@ -1,0 +1,162 @@
+using System.Numerics;
+using Rubble.Game.Destruction.Model;
+using static Rubble.Game.Destruction.Pipeline.Fracturer;
+
+namespace Rubble.Game.Destruction.Pipeline;
+
+/// <summary>
+/// The Voronoi cut of one record, step by step, so that the frame-loop driver can wait between steps
+/// and tests and benchmarks can run it straight through (<see cref="Compute"/>). Sites on a jittered
+/// grid over the record's box; each cell is the record clipped by the bisector planes to its neighbours.
+/// </summary>
+public sealed class VoronoiFracture
+{
+    public readonly int nTotalCellsX;
+    public readonly int nTotalCellsY;
+    public readonly int nTotalCells;
+    public readonly int nTotalCellsZ;
+    public readonly MeshData meshDataIn;
+    public readonly SpaceTreeNode? spaceTree;
+    public readonly int nCellInfluenceRadius;
+    public readonly List<VoronoiCell> listVoronoiCells = new();
+    public readonly Dictionary<VoronoiCellKey, VoronoiCell> dicPos2Cell = new(VoronoiCellKey.EqualityComparer.Instance);
+    public readonly VoronoiThreadData threadData;
+    private readonly List<VoronoiPointDistance> listPointDistances;
+    private Thread[] threads = [];
+
+    /// <summary>Steps 2 and 4 to 7 of a run: grid, space tree, sites (draws three values per site from <paramref name="random"/>).</summary>
+    public VoronoiFracture(MeshData meshDataIn, FracturedObject fracturedComponent, Random random, TextObj.FracturingStats stats,
+        ProgressDelegate? progress, FractureTimings? timings = null)
+    {
+        var fc = fracturedComponent;
+        this.meshDataIn = meshDataIn;
+        nTotalCellsX = Math.Max(1, fc.VoronoiCellsXCount);
+        nTotalCellsY = Math.Max(1, fc.VoronoiCellsYCount);
+        nTotalCellsZ = Math.Max(1, fc.VoronoiCellsZCount);
+        nTotalCells = nTotalCellsX * nTotalCellsY * nTotalCellsZ;
+        threadData = new VoronoiThreadData { fracturedComponent = fc, stats = stats, progress = progress, timings = timings, nTotalCells = nTotalCells };
+        if (fc.VoronoiVolumeOptimization) spaceTree = SpaceTreeNode.BuildSpaceTree(meshDataIn, 8, fc, progress, timings);
+        nCellInfluenceRadius = fc.VoronoiProximityOptimization ? 2 : 20;
+        int side = 2 * nCellInfluenceRadius + 1;
+        listPointDistances = new List<VoronoiPointDistance>(side * side * side + 1);
+
+        Vector3 min = meshDataIn.v3Min, size = meshDataIn.v3Max - meshDataIn.v3Min;
+        var s = new Vector3(size.X / nTotalCellsX, size.Y / nTotalCellsY, size.Z / nTotalCellsZ);
+        var variation = new Vector3(fc.VoronoiCellsXSizeVariation, fc.VoronoiCellsYSizeVariation, fc.VoronoiCellsZSizeVariation);
+        Vector3 reach = s * (1.5f * nCellInfluenceRadius + 0.01f);
+        for (int x = 0; x < nTotalCellsX; x++)
+            for (int y = 0; y < nTotalCellsY; y++)
+                for (int z = 0; z < nTotalCellsZ; z++)
+                {
+                    float rx = random.NextSingle() * 2 - 1, ry = random.NextSingle() * 2 - 1, rz = random.NextSingle() * 2 - 1;
+                    var site = min + s / 2 + s * new Vector3(x, y, z) + s * new Vector3(rx, ry, rz) * 0.5f * 0.99f * variation;
+                    var cell = new VoronoiCell(listVoronoiCells.Count, x, y, z, site, site - reach, site + reach);
+                    listVoronoiCells.Add(cell);
+                    dicPos2Cell[new VoronoiCellKey(x, y, z)] = cell;
+                }
+        threadData.listVoronoiCells = listVoronoiCells;
+        threadData.meshDataCube = MeshData.CreateBoxMeshData(Vector3.Zero, Quaternion.Identity, Vector3.One, meshDataIn.v3Min, meshDataIn.v3Max);
+        threadData.spaceTree = spaceTree;
+    }
+
+    /// <summary>Step 8b–d for one cell: the candidate bisector planes to its grid neighbours, nearest first.</summary>
+    public void CreateCellPlanes(VoronoiCell cell)
+    {
+        int r = nCellInfluenceRadius;
+        listPointDistances.Clear();
+        for (int dx = -r; dx <= r; dx++)
+            for (int dy = -r; dy <= r; dy++)
+                for (int dz = -r; dz <= r; dz++)
+                {
+                    if (dx == 0 && dy == 0 && dz == 0) continue;
+                    if (!dicPos2Cell.TryGetValue(new VoronoiCellKey(cell.x + dx, cell.y + dy, cell.z + dz), out var neighbour)) continue;
+                    listPointDistances.Add(new VoronoiPointDistance(neighbour.nIndex, Vector3.DistanceSquared(cell.v3Center, neighbour.v3Center)));
+                }
+        listPointDistances.Sort(VoronoiPointDistance.IncreasingDistanceComparer.Instance);
+        foreach (var entry in listPointDistances)
+        {
+            var other = listVoronoiCells[entry.nIndex];
+            Vector3 n = Vector3.Normalize(cell.v3Center - other.v3Center);
+            var plane = new Plane(n, -Vector3.Dot(n, (cell.v3Center + other.v3Center) * 0.5f));
+            cell.listCellFaces.Add(new VoronoiCell.Face(plane, PlaneMatrix(n, plane.D), other.nIndex));
+        }
+    }
+
+    /// <summary>The plane's frame: origin on the plane nearest the world origin, up along the normal.</summary>
+    internal static Matrix4x4 PlaneMatrix(Vector3 n, float distance)
+    {
+        var reference = Vector3.UnitZ;
+        float ax = MathF.Abs(n.X), ay = MathF.Abs(n.Y), az = MathF.Abs(n.Z);
+        if (ax <= ay && ax <= az) reference = Vector3.Cross(n, Vector3.UnitX);
+        if (ay <= ax && ay <= az) reference = Vector3.Cross(n, Vector3.UnitY);
+        if (az <= ax && az <= ay) reference = Vector3.Cross(n, Vector3.UnitZ);
+        return LookFrame(n, reference, -n * distance);
+    }
+
+    /// <summary>Starts <paramref name="workerCount"/> threads on phase 1 (dropping planes that do not bound a cell).</summary>
+    public void StartPlaneDependencies(int workerCount) => Start(workerCount, threadData.ComputePlaneDependencies, "Voronoi planes");
+
+    /// <summary>Starts the workers on phase 2 (clipping the pieces per cell); phase 1 must have ended.</summary>
+    public void StartCells(List<MeshData> objectPieces, int workerCount)
+    {
+        if (threads.Any(t => t.IsAlive)) throw new InvalidOperationException("phase 2 cannot start while a phase-1 worker still runs");
+        lock (threadData.Lock)
+        {
+            threadData.listMeshDatasObject = objectPieces;
+            threadData.nCurrentCell = 0;
+            threadData.nCellsProcessed = 0;
+        }
+        Start(workerCount, threadData.ComputeCells, "Voronoi cells");
+    }
+
+    public bool WorkersRunning => threads.Any(t => t.IsAlive);
+
+    public void JoinWorkers()
+    {
+        foreach (var t in threads) t.Join();
+    }
+
+    private void Start(int workerCount, Action body, string name)
+    {
+        threads = new Thread[Math.Max(1, workerCount)];
+        for (int i = 0; i < threads.Length; i++)
+        {
+            threads[i] = new Thread(() =>
+            {
+                try { body(); }
+                catch (Exception e)
+                {
+                    // A failed worker would leave cells unprocessed and the driver waiting; end the run instead.
+                    Interlocked.CompareExchange(ref failure, e, null);
+                    lock (threadData.stats) threadData.stats.bCancelFracturing = true;
+                    Rubble.Engine.Logging.Log.Error($"[Fracture] {name} worker failed: {e}");
+                }
+            }) { IsBackground = true, Name = $"{name} {i + 1}" };
+        }
+        foreach (var t in threads) t.Start();
+    }
+
+    private Exception? failure;
+
+    /// <summary>The first exception a worker threw, if any.</summary>
+    public Exception? WorkerFailure => Volatile.Read(ref failure);
+
+    /// <summary>
+    /// The whole cut in one call on the calling thread and <paramref name="workerCount"/> workers: the
+    /// pieces of the run (the object pieces themselves with a single cell).
+    /// </summary>
+    public static List<MeshData> Compute(MeshData meshDataIn, List<MeshData> objectPieces, FracturedObject fracturedComponent, Random random,
+        int workerCount, TextObj.FracturingStats? stats = null, FractureTimings? timings = null)
+    {
+        var run = new VoronoiFracture(meshDataIn, fracturedComponent, random, stats ?? new TextObj.FracturingStats(), null, timings);
+        foreach (var cell in run.listVoronoiCells) run.CreateCellPlanes(cell);
+        run.StartPlaneDependencies(workerCount);
+        run.JoinWorkers();
+        if (run.WorkerFailure is { } failure) throw new InvalidOperationException("a Voronoi worker failed", failure);
+        if (run.nTotalCells == 1) return objectPieces;
+        run.StartCells(objectPieces, workerCount);
+        run.JoinWorkers();
+        if (run.WorkerFailure is { } failure2) throw new InvalidOperationException("a Voronoi worker failed", failure2);
+        return run.threadData.listMeshDatasChunks;
+    }
+}

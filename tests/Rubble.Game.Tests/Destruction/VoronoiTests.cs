@@ -1,0 +1,118 @@
+using System.Numerics;
+using Rubble.Game.Destruction.Model;
+using Rubble.Game.Destruction.Pipeline;
+using Rubble.Game.Destruction.Pipeline.Lab;
+
+namespace Rubble.Game.Tests.Destruction;
+
+public class VoronoiTests
+{
+    public static TheoryData<string, int, bool, bool> Cases => new()
+    {
+        { "cube", 3, true, true },
+        { "sphere", 3, true, true },
+        { "sphere", 3, false, false },
+        { "torus", 3, true, true },
+        { "statue", 3, true, true },
+        { "lprism", 2, true, true },
+        { "lprism", 3, false, true },
+    };
+
+    [Theory]
+    [MemberData(nameof(Cases))]
+    public void Cells_are_closed_keep_the_volume_and_connect_symmetrically(string mesh, int cells, bool volumeOptimisation, bool proximityOptimisation)
+    {
+        var settings = Settings(cells, s =>
+        {
+            s.VoronoiVolumeOptimization = volumeOptimisation;
+            s.VoronoiProximityOptimization = proximityOptimisation;
+        });
+        var record = MeshChecks.Record(SplitTests.Source(mesh));
+
+        var chunks = Run(record, settings, seed: 5, workers: 4);
+
+        Assert.True(chunks.Count >= cells * cells, $"{chunks.Count} chunks");
+        MeshChecks.AssertClosedPieces(chunks, MeshChecks.Volume(record));
+        AssertSymmetric(ChunkAdjacency.Compute(settings, chunks));
+    }
+
+    [Fact]
+    public void Several_workers_give_the_same_chunks_as_one_and_a_seed_repeats_them()
+    {
+        var settings = Settings(4);
+
+        string one = MeshChecks.ShapeSignature(Run(MeshChecks.Record(SampleMeshes.Icosphere(3)), settings, seed: 11, workers: 1));
+        string many = MeshChecks.ShapeSignature(Run(MeshChecks.Record(SampleMeshes.Icosphere(3)), settings, seed: 11, workers: 8));
+        string again = MeshChecks.ShapeSignature(Run(MeshChecks.Record(SampleMeshes.Icosphere(3)), settings, seed: 11, workers: 8));
+        string other = MeshChecks.ShapeSignature(Run(MeshChecks.Record(SampleMeshes.Icosphere(3)), settings, seed: 12, workers: 8));
+
+        Assert.True(one == many, $"1 worker: {one.GetHashCode():X8}, 8 workers: {many.GetHashCode():X8}");
+        Assert.Equal(many, again);
+        Assert.NotEqual(many, other);
+    }
+
+    [Fact]
+    public void Without_size_variation_the_chunks_are_grid_boxes_of_a_box()
+    {
+        var settings = Settings(2, s => s.VoronoiCellsXSizeVariation = s.VoronoiCellsYSizeVariation = s.VoronoiCellsZSizeVariation = 0);
+
+        var chunks = Run(MeshChecks.Record(SampleMeshes.Cube(2)), settings, seed: 1, workers: 2);
+
+        Assert.Equal(8, chunks.Count);
+        Assert.All(chunks, c => Assert.Equal(1.0, MeshChecks.Volume(c), 4));
+        Assert.All(chunks, c => Assert.Equal(Vector3.One, c.v3Max - c.v3Min));
+    }
+
+    [Theory]
+    [InlineData(1, 1, 1)]
+    [InlineData(0, -3, 1)]
+    public void One_cell_or_fewer_returns_the_input_pieces(int x, int y, int z)
+    {
+        var settings = Settings(1, s => (s.VoronoiCellsXCount, s.VoronoiCellsYCount, s.VoronoiCellsZCount) = (x, y, z));
+        var record = MeshChecks.Record(SampleMeshes.Cube());
+
+        var chunks = Run(record, settings, seed: 1, workers: 2);
+
+        Assert.Same(record, Assert.Single(chunks));
+    }
+
+    [Fact]
+    public void Cut_faces_carry_the_cell_pair_hash()
+    {
+        Assert.Equal(17236227, TextObj.CreateMeshConnectivityVoronoiHash(3, 7));
+        Assert.Equal(17236227, TextObj.CreateMeshConnectivityVoronoiHash(7, 3));
+        var settings = Settings(2, s => s.GenerateIslands = false);
+
+        var chunks = Run(MeshChecks.Record(SampleMeshes.Cube(2)), settings, seed: 3, workers: 2);
+
+        var hashes = chunks.SelectMany(c => c.meshDataConnectivity.dicHash2FaceList.Keys).ToHashSet();
+        Assert.Contains(TextObj.CreateMeshConnectivityVoronoiHash(0, 1), hashes);
+        Assert.All(hashes, h => Assert.True(h >= 1 << 24));
+    }
+
+    internal static FracturedObject Settings(int cells, Action<FracturedObject>? configure = null) => MeshChecks.Settings(s =>
+    {
+        s.FracturePattern = EFracturePattern.Voronoi;
+        s.VoronoiCellsXCount = s.VoronoiCellsYCount = s.VoronoiCellsZCount = cells;
+        configure?.Invoke(s);
+    });
+
+    internal static List<MeshData> Run(MeshData record, FracturedObject settings, int seed, int workers)
+    {
+        var pieces = settings.GenerateIslands ? TextObj.ComputeMeshDataIslands(record, true, settings, null) : [record];
+        return VoronoiFracture.Compute(record, pieces, settings, new Random(seed), workers);
+    }
+
+    internal static void AssertSymmetric(List<(int Neighbour, float Area)>[] graph)
+    {
+        for (int i = 0; i < graph.Length; i++)
+            foreach (var (j, area) in graph[i])
+            {
+                Assert.True(area > 0, $"{i}-{j} share no area");
+                var back = graph[j].Where(e => e.Neighbour == i).ToList();
+                Assert.True(back.Count == 1, $"{j} does not list {i} back");
+                Assert.Equal(area, back[0].Area, area * 1e-4f);
+            }
+        Assert.Contains(graph, g => g.Count > 0);
+    }
+}
