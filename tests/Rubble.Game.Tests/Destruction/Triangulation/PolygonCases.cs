@@ -24,6 +24,8 @@ internal static class PolygonCases
         ["hole in concave outline with collinear runs"] = new(
             Subdivided(Pts(0, 0, 6, 0, 6, 2, 2, 2, 2, 6, 0, 6), 3), [Subdivided(Square(0.5, 0.5, 1), 2)], 18 + 8 + 2 - 2),
         ["hole touching the outline"] = new(Square(0, 0, 10), [Pts(5, 0, 6, 3, 4, 3)], 6),
+        ["hole sharing part of an outline edge"] = new(Square(0, 0, 10), [Pts(2, 0, 5, 0, 3, 3)], 5),
+        ["zero-width slit"] = new(Pts(0, 0, 5, 0, 5, 5, 5, 0, 10, 0, 10, 10, 0, 10), [], 5),
         ["duplicate points"] = new(Pts(0, 0, 0, 0, 1, 0, 1, 1, 1, 1, 0, 1, 0, 0), [], 2),
         ["needle"] = new(Pts(0, 0, 1000, 0, 1000, 1e-9, 0, 1e-9), [], 2),
         ["near-collinear zigzag"] = new(Zigzag(), [], Zigzag().Length - 2),

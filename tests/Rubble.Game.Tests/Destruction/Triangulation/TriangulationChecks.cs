@@ -46,10 +46,14 @@ internal static class TriangulationChecks
         Assert.True(Math.Abs(expected - actual) <= tolerance, $"Area {actual} differs from {expected}.");
     }
 
-    /// <summary>Each loop edge is a triangle edge, or is split into triangle edges by input points lying on it.</summary>
+    /// <summary>
+    /// Each loop edge is a triangle edge, or is split into triangle edges by input points lying on it;
+    /// only a piece with the excluded area on both sides (a hole sharing an outline edge) may be absent.
+    /// </summary>
     public static void AssertLoopEdgesPresent(IEnumerable<CapTriangle> triangles, IReadOnlyList<IReadOnlyList<Vector2d>> loops)
     {
-        var edges = EdgeSet(triangles);
+        var list = triangles.ToList();
+        var edges = EdgeSet(list);
         var allPoints = loops.SelectMany(l => l).Distinct().ToList();
         foreach (var loop in loops)
         {
@@ -57,7 +61,7 @@ internal static class TriangulationChecks
             {
                 var a = loop[i];
                 var b = loop[(i + 1) % loop.Count];
-                if (a != b && !IsCovered(a, b, edges, allPoints))
+                if (a != b && !IsCovered(a, b, edges, allPoints, list))
                     Assert.Fail($"Loop edge {a}–{b} is missing.");
             }
         }
@@ -110,17 +114,18 @@ internal static class TriangulationChecks
         }
     }
 
-    private static bool IsCovered(Vector2d a, Vector2d b, HashSet<(Vector2d, Vector2d)> edges, List<Vector2d> points)
+    private static bool IsCovered(Vector2d a, Vector2d b, HashSet<(Vector2d, Vector2d)> edges, List<Vector2d> points, List<CapTriangle> triangles)
     {
         if (edges.Contains(Key(a, b)))
             return true;
         foreach (var w in points)
         {
             if (w != a && w != b && ExactReference.Orient(a, b, w) == 0 && StrictlyBetween(a, b, w))
-                return IsCovered(a, w, edges, points) && IsCovered(w, b, edges, points);
+                return IsCovered(a, w, edges, points, triangles) && IsCovered(w, b, edges, points, triangles);
         }
 
-        return false;
+        var middle = new Vector2d((a.X + b.X) / 2, (a.Y + b.Y) / 2);
+        return triangles.All(t => PolygonContainment.Locate([t.A, t.B, t.C], middle) == PolygonContainment.Location.Outside);
     }
 
     private static bool StrictlyBetween(Vector2d a, Vector2d b, Vector2d w) =>

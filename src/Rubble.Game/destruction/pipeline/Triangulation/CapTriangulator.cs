@@ -14,7 +14,7 @@ public static class CapTriangulator
     /// edge. Holes with fewer than 3 points are ignored. Where loops overlap, the covered area follows
     /// the even-odd rule (a hole outside the outline adds area); a loop edge that would cross an
     /// earlier loop edge is left out instead of adding a point.
-    /// Returns no triangles when the outline has fewer than 3 distinct points or all points are collinear.
+    /// Returns no triangles when the outline has fewer than 3 points or all points are collinear.
     /// </summary>
     /// <exception cref="ArgumentException">A hole is null, or a coordinate is not finite or exceeds the float range.</exception>
     public static List<CapTriangle> TriangulatePolygon(
@@ -22,27 +22,28 @@ public static class CapTriangulator
     {
         ArgumentNullException.ThrowIfNull(outline);
         var loops = new List<IReadOnlyList<Vector2d>> { outline };
+        int total = outline.Count;
         if (holes != null)
         {
             for (int i = 0; i < holes.Count; i++)
             {
                 var hole = holes[i] ?? throw new ArgumentException($"Hole {i} is null.", nameof(holes));
                 if (hole.Count >= 3)
+                {
                     loops.Add(hole);
+                    total += hole.Count;
+                }
             }
         }
+
+        var points = new Vector2d[total];
+        int next = CopyChecked(outline, points, 0, nameof(outline));
+        for (int i = 1; i < loops.Count; i++)
+            next = CopyChecked(loops[i], points, next, nameof(holes));
 
         var result = new List<CapTriangle>();
         if (outline.Count < 3)
             return result;
-        int total = 0;
-        foreach (var loop in loops)
-            total += loop.Count;
-        var points = new Vector2d[total];
-        int next = 0;
-        foreach (var loop in loops)
-            next = CopyChecked(loop, points, next, nameof(outline));
-
         var mesh = DelaunayMesh.Build(points);
         if (mesh == null)
             return result;

@@ -11,6 +11,7 @@ internal sealed partial class DelaunayMesh
     public void AppendTriangles(List<CapTriangle> output, bool insideConstraintsOnly)
     {
         var inside = insideConstraintsOnly ? ClassifyByParity() : null;
+        output.EnsureCapacity(output.Count + triangleCount);
         for (int t = 0; t < triangleCount; t++)
         {
             if (IsGhostTriangle(t) || (inside != null && !inside[t]))

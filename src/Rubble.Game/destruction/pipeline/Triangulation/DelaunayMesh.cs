@@ -68,9 +68,6 @@ internal sealed partial class DelaunayMesh
         return mesh;
     }
 
-    /// <summary>The vertex that input point <paramref name="index"/> was merged into.</summary>
-    public int VertexOf(int index) => vertexOf[index];
-
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static int Next(int h) => h % 3 == 2 ? h - 2 : h + 1;
 

@@ -22,17 +22,19 @@ internal static class HilbertOrder
 
         double scaleX = maxX > minX ? GridMax / (maxX - minX) : 0;
         double scaleY = maxY > minY ? GridMax / (maxY - minY) : 0;
-        var keys = new uint[points.Length];
-        var order = new int[points.Length];
+        // Curve index in the high half, point index in the low half: one primitive sort, ties by index.
+        var keys = new ulong[points.Length];
         for (int i = 0; i < points.Length; i++)
         {
             uint x = (uint)Math.Min(GridMax, (points[i].X - minX) * scaleX);
             uint y = (uint)Math.Min(GridMax, (points[i].Y - minY) * scaleY);
-            keys[i] = CurveIndex(x, y);
-            order[i] = i;
+            keys[i] = ((ulong)CurveIndex(x, y) << 32) | (uint)i;
         }
 
-        Array.Sort(keys, order);
+        Array.Sort(keys);
+        var order = new int[points.Length];
+        for (int i = 0; i < order.Length; i++)
+            order[i] = (int)(uint)keys[i];
         return order;
     }
 
