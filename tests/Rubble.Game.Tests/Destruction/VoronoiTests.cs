@@ -70,10 +70,11 @@ public class VoronoiTests
     {
         var settings = Settings(1, s => (s.VoronoiCellsXCount, s.VoronoiCellsYCount, s.VoronoiCellsZCount) = (x, y, z));
         var record = MeshChecks.Record(SampleMeshes.Cube());
+        var islands = TextObj.ComputeMeshDataIslands(record, true, settings, null);
 
-        var chunks = Run(record, settings, seed: 1, workers: 2);
+        var chunks = VoronoiFracture.Compute(record, islands, settings, new Random(1), 2);
 
-        Assert.Same(record, Assert.Single(chunks));
+        Assert.Same(islands[0], Assert.Single(chunks));
     }
 
     [Fact]

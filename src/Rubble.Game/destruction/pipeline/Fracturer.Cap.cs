@@ -128,14 +128,10 @@ public static partial class Fracturer
         var triangles = new List<Vector2>();
         if (polygons.Count > 0)
         {
-            if (bForceCapVertexSoup) AppendTriangles(triangles, polygons[0], CapTriangulation.TriangulatePoints(polygons[0]));
+            if (bForceCapVertexSoup) CapTriangulation.TriangulatePoints(polygons[0], triangles);
             else
                 foreach (var (outer, holes) in GroupOutlines(polygons))
-                {
-                    var points = new List<Vector2>(outer);
-                    foreach (var hole in holes) points.AddRange(hole);
-                    AppendTriangles(triangles, points, CapTriangulation.TriangulatePolygon(outer, holes));
-                }
+                    CapTriangulation.TriangulatePolygon(outer, holes, triangles);
         }
         CreateIndexedMesh(triangles, out listVerticesOut, out listIndicesOut, planeMatrix, true);
     }
@@ -189,11 +185,6 @@ public static partial class Fracturer
                 }
         }
         return groups;
-    }
-
-    private static void AppendTriangles(List<Vector2> triangles, List<Vector2> points, List<int> indices)
-    {
-        foreach (int i in indices) triangles.Add(points[i]);
     }
 
     /// <summary>
