@@ -196,17 +196,15 @@ public static partial class Fracturer
     {
         listVerticesOut = new List<Vector3>();
         listIndicesOut = new List<int>(listTriangles.Count);
-        const float limitSqr = Parameters.EPSILONDISTANCEVERTEX * Parameters.EPSILONDISTANCEVERTEX;
+        var grid = new PointGrid(Parameters.EPSILONDISTANCEVERTEX);
         foreach (var point in listTriangles)
         {
             var p = new Vector3(point.X, 0f, point.Y);
             if (bTransform) p = Vector3.Transform(p, pointTransform);
-            int index = -1;
-            for (int i = 0; i < listVerticesOut.Count; i++)
-                if (Vector3.DistanceSquared(listVerticesOut[i], p) < limitSqr) { index = i; break; }
+            int index = grid.FirstCloserThan(p);
             if (index < 0)
             {
-                index = listVerticesOut.Count;
+                index = grid.Add(p);
                 listVerticesOut.Add(p);
             }
             listIndicesOut.Add(index);
@@ -223,12 +221,22 @@ public static partial class Fracturer
         float g = fc.InvertCapNormals ? -1f : 1f;
         int posBase = pos.vertices.Count, negBase = neg.vertices.Count;
         var hashes = new int[capVertices.Count];
+        var loopGrid = new PointGrid(Parameters.EPSILONCAPPRECISIONMIN);
+        var loopPointHashes = new List<int>();
+        for (int l = 0; l < loops.Count; l++)
+            for (int i = 0; i < loops[l].Count; i++)
+            {
+                loopGrid.Add(loops[l][i]);
+                loopPointHashes.Add(loopHashes[l][i]);
+            }
         var posFirst = pos.vertices[0];
         var negFirst = neg.vertices[0];
         for (int i = 0; i < capVertices.Count; i++)
         {
             Vector3 p = capVertices[i];
-            int hash = ComputeVertexHash(p, loops, loopHashes);
+            // ComputeVertexHash over a grid of the loop points.
+            int nearest = loopGrid.NearestWithin(p);
+            int hash = nearest < 0 ? -1 : loopPointHashes[nearest];
             hashes[i] = hash;
             var local = Vector3.Transform(p, toPlane);
             var uv = new Vector2(local.X * fc.SplitMappingTileU, local.Z * fc.SplitMappingTileV);

@@ -60,8 +60,8 @@ public static partial class Fracturer
     {
         public readonly MeshData input = input;
         public readonly Plane plane = plane;
-        public readonly Dictionary<EdgeKeyByHash, int> cutHashes = new();
-        public readonly Dictionary<EdgeKeyByHash, CapEdge> capEdges = new();
+        public readonly Dictionary<EdgeKeyByHash, int> cutHashes = new(UnorderedPairComparer.Instance);
+        public readonly Dictionary<EdgeKeyByHash, CapEdge> capEdges = new(UnorderedPairComparer.Instance);
         public readonly List<(int A, int B, int C, bool Positive)> inPlane = new();
         public int runningHash = input.nCurrentVertexHash;
         public bool failed;
@@ -70,7 +70,7 @@ public static partial class Fracturer
         public int Cut(SplitSide side, int a, int b)
         {
             var key = new EdgeKeyByIndex(a, b);
-            side.clippedEdges ??= new Dictionary<EdgeKeyByIndex, ClippedEdge>();
+            side.clippedEdges ??= new Dictionary<EdgeKeyByIndex, ClippedEdge>(UnorderedPairComparer.Instance);
             if (side.clippedEdges.TryGetValue(key, out var known)) return known.nClippedIndex;
             var vertices = input.aVertexData;
             var hashKey = new EdgeKeyByHash(vertices[a].nVertexHash, vertices[b].nVertexHash);

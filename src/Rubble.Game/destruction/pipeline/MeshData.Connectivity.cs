@@ -97,25 +97,48 @@ public sealed partial class MeshData
         bool shared = false;
         var other = meshData2.meshDataConnectivity.dicHash2FaceList;
         if (other.Count == 0) return false;
+        bool bsp = fracturedComponent.FracturePattern == EFracturePattern.BSP;
+        // Faces with a common hash lie in one cut plane, or within the contact distance of each other's
+        // plane, so faces whose boxes are farther apart than that cannot overlap.
+        float reach = fracturedComponent.ChunkIslandConnectionMaxDistance + Parameters.EPSILONCAPPRECISIONMIN;
         foreach (var (hash, faces1) in meshDataConnectivity.dicHash2FaceList)
         {
             if (!other.TryGetValue(hash, out var faces2)) continue;
-            foreach (var f1 in faces1)
-            {
-                float a1 = DoubleArea(this, f1);
-                foreach (var f2 in faces2)
+            var info1 = Describe(this, faces1);
+            var info2 = Describe(meshData2, faces2);
+            foreach (var f1 in info1)
+                foreach (var f2 in info2)
                 {
-                    float a2 = DoubleArea(meshData2, f2);
-                    if (Face2InsideFace1(fracturedComponent, this, meshData2, f1, f2) || Face2InsideFace1(fracturedComponent, meshData2, this, f2, f1))
-                    {
-                        fSharedArea += MathF.Min(a1, a2);
-                        shared = true;
-                    }
+                    bool overlap = bsp && !f1.Clipped && !f2.Clipped ||
+                                   (BoxesMeet(f1, f2, reach) && ((f1.HasFrame && f1.Frame.Overlaps(f2.A, f2.B, f2.C)) || (f2.HasFrame && f2.Frame.Overlaps(f1.A, f1.B, f1.C))));
+                    if (!overlap) continue;
+                    fSharedArea += MathF.Min(f1.Area, f2.Area);
+                    shared = true;
                 }
-            }
         }
         return shared;
     }
+
+    private readonly record struct FaceInfo(Vector3 A, Vector3 B, Vector3 C, Vector3 Min, Vector3 Max, float Area, bool Clipped, bool HasFrame, FaceFrame Frame);
+
+    // What Face2InsideFace1 and the area need of each face, computed once per face instead of once per pair.
+    private static FaceInfo[] Describe(MeshData meshData, List<Face> faces)
+    {
+        var result = new FaceInfo[faces.Count];
+        for (int i = 0; i < faces.Count; i++)
+        {
+            var (a, b, c) = meshData.Corners(faces[i]);
+            bool hasFrame = FaceFrame.TryCreate(a, b, c, out var frame);
+            result[i] = new FaceInfo(a, b, c, Vector3.Min(a, Vector3.Min(b, c)), Vector3.Max(a, Vector3.Max(b, c)),
+                Vector3.Cross(c - a, b - a).Length(), meshData.meshDataConnectivity.IsClipped(faces[i]), hasFrame, frame);
+        }
+        return result;
+    }
+
+    private static bool BoxesMeet(in FaceInfo f1, in FaceInfo f2, float reach) =>
+        f1.Min.X <= f2.Max.X + reach && f2.Min.X <= f1.Max.X + reach &&
+        f1.Min.Y <= f2.Max.Y + reach && f2.Min.Y <= f1.Max.Y + reach &&
+        f1.Min.Z <= f2.Max.Z + reach && f2.Min.Z <= f1.Max.Z + reach;
 
     /// <summary>Whether face 2 of piece 2 overlaps face 1 of piece 1 (BSP faces from one uncut cap always do).</summary>
     public static bool Face2InsideFace1(FracturedObject fracturedComponent, MeshData meshData1, MeshData meshData2, Face face1, Face face2)
@@ -136,9 +159,4 @@ public sealed partial class MeshData
         return (aVertexData[indices[i]].v3Vertex, aVertexData[indices[i + 1]].v3Vertex, aVertexData[indices[i + 2]].v3Vertex);
     }
 
-    private static float DoubleArea(MeshData meshData, Face face)
-    {
-        var (v1, v2, v3) = meshData.Corners(face);
-        return Vector3.Cross(v3 - v1, v2 - v1).Length();
-    }
 }

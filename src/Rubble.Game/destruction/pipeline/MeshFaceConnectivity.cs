@@ -50,7 +50,7 @@ public sealed class MeshFaceConnectivity
     public List<TriangleData> listTriangles = new();
     public List<EdgeData> listEdges = new();
     public List<int> listEdgeIndices = new();
-    public Dictionary<EdgeKeyByHash, EdgeData> dicEdges = new();
+    public Dictionary<EdgeKeyByHash, EdgeData> dicEdges = new(UnorderedPairComparer.Instance);
     public int nEdgeCount;
     public Dictionary<int, int> dicSubMeshTriangleCount = new();
 

@@ -73,6 +73,13 @@ public sealed class VoronoiThreadData
                 cell.v3Min = Vector3.Min(cell.v3Min, piece.v3Min);
                 cell.v3Max = Vector3.Max(cell.v3Max, piece.v3Max);
             }
+            // Cut points can land a rounding error outside the cube; the cell never does, and a box
+            // poking out of the mesh bounds would stop the space-tree lookup at the root.
+            if (pieces.Count > 0)
+            {
+                cell.v3Min = Vector3.Clamp(cell.v3Min, meshDataCube.v3Min, meshDataCube.v3Max);
+                cell.v3Max = Vector3.Clamp(cell.v3Max, meshDataCube.v3Min, meshDataCube.v3Max);
+            }
             CountProcessed();
         }
     }

@@ -1,0 +1,185 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Numerics;
+using Rubble.Engine.Rendering;
+using Rubble.Game.Destruction.Model;
+using Rubble.Game.Destruction.Pipeline;
+using Rubble.Game.Destruction.Pipeline.Lab;
+using static Rubble.Game.Destruction.Pipeline.Fracturer;
+
+namespace Rubble.Bench.Fracture;
+
+/// <summary>
+/// The fracture kernel on two 5,120-triangle meshes (an icosphere and a concave statue): BSP at 20, 100
+/// and 500 chunks; Voronoi at 3³, 5³ and 8³ cells with every optimisation on, then each switched off in
+/// turn, then all off; and the plain split (no caps, islands or connectivity) as the lower bound.
+/// Times are the best of <c>--repeat</c> runs (default 3). Arguments: [--repeat N] [--quick].
+/// </summary>
+public static class FractureBenchmark
+{
+    private sealed record Result(double Ms, int Chunks, long Bytes, double Phase1Ms = 0, double Phase2Ms = 0);
+
+    public static void Run(string[] args)
+    {
+        int repeat = ArgValue(args, "--repeat", 3);
+        bool quick = args.Contains("--quick");
+        int cores = Environment.ProcessorCount;
+        Console.WriteLine($"Fracture kernel benchmark: {cores} cores, best of {repeat}{(quick ? ", quick" : "")}");
+        var meshes = new (string Name, Mesh Mesh)[] { ("icosphere", SampleMeshes.Icosphere(4)), ("statue", SampleMeshes.Statue(40, 64)) };
+        foreach (var (name, mesh) in meshes)
+        {
+            Console.WriteLine();
+            Console.WriteLine($"== {name}: {mesh.GetTriangles(0).Length / 3} triangles");
+            RunBsp(mesh, repeat, quick);
+            RunVoronoi(mesh, repeat, quick, cores);
+        }
+    }
+
+    private static void RunBsp(Mesh mesh, int repeat, bool quick)
+    {
+        Console.WriteLine($"{"BSP",-28}{"ms",10}{"chunks",8}{"MB alloc",10}{"plain ms",10}{"full/plain",11}");
+        foreach (int chunks in quick ? new[] { 20, 100 } : new[] { 20, 100, 500 })
+        {
+            var full = Best(repeat, () => Bsp(mesh, chunks, plain: false));
+            var plain = Best(repeat, () => Bsp(mesh, chunks, plain: true));
+            Console.WriteLine($"{$"{chunks} chunks",-28}{full.Ms,10:F1}{full.Chunks,8}{full.Bytes / 1e6,10:F1}{plain.Ms,10:F1}{full.Ms / plain.Ms,11:F2}");
+        }
+    }
+
+    private static void RunVoronoi(Mesh mesh, int repeat, bool quick, int cores)
+    {
+        Console.WriteLine($"{"Voronoi",-28}{"ms",10}{"chunks",8}{"MB alloc",10}{"phase1",9}{"phase2",9}{"ratio",9}  note");
+        foreach (int n in quick ? new[] { 3, 8 } : new[] { 3, 5, 8 })
+        {
+            var all = Best(repeat, () => Voronoi(mesh, n, true, true, cores));
+            var noVolume = Best(repeat, () => Voronoi(mesh, n, false, true, cores));
+            var noProximity = Best(repeat, () => Voronoi(mesh, n, true, false, cores));
+            var oneWorker = Best(repeat, () => Voronoi(mesh, n, true, true, 1));
+            var none = Best(Math.Min(repeat, n >= 8 ? 1 : repeat), () => Voronoi(mesh, n, false, false, 1));
+            var plain = Best(repeat, () => VoronoiPlain(mesh, n, cores));
+            string cells = $"{n}x{n}x{n}";
+            Row($"{cells} all on", all, 1, "");
+            Row($"{cells} volume opt. off", noVolume, noVolume.Ms / all.Ms, "gain of the space tree");
+            Row($"{cells} proximity opt. off", noProximity, noProximity.Ms / all.Ms, "gain of the 2-step neighbourhood");
+            Row($"{cells} multithreading off", oneWorker, oneWorker.Ms / all.Ms,
+                $"speedup {oneWorker.Ms / all.Ms:F1}x = {oneWorker.Ms / all.Ms / cores:P0} of {cores} cores; clipping phase {oneWorker.Phase2Ms / all.Phase2Ms / cores:P0} of ideal");
+            Row($"{cells} all off", none, none.Ms / all.Ms, "gain of the three together");
+            Row($"{cells} plain split", plain, all.Ms / plain.Ms, "full pipeline over the plain split");
+        }
+    }
+
+    private static void Row(string label, Result r, double ratio, string note) =>
+        Console.WriteLine($"{label,-28}{r.Ms,10:F1}{r.Chunks,8}{r.Bytes / 1e6,10:F1}{r.Phase1Ms,9:F1}{r.Phase2Ms,9:F1}{ratio,9:F2}  {note}");
+
+    private static Result Best(int repeat, Func<Result> run)
+    {
+        Result? best = null;
+        for (int i = 0; i < Math.Max(1, repeat); i++)
+        {
+            GC.Collect();
+            GC.WaitForPendingFinalizers();
+            var r = run();
+            if (best == null || r.Ms < best.Ms) best = r;
+        }
+        return best!;
+    }
+
+    /// <summary>The BSP kernel as the driver runs it: record, islands, split loop and the connection pass.</summary>
+    private static Result Bsp(Mesh mesh, int chunks, bool plain)
+    {
+        var settings = new FracturedObject { GenerateNumChunks = chunks, GenerateIslands = !plain, GenerateChunkConnectionInfo = !plain };
+        var options = plain ? new SplitOptions { bForceNoCap = true } : SplitOptions.Default;
+        long bytes = GC.GetTotalAllocatedBytes(true);
+        var clock = Stopwatch.StartNew();
+        var record = new MeshData(Vector3.Zero, Quaternion.Identity, Vector3.One, mesh, null, Matrix4x4.Identity, false, -1, true);
+        var start = settings.GenerateIslands ? TextObj.ComputeMeshDataIslands(record, false, settings, null) : [record];
+        var stats = new TextObj.FracturingStats { nTotalChunks = chunks };
+        var pieces = BspFracture.Compute(start, settings, new Random(1), Quaternion.Identity, options, stats);
+        if (settings.GenerateChunkConnectionInfo) ChunkAdjacency.Compute(settings, pieces);
+        clock.Stop();
+        return new Result(clock.Elapsed.TotalMilliseconds, pieces.Count, GC.GetTotalAllocatedBytes(true) - bytes);
+    }
+
+    /// <summary>The Voronoi kernel as the driver runs it, phase by phase, and the connection pass.</summary>
+    private static Result Voronoi(Mesh mesh, int n, bool volume, bool proximity, int workers)
+    {
+        var settings = VoronoiSettings(n, volume, proximity);
+        long bytes = GC.GetTotalAllocatedBytes(true);
+        var clock = Stopwatch.StartNew();
+        var (run, pieces) = Prepare(mesh, settings);
+        var phase = Stopwatch.StartNew();
+        run.StartPlaneDependencies(workers);
+        run.JoinWorkers();
+        double phase1 = phase.Elapsed.TotalMilliseconds;
+        phase.Restart();
+        run.StartCells(pieces, workers);
+        run.JoinWorkers();
+        double phase2 = phase.Elapsed.TotalMilliseconds;
+        var chunks = run.threadData.listMeshDatasChunks;
+        ChunkAdjacency.Compute(settings, chunks);
+        clock.Stop();
+        if (run.WorkerFailure is { } failure) throw new InvalidOperationException("a Voronoi worker failed", failure);
+        return new Result(clock.Elapsed.TotalMilliseconds, chunks.Count, GC.GetTotalAllocatedBytes(true) - bytes, phase1, phase2);
+    }
+
+    /// <summary>
+    /// The lower bound: the cells' planes (found as in a full run, not timed) clip the space tree's pieces
+    /// with no caps, islands or connectivity, on all workers.
+    /// </summary>
+    private static Result VoronoiPlain(Mesh mesh, int n, int workers)
+    {
+        var settings = VoronoiSettings(n, true, true);
+        var (run, _) = Prepare(mesh, settings);
+        run.StartPlaneDependencies(workers);
+        run.JoinWorkers();
+        settings.GenerateIslands = false;
+        settings.GenerateChunkConnectionInfo = false;
+        var options = new SplitOptions { bForceNoCap = true, bIgnoreNegativeSide = true, bVerticesAreLocal = true, bForceNoIslandGeneration = true };
+        var cells = run.listVoronoiCells;
+        int chunkCount = 0;
+        long bytes = GC.GetTotalAllocatedBytes(true);
+        var clock = Stopwatch.StartNew();
+        Parallel.For(0, cells.Count, new ParallelOptions { MaxDegreeOfParallelism = workers }, c =>
+        {
+            var cell = cells[c];
+            if (cell.listCellFaces.Count == 0) return;
+            var current = SpaceTreeNode.GetSmallestPossibleMeshData(run.spaceTree!, cell.v3Min, cell.v3Max);
+            foreach (var face in cell.listCellFaces)
+            {
+                var kept = new List<MeshData>();
+                foreach (var piece in current)
+                    if (SplitMeshUsingPlane(piece, settings, options, face.Normal, face.Right, face.Point, out var positive, out _)) kept.AddRange(positive);
+                current = kept;
+                if (current.Count == 0) break;
+            }
+            Interlocked.Add(ref chunkCount, current.Count);
+        });
+        clock.Stop();
+        return new Result(clock.Elapsed.TotalMilliseconds, chunkCount, GC.GetTotalAllocatedBytes(true) - bytes);
+    }
+
+    private static (VoronoiFracture Run, List<MeshData> Pieces) Prepare(Mesh mesh, FracturedObject settings)
+    {
+        var record = new MeshData(Vector3.Zero, Quaternion.Identity, Vector3.One, mesh, null, Matrix4x4.Identity, false, -1, true);
+        var run = new VoronoiFracture(record, settings, new Random(1), new TextObj.FracturingStats(), null);
+        foreach (var cell in run.listVoronoiCells) run.CreateCellPlanes(cell);
+        var pieces = settings.GenerateIslands ? TextObj.ComputeMeshDataIslands(record, true, settings, null) : [record];
+        return (run, pieces);
+    }
+
+    private static FracturedObject VoronoiSettings(int n, bool volume, bool proximity) => new()
+    {
+        FracturePattern = EFracturePattern.Voronoi,
+        VoronoiCellsXCount = n,
+        VoronoiCellsYCount = n,
+        VoronoiCellsZCount = n,
+        VoronoiVolumeOptimization = volume,
+        VoronoiProximityOptimization = proximity,
+    };
+
+    private static int ArgValue(string[] args, string name, int fallback)
+    {
+        int i = Array.IndexOf(args, name);
+        return i >= 0 && i + 1 < args.Length && int.TryParse(args[i + 1], NumberStyles.Integer, CultureInfo.InvariantCulture, out int v) ? v : fallback;
+    }
+}
