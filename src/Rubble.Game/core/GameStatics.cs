@@ -17,6 +17,7 @@ internal static class GameStatics
         ConfigManager.ResetState();
         GameSetting.ResetState();
         GameArchives.ResetState();
+        CPlayerPrefs._useRijndael = false;
         CipherSettings.ResetState();
         KRPlayerPrefs.ResetState();
         KRApplication.ResetState();
