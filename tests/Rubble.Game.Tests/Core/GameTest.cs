@@ -23,6 +23,7 @@ public abstract class GameTest : IDisposable
     {
         GameStatics.Reset();
         DataPath = Path.Combine(Path.GetTempPath(), "rubble-game-tests", Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(DataPath);
         Runtime = new Runtime(new RuntimeOptions { DataPath = DataPath, Clock = clock ?? new FixedStepClock(1.0 / 60.0) });
         Runtime.LocalClock.Set(Afternoon);
         logListener = Log.Listen((level, message) => log.Add((level, message)));
