@@ -12,13 +12,13 @@ public sealed class AnimationSystem : RuntimeSystem
     private bool holes;
 
     /// <summary>Animators playing now.</summary>
-    public int Count { get; private set; }
+    public int ActiveCount { get; private set; }
 
     internal void Register(Animator animator)
     {
         animator.Slot = animators.Count;
         animators.Add(animator);
-        Count++;
+        ActiveCount++;
     }
 
     internal void Unregister(Animator animator)
@@ -28,7 +28,7 @@ public sealed class AnimationSystem : RuntimeSystem
         animators[slot] = null;
         animator.Slot = -1;
         holes = true;
-        Count--;
+        ActiveCount--;
     }
 
     protected internal override void Update()

@@ -140,7 +140,7 @@ public sealed class Animator : Component
         atEntry = false;
         if (clip == null) return;
 
-        binder ??= new ClipBinder(Transform);
+        binder ??= new ClipBinder(SceneObject);
         binder.Sample(clip, clip.SampleTime(stateTime));
         ClipEvents.Collect(clip, previous, stateTime, fromEntry, due);
         Deliver(clip, current);

@@ -6,15 +6,16 @@ namespace Rubble.Engine.Animation;
 
 /// <summary>
 /// Applies clips to one animator's hierarchy. Each clip's paths are resolved once (again after its
-/// curves change or the cache is cleared); a missing object or component skips its curves.
-/// Sampling writes each touched transform and tint once, and allocates nothing.
+/// curves change, the object's transform is replaced, or the cache is cleared); a missing object or
+/// component skips its curves. Sampling writes each touched transform and tint once, and allocates nothing.
 /// </summary>
-internal sealed class ClipBinder(Transform root)
+internal sealed class ClipBinder(SceneObject owner)
 {
     private readonly Dictionary<AnimationClip, Binding> bindings = new();
 
-    private sealed class Binding(int version, Target[] targets, Channel[] channels)
+    private sealed class Binding(Transform root, int version, Target[] targets, Channel[] channels)
     {
+        public readonly Transform Root = root;
         public readonly int Version = version;
         public readonly Target[] Targets = targets;
         public readonly Channel[] Channels = channels;
@@ -95,7 +96,9 @@ internal sealed class ClipBinder(Transform root)
 
     private Binding Bind(AnimationClip clip)
     {
-        if (bindings.TryGetValue(clip, out var existing) && existing.Version == clip.CurvesVersion) return existing;
+        var root = owner.Transform;
+        if (bindings.TryGetValue(clip, out var existing) && existing.Version == clip.CurvesVersion && existing.Root == root)
+            return existing;
 
         var targets = new Dictionary<string, Target?>(StringComparer.Ordinal);
         var channels = new List<Channel>();
@@ -111,7 +114,7 @@ internal sealed class ClipBinder(Transform root)
             Mark(target, curve.Property);
             channels.Add(new Channel(target, curve.Property, curve.Curve));
         }
-        var binding = new Binding(clip.CurvesVersion, targets.Values.OfType<Target>().ToArray(), channels.ToArray());
+        var binding = new Binding(root, clip.CurvesVersion, targets.Values.OfType<Target>().ToArray(), channels.ToArray());
         bindings[clip] = binding;
         return binding;
     }

@@ -15,6 +15,8 @@ public abstract class Tween
     private Action? updated;
     private bool started;
     private int pass = -1;
+    // Double: an endless UI loop may play for hours, where float seconds lose whole frames.
+    private double elapsed;
 
     /// <summary>One pass, in seconds.</summary>
     public float Duration { get; protected set; }
@@ -37,7 +39,7 @@ public abstract class Tween
     public LoopType LoopType { get; internal set; }
 
     /// <summary>Seconds since the tween began, delay included.</summary>
-    public float Elapsed { get; private set; }
+    public float Elapsed => (float)elapsed;
 
     public bool IsPlaying { get; private set; } = true;
 
@@ -87,10 +89,10 @@ public abstract class Tween
     internal void SetUpdated(Action? action) => updated = action;
 
     /// <summary>Moves on by <paramref name="dt"/> seconds of its own clock (scaled or not).</summary>
-    internal void Advance(float dt) => Goto(Elapsed + dt, forward: true);
+    internal void Advance(float dt) => Goto(elapsed + dt, forward: true);
 
     /// <summary>Puts the tween at <paramref name="time"/> seconds after it began, applying values and callbacks.</summary>
-    internal void Goto(float time, bool forward)
+    internal void Goto(double time, bool forward)
     {
         if (IsKilled) return;
         if (IsTargetGone())
@@ -99,8 +101,8 @@ public abstract class Tween
             IsKilled = true;
             return;
         }
-        Elapsed = time;
-        float local = time - Delay;
+        elapsed = time;
+        double local = time - Delay;
         if (local < 0f)
         {
             if (!forward) Rewind();
@@ -125,7 +127,7 @@ public abstract class Tween
         if (!IsTargetGone()) ApplyStart();
         started = false;
         pass = -1;
-        Elapsed = 0f;
+        elapsed = 0;
         IsComplete = false;
     }
 
@@ -163,7 +165,7 @@ public abstract class Tween
         completed?.Invoke();
     }
 
-    private int PassAt(float local, out float passTime)
+    private int PassAt(double local, out float passTime)
     {
         int last = LoopCount < 0 ? int.MaxValue : LoopCount - 1;
         if (Duration <= 0f)
@@ -171,7 +173,7 @@ public abstract class Tween
             passTime = 0f;
             return LoopCount < 0 ? 0 : last;
         }
-        double index = Math.Floor(local / (double)Duration);
+        double index = Math.Floor(local / Duration);
         if (index > last)
         {
             passTime = Duration;

@@ -240,7 +240,7 @@ public class AnimatorTests
         animator.SceneObject.SetActive(false);
         Frames(runtime, Fps);
         Assert.Empty(receiver.Journal);
-        Assert.Equal(0, runtime.GetSystem<AnimationSystem>().Count);
+        Assert.Equal(0, runtime.GetSystem<AnimationSystem>().ActiveCount);
 
         animator.SceneObject.SetActive(true);
         Assert.Equal("idle", animator.CurrentState.Name);
