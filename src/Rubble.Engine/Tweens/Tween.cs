@@ -103,7 +103,7 @@ public abstract class Tween
         }
         elapsed = time;
         double local = time - Delay;
-        if (local < 0f)
+        if (local < 0)
         {
             if (!forward) Rewind();
             return;
@@ -160,7 +160,8 @@ public abstract class Tween
 
     private void Finish()
     {
-        if (IsComplete) return;
+        // An OnUpdate that killed the tween on its last step has asked for no completion.
+        if (IsComplete || IsKilled) return;
         IsComplete = true;
         completed?.Invoke();
     }
