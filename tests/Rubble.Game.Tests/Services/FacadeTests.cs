@@ -1,4 +1,5 @@
 using Rubble.Engine.Core;
+using Rubble.Engine.Rendering;
 using Rubble.Game.Services;
 using Rubble.Game.Tests.Core;
 
@@ -95,6 +96,25 @@ public class FacadeTests : GameTest
 
         Assert.Equal("OpenGame", services.Single("OpenGame")!["data"]);
         Assert.Null(services.Single("Bare"));
+    }
+
+    [Fact]
+    public void Sharing_a_picture_writes_it_as_the_one_temporary_PNG_and_shares_that_file()
+    {
+        var picture = new Texture("shot", 2, 2);
+        services.Share("first", picture);
+        Assert.Contains(Errors, e => e.Contains("No PNG encoder"));
+        Assert.False(File.Exists(Path.Combine(DataPath, KRApplication.ShareImageName)));
+
+        byte version = 1;
+        PlatformHooks.EncodePng = _ => [0x89, (byte)'P', (byte)'N', (byte)'G', version++];
+        services.Share("first", picture);
+        services.Share(picture);
+
+        string path = DataPath + "/" + KRApplication.ShareImageName;
+        Assert.Equal([0x89, (byte)'P', (byte)'N', (byte)'G', 2], File.ReadAllBytes(path));
+        Assert.Contains($"first -  {path}", LogLines);
+        Assert.Contains($" -  {path}", LogLines);
     }
 
     public static TheoryData<int, int, float[]> Schedules => new()
