@@ -12,6 +12,9 @@ namespace Rubble.Game.Persistence;
 /// </summary>
 public static class CPlayerPrefs
 {
+    // Leading/trailing white space, sign, decimal point, thousands separators and exponent.
+    private const NumberStyles DoubleStyle = NumberStyles.Float | NumberStyles.AllowThousands;
+
     /// <summary>Build-time switch; off in the shipped build.</summary>
     internal static bool _useRijndael;
 
@@ -102,6 +105,4 @@ public static class CPlayerPrefs
     public static string encrypt(string cKey, string data) => EncryptHelper.DESEncrypt(data);
 
     public static string decrypt(string cKey) => EncryptHelper.DESDecrypt(Store.GetString(cKey, ""));
-
-    private const NumberStyles DoubleStyle = NumberStyles.Float | NumberStyles.AllowThousands;
 }
