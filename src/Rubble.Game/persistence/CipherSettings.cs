@@ -34,8 +34,8 @@ public static class CipherSettings
 
     private static (string AES, string DES) Load()
     {
-        var resources = Runtime.Current.Resources;
-        if (!resources.Exists(ResourceName) || resources.Load<TextAsset>(ResourceName) is not { } asset)
+        var resources = Runtime.HasCurrent ? Runtime.Current.Resources : null;
+        if (resources == null || !resources.Exists(ResourceName) || resources.Load<TextAsset>(ResourceName) is not { } asset)
             return (DefaultAESKey, DefaultDESKey);
         try
         {
