@@ -221,7 +221,18 @@ public sealed class Runtime : IDisposable
             try
             {
                 Lifecycle.RunFixedUpdate();
-                foreach (var s in systems) Guard(s, "FixedStep", () => s.FixedStep(dt));
+                foreach (var s in systems)
+                {
+                    // Called directly, not through Guard: a closure per system per step would be garbage every frame.
+                    try
+                    {
+                        s.FixedStep(dt);
+                    }
+                    catch (Exception e)
+                    {
+                        ReportException(s, "FixedStep", e);
+                    }
+                }
                 Coroutines.RunFixedStep();
             }
             finally
@@ -245,7 +256,12 @@ public sealed class Runtime : IDisposable
 
     private void RunDelayedDestroys()
     {
-        if (delayedDestroys.Count == 0) return;
+        // Kept apart from the work so that the common empty case allocates no closure.
+        if (delayedDestroys.Count > 0) DestroyDue();
+    }
+
+    private void DestroyDue()
+    {
         double now = Time.Time;
         foreach (var (due, target) in delayedDestroys.ToArray())
             if (due <= now) SceneObject.Destroy(target);

@@ -96,7 +96,12 @@ public sealed class SceneManager
     /// <summary>Runs the loads that are due; called by the frame loop after drawing.</summary>
     internal void ProcessPending()
     {
-        if (pending.Count == 0) return;
+        // Kept apart from the loading so that the common empty case allocates no closure.
+        if (pending.Count > 0) LoadDue();
+    }
+
+    private void LoadDue()
+    {
         long frame = runtime.Time.FrameCount;
         var due = pending.FindAll(p => p.Frame < frame);
         foreach (var p in pending)

@@ -52,7 +52,7 @@ public class SceneTests
         using var _ = Log.Listen((level, text) => { if (level == LogLevel.Error) errors.Add(text); });
         var op = runtime.Scenes.LoadSceneAsync("Nowhere");
         Assert.True(op.IsDone);
-        Assert.Single(errors, e => e.Contains("Nowhere"));
+        Assert.Single(errors, e => e.Contains("'Nowhere'"));
     }
 
     [Fact]
@@ -100,6 +100,8 @@ public class SceneTests
         Assert.Null(runtime.Resources.Load<TextAsset>("UI/Prefabs/Nothing"));
         Assert.Null(runtime.Resources.Load<TextAsset>("UI/Prefabs/Nothing"));
         Assert.Null(runtime.Resources.Load<TextAsset>("../outside"));
-        Assert.Equal(2, errors.Count);
+        // Other tests log in parallel, so count only this test's lines.
+        Assert.Single(errors, e => e.Contains("UI/Prefabs/Nothing"));
+        Assert.Single(errors, e => e.Contains("outside"));
     }
 }

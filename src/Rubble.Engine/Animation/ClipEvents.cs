@@ -1,0 +1,40 @@
+namespace Rubble.Engine.Animation;
+
+/// <summary>
+/// Which events a playhead passes between two state times. Each event is reached once: the window is
+/// (previous, current], or [previous, current] on the first step of a state so events at its start
+/// count; a looping clip is cut into its passes, and an event at the very end of a pass belongs to
+/// that pass (it fires before the next pass's events at time 0).
+/// </summary>
+internal static class ClipEvents
+{
+    public static void Collect(AnimationClip clip, double previous, double current, bool includeStart, List<AnimationEvent> into)
+    {
+        var events = clip.Events;
+        if (events.Count == 0 || current < previous) return;
+        double length = clip.Length;
+        if (!clip.Loop || length <= 0)
+        {
+            AddBetween(events, previous, Math.Min(current, length), includeStart, into);
+            return;
+        }
+        long first = (long)Math.Floor(previous / length);
+        long last = (long)Math.Floor(current / length);
+        for (long pass = first; pass <= last; pass++)
+        {
+            double offset = pass * length;
+            double from = pass == first ? previous - offset : 0;
+            AddBetween(events, from, Math.Min(current - offset, length), pass != first || includeStart, into);
+        }
+    }
+
+    private static void AddBetween(IReadOnlyList<AnimationEvent> events, double from, double to, bool includeFrom, List<AnimationEvent> into)
+    {
+        for (int i = 0; i < events.Count; i++)
+        {
+            var e = events[i];
+            if (e.Time > to) break;
+            if (e.Time > from || (includeFrom && e.Time == from)) into.Add(e);
+        }
+    }
+}

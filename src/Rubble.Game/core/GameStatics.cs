@@ -1,0 +1,28 @@
+using Rubble.Game.Data;
+using Rubble.Game.Persistence;
+using Rubble.Game.Services;
+
+namespace Rubble.Game.Core;
+
+/// <summary>
+/// The game keeps process-wide static state (managers, archive, tables, settings, services hooks).
+/// A host or a test that runs several engine runtimes in one process calls <see cref="Reset"/>
+/// between runs, so that no state of one run leaks into the next.
+/// </summary>
+internal static class GameStatics
+{
+    public static void Reset()
+    {
+        SingletonRegistry.ResetAll();
+        ConfigManager.ResetState();
+        GameSetting.ResetState();
+        GameArchives.ResetState();
+        CPlayerPrefs._useRijndael = false;
+        CipherSettings.ResetState();
+        KRPlayerPrefs.ResetState();
+        KRApplication.ResetState();
+        KRApplicationAndroidImp.Bridge = null;
+        AdsManager.ResetState();
+        PlatformHooks.ResetState();
+    }
+}

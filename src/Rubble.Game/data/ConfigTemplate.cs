@@ -1,0 +1,121 @@
+using System.Globalization;
+using Rubble.Engine.Logging;
+
+namespace Rubble.Game.Data;
+
+/// <summary>
+/// One row type of a shipped text table: rows split at "%-%", cells at "%^%", cell 0 the key.
+/// The text is parsed on first access. A short row or a duplicate key is a content error: one
+/// error line names the table and the row, and the table answers no lookups until its text is
+/// replaced. Line breaks around a row are ignored so that tables can keep one row per line.
+/// </summary>
+public abstract class ConfigTemplate<T> where T : ConfigTemplate<T>, new()
+{
+    public const string RowSeparator = "%-%";
+    public const string CellSeparator = "%^%";
+
+    private static Dictionary<string, T> msData = new(StringComparer.Ordinal);
+    private static List<T> msRows = new();
+    private static string sCSV = "";
+    private static bool sInitialized;
+
+    public string key { get; private set; } = "";
+
+    /// <summary>Cells every row of this type carries.</summary>
+    protected abstract int CellCount { get; }
+
+    /// <summary>Fills the fields from a row's cells (at least <see cref="CellCount"/> of them).</summary>
+    protected abstract void Read(string[] cells);
+
+    public static void SetSerializeCsv(string csv)
+    {
+        sCSV = csv ?? "";
+        sInitialized = false;
+    }
+
+    public static void Serialize()
+    {
+        if (sInitialized) return;
+        ConfigManager.Initialize();
+        // Initialising hands every table its text again, so the flag is set only afterwards.
+        sInitialized = true;
+        msData = new Dictionary<string, T>(StringComparer.Ordinal);
+        msRows = new List<T>();
+        if (Parse(sCSV) is { } rows)
+        {
+            msRows = rows;
+            foreach (var row in rows) msData.Add(row.key, row);
+        }
+    }
+
+    public static IReadOnlyDictionary<string, T> Dic()
+    {
+        Serialize();
+        return msData;
+    }
+
+    /// <summary>Rows whose key begins with the given key parts (all rows without keys), in table order.</summary>
+    public static List<T> Lis(params object[] keys)
+    {
+        Serialize();
+        string prefix = string.Concat(keys.Select(k => KeyText(k) + ":"));
+        return msRows.Where(row => (row.key + ":").StartsWith(prefix, StringComparison.Ordinal)).ToList();
+    }
+
+    /// <summary>The row whose key is the given parts joined with ":", or null.</summary>
+    public static T? Tem(params object[] keys)
+    {
+        Serialize();
+        return msData.GetValueOrDefault(string.Join(":", keys.Select(KeyText)));
+    }
+
+    internal static void ResetState()
+    {
+        msData = new Dictionary<string, T>(StringComparer.Ordinal);
+        msRows = new List<T>();
+        sCSV = "";
+        sInitialized = false;
+    }
+
+    protected static int ReadInt(string cell) =>
+        int.TryParse(cell, NumberStyles.Integer, CultureInfo.InvariantCulture, out int value) ? value : 0;
+
+    protected static float ReadReal(string cell) =>
+        float.TryParse(cell, NumberStyles.Float, CultureInfo.InvariantCulture, out float value) ? value : 0f;
+
+    protected static bool ReadBool(string cell) => bool.TryParse(cell, out bool value) && value;
+
+    private static List<T>? Parse(string csv)
+    {
+        string table = typeof(T).Name;
+        if (csv.Trim().Length == 0)
+        {
+            Log.Error($"[Config] {table}: the table text is empty or missing; the table is not used");
+            return null;
+        }
+        var rows = new List<T>();
+        var seen = new HashSet<string>(StringComparer.Ordinal);
+        string[] pieces = csv.Split(RowSeparator);
+        for (int i = 0; i < pieces.Length; i++)
+        {
+            string[] cells = pieces[i].Trim('\r', '\n').Split(CellSeparator);
+            var row = new T();
+            if (cells.Length < row.CellCount)
+            {
+                Log.Error($"[Config] {table} row {i + 1} (key \"{cells[0]}\"): {cells.Length} cells, {row.CellCount} expected; the table is not used");
+                return null;
+            }
+            if (!seen.Add(cells[0]))
+            {
+                Log.Error($"[Config] {table} row {i + 1}: duplicate key \"{cells[0]}\"; the table is not used");
+                return null;
+            }
+            row.key = cells[0];
+            row.Read(cells);
+            rows.Add(row);
+        }
+        return rows;
+    }
+
+    private static string KeyText(object key) => Convert.ToString(key, CultureInfo.InvariantCulture) ?? "";
+}

@@ -1,0 +1,53 @@
+using Rubble.Engine.Core;
+using Rubble.Engine.Logging;
+using Rubble.Engine.Timing;
+using Rubble.Game.Core;
+
+// The game's managers, archive and tables are process-wide static state, so tests run one at a time.
+[assembly: CollectionBehavior(DisableTestParallelization = true)]
+
+namespace Rubble.Game.Tests.Core;
+
+/// <summary>
+/// A fresh engine runtime over the shipped content, with a private data folder, a local clock set
+/// to a known moment and the game's static state reset before and after the test.
+/// </summary>
+public abstract class GameTest : IDisposable
+{
+    protected static readonly DateTime Afternoon = new(2025, 3, 7, 14, 0, 0);
+
+    private readonly List<(LogLevel Level, string Message)> log = new();
+    private readonly IDisposable logListener;
+
+    protected GameTest(IFrameClock? clock = null)
+    {
+        GameStatics.Reset();
+        DataPath = Path.Combine(Path.GetTempPath(), "rubble-game-tests", Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(DataPath);
+        Runtime = new Runtime(new RuntimeOptions { DataPath = DataPath, Clock = clock ?? new FixedStepClock(1.0 / 60.0) });
+        Runtime.LocalClock.Set(Afternoon);
+        logListener = Log.Listen((level, message) => log.Add((level, message)));
+    }
+
+    protected Runtime Runtime { get; }
+
+    protected string DataPath { get; }
+
+    protected IEnumerable<string> Errors => log.Where(l => l.Level == LogLevel.Error).Select(l => l.Message);
+
+    protected IEnumerable<string> LogLines => log.Select(l => l.Message);
+
+    protected void Frames(int count)
+    {
+        for (int i = 0; i < count; i++) Runtime.Frame();
+    }
+
+    public void Dispose()
+    {
+        Runtime.Dispose();
+        logListener.Dispose();
+        GameStatics.Reset();
+        if (Directory.Exists(DataPath)) Directory.Delete(DataPath, recursive: true);
+        GC.SuppressFinalize(this);
+    }
+}
