@@ -39,7 +39,7 @@ public sealed class AudioClip
     public int Version { get; private set; }
 
     /// <summary>Unique per clip, so devices can cache uploads without holding the clip.</summary>
-    internal int Id { get; }
+    public int Id { get; }
 
     internal ReadOnlySpan<float> Data => data;
 
