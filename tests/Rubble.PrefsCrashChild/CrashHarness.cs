@@ -6,12 +6,14 @@ using Rubble.Engine.Preferences;
 namespace Rubble.PrefsCrashChild;
 
 /// <summary>What one harness run found.</summary>
-public sealed record CrashRunResult(int Kills, int LostValues, int OpenFailures, long LastAcknowledged, IReadOnlyList<string> Failures, TimeSpan Elapsed)
+/// <param name="CutSaves">Kills that left a save half done (a temporary file, or no main file), which
+/// shows the kills land inside the writes and not only between them.</param>
+public sealed record CrashRunResult(CrashWriter Writer, int Kills, int LostValues, int OpenFailures, int CutSaves, long LastAcknowledged, IReadOnlyList<string> Failures, TimeSpan Elapsed)
 {
     public bool Clean => LostValues == 0 && OpenFailures == 0;
 
     public override string ToString() =>
-        $"{Kills} kills, {LostValues} lost values, {OpenFailures} open failures, last acknowledged {LastAcknowledged}, {Elapsed.TotalSeconds:F1} s";
+        $"{Writer}: {Kills} kills{(Writer == CrashWriter.Durable ? $" ({CutSaves} inside a save)" : "")}, {LostValues} lost values, {OpenFailures} open failures, last acknowledged {LastAcknowledged}, {Elapsed.TotalSeconds:F1} s";
 }
 
 /// <summary>
@@ -31,12 +33,13 @@ public static class CrashHarness
         string path = Path.Combine(folder, "preferences.dat");
         var random = new Random(seed);
         var failures = new List<string>();
-        int lost = 0, openFailures = 0, round = 0;
+        int lost = 0, openFailures = 0, cut = 0, round = 0;
         long acknowledged = 0;
         var clock = Stopwatch.StartNew();
         for (; round < kills; round++)
         {
             acknowledged = Math.Max(acknowledged, RunAndKill(writer, path, acknowledged + 1, random.Next(maxKillDelayMs + 1)));
+            if (writer == CrashWriter.Durable && (File.Exists(path + ".tmp") || !File.Exists(path))) cut++;
             string? failure = Check(path, acknowledged, out bool opened);
             if (failure == null) continue;
             if (opened) lost++;
@@ -48,7 +51,7 @@ public static class CrashHarness
                 break;
             }
         }
-        return new CrashRunResult(round, lost, openFailures, acknowledged, failures, clock.Elapsed);
+        return new CrashRunResult(writer, round, lost, openFailures, cut, acknowledged, failures, clock.Elapsed);
     }
 
     /// <returns>The highest value the child acknowledged before it died.</returns>

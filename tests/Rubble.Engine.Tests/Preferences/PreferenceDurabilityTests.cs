@@ -21,6 +21,8 @@ public sealed class PreferenceDurabilityTests(ITestOutputHelper output) : IDispo
 
         Assert.True(result.Clean, string.Join(Environment.NewLine, result.Failures));
         Assert.Equal(Kills, result.Kills);
+        // Otherwise the kills all fell between saves and proved nothing.
+        Assert.True(result.CutSaves > 0, "no kill landed inside a save");
         Assert.True(result.LastAcknowledged >= Kills, $"only {result.LastAcknowledged} values were acknowledged");
     }
 
