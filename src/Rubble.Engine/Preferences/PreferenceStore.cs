@@ -17,7 +17,9 @@ public sealed class PreferenceStore
     public PreferenceStore(string filePath)
     {
         FilePath = filePath;
-        values = Load(filePath, out fileDamaged);
+        values = Load(filePath, out fileDamaged, out bool fromBackup);
+        // The next save puts the recovered values back in the main file.
+        changed = fromBackup;
     }
 
     public string FilePath { get; }
@@ -68,10 +70,11 @@ public sealed class PreferenceStore
         changed = true;
     }
 
-    private static Dictionary<string, object> Load(string path, out bool damaged)
+    private static Dictionary<string, object> Load(string path, out bool damaged, out bool fromBackup)
     {
         var main = Read(path);
         damaged = main.Problem != null;
+        fromBackup = false;
         if (main.Values != null) return main.Values;
         string backupPath = DurableFile.BackupPath(path);
         var backup = Read(backupPath);
@@ -80,6 +83,7 @@ public sealed class PreferenceStore
             // Without a main file a save was cut between its two renames: the backup is the last completed one.
             if (main.Problem == null) Log.Warning($"[Preferences] '{path}' is missing; using the backup '{backupPath}'");
             else Log.Error($"[Preferences] '{path}' is damaged ({main.Problem}); using the backup '{backupPath}'");
+            fromBackup = true;
             return backup.Values;
         }
         if (main.Problem != null || backup.Problem != null)

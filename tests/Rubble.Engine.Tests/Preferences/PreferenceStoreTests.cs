@@ -89,6 +89,11 @@ public sealed class PreferenceStoreTests : IDisposable
         Assert.Equal(LogLevel.Error, error.Level);
         Assert.Contains(FilePath + "'", error.Message, StringComparison.Ordinal);
         Assert.Contains("backup", error.Message, StringComparison.Ordinal);
+
+        // The next flush repairs the file from the recovered values.
+        store.Save();
+        Assert.Equal(1, new PreferenceStore(FilePath).GetInt("generation"));
+        Assert.Single(lines);
     }
 
     [Fact]
