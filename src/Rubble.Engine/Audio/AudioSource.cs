@@ -186,11 +186,13 @@ public sealed class AudioSource : Behaviour
         if (state == State.Delayed)
         {
             delay -= deltaSeconds;
-            if (delay > 0) return;
-            state = State.Playing;
-            fresh = false;
-            // The start fell inside this frame: begin as far in as the overshoot reaches.
-            StartVoice((float)(-delay * pitch));
+            if (delay <= 0)
+            {
+                state = State.Playing;
+                fresh = false;
+                // The start fell inside this frame: begin as far in as the overshoot reaches.
+                StartVoice((float)(-delay * pitch));
+            }
         }
         else if (state == State.Playing)
         {
@@ -305,9 +307,15 @@ public sealed class AudioSource : Behaviour
         foreach (var shot in oneShots) Device.Resume(shot.Voice);
     }
 
+    /// <summary>True when the source may play; it then takes part in the audio frames (also before its
+    /// OnEnable, when a template is still being built).</summary>
     private bool CheckEnabled()
     {
-        if (IsActiveAndEnabled) return true;
+        if (IsActiveAndEnabled)
+        {
+            System.AddSource(this);
+            return true;
+        }
         Log.Warning($"[Audio] {this} is disabled or inactive and cannot play");
         return false;
     }

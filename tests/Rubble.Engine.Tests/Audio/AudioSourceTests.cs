@@ -55,10 +55,12 @@ public sealed class AudioSourceTests : IDisposable
     {
         var source = NewSource(Clip(seconds: 1f));
         source.PlayDelayed(0.25f);
+        source.PlayOneShot(Clip(seconds: 0.1f));
 
         Frames(14);
         Assert.True(source.IsPlaying);
         Assert.Equal(0, source.VoiceId);
+        Assert.Empty(source.OneShotVoices);
         Assert.Equal(0, device.VoiceCount);
 
         Frames(1 + 6);
