@@ -1,9 +1,11 @@
 using System.Buffers.Binary;
 using Rubble.Engine.Audio;
 using Rubble.Engine.Core;
+using Rubble.Engine.Tests.Platform;
 
 namespace Rubble.Engine.Tests.Audio;
 
+[Collection(ErrorLoggingCollection.Name)]
 public sealed class AudioClipTests
 {
     [Fact]

@@ -2,6 +2,7 @@ using Rubble.Engine.Logging;
 
 namespace Rubble.Engine.Tests.Platform;
 
+[Collection(ErrorLoggingCollection.Name)]
 public sealed class LogFileTests
 {
     [Fact]

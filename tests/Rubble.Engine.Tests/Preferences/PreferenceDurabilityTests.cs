@@ -1,5 +1,6 @@
 using Rubble.PrefsCrashChild;
 using Xunit.Abstractions;
+using Rubble.Engine.Tests.Platform;
 
 namespace Rubble.Engine.Tests.Preferences;
 
@@ -8,6 +9,7 @@ namespace Rubble.Engine.Tests.Preferences;
 /// acknowledged value; a plain overwrite of the same bytes must be caught by the same check,
 /// which shows that the harness can fail.
 /// </summary>
+[Collection(ErrorLoggingCollection.Name)]
 public sealed class PreferenceDurabilityTests(ITestOutputHelper output) : IDisposable
 {
     private const int Kills = 30;

@@ -1,9 +1,11 @@
 using Rubble.Engine.Core;
 using Rubble.Engine.Logging;
 using Rubble.Engine.Preferences;
+using Rubble.Engine.Tests.Platform;
 
 namespace Rubble.Engine.Tests.Preferences;
 
+[Collection(ErrorLoggingCollection.Name)]
 public sealed class PreferenceStoreTests : IDisposable
 {
     private readonly string folder = Path.Combine(Path.GetTempPath(), "rubble-prefs-" + Guid.NewGuid().ToString("N"));

@@ -1,8 +1,10 @@
 using Rubble.Engine.Logging;
 using Rubble.Engine.Preferences;
+using Rubble.Engine.Tests.Platform;
 
 namespace Rubble.Engine.Tests.Preferences;
 
+[Collection(ErrorLoggingCollection.Name)]
 public sealed class RemoteSettingsTests : IDisposable
 {
     private readonly string path = Path.Combine(Path.GetTempPath(), "rubble-remote-" + Guid.NewGuid().ToString("N") + ".json");
