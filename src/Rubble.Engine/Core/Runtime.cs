@@ -1,3 +1,4 @@
+using Rubble.Engine.Audio;
 using Rubble.Engine.Coroutines;
 using Rubble.Engine.Input;
 using Rubble.Engine.Logging;
@@ -39,6 +40,7 @@ public sealed class Runtime : IDisposable
         SyncContext = new MainThreadContext(e => ReportException(this, "main-thread continuation", e));
         Scenes = new SceneManager(this);
         Resources = new ResourceStore(this, this.options.ContentRoot);
+        Resources.AddLoader((key, type) => AudioClipLoader.Load(Resources.ContentRoot, key, type));
         lastClock = this.options.Clock.Now;
         MakeCurrent();
     }

@@ -11,6 +11,9 @@ public static class Log
     private static readonly List<Action<LogLevel, string>> listeners = new();
     private static TextWriter? file;
 
+    public const string FileName = "rubble.log";
+    public const string PreviousFileName = "rubble-previous.log";
+
     /// <summary>Off switch for release builds; errors are still written when false.</summary>
     public static bool Enabled { get; set; } = true;
 
@@ -41,6 +44,28 @@ public static class Log
             file?.Dispose();
             Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
             file = new StreamWriter(new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.Read)) { AutoFlush = true };
+        }
+    }
+
+    /// <summary>
+    /// Opens "rubble.log" in <paramref name="folder"/> (the data folder), keeping the previous run's
+    /// log beside it as "rubble-previous.log". A folder that cannot be written leaves the console log
+    /// alone and returns null.
+    /// </summary>
+    public static string? OpenFileIn(string folder)
+    {
+        string path = Path.Combine(folder, FileName);
+        try
+        {
+            Directory.CreateDirectory(folder);
+            if (File.Exists(path)) File.Move(path, Path.Combine(folder, PreviousFileName), overwrite: true);
+            OpenFile(path);
+            return path;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Warning($"[Log] Cannot write a log file in '{folder}': {e.Message}");
+            return null;
         }
     }
 

@@ -1,0 +1,48 @@
+using Rubble.Engine.Core;
+using Rubble.Engine.Preferences;
+
+namespace Rubble.Engine.Platform;
+
+/// <summary>
+/// The application as the platform sees it, one per runtime: frame-rate target, data folder,
+/// language, network, game services and remote settings. Focus and pause arrive as
+/// <see cref="Runtime.FocusChanged"/> and <see cref="Runtime.PauseChanged"/>; keys on <see cref="Runtime.Input"/>.
+/// </summary>
+public sealed class Application : RuntimeSystem
+{
+    public const string RemoteSettingsFileName = "remote-settings.json";
+
+    private SystemLanguage? language;
+    private RemoteSettings? remoteSettings;
+
+    /// <summary>The application of the calling thread's runtime.</summary>
+    public static Application Current => Runtime.Current.GetSystem<Application>();
+
+    /// <summary>Frames per second the host aims for; 0 or less leaves the rate to the host.</summary>
+    public int TargetFrameRate { get; set; } = 60;
+
+    /// <summary>The user's data folder, where preferences, logs and downloads live.</summary>
+    public string PersistentDataPath => Runtime.DataPath;
+
+    /// <summary>From the OS locale on first use; the host may set it (a command-line choice).</summary>
+    public SystemLanguage SystemLanguage
+    {
+        get => language ??= SystemLanguages.FromOperatingSystem();
+        set => language = value;
+    }
+
+    /// <summary>Asked of the network interfaces each time, so it follows a cable pulled mid-run.</summary>
+    public NetworkReachability InternetReachability => NetworkProbe.Current();
+
+    public bool IsFocused => Runtime.HasFocus;
+
+    public bool IsPaused => Runtime.IsPaused;
+
+    public ISocialPlatform Social { get; set; } = new UnsupportedSocialPlatform();
+
+    /// <summary>The values a remote service handed out in an earlier run, from the data folder.</summary>
+    public RemoteSettings RemoteSettings => remoteSettings ??= new RemoteSettings(Path.Combine(PersistentDataPath, RemoteSettingsFileName));
+
+    /// <summary>Asks the host to stop after this frame.</summary>
+    public void Quit() => Runtime.Quit();
+}

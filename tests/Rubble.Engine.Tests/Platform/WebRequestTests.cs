@@ -1,0 +1,183 @@
+using System.Net;
+using System.Net.Sockets;
+using System.Text;
+using Rubble.Engine.Core;
+using WebRequest = Rubble.Engine.Platform.WebRequest;
+
+namespace Rubble.Engine.Tests.Platform;
+
+/// <summary>Requests against an HTTP listener on 127.0.0.1; nothing leaves the machine.</summary>
+public sealed class WebRequestTests : IDisposable
+{
+    private readonly HttpListener listener = new();
+    private readonly string root;
+    private readonly Runtime runtime = new();
+    private readonly CancellationTokenSource stopping = new();
+
+    public WebRequestTests()
+    {
+        root = $"http://127.0.0.1:{FreePort()}/";
+        listener.Prefixes.Add(root);
+        listener.Start();
+        _ = Task.Run(ServeAsync);
+    }
+
+    [Fact]
+    public void Text_arrives_on_the_main_thread_inside_a_frame()
+    {
+        int mainThread = Environment.CurrentManagedThreadId;
+        var request = WebRequest.Get(root + "hello");
+        bool doneInCallback = false;
+        int callbackThread = -1;
+        request.Completed += r =>
+        {
+            callbackThread = Environment.CurrentManagedThreadId;
+            doneInCallback = r.IsDone && runtime.InFrame;
+        };
+
+        RunUntilDone(request);
+
+        Assert.Null(request.Error);
+        Assert.Equal(200, request.ResponseCode);
+        Assert.Equal("héllo wörld", request.Text);
+        Assert.Equal(mainThread, callbackThread);
+        Assert.True(doneInCallback);
+    }
+
+    [Fact]
+    public void Awaiting_code_resumes_in_the_frame_loop_with_the_bytes()
+    {
+        int mainThread = Environment.CurrentManagedThreadId;
+        byte[]? received = null;
+        int resumedOn = -1;
+        async Task FetchAsync()
+        {
+            var request = await WebRequest.Get(root + "bytes");
+            resumedOn = Environment.CurrentManagedThreadId;
+            received = request.Bytes;
+        }
+
+        var fetching = FetchAsync();
+        for (var deadline = Environment.TickCount64 + 10_000; !fetching.IsCompleted && Environment.TickCount64 < deadline;)
+        {
+            runtime.Frame();
+            Thread.Sleep(1);
+        }
+
+        Assert.True(fetching.IsCompletedSuccessfully);
+        Assert.Equal(Enumerable.Range(0, 256).Select(i => (byte)i), received!);
+        Assert.Equal(mainThread, resumedOn);
+    }
+
+    [Fact]
+    public void Missing_page_reports_the_status_and_keeps_the_body()
+    {
+        var request = WebRequest.Get(root + "missing");
+
+        RunUntilDone(request);
+
+        Assert.Equal(404, request.ResponseCode);
+        Assert.Equal("HTTP/1.1 404 Not Found", request.Error);
+        Assert.Equal("no such page", request.Text);
+    }
+
+    [Fact]
+    public void Slow_server_times_out_and_bad_addresses_fail_cleanly()
+    {
+        var slow = WebRequest.Get(root + "slow", timeoutSeconds: 0.2f);
+        var notHttp = WebRequest.Get("file:///etc/passwd");
+        var nobody = WebRequest.Get($"http://127.0.0.1:{FreePort()}/", timeoutSeconds: 5f);
+
+        RunUntilDone(slow);
+        RunUntilDone(notHttp);
+        RunUntilDone(nobody);
+
+        Assert.Equal("Request timeout", slow.Error);
+        Assert.Equal(0, slow.ResponseCode);
+        Assert.StartsWith("Unsupported URL", notHttp.Error, StringComparison.Ordinal);
+        Assert.False(string.IsNullOrEmpty(nobody.Error));
+        Assert.Empty(nobody.Bytes);
+    }
+
+    private void RunUntilDone(WebRequest request)
+    {
+        for (var deadline = Environment.TickCount64 + 10_000; !request.IsDone && Environment.TickCount64 < deadline;)
+        {
+            runtime.Frame();
+            Thread.Sleep(1);
+        }
+        Assert.True(request.IsDone, $"{request.Url} did not complete");
+    }
+
+    private async Task ServeAsync()
+    {
+        while (!stopping.IsCancellationRequested)
+        {
+            HttpListenerContext context;
+            try
+            {
+                context = await listener.GetContextAsync();
+            }
+            catch (Exception) when (stopping.IsCancellationRequested)
+            {
+                return;
+            }
+            _ = Task.Run(() => RespondAsync(context));
+        }
+    }
+
+    private async Task RespondAsync(HttpListenerContext context)
+    {
+        var response = context.Response;
+        try
+        {
+            switch (context.Request.Url!.AbsolutePath)
+            {
+                case "/hello":
+                    response.ContentType = "text/plain; charset=utf-8";
+                    await Write(response, Encoding.UTF8.GetBytes("héllo wörld"));
+                    break;
+                case "/bytes":
+                    response.ContentType = "application/octet-stream";
+                    await Write(response, Enumerable.Range(0, 256).Select(i => (byte)i).ToArray());
+                    break;
+                case "/slow":
+                    await Task.Delay(TimeSpan.FromSeconds(5), stopping.Token);
+                    await Write(response, "late"u8.ToArray());
+                    break;
+                default:
+                    response.StatusCode = 404;
+                    await Write(response, "no such page"u8.ToArray());
+                    break;
+            }
+        }
+        catch (Exception) when (stopping.IsCancellationRequested)
+        {
+            // The test is over.
+        }
+        finally
+        {
+            response.Close();
+        }
+    }
+
+    private static async Task Write(HttpListenerResponse response, byte[] body)
+    {
+        response.ContentLength64 = body.Length;
+        await response.OutputStream.WriteAsync(body);
+    }
+
+    private static int FreePort()
+    {
+        using var probe = new TcpListener(IPAddress.Loopback, 0);
+        probe.Start();
+        return ((IPEndPoint)probe.LocalEndpoint).Port;
+    }
+
+    public void Dispose()
+    {
+        stopping.Cancel();
+        listener.Close();
+        runtime.Dispose();
+    }
+}

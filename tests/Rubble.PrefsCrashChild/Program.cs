@@ -1,0 +1,3 @@
+using Rubble.PrefsCrashChild;
+
+return CrashChild.Run(args);
