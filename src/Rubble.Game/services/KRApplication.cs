@@ -1,5 +1,6 @@
 using Rubble.Engine.Core;
 using Rubble.Engine.Logging;
+using Rubble.Engine.Platform;
 using Rubble.Engine.Rendering;
 
 namespace Rubble.Game.Services;
@@ -180,27 +181,23 @@ public abstract partial class KRApplication : Behaviour
 
     public virtual void ReportScoreToLeaderboard(long score, string boardId)
     {
-        if (SocialUser() is { } social) social.ReportScore(score, boardId);
+        if (SocialUser() is { } social) social.ReportScore(score, boardId, _ => { });
     }
 
     public virtual bool ShowLeaderboard()
     {
-        if (SocialUser() is not { } social) return false;
-        social.ShowLeaderboardUI();
-        return true;
+        return SocialUser() is { } social && social.ShowLeaderboardUI();
     }
 
     public virtual bool ShowAchievements()
     {
-        if (SocialUser() is not { } social) return false;
-        social.ShowAchievementsUI();
-        return true;
+        return SocialUser() is { } social && social.ShowAchievementsUI();
     }
 
     public virtual bool ReportAchievement(long score, string boardId)
     {
         if (SocialUser() is not { } social) return false;
-        social.ReportProgress(boardId, score);
+        social.ReportProgress(boardId, score, _ => { });
         return true;
     }
 
@@ -212,7 +209,7 @@ public abstract partial class KRApplication : Behaviour
     public abstract string udid { get; }
 
     /// <summary>Authenticates the platform's local social user; the result is not used.</summary>
-    public virtual void Login() => PlatformHooks.Social?.AuthenticateLocalUser();
+    public virtual void Login() => PlatformHooks.Social()?.Authenticate(_ => { });
 
     public abstract bool FacebookHasAuthorized { get; }
     public abstract string FacebookUserId { get; }
@@ -261,5 +258,5 @@ public abstract partial class KRApplication : Behaviour
     }
 
     private ISocialPlatform? SocialUser() =>
-        leaderboardSupported && PlatformHooks.Social is { LocalUserAuthenticated: true } social ? social : null;
+        leaderboardSupported && PlatformHooks.Social() is { IsAuthenticated: true } social ? social : null;
 }

@@ -102,6 +102,7 @@ public class FacadeTests : GameTest
     public void Sharing_a_picture_writes_it_as_the_one_temporary_PNG_and_shares_that_file()
     {
         var picture = new Texture("shot", 2, 2);
+        PlatformHooks.EncodePng = null;
         services.Share("first", picture);
         Assert.Contains(Errors, e => e.Contains("No PNG encoder"));
         Assert.False(File.Exists(Path.Combine(DataPath, KRApplication.ShareImageName)));
