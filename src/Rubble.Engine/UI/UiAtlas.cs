@@ -16,7 +16,8 @@ public sealed class UiAtlas
     /// <summary>Texture pixels per UI unit.</summary>
     public const float Density = 2f;
 
-    private const int Margin = 2;
+    // Wide enough that mipmap levels used for small buttons do not blend neighbouring sprites.
+    private const int Margin = 4;
     private const int AtlasWidth = 1024;
 
     private static readonly Lazy<UiAtlas> shared = new(() => new UiAtlas());
