@@ -14,6 +14,8 @@ namespace Rubble.Desktop.Ui;
 /// </summary>
 public sealed class UiPainter : ITextMeasurer, IDisposable
 {
+    private const int GlSrcAlpha = 0x0302, GlOneMinusSrcAlpha = 0x0303, GlOne = 1, GlFuncAdd = 0x8006;
+
     private readonly UiFonts fonts = new();
     private readonly UiTextureCache textures = new();
 
@@ -40,6 +42,10 @@ public sealed class UiPainter : ITextMeasurer, IDisposable
             if (c.Kind == UiDrawKind.Text && c.Text != null) fonts.Require(c, pixelDensity);
         fonts.Commit();
 
+        // Colour blends as usual, but alpha accumulates instead of shrinking, so translucent UI drawn
+        // into an opaque render target leaves it opaque (no window colour bleeding through later).
+        Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, GlOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
+        BeginBlendMode(BlendMode.CustomSeparate);
         Rect? scissor = null;
         foreach (var c in commands)
         {
@@ -62,6 +68,7 @@ public sealed class UiPainter : ITextMeasurer, IDisposable
             }
         }
         if (scissor != null) EndScissorMode();
+        EndBlendMode();
         textures.EndFrame();
     }
 
