@@ -186,7 +186,12 @@ public sealed class Camera : RenderComponent
     }
 
     /// <summary>Whether any part of a world-space box lies inside the view.</summary>
-    public bool CanSee(Bounds bounds) => Frustum.FromClipMatrix(WorldToClipMatrix).Intersects(bounds);
+    public bool CanSee(Bounds bounds) => Frustum.Intersects(bounds);
+
+    /// <summary>The view volume now; callers testing many boxes take it once.</summary>
+    internal Frustum Frustum => Frustum.FromClipMatrix(WorldToClipMatrix);
+
+    internal bool IsTaggedMain => SceneObject.Tag == MainCameraTag;
 
     /// <summary>Half width and height of the view at a distance in front of the camera.</summary>
     private Vector2 HalfExtentsAt(float distance)
@@ -194,6 +199,4 @@ public sealed class Camera : RenderComponent
         float h = Orthographic ? orthographicSize : distance * MathF.Tan(fieldOfView * MathF.PI / 360f);
         return new Vector2(h * Aspect, h);
     }
-
-    internal bool IsTaggedMain => SceneObject.Tag == MainCameraTag;
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Rubble.Engine.Mathematics;
 
 namespace Rubble.Engine.Rendering;
@@ -6,9 +7,9 @@ namespace Rubble.Engine.Rendering;
 /// <summary>The six planes of a view volume, normals pointing inwards.</summary>
 internal readonly struct Frustum
 {
-    private readonly Plane[] planes;
+    private readonly Planes planes;
 
-    private Frustum(Plane[] planes) => this.planes = planes;
+    private Frustum(Planes planes) => this.planes = planes;
 
     /// <summary>Planes of −w ≤ x, y, z ≤ w for a row-vector world-to-clip matrix.</summary>
     public static Frustum FromClipMatrix(in Matrix4x4 m)
@@ -17,23 +18,32 @@ internal readonly struct Frustum
         var x = new Vector4(m.M11, m.M21, m.M31, m.M41);
         var y = new Vector4(m.M12, m.M22, m.M32, m.M42);
         var z = new Vector4(m.M13, m.M23, m.M33, m.M43);
-        return new Frustum([Make(w + x), Make(w - x), Make(w + y), Make(w - y), Make(w + z), Make(w - z)]);
+        var planes = new Planes();
+        planes[0] = w + x;
+        planes[1] = w - x;
+        planes[2] = w + y;
+        planes[3] = w - y;
+        planes[4] = w + z;
+        planes[5] = w - z;
+        return new Frustum(planes);
     }
 
     /// <summary>False only when the box lies wholly outside one plane (conservative near the corners).</summary>
     public bool Intersects(Bounds box)
     {
-        foreach (var p in planes)
+        Vector3 min = box.Min, max = box.Max;
+        foreach (Vector4 p in planes)
         {
             // The box corner furthest along the plane normal.
-            var corner = new Vector3(
-                p.Normal.X >= 0 ? box.Max.X : box.Min.X,
-                p.Normal.Y >= 0 ? box.Max.Y : box.Min.Y,
-                p.Normal.Z >= 0 ? box.Max.Z : box.Min.Z);
-            if (Vector3.Dot(p.Normal, corner) + p.D < 0) return false;
+            var corner = new Vector3(p.X >= 0 ? max.X : min.X, p.Y >= 0 ? max.Y : min.Y, p.Z >= 0 ? max.Z : min.Z);
+            if (p.X * corner.X + p.Y * corner.Y + p.Z * corner.Z + p.W < 0) return false;
         }
         return true;
     }
 
-    private static Plane Make(Vector4 v) => new(v.X, v.Y, v.Z, v.W);
+    [InlineArray(6)]
+    private struct Planes
+    {
+        private Vector4 first;
+    }
 }

@@ -25,6 +25,12 @@ public sealed class MeshRenderer : RenderComponent
         set => materials = value == null ? [] : [value];
     }
 
+    /// <summary>Whether the mesh darkens what lies behind it from the light.</summary>
+    public bool CastShadows { get; set; } = true;
+
+    /// <summary>Whether shadows of other meshes fall on it.</summary>
+    public bool ReceiveShadows { get; set; } = true;
+
     /// <summary>The mesh drawn, from the object's mesh filter.</summary>
     public Mesh? Mesh => Filter?.Mesh;
 
@@ -42,9 +48,12 @@ public sealed class MeshRenderer : RenderComponent
     public bool IsVisibleFrom(Camera camera)
     {
         ArgumentNullException.ThrowIfNull(camera);
-        return IsActiveAndEnabled && Mesh != null && (camera.CullingMask & (1 << SceneObject.Layer)) != 0
-            && camera.CanSee(Bounds);
+        return IsVisibleFrom(camera, camera.Frustum);
     }
+
+    internal bool IsVisibleFrom(Camera camera, in Frustum frustum) =>
+        IsActiveAndEnabled && Mesh != null && (camera.CullingMask & (1 << SceneObject.Layer)) != 0
+        && frustum.Intersects(Bounds);
 
     /// <summary>Whether any active camera sees it.</summary>
     public bool IsVisible
