@@ -1,17 +1,19 @@
 using System.Numerics;
 using Rubble.Engine.Core;
+using Rubble.Engine.Rendering;
 
 namespace Rubble.Engine.UI;
 
 /// <summary>
 /// Conversions between screen points (window pixels from the top-left, y down, as the pointer
 /// reports them) and UI rectangles (canvas space, y up). Canvases are screen-space overlays, so
-/// the camera arguments are accepted for familiar call sites and not needed.
+/// the camera arguments are accepted for familiar call sites and not needed: overlay canvas space
+/// is the screen itself.
 /// </summary>
 public static class RectTransformUtility
 {
     /// <summary>The screen point in <paramref name="rect"/>'s local space; false only for a degenerate (zero-scale) rectangle.</summary>
-    public static bool ScreenPointToLocalPointInRectangle(RectTransform rect, Vector2 screenPoint, Component? camera, out Vector2 localPoint)
+    public static bool ScreenPointToLocalPointInRectangle(RectTransform rect, Vector2 screenPoint, Camera? camera, out Vector2 localPoint)
     {
         ArgumentNullException.ThrowIfNull(rect);
         Vector3 world = ScreenToWorld(rect.Runtime, screenPoint);
@@ -25,7 +27,7 @@ public static class RectTransformUtility
         return true;
     }
 
-    public static bool RectangleContainsScreenPoint(RectTransform rect, Vector2 screenPoint, Component? camera = null) =>
+    public static bool RectangleContainsScreenPoint(RectTransform rect, Vector2 screenPoint, Camera? camera = null) =>
         ScreenPointToLocalPointInRectangle(rect, screenPoint, camera, out Vector2 local) && rect.Rect.Contains(local);
 
     /// <summary>Canvas (world) space of overlay canvases is screen pixels with y up from the bottom-left.</summary>

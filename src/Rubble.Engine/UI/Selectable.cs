@@ -34,7 +34,7 @@ public abstract class Selectable : Behaviour, IPointerDownHandler, IPointerUpHan
     public Color NormalColor { get; set; } = Color.White;
     public Color HighlightedColor { get; set; } = new(0.96f, 0.96f, 0.96f);
     public Color PressedColor { get; set; } = new(0.8f, 0.8f, 0.8f);
-    public Color DisabledColor { get; set; } = new(0.75f, 0.75f, 0.75f, 0.55f);
+    public Color DisabledColor { get; set; } = new(0.72f, 0.72f, 0.72f, 0.75f);
 
     public bool IsPressed => pointerDown && pointerInside && IsInteractable();
 
