@@ -1,5 +1,6 @@
 using System.Numerics;
 using Raylib_cs;
+using Rubble.Desktop.Rendering;
 using Rubble.Engine.Mathematics;
 using Rubble.Engine.UI;
 using static Raylib_cs.Raylib;
@@ -16,8 +17,12 @@ public sealed class UiPainter : ITextMeasurer, IDisposable
 {
     private const int GlSrcAlpha = 0x0302, GlOneMinusSrcAlpha = 0x0303, GlOne = 1, GlFuncAdd = 0x8006;
 
+    // Textures nothing references any more are released this often.
+    private const int FramesBetweenSweeps = 300;
+
     private readonly UiFonts fonts = new();
-    private readonly UiTextureCache textures = new();
+    private readonly TextureCache textures = new();
+    private int framesSinceSweep;
 
     /// <summary>Whether Chinese (and other CJK) text can be shown: a system CJK font was found.</summary>
     public bool HasCjkFont => fonts.HasCjkFont;
@@ -69,7 +74,11 @@ public sealed class UiPainter : ITextMeasurer, IDisposable
         }
         if (scissor != null) EndScissorMode();
         EndBlendMode();
-        textures.EndFrame();
+        if (++framesSinceSweep >= FramesBetweenSweeps)
+        {
+            framesSinceSweep = 0;
+            textures.Sweep();
+        }
     }
 
     public void Dispose()

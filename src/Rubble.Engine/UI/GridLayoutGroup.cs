@@ -22,6 +22,7 @@ public enum GridConstraint { Flexible, FixedColumnCount, FixedRowCount }
 /// </summary>
 public sealed class GridLayoutGroup : Behaviour
 {
+    private readonly List<RectTransform> children = new();
     private int constraintCount = 2;
 
     public Vector2 CellSize { get; set; } = new(100, 100);
@@ -56,7 +57,7 @@ public sealed class GridLayoutGroup : Behaviour
     public void Apply()
     {
         var rect = (RectTransform)Transform;
-        var children = new List<RectTransform>();
+        children.Clear();
         foreach (var child in rect.Children)
             if (child is RectTransform r && r.SceneObject.ActiveSelf) children.Add(r);
         int n = children.Count;

@@ -54,7 +54,7 @@ public sealed class Image : Graphic
             : new Rect(0, 0, 1, 1);
         bool sliced = Sprite is { IsSliced: true } && Type != ImageType.Simple;
 
-        if (PreserveAspect && !sliced && Sprite is { } sprite) rect = FitAspect(rect, sprite.Region.Width / sprite.Region.Height);
+        if (PreserveAspect && !sliced && Sprite is { } sprite && rect.Height > 0f) rect = FitAspect(rect, sprite.Region.Width / sprite.Region.Height);
 
         if (Type == ImageType.Filled)
         {

@@ -48,8 +48,9 @@ public sealed class UiSystem : RuntimeSystem
             layouts.Sort((a, b) => Depth(a.Transform).CompareTo(Depth(b.Transform)));
             layoutsSorted = true;
         }
-        foreach (var layout in layouts.ToArray())
+        for (int i = 0; i < layouts.Count; i++)
         {
+            var layout = layouts[i];
             try
             {
                 layout.Apply();
