@@ -22,7 +22,9 @@ internal sealed class FontFace : IDisposable
         Name = name;
         rasterData = fontData;
         Metrics = FontFile.Parse(fontData);
-        startingSet = startWithLatin ? [.. Enumerable.Range(32, 95), .. Enumerable.Range(160, 96)] : [];
+        // Latin text is the common case; '|' is left out because Raylib warns about its height at
+        // every size (it reaches past the line box), and it is loaded like any other character when used.
+        startingSet = startWithLatin ? [.. Enumerable.Range(32, 95).Where(c => c != '|'), .. Enumerable.Range(160, 96)] : [];
     }
 
     public string Name { get; }

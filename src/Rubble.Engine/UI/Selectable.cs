@@ -21,11 +21,16 @@ public abstract class Selectable : Behaviour, IPointerDownHandler, IPointerUpHan
     private const float FadeSeconds = 0.08f;
     private bool pointerInside;
     private bool pointerDown;
+    private Graphic? targetGraphic;
 
     public bool Interactable { get; set; } = true;
 
-    /// <summary>The graphic that shows the state; by default the one on this object.</summary>
-    public Graphic? TargetGraphic { get; set; }
+    /// <summary>The graphic that shows the state; by default the one on this object (also when added later).</summary>
+    public Graphic? TargetGraphic
+    {
+        get => targetGraphic.Exists() ? targetGraphic : GetComponent<Graphic>();
+        set => targetGraphic = value;
+    }
 
     public SelectionTransition Transition { get; set; } = SelectionTransition.Scale;
 
@@ -43,13 +48,11 @@ public abstract class Selectable : Behaviour, IPointerDownHandler, IPointerUpHan
 
     internal override void OnAttached() => UiObjects.RequireRect(SceneObject);
 
-    protected internal override void Awake() => TargetGraphic ??= GetComponent<Graphic>();
-
     protected internal override void OnDisable()
     {
         pointerDown = pointerInside = false;
         ((RectTransform)Transform).PressScale = 1f;
-        if (TargetGraphic.Exists()) TargetGraphic.StateTint = Color.White;
+        if (TargetGraphic is { } target) target.StateTint = Color.White;
     }
 
     protected internal override void Update()
@@ -62,7 +65,7 @@ public abstract class Selectable : Behaviour, IPointerDownHandler, IPointerUpHan
             : NormalColor;
         if (Transition == SelectionTransition.None && interactable) tint = Color.White;
         float step = Math.Clamp(Runtime.Time.UnscaledDeltaTime / FadeSeconds, 0f, 1f);
-        if (TargetGraphic.Exists()) TargetGraphic.StateTint = Color.Lerp(TargetGraphic.StateTint, tint, step);
+        if (TargetGraphic is { } target) target.StateTint = Color.Lerp(target.StateTint, tint, step);
 
         var rect = (RectTransform)Transform;
         float scale = Transition == SelectionTransition.Scale && IsPressed ? PressedScale : 1f;
