@@ -1,1 +1,10 @@
-System.Console.WriteLine("Rubble");
+using Rubble.Desktop.Demo;
+using Rubble.Desktop.Hosting;
+using Rubble.Desktop.Ui;
+using Rubble.Engine.Hosting;
+
+var command = CommandLine.Parse(args);
+if (!command.IsValid || command.Options!.Help) return CommandLine.Report(command, Console.Out, Console.Error);
+
+IHost host = command.Options.Headless ? new HeadlessHost() : new WindowHost(new UiLayer(), new NoAudioOutput());
+return host.Run(command.Options, DemoScene.Register);

@@ -20,10 +20,16 @@ public sealed class Mesh
 
     public Bounds Bounds { get; set; }
 
+    /// <summary>Setting the array also recomputes <see cref="Bounds"/>, so renderers and culling see the new extent.</summary>
     public Vector3[] Vertices
     {
         get => vertices;
-        set { vertices = value ?? []; Changed(); }
+        set
+        {
+            vertices = value ?? [];
+            RecalculateBounds();
+            Changed();
+        }
     }
 
     /// <summary>Empty or one per vertex.</summary>

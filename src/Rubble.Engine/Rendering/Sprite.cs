@@ -13,6 +13,9 @@ public sealed class Sprite(string name, Texture texture, Rect region, System.Num
     public Rect Region { get; } = region;
     public System.Numerics.Vector4 Border { get; } = border;
 
+    /// <summary>Texture pixels per UI unit: 2 for double-density art, so its borders and native size stay in UI units.</summary>
+    public float PixelsPerUnit { get; init; } = 1f;
+
     public bool IsSliced => Border != default;
 
     public static Sprite Whole(string name, Texture texture) => new(name, texture, new Rect(0, 0, texture.Width, texture.Height));

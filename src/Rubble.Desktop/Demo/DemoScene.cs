@@ -1,0 +1,71 @@
+using System.Numerics;
+using Rubble.Engine.Core;
+using Rubble.Engine.Rendering;
+
+namespace Rubble.Desktop.Demo;
+
+/// <summary>
+/// The start scene until the game arrives: a tower of 200 boxes on a grassy ground under a bright sky;
+/// a click fires a ball at it.
+/// </summary>
+public static class DemoScene
+{
+    public const string Name = Rubble.Engine.Hosting.HostOptions.DefaultScene;
+    public static readonly Vector3 GroundSize = new(160f, 1f, 160f);
+
+    /// <summary>Registers the scene without physics.</summary>
+    public static void Register(Runtime runtime) => Register(runtime, physics: null);
+
+    public static void Register(Runtime runtime, IDemoPhysics? physics)
+    {
+        ArgumentNullException.ThrowIfNull(runtime);
+        runtime.Scenes.Register(Name, _ => Build(physics));
+    }
+
+    /// <summary>Fills the scene being loaded; the objects it returns are the ones other parts hook into.</summary>
+    public static (Tower Tower, BallLauncher Launcher, Camera Camera) Build(IDemoPhysics? physics)
+    {
+        var cameraObject = new SceneObject("Main Camera") { Tag = "MainCamera" };
+        cameraObject.Transform.Position = new Vector3(9f, 10f, -23f);
+        cameraObject.Transform.LookAt(new Vector3(0f, 5.5f, 0f));
+        var camera = cameraObject.AddComponent<Camera>();
+        camera.FieldOfView = 50f;
+        camera.FarClipPlane = 300f;
+        camera.BackgroundColor = DemoPalette.SkyHorizon;
+        camera.SkyColor = DemoPalette.SkyTop;
+        camera.FogStart = 30f;
+        camera.FogEnd = 110f;
+
+        // Late-afternoon sun from behind the camera's left shoulder: tops brightest, fronts lit, right sides in soft shade.
+        var sun = new SceneObject("Sun");
+        sun.Transform.Rotation = Transform.LookRotation(new Vector3(0.6f, -1f, 0.8f), Vector3.UnitY);
+        var light = sun.AddComponent<Light>();
+        light.Color = new Color(1f, 0.94f, 0.82f);
+        light.Intensity = 0.85f;
+        light.AmbientColor = new Color(0.46f, 0.52f, 0.62f);
+        light.AmbientGroundColor = new Color(0.34f, 0.32f, 0.27f);
+        light.Softness = 0.7f;
+
+        var ground = new SceneObject("Ground");
+        ground.Transform.Position = new Vector3(0, -GroundSize.Y / 2f, 0);
+        ground.AddComponent<MeshFilter>().Mesh = TiledBox(GroundSize, tiles: 40f);
+        ground.AddComponent<MeshRenderer>().Material = new Material("grass") { Color = DemoPalette.Grass, Texture = DemoPalette.GroundTexture() };
+        physics?.AddGround(ground, GroundSize);
+
+        var tower = new SceneObject("Tower").AddComponent<Tower>();
+        tower.Build(physics, boxMass: 1f);
+
+        var launcher = new SceneObject("Launcher").AddComponent<BallLauncher>();
+        launcher.Tower = tower;
+        launcher.Physics = physics;
+        return (tower, launcher, camera);
+    }
+
+    /// <summary>A box whose texture repeats <paramref name="tiles"/> times across each face.</summary>
+    private static Mesh TiledBox(Vector3 size, float tiles)
+    {
+        var mesh = MeshPrimitives.Box(size);
+        mesh.Uv = mesh.Uv.Select(uv => uv * tiles).ToArray();
+        return mesh;
+    }
+}

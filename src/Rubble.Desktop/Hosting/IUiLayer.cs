@@ -1,0 +1,27 @@
+using Rubble.Engine.Core;
+
+namespace Rubble.Desktop.Hosting;
+
+/// <summary>
+/// Paints the engine's UI over the 3D scene. The window host calls it on the main thread with the
+/// game area's render target bound: coordinates are game-area pixels from the top-left corner,
+/// <c>Runtime.Input.ScreenSize</c> wide and high, the same space as the pointer.
+/// </summary>
+public interface IUiLayer : IDisposable
+{
+    /// <summary>Once, after the window (and its GL context) opened and before the first scene loads.</summary>
+    void Load(Runtime runtime);
+
+    /// <summary>Every frame, inside the frame and after the 3D pass.</summary>
+    void Draw(Runtime runtime);
+}
+
+/// <summary>No UI: the default until a painter is plugged in.</summary>
+public sealed class NoUiLayer : IUiLayer
+{
+    public void Load(Runtime runtime) { }
+
+    public void Draw(Runtime runtime) { }
+
+    public void Dispose() { }
+}

@@ -1,0 +1,28 @@
+using Raylib_cs;
+using Rubble.Engine.Input;
+using static Raylib_cs.Raylib;
+
+namespace Rubble.Desktop.Hosting;
+
+/// <summary>Reads the mouse (as the single touch pointer) and the keyboard into the engine's input state.</summary>
+internal sealed class WindowInput
+{
+    private readonly List<string> pressed = new();
+    private readonly List<string> held = new();
+
+    /// <summary>Once per frame, after Raylib polled its events (in the previous EndDrawing).</summary>
+    public void Fill(InputState input, GameArea area)
+    {
+        input.ScreenSize = area.IsEmpty ? input.ScreenSize : area.PixelSize;
+        input.SetPointer(area.ToGamePixels(GetMousePosition()), IsMouseButtonDown(MouseButton.Left));
+
+        pressed.Clear();
+        held.Clear();
+        // The queue also holds keys tapped and released within one frame.
+        for (int key = GetKeyPressed(); key != 0; key = GetKeyPressed())
+            if (KeyNames.All.TryGetValue((KeyboardKey)key, out string? name)) pressed.Add(name);
+        foreach (var (key, name) in KeyNames.All)
+            if (IsKeyDown(key)) held.Add(name);
+        input.SetKeys(pressed, held);
+    }
+}

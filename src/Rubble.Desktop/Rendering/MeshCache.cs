@@ -1,0 +1,133 @@
+using System.Numerics;
+using System.Runtime.CompilerServices;
+using Rubble.Engine.Rendering;
+using static Raylib_cs.Raylib;
+using Mesh = Rubble.Engine.Rendering.Mesh;
+using RlMesh = Raylib_cs.Mesh;
+
+namespace Rubble.Desktop.Rendering;
+
+/// <summary>
+/// GPU copies of engine meshes, made on first draw and again when a mesh's version changes.
+/// Meshes are tracked weakly: once the engine lets go of one, <see cref="Sweep"/> frees its copy.
+/// </summary>
+internal sealed unsafe class MeshCache : IDisposable
+{
+    private readonly ConditionalWeakTable<Mesh, GpuMesh> table = new();
+    private readonly List<GpuMesh> uploaded = new();
+
+    public int Count => uploaded.Count;
+
+    /// <summary>The mesh's parts per sub-mesh (each under 65 535 vertices), uploading when needed.</summary>
+    public GpuMesh Get(Mesh mesh)
+    {
+        if (!table.TryGetValue(mesh, out var gpu))
+        {
+            gpu = new GpuMesh(mesh);
+            table.Add(mesh, gpu);
+            uploaded.Add(gpu);
+        }
+        if (gpu.Version != mesh.Version) gpu.Upload(mesh);
+        return gpu;
+    }
+
+    /// <summary>Frees the copies of meshes that have been collected.</summary>
+    public void Sweep()
+    {
+        for (int i = uploaded.Count - 1; i >= 0; i--)
+        {
+            if (uploaded[i].Source.TryGetTarget(out _)) continue;
+            uploaded[i].Release();
+            uploaded.RemoveAt(i);
+        }
+    }
+
+    public void Dispose()
+    {
+        foreach (var gpu in uploaded) gpu.Release();
+        uploaded.Clear();
+    }
+}
+
+internal sealed unsafe class GpuMesh(Mesh source)
+{
+    public WeakReference<Mesh> Source { get; } = new(source);
+
+    public int Version { get; private set; } = -1;
+
+    /// <summary>Uploaded parts of each sub-mesh.</summary>
+    public List<RlMesh>[] SubMeshes { get; private set; } = [];
+
+    public void Upload(Mesh mesh)
+    {
+        Release();
+        Version = mesh.Version;
+        Vector3[] normals = mesh.Normals.Length == mesh.VertexCount ? mesh.Normals : SmoothNormals(mesh);
+        SubMeshes = new List<RlMesh>[mesh.SubMeshCount];
+        for (int s = 0; s < mesh.SubMeshCount; s++)
+        {
+            SubMeshes[s] = new List<RlMesh>();
+            foreach (var part in MeshPartition.Split(mesh, s))
+                SubMeshes[s].Add(UploadPart(mesh, normals, part));
+        }
+    }
+
+    public void Release()
+    {
+        foreach (var parts in SubMeshes)
+            foreach (var part in parts) UnloadMesh(part);
+        SubMeshes = [];
+        Version = -1;
+    }
+
+    private static RlMesh UploadPart(Mesh mesh, Vector3[] normals, MeshPart part)
+    {
+        int n = part.SourceVertices.Length;
+        var gpu = new RlMesh(n, part.Indices.Length / 3);
+        gpu.AllocVertices();
+        gpu.AllocNormals();
+        gpu.AllocTexCoords();
+        gpu.AllocIndices();
+        bool hasUv = mesh.Uv.Length == mesh.VertexCount;
+        bool hasColors = mesh.Colors.Length == mesh.VertexCount;
+        if (hasColors) gpu.AllocColors();
+        var positions = gpu.VerticesAs<Vector3>();
+        var gpuNormals = gpu.NormalsAs<Vector3>();
+        var uvs = gpu.TexCoordsAs<Vector2>();
+        for (int i = 0; i < n; i++)
+        {
+            int v = part.SourceVertices[i];
+            positions[i] = mesh.Vertices[v];
+            gpuNormals[i] = normals[v];
+            uvs[i] = hasUv ? mesh.Uv[v] : Vector2.Zero;
+        }
+        if (hasColors)
+        {
+            var colors = gpu.ColorsAs<Raylib_cs.Color>();
+            for (int i = 0; i < n; i++) colors[i] = mesh.Colors[part.SourceVertices[i]].ToRaylib();
+        }
+        part.Indices.CopyTo(gpu.IndicesAs<ushort>());
+        UploadMesh(ref gpu, false);
+        return gpu;
+    }
+
+    private static Vector3[] SmoothNormals(Mesh mesh)
+    {
+        var normals = new Vector3[mesh.VertexCount];
+        var v = mesh.Vertices;
+        for (int s = 0; s < mesh.SubMeshCount; s++)
+        {
+            int[] t = mesh.GetTriangles(s);
+            for (int i = 0; i + 2 < t.Length; i += 3)
+            {
+                Vector3 n = Vector3.Cross(v[t[i + 1]] - v[t[i]], v[t[i + 2]] - v[t[i]]);
+                normals[t[i]] += n;
+                normals[t[i + 1]] += n;
+                normals[t[i + 2]] += n;
+            }
+        }
+        for (int i = 0; i < normals.Length; i++)
+            normals[i] = normals[i].LengthSquared() > 0 ? Vector3.Normalize(normals[i]) : Vector3.UnitY;
+        return normals;
+    }
+}

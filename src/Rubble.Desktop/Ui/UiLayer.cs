@@ -1,0 +1,31 @@
+using Rubble.Desktop.Hosting;
+using Rubble.Engine.Core;
+using Rubble.Engine.UI;
+
+namespace Rubble.Desktop.Ui;
+
+/// <summary>The window host's UI pass: the runtime's UI draw list through the Raylib painter.</summary>
+public sealed class UiLayer : IUiLayer
+{
+    private UiPainter? painter;
+
+    public void Load(Runtime runtime)
+    {
+        painter = new UiPainter();
+        // Layout must measure with the fonts that will be drawn.
+        UiSystem.Of(runtime).TextMeasurer = painter;
+    }
+
+    public void Draw(Runtime runtime)
+    {
+        if (painter == null) return;
+        // The host draws into the game area's own target: UI screen pixels are its pixels.
+        painter.Draw(UiSystem.Of(runtime).BuildDrawList());
+    }
+
+    public void Dispose()
+    {
+        painter?.Dispose();
+        painter = null;
+    }
+}

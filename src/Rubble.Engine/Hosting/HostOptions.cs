@@ -1,0 +1,29 @@
+namespace Rubble.Engine.Hosting;
+
+/// <summary>How one run of the game is hosted, as given on the command line.</summary>
+public sealed record HostOptions
+{
+    public const string DefaultScene = "Demo";
+
+    /// <summary>No window and no sound, on a fixed-step clock, as fast as the machine runs.</summary>
+    public bool Headless { get; init; }
+
+    /// <summary>Stop after this many frames; null runs until the game quits or the window closes.</summary>
+    public int? Frames { get; init; }
+
+    /// <summary>Absolute path of the PNG that receives the last frame (window only).</summary>
+    public string? ScreenshotPath { get; init; }
+
+    /// <summary>Overrides the user's data folder.</summary>
+    public string? DataDir { get; init; }
+
+    /// <summary>Seed of the run's random source; null picks one (fixed when headless, so runs repeat).</summary>
+    public int? Seed { get; init; }
+
+    public string Scene { get; init; } = DefaultScene;
+
+    /// <summary>Print one JSON line of frame statistics at exit.</summary>
+    public bool Stats { get; init; }
+
+    public bool Help { get; init; }
+}

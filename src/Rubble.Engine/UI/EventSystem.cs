@@ -1,0 +1,177 @@
+using System.Numerics;
+using Rubble.Engine.Core;
+using Rubble.Engine.Input;
+
+namespace Rubble.Engine.UI;
+
+/// <summary>
+/// Turns the single pointer of <see cref="Runtime.Input"/> into UI events at the start of each
+/// frame: enter/exit as it moves, down/up/click on the element under it, and begin-drag/drag/
+/// end-drag once it has moved <see cref="DragThreshold"/> pixels while held. A press that became
+/// a drag is not a click.
+/// </summary>
+public sealed class EventSystem : RuntimeSystem
+{
+    private readonly List<RaycastResult> hits = new();
+    private readonly List<SceneObject> hovered = new();
+    private readonly PointerEventData pointer = new();
+    private bool pressing;
+    private bool hasPosition;
+
+    public static EventSystem Current => Runtime.Current.GetSystem<EventSystem>();
+
+    /// <summary>After the UI system has sized the canvases for this frame.</summary>
+    public override int Order => -100;
+
+    /// <summary>Screen pixels the pointer must travel while held before a drag begins.</summary>
+    public float DragThreshold { get; set; } = 10f;
+
+    public bool Enabled { get; set; } = true;
+
+    /// <summary>The pointer's event data as of this frame.</summary>
+    public PointerEventData Pointer => pointer;
+
+    /// <summary>Whether a raycast target lies under the pointer now.</summary>
+    public bool IsPointerOverUI
+    {
+        get
+        {
+            UiSystem.Of(Runtime).RaycastAll(Runtime.Input.Pointer.Position, hits);
+            return hits.Count > 0;
+        }
+    }
+
+    /// <summary>Every UI element under a screen point (pixels from the top-left), topmost first.</summary>
+    public List<RaycastResult> RaycastAll(Vector2 screenPoint)
+    {
+        var results = new List<RaycastResult>();
+        RaycastAll(screenPoint, results);
+        return results;
+    }
+
+    public void RaycastAll(Vector2 screenPoint, List<RaycastResult> results) => UiSystem.Of(Runtime).RaycastAll(screenPoint, results);
+
+    protected internal override void EarlyUpdate()
+    {
+        if (!Enabled) return;
+        PointerState state = Runtime.Input.Pointer;
+        pointer.Delta = hasPosition ? state.Position - pointer.Position : Vector2.Zero;
+        pointer.Position = state.Position;
+        hasPosition = true;
+
+        RaycastAll(state.Position, hits);
+        RaycastResult top = hits.Count > 0 ? hits[0] : default;
+        pointer.PointerCurrentRaycast = top;
+        UpdateHover(top.SceneObject);
+
+        if (state.Pressed && !pressing) Press(top);
+        if (pressing) Drag();
+        if (pressing && !state.Down) Release(top);
+    }
+
+    private void Press(RaycastResult top)
+    {
+        pressing = true;
+        pointer.EligibleForClick = true;
+        pointer.Dragging = false;
+        pointer.Delta = Vector2.Zero;
+        pointer.PressPosition = pointer.Position;
+        pointer.PointerPressRaycast = top;
+        SceneObject? hit = top.SceneObject;
+        pointer.RawPointerPress = hit;
+        pointer.PointerPress = ExecuteHierarchy<IPointerDownHandler>(hit, static (h, e) => h.OnPointerDown(e))
+                               ?? FindHandler<IPointerClickHandler>(hit);
+        pointer.PointerDrag = FindHandler<IDragHandler>(hit);
+        if (pointer.PointerDrag != null)
+            Execute<IInitializePotentialDragHandler>(pointer.PointerDrag, static (h, e) => h.OnInitializePotentialDrag(e));
+    }
+
+    private void Drag()
+    {
+        var target = pointer.PointerDrag;
+        if (!target.Exists()) return;
+        if (!pointer.Dragging && Vector2.Distance(pointer.Position, pointer.PressPosition) >= DragThreshold)
+        {
+            Execute<IBeginDragHandler>(target, static (h, e) => h.OnBeginDrag(e));
+            pointer.Dragging = true;
+            pointer.EligibleForClick = false;
+            // A scroll view took over from the button pressed inside it: the button is released, unclicked.
+            if (pointer.PointerPress != null && pointer.PointerPress != target)
+            {
+                Execute<IPointerUpHandler>(pointer.PointerPress, static (h, e) => h.OnPointerUp(e));
+                pointer.PointerPress = null;
+                pointer.RawPointerPress = null;
+            }
+        }
+        if (pointer.Dragging && pointer.IsPointerMoving)
+            Execute<IDragHandler>(target, static (h, e) => h.OnDrag(e));
+    }
+
+    private void Release(RaycastResult top)
+    {
+        var press = pointer.PointerPress;
+        if (press != null) Execute<IPointerUpHandler>(press, static (h, e) => h.OnPointerUp(e));
+        var clickTarget = FindHandler<IPointerClickHandler>(top.SceneObject);
+        if (press != null && press == clickTarget && pointer.EligibleForClick)
+            Execute<IPointerClickHandler>(press, static (h, e) => h.OnPointerClick(e));
+        if (pointer.Dragging && pointer.PointerDrag != null)
+            Execute<IEndDragHandler>(pointer.PointerDrag, static (h, e) => h.OnEndDrag(e));
+        pointer.PointerPress = null;
+        pointer.RawPointerPress = null;
+        pointer.PointerDrag = null;
+        pointer.Dragging = false;
+        pointer.EligibleForClick = false;
+        pressing = false;
+    }
+
+    /// <summary>Exit for the objects the pointer left, enter for the ones it reached, sharing ancestors untouched.</summary>
+    private void UpdateHover(SceneObject? target)
+    {
+        if (pointer.PointerEnter == target && (target == null || target.Exists())) return;
+        var now = new List<SceneObject>();
+        for (var t = target?.Transform; t != null; t = t.Parent) now.Add(t.SceneObject);
+        foreach (var old in hovered)
+            if (!now.Contains(old) && old.Exists())
+                Execute<IPointerExitHandler>(old, static (h, e) => h.OnPointerExit(e));
+        pointer.PointerEnter = target;
+        foreach (var o in now)
+            if (!hovered.Contains(o))
+                Execute<IPointerEnterHandler>(o, static (h, e) => h.OnPointerEnter(e));
+        hovered.Clear();
+        hovered.AddRange(now);
+    }
+
+    /// <summary>The nearest object from <paramref name="start"/> upwards with a live handler of type T.</summary>
+    internal static SceneObject? FindHandler<T>(SceneObject? start) where T : class, IEventSystemHandler
+    {
+        for (var t = start?.Transform; t != null; t = t.Parent)
+            foreach (var c in t.SceneObject.Components)
+                if (c is T && UiObjects.IsLive(c)) return t.SceneObject;
+        return null;
+    }
+
+    private SceneObject? ExecuteHierarchy<T>(SceneObject? start, Action<T, PointerEventData> call) where T : class, IEventSystemHandler
+    {
+        var target = FindHandler<T>(start);
+        if (target != null) Execute(target, call);
+        return target;
+    }
+
+    /// <summary>Calls every live handler of type T on the object; a throwing handler is reported and skipped.</summary>
+    private void Execute<T>(SceneObject target, Action<T, PointerEventData> call) where T : class, IEventSystemHandler
+    {
+        if (!target.Exists()) return;
+        foreach (var c in target.Components.ToArray())
+        {
+            if (c is not T handler || !UiObjects.IsLive(c)) continue;
+            try
+            {
+                call(handler, pointer);
+            }
+            catch (Exception e)
+            {
+                Runtime.ReportException(c, typeof(T).Name, e);
+            }
+        }
+    }
+}
