@@ -13,6 +13,9 @@ namespace Rubble.Engine.Physics;
 internal sealed class CollisionFilter(CollisionMatrix matrix, INarrowPhaseFilter? inner, ContactTracker tracker)
     : IBroadPhaseFilter, INarrowPhaseFilter
 {
+    /// <summary>Bodies in the world with a trigger collider; while there are none, contacts pass straight on.</summary>
+    public int TriggerBodies;
+
     public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
     {
         if (matrix.CollidesAll) return true;
@@ -26,17 +29,20 @@ internal sealed class CollisionFilter(CollisionMatrix matrix, INarrowPhaseFilter
     public bool Filter(RigidBodyShape shapeA, RigidBodyShape shapeB, ref JVector pointA, ref JVector pointB,
         ref JVector normal, ref float penetration)
     {
-        var bodyA = (PhysicsBody)shapeA.RigidBody.Tag!;
-        var bodyB = (PhysicsBody)shapeB.RigidBody.Tag!;
-        if (bodyA.HasTrigger || bodyB.HasTrigger)
+        if (TriggerBodies > 0)
         {
-            var colliderA = bodyA.ColliderOf(shapeA.ShapeId);
-            var colliderB = bodyB.ColliderOf(shapeB.ShapeId);
-            if (colliderA != null && colliderB != null && (colliderA.IsTrigger || colliderB.IsTrigger))
+            var bodyA = (PhysicsBody)shapeA.RigidBody.Tag!;
+            var bodyB = (PhysicsBody)shapeB.RigidBody.Tag!;
+            if (bodyA.HasTrigger || bodyB.HasTrigger)
             {
-                // Also called for pairs that are close but apart.
-                if (penetration > 0) tracker.ReportOverlap(colliderA, colliderB);
-                return false;
+                var colliderA = bodyA.ColliderOf(shapeA.ShapeId);
+                var colliderB = bodyB.ColliderOf(shapeB.ShapeId);
+                if (colliderA != null && colliderB != null && (colliderA.IsTrigger || colliderB.IsTrigger))
+                {
+                    // Also called for pairs that are close but apart.
+                    if (penetration > 0) tracker.ReportOverlap(colliderA, colliderB);
+                    return false;
+                }
             }
         }
         return inner?.Filter(shapeA, shapeB, ref pointA, ref pointB, ref normal, ref penetration) ?? true;

@@ -23,13 +23,14 @@ internal sealed class PhysicsBody
     private readonly Action<Arbiter> beginCollide;
     private readonly Action<Arbiter> endCollide;
     private Collider? soleCollider;
+    private Transform frame;
+    private bool dynamic;
     private Vector3 centerOfMass;
     private Vector3 syncedPosition;
     private Quaternion syncedRotation;
     private Vector3 syncedScale;
     private bool hasVolume;
     private bool hasTriangles;
-    private bool wasAwake = true;
 
     internal bool QueuedForRebuild;
     internal int LiveIndex = -1;
@@ -42,6 +43,7 @@ internal sealed class PhysicsBody
     {
         this.system = system;
         this.owner = owner;
+        frame = owner.Transform;
         beginCollide = OnBeginCollide;
         endCollide = OnEndCollide;
     }
@@ -50,7 +52,7 @@ internal sealed class PhysicsBody
     public Rigidbody? Rigidbody { get; }
 
     /// <summary>The transform that carries the body (the Rigidbody's, or the static collider's).</summary>
-    public Transform Frame => owner.Transform;
+    public Transform Frame => frame;
 
     public SceneObject SceneObject => owner.SceneObject;
 
@@ -59,7 +61,11 @@ internal sealed class PhysicsBody
     /// <summary>The Jitter2 body while this one is in the world.</summary>
     public RigidBody? Jitter { get; private set; }
 
-    public bool IsDynamic => Jitter != null && Rigidbody is { IsKinematic: false };
+    /// <summary>In the world and dynamic; cached because the per-step loops ask for every body.</summary>
+    public bool IsDynamic => dynamic;
+
+    /// <summary>The Rigidbody's spin limit in radians per second, cached for the same reason.</summary>
+    public float AngularLimit = float.PositiveInfinity;
 
     /// <summary>Any of its colliders is a trigger (read by the collision filter).</summary>
     public bool HasTrigger { get; private set; }
@@ -99,15 +105,15 @@ internal sealed class PhysicsBody
         // Replacing shapes drops their contacts without an end event; the tracker bridges the gap.
         system.Contacts.Suspend(this);
 
-        var frame = Frame;
+        frame = owner.Transform;
         Vector3 position = frame.Position;
         Quaternion rotation = frame.Rotation;
         syncedScale = frame.LossyScale;
-        bool dynamic = Rigidbody is { IsKinematic: false };
+        bool dynamicBody = Rigidbody is { IsKinematic: false };
         var parts = system.ShapeParts;
         parts.Clear();
         Matrix4x4 worldToBody = Matrix4x4.CreateTranslation(-position) * Matrix4x4.CreateFromQuaternion(Quaternion.Conjugate(rotation));
-        foreach (var collider in Colliders) collider.CollectParts(parts, collider.Transform.LocalToWorldMatrix * worldToBody, dynamic);
+        foreach (var collider in Colliders) collider.CollectParts(parts, collider.Transform.LocalToWorldMatrix * worldToBody, dynamicBody);
         centerOfMass = Rigidbody != null ? parts.CenterOfMass() : Vector3.Zero;
         hasVolume = parts.HasVolume;
         hasTriangles = parts.HasTriangles;
@@ -142,7 +148,7 @@ internal sealed class PhysicsBody
 
         if (Rigidbody is not { } rb)
         {
-            body.MotionType = MotionType.Static;
+            if (body.MotionType != MotionType.Static) body.MotionType = MotionType.Static;
             return;
         }
         ApplyMotion();
@@ -150,7 +156,9 @@ internal sealed class PhysicsBody
         ApplyDamping(system.StepDuration);
         body.AffectedByGravity = rb.UseGravity;
         body.EnableCcd = rb.ContinuousCollision;
-        if (created && dynamic) rb.TakePendingVelocities(body);
+        if (!dynamicBody) return;
+        if (created) rb.TakePendingVelocities(body);
+        else body.SetActivationState(true); // a resting body with a new shape has to settle again
     }
 
     /// <summary>Takes the body out of the world (deactivated, destroyed, or nothing left to simulate).</summary>
@@ -161,6 +169,8 @@ internal sealed class PhysicsBody
         system.Contacts.Suspend(this);
         system.World.Remove(Jitter);
         Jitter = null;
+        dynamic = false;
+        RefreshTriggerFlag();
         shapes.Clear();
         shapeOwners.Clear();
         ownerByShape.Clear();
@@ -171,8 +181,11 @@ internal sealed class PhysicsBody
     public void RefreshTriggerFlag()
     {
         bool any = false;
-        foreach (var collider in Colliders) any |= collider.IsTrigger;
+        if (Jitter != null)
+            foreach (var collider in Colliders) any |= collider.IsTrigger;
+        if (any == HasTrigger) return;
         HasTrigger = any;
+        system.Filter.TriggerBodies += any ? 1 : -1;
     }
 
     public void ApplyMaterial()
@@ -188,6 +201,7 @@ internal sealed class PhysicsBody
     {
         if (Jitter is not { } body || Rigidbody is not { } rb) return;
         var wanted = rb.IsKinematic ? MotionType.Kinematic : MotionType.Dynamic;
+        dynamic = wanted == MotionType.Dynamic && !(hasTriangles && !rb.IsKinematic);
         if (body.MotionType == wanted) return;
         if (hasTriangles && wanted == MotionType.Dynamic)
         {
@@ -224,7 +238,6 @@ internal sealed class PhysicsBody
     /// <summary>Before a step: moves the body where its transform was put since the last step.</summary>
     public void PushTransform()
     {
-        var frame = Frame;
         if (!frame.HasChanged) return;
         frame.HasChanged = false;
         if (frame.LossyScale != syncedScale)
@@ -242,30 +255,24 @@ internal sealed class PhysicsBody
         syncedRotation = rotation;
     }
 
-    /// <summary>After a step: writes a moving body's pose to its transform.</summary>
+    /// <summary>After a step: writes a moving body's pose to its transform and caps its spin.</summary>
     public void PullPose()
     {
-        var body = Jitter!;
-        bool awake = body.IsActive;
-        // One more write after falling asleep catches the last small move.
-        if (!awake && !wasAwake) return;
-        wasAwake = awake;
-        Quaternion rotation = body.Orientation.ToNumerics();
-        Vector3 position = body.Position.ToNumerics() - Vector3.Transform(centerOfMass, rotation);
-        var frame = Frame;
+        ref RigidBodyData data = ref Jitter!.Data;
+        Quaternion rotation = data.Orientation.ToNumerics();
+        Vector3 position = data.Position.ToNumerics() - Vector3.Transform(centerOfMass, rotation);
         frame.SetPositionAndRotation(position, rotation);
         frame.HasChanged = false;
         syncedPosition = position;
         syncedRotation = rotation;
+        float max = AngularLimit;
+        if (data.AngularVelocity.LengthSquared() > max * max) Jitter.AngularVelocity = LimitSpin(data.AngularVelocity, max);
     }
 
-    public void LimitAngularVelocity(float max)
+    public static JVector LimitSpin(JVector spin, float max)
     {
-        var body = Jitter!;
-        if (!body.IsActive) return;
-        JVector w = body.AngularVelocity;
-        float lengthSquared = w.LengthSquared();
-        if (lengthSquared > max * max) body.AngularVelocity = w * (max / MathF.Sqrt(lengthSquared));
+        float lengthSquared = spin.LengthSquared();
+        return lengthSquared > max * max ? spin * (max / MathF.Sqrt(lengthSquared)) : spin;
     }
 
     /// <summary>The point of the body's shape bounds nearest to <paramref name="point"/>.</summary>

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Jitter2;
+using Jitter2.Dynamics;
 using Rubble.Engine.Core;
 
 namespace Rubble.Engine.Physics;
@@ -17,15 +18,20 @@ public sealed partial class PhysicsSystem : RuntimeSystem
     private readonly List<PhysicsBody> pendingBodies = new();
     private readonly List<PhysicsCallback> callbacks = new();
     private readonly CollisionMatrix matrix = new();
+    private readonly List<RigidBody> fellAsleep = new();
     private CallbackDispatcher? dispatcher;
     private int nextColliderId;
 
     public PhysicsSystem()
     {
         World.Gravity = new Jitter2.LinearMath.JVector(0, -9.81f, 0);
-        var filter = new CollisionFilter(matrix, World.NarrowPhaseFilter, Contacts);
-        World.BroadPhaseFilter = filter;
-        World.NarrowPhaseFilter = filter;
+        Filter = new CollisionFilter(matrix, World.NarrowPhaseFilter, Contacts);
+        World.BroadPhaseFilter = Filter;
+        World.NarrowPhaseFilter = Filter;
+        World.IslandDeactivated += island =>
+        {
+            foreach (var body in island.Bodies) fellAsleep.Add(body);
+        };
         rayCandidate = AcceptsRayCandidate;
         rayHit = AcceptsRayHit;
     }
@@ -59,6 +65,8 @@ public sealed partial class PhysicsSystem : RuntimeSystem
     internal World World { get; } = new();
 
     internal ContactTracker Contacts { get; } = new();
+
+    internal CollisionFilter Filter { get; }
 
     internal ShapeParts ShapeParts { get; } = new();
 
@@ -95,22 +103,21 @@ public sealed partial class PhysicsSystem : RuntimeSystem
             StepDuration = dt;
             foreach (var body in bodies) body.ApplyDamping(dt);
         }
-        for (int i = 0; i < bodies.Count; i++)
-        {
-            var body = bodies[i];
-            body.PushTransform();
-            if (body.IsDynamic && float.IsFinite(body.Rigidbody!.MaxAngularVelocity)) body.LimitAngularVelocity(body.Rigidbody.MaxAngularVelocity);
-        }
+        for (int i = 0; i < bodies.Count; i++) bodies[i].PushTransform();
     }
 
     /// <summary>Engine work after <see cref="World.Step"/>.</summary>
     internal void FinishStep()
     {
-        for (int i = 0; i < bodies.Count; i++)
-        {
-            var body = bodies[i];
-            if (body.IsDynamic) body.PullPose();
-        }
+        // Jitter2's order of awake bodies follows its memory layout, which makes this loop several
+        // times faster than walking our own list after a multithreaded step.
+        var awake = World.RigidBodies.Active;
+        for (int i = 0; i < awake.Length; i++)
+            if (awake[i].Tag is PhysicsBody { IsDynamic: true } body) body.PullPose();
+        // Bodies that fell asleep in this step left the awake set; their last small move still counts.
+        foreach (var sleeper in fellAsleep)
+            if (sleeper.IsValid && sleeper.Tag is PhysicsBody { IsDynamic: true } body) body.PullPose();
+        fellAsleep.Clear();
         Contacts.Process(callbacks);
         if (callbacks.Count > 0) (dispatcher ??= new CallbackDispatcher(Runtime)).Deliver(callbacks);
     }

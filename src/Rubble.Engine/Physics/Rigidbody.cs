@@ -59,11 +59,15 @@ public sealed class Rigidbody : Component
         }
     }
 
-    /// <summary>Spin is capped at this many radians per second before every step.</summary>
+    /// <summary>Spin is capped at this many radians per second when set and after every step.</summary>
     public float MaxAngularVelocity
     {
         get => maxAngularVelocity;
-        set => maxAngularVelocity = NotNegative(value);
+        set
+        {
+            maxAngularVelocity = NotNegative(value);
+            if (Body != null) Body.AngularLimit = maxAngularVelocity;
+        }
     }
 
     public bool UseGravity
@@ -122,10 +126,11 @@ public sealed class Rigidbody : Component
         get => InWorld(out var body) ? Dynamic(body) ? body.AngularVelocity.ToNumerics() : Vector3.Zero : isKinematic ? Vector3.Zero : pendingAngularVelocity;
         set
         {
-            if (!InWorld(out var body)) pendingAngularVelocity = value;
+            var spin = PhysicsBody.LimitSpin(value.ToJitter(), maxAngularVelocity);
+            if (!InWorld(out var body)) pendingAngularVelocity = spin.ToNumerics();
             else if (Dynamic(body))
             {
-                body.AngularVelocity = value.ToJitter();
+                body.AngularVelocity = spin;
                 body.SetActivationState(true);
             }
         }
@@ -195,7 +200,7 @@ public sealed class Rigidbody : Component
     internal override void OnAttached()
     {
         system = Runtime.GetSystem<PhysicsSystem>();
-        Body = new PhysicsBody(system, this);
+        Body = new PhysicsBody(system, this) { AngularLimit = maxAngularVelocity };
         system.QueueRebuild(Body);
         // Colliders already on the object or below now belong to this body.
         foreach (var collider in SceneObject.GetComponentsInChildren<Collider>(includeInactive: true)) system.QueueResolve(collider);
