@@ -11,7 +11,7 @@ namespace Rubble.Bench.Physics;
 /// step, write-back, contact bookkeeping) against a raw Jitter2 step on the same bodies, stepped in
 /// lockstep with alternating order so that machine noise hits both alike. Also reports the bytes the
 /// engine's own code allocates per step, measured around its work before and after the world step.
-/// Options: --counts 200,500,1000  --threads single|multi|both  --warmup 240  --steps 480  --seed 7
+/// Options: --counts 200,500,1000  --threads single|multi|both  --warmup 240  --steps 600  --seed 7
 /// </summary>
 public static class PhysicsBenchmark
 {
@@ -139,7 +139,7 @@ public static class PhysicsBenchmark
 
     private static Options Parse(string[] args)
     {
-        var options = new Options([200, 500, 1000], [false, true], 240, 480, 7);
+        var options = new Options([200, 500, 1000], [false, true], 240, 600, 7);
         for (int i = 0; i < args.Length; i++)
         {
             string value = i + 1 < args.Length ? args[i + 1] : throw new FormatException($"{args[i]} needs a value");

@@ -185,7 +185,7 @@ internal sealed class PhysicsBody
             foreach (var collider in Colliders) any |= collider.IsTrigger;
         if (any == HasTrigger) return;
         HasTrigger = any;
-        system.Filter.TriggerBodies += any ? 1 : -1;
+        system.TriggerBodiesChanged(any ? 1 : -1);
     }
 
     public void ApplyMaterial()

@@ -19,15 +19,15 @@ public sealed partial class PhysicsSystem : RuntimeSystem
     private readonly List<PhysicsCallback> callbacks = new();
     private readonly CollisionMatrix matrix = new();
     private readonly List<RigidBody> fellAsleep = new();
+    private readonly CollisionFilter filter;
+    private int triggerBodies;
     private CallbackDispatcher? dispatcher;
     private int nextColliderId;
 
     public PhysicsSystem()
     {
         World.Gravity = new Jitter2.LinearMath.JVector(0, -9.81f, 0);
-        Filter = new CollisionFilter(matrix, World.NarrowPhaseFilter, Contacts);
-        World.BroadPhaseFilter = Filter;
-        World.NarrowPhaseFilter = Filter;
+        filter = new CollisionFilter(matrix, World.NarrowPhaseFilter, Contacts);
         World.IslandDeactivated += island =>
         {
             foreach (var body in island.Bodies) fellAsleep.Add(body);
@@ -66,8 +66,6 @@ public sealed partial class PhysicsSystem : RuntimeSystem
 
     internal ContactTracker Contacts { get; } = new();
 
-    internal CollisionFilter Filter { get; }
-
     internal ShapeParts ShapeParts { get; } = new();
 
     /// <summary>The fixed step the damping factors were computed for.</summary>
@@ -76,7 +74,11 @@ public sealed partial class PhysicsSystem : RuntimeSystem
     /// <summary>Bodies in the world.</summary>
     internal int BodyCount => bodies.Count;
 
-    public void IgnoreLayerCollision(int layerA, int layerB, bool ignore = true) => matrix.SetIgnored(layerA, layerB, ignore);
+    public void IgnoreLayerCollision(int layerA, int layerB, bool ignore = true)
+    {
+        matrix.SetIgnored(layerA, layerB, ignore);
+        World.BroadPhaseFilter = matrix.CollidesAll ? null : filter;
+    }
 
     public bool GetIgnoreLayerCollision(int layerA, int layerB) => matrix.IsIgnored(layerA, layerB);
 
@@ -152,6 +154,13 @@ public sealed partial class PhysicsSystem : RuntimeSystem
     }
 
     internal int NextColliderId() => ++nextColliderId;
+
+    /// <summary>A body in the world gained (+1) or lost (−1) its last trigger collider.</summary>
+    internal void TriggerBodiesChanged(int delta)
+    {
+        triggerBodies += delta;
+        World.NarrowPhaseFilter = triggerBodies > 0 ? filter : filter.Inner;
+    }
 
     internal void QueueResolve(Collider collider)
     {
