@@ -178,6 +178,15 @@ internal sealed class PhysicsBody
         system.RemoveLive(this);
     }
 
+    /// <summary>The world is going away: drop the Jitter2 body without touching it.</summary>
+    public void Forget()
+    {
+        foreach (var collider in Colliders) collider.InWorld = false;
+        Jitter = null;
+        dynamic = false;
+        LiveIndex = -1;
+    }
+
     public void RefreshTriggerFlag()
     {
         bool any = false;
@@ -201,7 +210,7 @@ internal sealed class PhysicsBody
     {
         if (Jitter is not { } body || Rigidbody is not { } rb) return;
         var wanted = rb.IsKinematic ? MotionType.Kinematic : MotionType.Dynamic;
-        dynamic = wanted == MotionType.Dynamic && !(hasTriangles && !rb.IsKinematic);
+        dynamic = wanted == MotionType.Dynamic && !hasTriangles;
         if (body.MotionType == wanted) return;
         if (hasTriangles && wanted == MotionType.Dynamic)
         {

@@ -26,7 +26,6 @@ public sealed partial class PhysicsSystem : RuntimeSystem
 
     public PhysicsSystem()
     {
-        World.Gravity = new Jitter2.LinearMath.JVector(0, -9.81f, 0);
         filter = new CollisionFilter(matrix, World.NarrowPhaseFilter, Contacts);
         World.IslandDeactivated += island =>
         {
@@ -37,11 +36,12 @@ public sealed partial class PhysicsSystem : RuntimeSystem
     }
 
     /// <summary>
-    /// Step on Jitter2's worker threads. Faster with many awake bodies, but results may differ from run to
-    /// run, so headless and test runs keep it off.
+    /// Step on Jitter2's worker threads: several times faster with hundreds of awake bodies, but results
+    /// may differ from run to run. Off by default so that seeded runs repeat exactly.
     /// </summary>
     public bool MultiThreaded { get; set; }
 
+    /// <summary>Metres per second squared; (0, −9.81, 0) by default.</summary>
     public Vector3 Gravity
     {
         get => World.Gravity.ToNumerics();
@@ -93,6 +93,9 @@ public sealed partial class PhysicsSystem : RuntimeSystem
     {
         pendingColliders.Clear();
         pendingBodies.Clear();
+        // Disposing frees the bodies' unmanaged data: no component may read it afterwards.
+        foreach (var body in bodies) body.Forget();
+        bodies.Clear();
         World.Dispose();
     }
 

@@ -2,6 +2,7 @@ using System.Numerics;
 using Rubble.Engine.Core;
 using Rubble.Engine.Mathematics;
 using Rubble.Engine.Physics;
+using Rubble.Engine.Rendering;
 
 namespace Rubble.Engine.Tests.Physics;
 
@@ -156,5 +157,32 @@ public class BodyTests
 
         Assert.Equal(0.25f, box.Transform.Position.Y, 1);
         Assert.Equal(0.5f, box.GetComponent<BoxCollider>()!.Bounds.Size.Y, 3);
+    }
+
+    [Fact]
+    public void Exact_triangles_hold_a_kinematic_body_and_become_a_hull_when_it_is_released()
+    {
+        using var scene = new PhysicsScene();
+        scene.Ground();
+        var cube = new Mesh("cube")
+        {
+            Vertices = [new(-0.5f, -0.5f, -0.5f), new(0.5f, -0.5f, -0.5f), new(0.5f, 0.5f, -0.5f), new(-0.5f, 0.5f, -0.5f),
+                        new(-0.5f, -0.5f, 0.5f), new(0.5f, -0.5f, 0.5f), new(0.5f, 0.5f, 0.5f), new(-0.5f, 0.5f, 0.5f)],
+        };
+        cube.SetTriangles([0, 2, 1, 0, 3, 2, 4, 5, 6, 4, 6, 7, 0, 1, 5, 0, 5, 4, 3, 7, 6, 3, 6, 2, 0, 4, 7, 0, 7, 3, 1, 2, 6, 1, 6, 5], 0);
+        var chunk = new SceneObject("concave chunk");
+        chunk.Transform.Position = new Vector3(0, 3, 0);
+        chunk.AddComponent<MeshCollider>().Mesh = cube;
+        var body = chunk.AddComponent<Rigidbody>();
+        body.IsKinematic = true;
+        scene.Frames(10);
+        // Off the top face's diagonal: a ray exactly along a shared triangle edge can slip through.
+        Assert.True(scene.System.Raycast(new Ray(new Vector3(0.1f, 10, 0.2f), -Vector3.UnitY), out var hit));
+        Assert.Equal(3.5f, hit.Point.Y, 3);
+
+        body.IsKinematic = false;
+        scene.Frames(120);
+
+        Assert.Equal(0.5f, chunk.Transform.Position.Y, 1);
     }
 }
