@@ -11,6 +11,10 @@ public sealed class Collision
 {
     internal Collision() { }
 
+    /// <summary>For driving a contact handler directly, as a test does.</summary>
+    public Collision(Collider thisCollider, Collider other, Vector3 point, Vector3 normal, Vector3 relativeVelocity) =>
+        Set(thisCollider, other, point, normal, relativeVelocity);
+
     /// <summary>The other side's collider.</summary>
     public Collider Collider { get; private set; } = null!;
 
@@ -18,7 +22,7 @@ public sealed class Collision
     public Collider ThisCollider { get; private set; } = null!;
 
     /// <summary>The other side's body, or null when the other collider is static.</summary>
-    public Rigidbody? Rigidbody => Collider.Host?.Rigidbody;
+    public Rigidbody? Rigidbody => Collider.AttachedRigidbody;
 
     /// <summary>The other body's object, or the other collider's object when it is static.</summary>
     public SceneObject SceneObject => Rigidbody?.SceneObject ?? Collider.SceneObject;

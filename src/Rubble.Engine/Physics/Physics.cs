@@ -18,31 +18,32 @@ public static class Physics
     /// <summary>Every layer but "Ignore Raycast".</summary>
     public const int DefaultRaycastLayers = ~IgnoreRaycastLayer;
 
-    public static PhysicsSystem System => Runtime.Current.GetSystem<PhysicsSystem>();
+    /// <summary>The physics system of the runtime on this thread.</summary>
+    public static PhysicsSystem Current => Runtime.Current.GetSystem<PhysicsSystem>();
 
     public static Vector3 Gravity
     {
-        get => System.Gravity;
-        set => System.Gravity = value;
+        get => Current.Gravity;
+        set => Current.Gravity = value;
     }
 
     public static bool Raycast(Ray ray, out RaycastHit hit, float maxDistance = float.PositiveInfinity, int layerMask = DefaultRaycastLayers) =>
-        System.Raycast(ray, out hit, maxDistance, layerMask);
+        Current.Raycast(ray, out hit, maxDistance, layerMask);
 
     public static bool Raycast(Ray ray, float maxDistance = float.PositiveInfinity, int layerMask = DefaultRaycastLayers) =>
-        System.Raycast(ray, out _, maxDistance, layerMask);
+        Current.Raycast(ray, out _, maxDistance, layerMask);
 
     public static bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance = float.PositiveInfinity, int layerMask = DefaultRaycastLayers) =>
-        System.Raycast(new Ray(origin, direction), out hit, maxDistance, layerMask);
+        Current.Raycast(new Ray(origin, direction), out hit, maxDistance, layerMask);
 
     public static RaycastHit[] RaycastAll(Ray ray, float maxDistance = float.PositiveInfinity, int layerMask = DefaultRaycastLayers) =>
-        System.RaycastAll(ray, maxDistance, layerMask);
+        Current.RaycastAll(ray, maxDistance, layerMask);
 
     public static Collider[] OverlapSphere(Vector3 center, float radius, int layerMask = AllLayers) =>
-        System.OverlapSphere(center, radius, layerMask);
+        Current.OverlapSphere(center, radius, layerMask);
 
     public static void IgnoreLayerCollision(int layerA, int layerB, bool ignore = true) =>
-        System.IgnoreLayerCollision(layerA, layerB, ignore);
+        Current.IgnoreLayerCollision(layerA, layerB, ignore);
 
-    public static bool GetIgnoreLayerCollision(int layerA, int layerB) => System.GetIgnoreLayerCollision(layerA, layerB);
+    public static bool GetIgnoreLayerCollision(int layerA, int layerB) => Current.GetIgnoreLayerCollision(layerA, layerB);
 }
