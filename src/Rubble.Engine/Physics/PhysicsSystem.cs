@@ -71,8 +71,15 @@ public sealed partial class PhysicsSystem : RuntimeSystem
     /// <summary>The fixed step the damping factors were computed for.</summary>
     internal float StepDuration { get; private set; } = 1f / 60f;
 
-    /// <summary>Bodies in the world.</summary>
-    internal int BodyCount => bodies.Count;
+    /// <summary>Bodies in the world, once pending changes are applied.</summary>
+    internal int BodyCount
+    {
+        get
+        {
+            Flush();
+            return bodies.Count;
+        }
+    }
 
     public void IgnoreLayerCollision(int layerA, int layerB, bool ignore = true)
     {
