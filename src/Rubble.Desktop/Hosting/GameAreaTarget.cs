@@ -45,8 +45,16 @@ internal sealed class GameAreaTarget : IDisposable
     public static bool Capture(string path)
     {
         Rlgl.DrawRenderBatchActive();
-        string? folder = Path.GetDirectoryName(path);
-        if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
+        try
+        {
+            string? folder = Path.GetDirectoryName(path);
+            if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"[Window] could not make the folder for the screenshot {path}: {e.Message}");
+            return false;
+        }
         Image shot = LoadImageFromScreen();
         bool written = ExportImage(shot, path);
         UnloadImage(shot);
