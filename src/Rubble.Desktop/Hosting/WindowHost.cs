@@ -79,15 +79,23 @@ public sealed class WindowHost(IUiLayer ui, IAudioOutput audio) : IHost
             {
                 if (!target.Fit(area)) return;
                 scene.RenderShadows(render);
-                target.Begin();
+                target.BeginScene();
                 try
                 {
                     scene.Draw(render, target.Size);
+                }
+                finally
+                {
+                    target.EndScene();
+                }
+                target.BeginOverlay();
+                try
+                {
                     ui.Draw(runtime);
                 }
                 finally
                 {
-                    target.End();
+                    target.EndOverlay();
                 }
                 target.Present(area);
                 if (capture || (screenshotPath != null && runtime.QuitRequested))
