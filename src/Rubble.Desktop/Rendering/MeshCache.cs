@@ -17,8 +17,6 @@ internal sealed unsafe class MeshCache : IDisposable
     private readonly ConditionalWeakTable<Mesh, GpuMesh> table = new();
     private readonly List<GpuMesh> uploaded = new();
 
-    public int Count => uploaded.Count;
-
     /// <summary>The mesh's parts per sub-mesh (each under 65 535 vertices), uploading when needed.</summary>
     public GpuMesh Get(Mesh mesh)
     {
