@@ -64,10 +64,10 @@ public sealed class BallLauncher : Behaviour
         ball.AddComponent<MeshFilter>().Mesh = ballMesh;
         ball.AddComponent<MeshRenderer>().Material = ballMaterial;
         var trail = ball.AddComponent<TrailRenderer>();
-        trail.Time = 0.35f;
-        trail.StartWidth = DemoBall.Radius * 1.6f;
+        trail.Time = 0.3f;
+        trail.StartWidth = DemoBall.Radius * 1.2f;
         trail.EndWidth = 0f;
-        trail.StartColor = Color.White.WithAlpha(0.75f);
+        trail.StartColor = Color.White.WithAlpha(0.55f);
         trail.EndColor = Color.FromHex("#BDE0FF").WithAlpha(0f);
         trail.MinVertexDistance = 0.15f;
         var flight = ball.AddComponent<DemoBall>();
@@ -77,7 +77,7 @@ public sealed class BallLauncher : Behaviour
     }
 
     private static Vector3 LaunchPoint(Camera camera) =>
-        camera.Transform.Position + camera.Transform.Forward * 1.5f - camera.Transform.Up * 0.8f;
+        camera.Transform.Position + camera.Transform.Forward * 3f - camera.Transform.Up * 1.2f;
 
     /// <summary>Where the pointer's ray meets the tower's outline or the ground, else a point far along it.</summary>
     private Vector3 AimPoint(Camera camera, Vector2 pointer)

@@ -62,7 +62,7 @@ internal static class ImpactBurst
         if (incoming.LengthSquared() > 1e-6f) root.Transform.Rotation = Transform.LookRotation(-incoming, Vector3.UnitY);
 
         var sparks = root.AddComponent<ParticleSystem>();
-        Configure(sparks, count: 40, speed: new ValueRange(3, 9), size: new ValueRange(0.25f, 0.6f), lifetime: new ValueRange(0.35f, 0.8f));
+        Configure(sparks, count: 40, speed: new ValueRange(3, 9), size: new ValueRange(0.35f, 0.8f), lifetime: new ValueRange(0.35f, 0.8f));
         sparks.StartColor = new ColorRange(Color.FromHex("#FFF3B0"), Color.FromHex("#FFB347"));
         sparks.ColorOverLifetime = new Gradient((0, Color.White), (0.6f, Color.White), (1, Color.White.WithAlpha(0)));
         sparks.SizeOverLifetime = ValueCurve.Linear(1, 0.2f);

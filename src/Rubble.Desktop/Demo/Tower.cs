@@ -1,5 +1,6 @@
 using System.Numerics;
 using Rubble.Engine.Core;
+using Rubble.Engine.Mathematics;
 using Rubble.Engine.Rendering;
 
 namespace Rubble.Desktop.Demo;
@@ -30,7 +31,7 @@ public sealed class Tower : Behaviour
     }
 
     /// <summary>World-space box around the whole tower as built.</summary>
-    public Rubble.Engine.Mathematics.Bounds Bounds { get; private set; }
+    public Bounds Bounds { get; private set; }
 
     /// <summary>Stacks the storeys on the ground (y = 0) around the tower's position; 16 boxes a storey, 8 on the crown.</summary>
     public void Build(IDemoPhysics? physics, float boxMass)
@@ -52,7 +53,7 @@ public sealed class Tower : Behaviour
         var crown = materials[Storeys % materials.Length];
         foreach (var (x, z) in new[] { (0, 0), (2, 0), (4, 0), (0, 2), (4, 2), (0, 4), (2, 4), (4, 4) })
             AddBox(new Vector3(x - half, Storeys + 0.5f, z - half), crown, mesh, random, physics, boxMass);
-        Bounds = new Rubble.Engine.Mathematics.Bounds(origin + new Vector3(0, (Storeys + 1) / 2f, 0), new Vector3(Side, Storeys + 1, Side) * BoxSize);
+        Bounds = new Bounds(origin + new Vector3(0, (Storeys + 1) / 2f, 0), new Vector3(Side, Storeys + 1, Side) * BoxSize);
     }
 
     private void AddBox(Vector3 local, Material material, Mesh mesh, Random random, IDemoPhysics? physics, float mass)

@@ -14,8 +14,6 @@ internal sealed unsafe class TextureCache : IDisposable
     private readonly ConditionalWeakTable<Texture, GpuTexture> table = new();
     private readonly List<GpuTexture> uploaded = new();
 
-    public int Count => uploaded.Count;
-
     public Texture2D Get(Texture texture)
     {
         if (!table.TryGetValue(texture, out var gpu))

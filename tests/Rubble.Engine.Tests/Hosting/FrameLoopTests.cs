@@ -4,6 +4,7 @@ using Rubble.Engine.Timing;
 
 namespace Rubble.Engine.Tests.Hosting;
 
+[Collection(GlobalLogCollection.Name)]
 public class FrameLoopTests
 {
     private sealed class Faulty : Behaviour
