@@ -1,5 +1,6 @@
 using Rubble.Desktop.Rendering;
 using Rubble.Engine.Core;
+using Rubble.Engine.Platform;
 using Rubble.Engine.Hosting;
 using Rubble.Engine.Rendering;
 using Rubble.Engine.Timing;
@@ -79,7 +80,7 @@ public sealed class WindowHost(IUiLayer ui, IAudioOutput audio) : IHost
                 bool capture = screenshotPath != null && (loop.IsLastFrame || closing);
                 BeginDrawing();
                 loop.RunFrame(() => Draw(runtime, render, area, capture));
-                audio.Update();
+                window.ApplyFrameRate(Application.Current.TargetFrameRate);
                 EndDrawing();
             }
         }
