@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.CompilerServices;
 using Rubble.Engine.Logging;
 using Rubble.Engine.Rendering;
 using static Raylib_cs.Raylib;
@@ -8,47 +7,20 @@ using RlMesh = Raylib_cs.Mesh;
 
 namespace Rubble.Desktop.Rendering;
 
-/// <summary>
-/// GPU copies of engine meshes, made on first draw and again when a mesh's version changes.
-/// Meshes are tracked weakly: once the engine lets go of one, <see cref="Sweep"/> frees its copy.
-/// </summary>
-internal sealed unsafe class MeshCache : IDisposable
+/// <summary>GPU copies of engine meshes, split in parts under 65 535 vertices.</summary>
+internal sealed class MeshCache : IDisposable
 {
-    private readonly ConditionalWeakTable<Mesh, GpuMesh> table = new();
-    private readonly List<GpuMesh> uploaded = new();
+    private readonly GpuCache<Mesh, GpuMesh> copies = new(mesh => new GpuMesh(mesh), mesh => mesh.Version);
 
-    /// <summary>The mesh's parts per sub-mesh (each under 65 535 vertices), uploading when needed.</summary>
-    public GpuMesh Get(Mesh mesh)
-    {
-        if (!table.TryGetValue(mesh, out var gpu))
-        {
-            gpu = new GpuMesh(mesh);
-            table.Add(mesh, gpu);
-            uploaded.Add(gpu);
-        }
-        if (gpu.Version != mesh.Version) gpu.Upload(mesh);
-        return gpu;
-    }
+    /// <summary>The mesh's parts per sub-mesh, uploading when needed.</summary>
+    public GpuMesh Get(Mesh mesh) => copies.Get(mesh);
 
-    /// <summary>Frees the copies of meshes that have been collected.</summary>
-    public void Sweep()
-    {
-        for (int i = uploaded.Count - 1; i >= 0; i--)
-        {
-            if (uploaded[i].Source.TryGetTarget(out _)) continue;
-            uploaded[i].Release();
-            uploaded.RemoveAt(i);
-        }
-    }
+    public void Sweep() => copies.Sweep();
 
-    public void Dispose()
-    {
-        foreach (var gpu in uploaded) gpu.Release();
-        uploaded.Clear();
-    }
+    public void Dispose() => copies.Dispose();
 }
 
-internal sealed unsafe class GpuMesh(Mesh source)
+internal sealed unsafe class GpuMesh(Mesh source) : IGpuCopy<Mesh>
 {
     public WeakReference<Mesh> Source { get; } = new(source);
 
