@@ -1,1 +1,24 @@
-System.Console.WriteLine("bench");
+using Rubble.Bench;
+using Rubble.Bench.Fracture;
+using Rubble.Bench.Physics;
+using Rubble.Bench.Preferences;
+
+switch (args.Length > 0 ? args[0] : "")
+{
+    case "physics":
+        return PhysicsBenchmark.Run(args[1..]);
+    case "frame":
+        FrameBenchmark.Run(args[1..]);
+        return 0;
+    case "preferences":
+        return PreferencesBenchmark.Run(args[1..]);
+    case "fracture":
+        FractureBenchmark.Run(args[1..]);
+        return 0;
+    case "triangulation":
+        TriangulationBenchmark.Run();
+        return 0;
+    default:
+        Console.Error.WriteLine("usage: Rubble.Bench <benchmark> [options]   benchmarks: physics, frame, preferences, fracture, triangulation");
+        return 2;
+}

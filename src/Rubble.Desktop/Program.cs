@@ -1,3 +1,4 @@
+using Rubble.Desktop.Audio;
 using Rubble.Desktop.Demo;
 using Rubble.Desktop.Hosting;
 using Rubble.Desktop.Ui;
@@ -6,5 +7,5 @@ using Rubble.Engine.Hosting;
 var command = CommandLine.Parse(args);
 if (!command.IsValid || command.Options!.Help) return CommandLine.Report(command, Console.Out, Console.Error);
 
-IHost host = command.Options.Headless ? new HeadlessHost() : new WindowHost(new UiLayer(), new NoAudioOutput());
+IHost host = command.Options.Headless ? new HeadlessHost() : new WindowHost(new UiLayer(), new RaylibAudioOutput());
 return host.Run(command.Options, DemoScene.Register);

@@ -1,12 +1,14 @@
 using System.Numerics;
 using Rubble.Engine.Core;
+using Rubble.Engine.Physics;
 using Rubble.Engine.Rendering;
+using Rubble.Engine.UI;
 
 namespace Rubble.Desktop.Demo;
 
 /// <summary>
 /// Press to aim (a line runs from the launch point to the point under the pointer), release to fire a
-/// ball at it. The launch point sits just below the camera.
+/// ball at it. The launch point sits just below the camera; touches on the UI never fire.
 /// </summary>
 public sealed class BallLauncher : Behaviour
 {
@@ -17,12 +19,11 @@ public sealed class BallLauncher : Behaviour
     private readonly Mesh ballMesh = MeshPrimitives.Sphere(DemoBall.Radius, 20, 14);
     private readonly Material ballMaterial = new("ball") { Color = DemoPalette.Ball };
     private LineRenderer aimLine = null!;
-
-    public Tower? Tower { get; set; }
-
-    public IDemoPhysics? Physics { get; set; }
+    private bool aiming;
 
     public int BallsFired { get; private set; }
+
+    public event Action? BallLanded;
 
     protected internal override void Awake()
     {
@@ -38,7 +39,8 @@ public sealed class BallLauncher : Behaviour
     {
         if (Camera.Main is not { } camera) return;
         var pointer = Runtime.Input.Pointer;
-        if (!pointer.Down && !pointer.Released) return;
+        if (pointer.Pressed) aiming = !EventSystem.Current.IsPointerOverUI;
+        if (!aiming || (!pointer.Down && !pointer.Released)) return;
         Vector3 start = LaunchPoint(camera);
         Vector3 target = AimPoint(camera, pointer.Position);
         if (pointer.Down)
@@ -47,6 +49,7 @@ public sealed class BallLauncher : Behaviour
             aimLine.SetPositions([start, target]);
             return;
         }
+        aiming = false;
         aimLine.Enabled = false;
         Fire(start, target);
     }
@@ -57,54 +60,36 @@ public sealed class BallLauncher : Behaviour
         Vector3 offset = target - start;
         float time = MathF.Max(offset.Length() / LaunchSpeed, 0.05f);
         // Aim above the point by the drop gravity causes over the flight time.
-        Vector3 velocity = offset / time + new Vector3(0, 9.81f * time / 2f, 0);
+        Vector3 velocity = offset / time - Physics.Gravity * (time / 2f);
 
         var ball = new SceneObject($"ball {++BallsFired}");
         ball.Transform.Position = start;
         ball.AddComponent<MeshFilter>().Mesh = ballMesh;
         ball.AddComponent<MeshRenderer>().Material = ballMaterial;
         var trail = ball.AddComponent<TrailRenderer>();
-        trail.Time = 0.35f;
-        trail.StartWidth = DemoBall.Radius * 1.6f;
+        trail.Time = 0.3f;
+        trail.StartWidth = DemoBall.Radius * 1.2f;
         trail.EndWidth = 0f;
-        trail.StartColor = Color.White.WithAlpha(0.75f);
+        trail.StartColor = Color.White.WithAlpha(0.55f);
         trail.EndColor = Color.FromHex("#BDE0FF").WithAlpha(0f);
         trail.MinVertexDistance = 0.15f;
-        var flight = ball.AddComponent<DemoBall>();
-        if (Physics != null) Physics.Launch(ball, DemoBall.Radius, BallMass, velocity, flight.Impact);
-        else flight.Fly(velocity, Tower?.Bounds ?? default);
+        ball.AddComponent<SphereCollider>().Radius = DemoBall.Radius;
+        var body = ball.AddComponent<Rigidbody>();
+        body.Mass = BallMass;
+        body.ContinuousCollision = true;
+        body.Velocity = velocity;
+        ball.AddComponent<DemoBall>().Impacted += () => BallLanded?.Invoke();
+        DemoSounds.PlayAt(DemoSounds.Shot, start);
         SceneObject.Destroy(ball, 8f);
     }
 
     private static Vector3 LaunchPoint(Camera camera) =>
-        camera.Transform.Position + camera.Transform.Forward * 1.5f - camera.Transform.Up * 0.8f;
+        camera.Transform.Position + camera.Transform.Forward * 3f - camera.Transform.Up * 1.2f;
 
-    /// <summary>Where the pointer's ray meets the tower's outline or the ground, else a point far along it.</summary>
-    private Vector3 AimPoint(Camera camera, Vector2 pointer)
+    /// <summary>Where the pointer's ray meets the tower or the ground, else a point far along it.</summary>
+    private static Vector3 AimPoint(Camera camera, Vector2 pointer)
     {
         var ray = camera.ScreenPointToRay(pointer);
-        float best = AimReach;
-        if (Tower != null && RayBox(ray.Origin, ray.Direction, Tower.Bounds.Min, Tower.Bounds.Max) is { } t) best = MathF.Min(best, t);
-        if (ray.Direction.Y < -1e-4f) best = MathF.Min(best, -ray.Origin.Y / ray.Direction.Y);
-        return ray.GetPoint(best);
-    }
-
-    private static float? RayBox(Vector3 origin, Vector3 direction, Vector3 min, Vector3 max)
-    {
-        float near = 0f, far = float.MaxValue;
-        for (int axis = 0; axis < 3; axis++)
-        {
-            float o = origin[axis], d = direction[axis];
-            if (MathF.Abs(d) < 1e-8f)
-            {
-                if (o < min[axis] || o > max[axis]) return null;
-                continue;
-            }
-            float t1 = (min[axis] - o) / d, t2 = (max[axis] - o) / d;
-            near = MathF.Max(near, MathF.Min(t1, t2));
-            far = MathF.Min(far, MathF.Max(t1, t2));
-            if (near > far) return null;
-        }
-        return near;
+        return Physics.Raycast(ray, out var hit, AimReach) ? hit.Point : ray.GetPoint(AimReach);
     }
 }

@@ -1,54 +1,35 @@
 using System.Numerics;
+using Rubble.Engine.Audio;
 using Rubble.Engine.Core;
-using Rubble.Engine.Mathematics;
+using Rubble.Engine.Physics;
 using Rubble.Engine.Rendering;
 
 namespace Rubble.Desktop.Demo;
 
-/// <summary>
-/// A fired ball with a trail. Without physics it flies a ballistic path and stops where it meets the
-/// ground or the tower's outline; either way its first contact throws sparks and debris.
-/// </summary>
-public sealed class DemoBall : Behaviour
+/// <summary>A fired ball with a trail: its first contact throws sparks and debris and knocks boxes about.</summary>
+public sealed class DemoBall : Behaviour, ICollisionEnterHandler
 {
     public const float Radius = 0.35f;
     private const float LifeAfterImpact = 2.5f;
-    private static readonly Vector3 Gravity = new(0, -9.81f, 0);
+    private const float BlastRadius = 2.6f;
+    private const float BlastForce = 9f;
 
-    private Vector3 velocity;
-    private Bounds obstacle;
-    private bool flying;
     private bool impacted;
 
-    /// <summary>Moves the ball itself (no physics world).</summary>
-    public void Fly(Vector3 launchVelocity, Bounds tower)
-    {
-        velocity = launchVelocity;
-        obstacle = tower;
-        flying = true;
-    }
+    public event Action? Impacted;
 
-    /// <summary>First contact: the burst, then the ball goes after a while.</summary>
-    public void Impact(Vector3 point)
+    public void OnCollisionEnter(Collision collision)
     {
         if (impacted) return;
         impacted = true;
-        flying = false;
-        ImpactBurst.Spawn(point, velocity);
+        Vector3 incoming = GetComponent<Rigidbody>()?.Velocity ?? Vector3.Zero;
+        ImpactBurst.Spawn(collision.Point, incoming);
+        foreach (var hit in Physics.OverlapSphere(collision.Point, BlastRadius))
+            hit.AttachedRigidbody?.AddExplosionForce(BlastForce, collision.Point, BlastRadius, 0.6f, ForceMode.Impulse);
+        DemoSounds.PlayAt(DemoSounds.Impact, collision.Point);
         if (GetComponent<TrailRenderer>() is { } trail) trail.Emitting = false;
         SceneObject.Destroy(SceneObject, LifeAfterImpact);
-    }
-
-    protected internal override void Update()
-    {
-        if (!flying) return;
-        float dt = Runtime.Time.DeltaTime;
-        velocity += Gravity * dt;
-        Vector3 next = Transform.Position + velocity * dt;
-        var grown = new Bounds(obstacle.Center, obstacle.Size + new Vector3(Radius * 2));
-        if (next.Y <= Radius) Impact(next with { Y = 0 });
-        else if (grown.Contains(next)) Impact(next);
-        Transform.Position = next with { Y = MathF.Max(next.Y, Radius) };
+        Impacted?.Invoke();
     }
 }
 
@@ -62,7 +43,7 @@ internal static class ImpactBurst
         if (incoming.LengthSquared() > 1e-6f) root.Transform.Rotation = Transform.LookRotation(-incoming, Vector3.UnitY);
 
         var sparks = root.AddComponent<ParticleSystem>();
-        Configure(sparks, count: 40, speed: new ValueRange(3, 9), size: new ValueRange(0.25f, 0.6f), lifetime: new ValueRange(0.35f, 0.8f));
+        Configure(sparks, count: 40, speed: new ValueRange(3, 9), size: new ValueRange(0.35f, 0.8f), lifetime: new ValueRange(0.35f, 0.8f));
         sparks.StartColor = new ColorRange(Color.FromHex("#FFF3B0"), Color.FromHex("#FFB347"));
         sparks.ColorOverLifetime = new Gradient((0, Color.White), (0.6f, Color.White), (1, Color.White.WithAlpha(0)));
         sparks.SizeOverLifetime = ValueCurve.Linear(1, 0.2f);

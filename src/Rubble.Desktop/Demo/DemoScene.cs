@@ -1,34 +1,36 @@
 using System.Numerics;
+using Rubble.Engine.Audio;
 using Rubble.Engine.Core;
+using Rubble.Engine.Physics;
 using Rubble.Engine.Rendering;
 
 namespace Rubble.Desktop.Demo;
 
 /// <summary>
 /// The start scene until the game arrives: a tower of 200 boxes on a grassy ground under a bright sky;
-/// a click fires a ball at it.
+/// a click fires a ball at it, and a card at the top counts the boxes still standing.
 /// </summary>
 public static class DemoScene
 {
     public const string Name = Rubble.Engine.Hosting.HostOptions.DefaultScene;
     public static readonly Vector3 GroundSize = new(160f, 1f, 160f);
 
-    /// <summary>Registers the scene without physics.</summary>
-    public static void Register(Runtime runtime) => Register(runtime, physics: null);
-
-    public static void Register(Runtime runtime, IDemoPhysics? physics)
+    public static void Register(Runtime runtime)
     {
         ArgumentNullException.ThrowIfNull(runtime);
-        runtime.Scenes.Register(Name, _ => Build(physics));
+        runtime.Scenes.Register(Name, _ => Build());
     }
 
     /// <summary>Fills the scene being loaded; the objects it returns are the ones other parts hook into.</summary>
-    public static (Tower Tower, BallLauncher Launcher, Camera Camera) Build(IDemoPhysics? physics)
+    public static (Tower Tower, BallLauncher Launcher, DemoPanel Panel, Camera Camera) Build()
     {
+        var runtime = Runtime.Current;
+        DemoSounds.Create(runtime.Random);
         var cameraObject = new SceneObject("Main Camera") { Tag = "MainCamera" };
-        cameraObject.Transform.Position = new Vector3(9f, 10f, -23f);
-        cameraObject.Transform.LookAt(new Vector3(0f, 5.5f, 0f));
+        cameraObject.Transform.Position = new Vector3(10f, 9f, -26f);
+        cameraObject.Transform.LookAt(new Vector3(0f, 7.6f, 0f));
         var camera = cameraObject.AddComponent<Camera>();
+        cameraObject.AddComponent<AudioListener>();
         camera.FieldOfView = 50f;
         camera.FarClipPlane = 300f;
         camera.BackgroundColor = DemoPalette.SkyHorizon;
@@ -50,15 +52,16 @@ public static class DemoScene
         ground.Transform.Position = new Vector3(0, -GroundSize.Y / 2f, 0);
         ground.AddComponent<MeshFilter>().Mesh = TiledBox(GroundSize, tiles: 40f);
         ground.AddComponent<MeshRenderer>().Material = new Material("grass") { Color = DemoPalette.Grass, Texture = DemoPalette.GroundTexture() };
-        physics?.AddGround(ground, GroundSize);
+        ground.AddComponent<BoxCollider>().Size = GroundSize;
 
         var tower = new SceneObject("Tower").AddComponent<Tower>();
-        tower.Build(physics, boxMass: 1f);
+        tower.Build();
 
         var launcher = new SceneObject("Launcher").AddComponent<BallLauncher>();
-        launcher.Tower = tower;
-        launcher.Physics = physics;
-        return (tower, launcher, camera);
+        var panel = DemoPanel.Create(tower);
+        launcher.BallLanded += panel.Pulse;
+        panel.RebuildClicked += () => runtime.Scenes.LoadScene(Name);
+        return (tower, launcher, panel, camera);
     }
 
     /// <summary>A box whose texture repeats <paramref name="tiles"/> times across each face.</summary>

@@ -1,52 +1,76 @@
 using System.Numerics;
 using Raylib_cs;
+using Rubble.Desktop.Rendering;
 using Rubble.Engine.Logging;
 using static Raylib_cs.Raylib;
 
 namespace Rubble.Desktop.Hosting;
 
 /// <summary>
-/// The off-screen image of the game area, at the area's framebuffer resolution: the 3D scene and
-/// the UI are drawn into it, then it is shown centred in the window between the bars.
+/// The off-screen images of the game area, at the area's framebuffer resolution: the 3D scene is
+/// drawn into one, copied with edge smoothing into the other, the UI is drawn on top of that, and
+/// the result is shown centred in the window between the bars.
 /// </summary>
 internal sealed class GameAreaTarget : IDisposable
 {
     private static readonly Color Bars = new(16, 18, 26, 255);
 
-    private RenderTexture2D target;
+    private readonly EdgeSmoothing smoothing = new();
+    private RenderTexture2D scene;
+    private RenderTexture2D composite;
 
-    public Vector2 Size => new(target.Texture.Width, target.Texture.Height);
+    public Vector2 Size => new(composite.Texture.Width, composite.Texture.Height);
 
-    /// <summary>Makes the target match the area (after a resize or a DPI change); false when there is nothing to draw.</summary>
+    /// <summary>Makes the targets match the area (after a resize or a DPI change); false when there is nothing to draw.</summary>
     public bool Fit(GameArea area)
     {
         if (area.IsEmpty) return false;
-        if (target.Id != 0 && target.Texture.Width == (int)area.PixelSize.X && target.Texture.Height == (int)area.PixelSize.Y) return true;
-        if (target.Id != 0) UnloadRenderTexture(target);
-        target = LoadRenderTexture((int)area.PixelSize.X, (int)area.PixelSize.Y);
-        SetTextureFilter(target.Texture, TextureFilter.Bilinear);
-        return target.Id != 0;
+        int width = (int)area.PixelSize.X, height = (int)area.PixelSize.Y;
+        if (composite.Id != 0 && composite.Texture.Width == width && composite.Texture.Height == height) return true;
+        Unload();
+        scene = LoadRenderTexture(width, height);
+        composite = LoadRenderTexture(width, height);
+        SetTextureFilter(scene.Texture, TextureFilter.Bilinear);
+        SetTextureFilter(composite.Texture, TextureFilter.Bilinear);
+        return scene.Id != 0 && composite.Id != 0;
     }
 
-    public void Begin() => BeginTextureMode(target);
+    public void BeginScene() => BeginTextureMode(scene);
 
-    public void End() => EndTextureMode();
+    public void EndScene() => EndTextureMode();
 
-    /// <summary>Fills the window with the bars and the game image (render textures are stored bottom-up).</summary>
+    /// <summary>Binds the composite with the smoothed scene in it; the UI draws from here on.</summary>
+    public void BeginOverlay()
+    {
+        BeginTextureMode(composite);
+        smoothing.Draw(scene.Texture);
+    }
+
+    public void EndOverlay() => EndTextureMode();
+
+    /// <summary>Fills the window with the bars and the game image.</summary>
     public void Present(GameArea area)
     {
         ClearBackground(Bars);
-        var source = new Rectangle(0, 0, target.Texture.Width, -target.Texture.Height);
+        var source = new Rectangle(0, 0, composite.Texture.Width, -composite.Texture.Height);
         var dest = new Rectangle(area.Window.X, area.Window.Y, area.Window.Width, area.Window.Height);
-        DrawTexturePro(target.Texture, source, dest, Vector2.Zero, 0f, Color.White);
+        DrawTexturePro(composite.Texture, source, dest, Vector2.Zero, 0f, Color.White);
     }
 
     /// <summary>Writes what the window shows now as a PNG; call before EndDrawing, as the back buffer is undefined after the swap.</summary>
     public static bool Capture(string path)
     {
         Rlgl.DrawRenderBatchActive();
-        string? folder = Path.GetDirectoryName(path);
-        if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
+        try
+        {
+            string? folder = Path.GetDirectoryName(path);
+            if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"[Window] could not make the folder for the screenshot {path}: {e.Message}");
+            return false;
+        }
         Image shot = LoadImageFromScreen();
         bool written = ExportImage(shot, path);
         UnloadImage(shot);
@@ -57,7 +81,14 @@ internal sealed class GameAreaTarget : IDisposable
 
     public void Dispose()
     {
-        if (target.Id != 0) UnloadRenderTexture(target);
-        target = default;
+        Unload();
+        smoothing.Dispose();
+    }
+
+    private void Unload()
+    {
+        if (scene.Id != 0) UnloadRenderTexture(scene);
+        if (composite.Id != 0) UnloadRenderTexture(composite);
+        scene = composite = default;
     }
 }

@@ -13,6 +13,7 @@ internal sealed class GameWindow : IDisposable
 {
     private readonly string dataPath;
     private WindowSettings windowed;
+    private int appliedFrameRate = -1;
 
     private GameWindow(string dataPath, WindowSettings settings)
     {
@@ -36,10 +37,18 @@ internal sealed class GameWindow : IDisposable
         InitWindow(settings.Width, settings.Height, "Rubble");
         SetWindowMinSize(WindowSettings.MinWidth, WindowSettings.MinHeight);
         SetExitKey(KeyboardKey.Null);
-        SetTargetFPS(60);
         var window = new GameWindow(dataPath, settings);
         window.FitMonitor();
         return window;
+    }
+
+    /// <summary>Follows the application's frame-rate target (0 or less: as fast as it can draw).</summary>
+    public void ApplyFrameRate(int framesPerSecond)
+    {
+        int target = Math.Max(0, framesPerSecond);
+        if (target == appliedFrameRate) return;
+        appliedFrameRate = target;
+        SetTargetFPS(target);
     }
 
     /// <summary>Window events since the last frame: fullscreen key, resizes, focus and minimising.</summary>

@@ -10,17 +10,4 @@ public interface IAudioOutput : IDisposable
 {
     /// <summary>Opens the device and connects it to the runtime's audio, before the first scene loads.</summary>
     void Open(Runtime runtime);
-
-    /// <summary>Every frame, after the simulation (streamed music is refilled here).</summary>
-    void Update();
-}
-
-/// <summary>No sound device: the default until a device is plugged in.</summary>
-public sealed class NoAudioOutput : IAudioOutput
-{
-    public void Open(Runtime runtime) { }
-
-    public void Update() { }
-
-    public void Dispose() { }
 }

@@ -15,13 +15,3 @@ public interface IUiLayer : IDisposable
     /// <summary>Every frame, inside the frame and after the 3D pass.</summary>
     void Draw(Runtime runtime);
 }
-
-/// <summary>No UI: the default until a painter is plugged in.</summary>
-public sealed class NoUiLayer : IUiLayer
-{
-    public void Load(Runtime runtime) { }
-
-    public void Draw(Runtime runtime) { }
-
-    public void Dispose() { }
-}

@@ -1,5 +1,6 @@
 using Rubble.Desktop.Rendering;
 using Rubble.Engine.Core;
+using Rubble.Engine.Platform;
 using Rubble.Engine.Hosting;
 using Rubble.Engine.Rendering;
 using Rubble.Engine.Timing;
@@ -13,7 +14,8 @@ namespace Rubble.Desktop.Hosting;
 /// </summary>
 public sealed class WindowHost(IUiLayer ui, IAudioOutput audio) : IHost
 {
-    public const int NoWindowExitCode = 1;
+    /// <summary>Exit code of a run that could not open its window or write its screenshot.</summary>
+    public const int FailureExitCode = 1;
 
     public int Run(HostOptions options, Action<Runtime> setup)
     {
@@ -21,14 +23,22 @@ public sealed class WindowHost(IUiLayer ui, IAudioOutput audio) : IHost
         if (!GameWindow.CanOpen)
         {
             Console.Error.WriteLine("Rubble: there is no display to open the window on (DISPLAY is not set); use --headless, or run under xvfb-run");
-            return NoWindowExitCode;
+            return FailureExitCode;
         }
+        using var run = new WindowRun(HostSession.Open(options, new StopwatchClock()), ui, audio, options.ScreenshotPath);
+        return run.Run(setup);
+    }
 
-        var session = HostSession.Open(options, new StopwatchClock());
-        var window = GameWindow.Open(session.DataPath);
-        var target = new GameAreaTarget();
-        var scene = new SceneRenderer();
-        try
+    /// <summary>One run's window, targets and renderer, released in the right order.</summary>
+    private sealed class WindowRun(HostSession session, IUiLayer ui, IAudioOutput audio, string? screenshotPath) : IDisposable
+    {
+        private readonly GameWindow window = GameWindow.Open(session.DataPath);
+        private readonly GameAreaTarget target = new();
+        private readonly SceneRenderer scene = new();
+        private readonly WindowInput input = new();
+        private bool captured;
+
+        public int Run(Action<Runtime> setup)
         {
             ui.Load(session.Runtime);
             audio.Open(session.Runtime);
@@ -37,15 +47,13 @@ public sealed class WindowHost(IUiLayer ui, IAudioOutput audio) : IHost
                 Console.Error.WriteLine($"Rubble: {error}");
                 return CommandLine.UsageExitCode;
             }
-            bool captured = RunFrames(session, window, target, scene, options.ScreenshotPath);
-            if (options.ScreenshotPath != null && !captured)
-            {
-                Console.Error.WriteLine($"Rubble: no screenshot was written to {options.ScreenshotPath}");
-                return 1;
-            }
-            return 0;
+            RunFrames();
+            if (screenshotPath == null || captured) return 0;
+            Console.Error.WriteLine($"Rubble: no screenshot was written to {screenshotPath}");
+            return FailureExitCode;
         }
-        finally
+
+        public void Dispose()
         {
             // The runtime goes first: quit handlers may still play sounds or touch the UI.
             session.Dispose();
@@ -55,47 +63,54 @@ public sealed class WindowHost(IUiLayer ui, IAudioOutput audio) : IHost
             target.Dispose();
             window.Dispose();
         }
-    }
 
-    /// <summary>Returns whether the screenshot was taken (true when none was asked for).</summary>
-    private bool RunFrames(HostSession session, GameWindow window, GameAreaTarget target, SceneRenderer scene, string? screenshotPath)
-    {
-        var runtime = session.Runtime;
-        var loop = session.Loop;
-        var input = new WindowInput();
-        var render = runtime.GetSystem<RenderSystem>();
-        bool captured = screenshotPath == null;
-        bool closing = false;
-        while (!loop.IsFinished && !closing)
+        private void RunFrames()
         {
-            // A close request still gets one last frame, so a screenshot of it can be taken.
-            closing = WindowShouldClose();
-            window.Update(runtime);
-            GameArea area = window.Area;
-            input.Fill(runtime.Input, area);
-            bool capture = screenshotPath != null && (loop.IsLastFrame || closing);
-            BeginDrawing();
-            loop.RunFrame(() =>
+            var runtime = session.Runtime;
+            var loop = session.Loop;
+            var render = runtime.GetSystem<RenderSystem>();
+            bool closing = false;
+            while (!loop.IsFinished && !closing)
             {
-                if (!target.Fit(area)) return;
-                scene.RenderShadows(render);
-                target.Begin();
-                try
-                {
-                    scene.Draw(render, target.Size);
-                    ui.Draw(runtime);
-                }
-                finally
-                {
-                    target.End();
-                }
-                target.Present(area);
-                if (capture || (screenshotPath != null && runtime.QuitRequested))
-                    captured = GameAreaTarget.Capture(screenshotPath!);
-            });
-            audio.Update();
-            EndDrawing();
+                // A close request still gets one last frame, so a screenshot of it can be taken.
+                closing = WindowShouldClose();
+                window.Update(runtime);
+                GameArea area = window.Area;
+                input.Fill(runtime.Input, area);
+                bool capture = screenshotPath != null && (loop.IsLastFrame || closing);
+                BeginDrawing();
+                loop.RunFrame(() => Draw(runtime, render, area, capture));
+                window.ApplyFrameRate(Application.Current.TargetFrameRate);
+                EndDrawing();
+            }
         }
-        return captured;
+
+        /// <summary>The host's part of a frame, called by the runtime after LateUpdate.</summary>
+        private void Draw(Runtime runtime, RenderSystem render, GameArea area, bool capture)
+        {
+            if (!target.Fit(area)) return;
+            scene.RenderShadows(render);
+            target.BeginScene();
+            try
+            {
+                scene.Draw(render, target.Size);
+            }
+            finally
+            {
+                target.EndScene();
+            }
+            target.BeginOverlay();
+            try
+            {
+                ui.Draw(runtime);
+            }
+            finally
+            {
+                target.EndOverlay();
+            }
+            target.Present(area);
+            if (screenshotPath != null && (capture || runtime.QuitRequested))
+                captured = GameAreaTarget.Capture(screenshotPath);
+        }
     }
 }

@@ -44,8 +44,8 @@ internal sealed unsafe class EffectDrawer : IDisposable
             if (Draws(camera, trail)) DrawTrail(trail, view);
         foreach (var line in system.Lines)
             if (Draws(camera, line)) DrawLine(line, view);
+        Rlgl.SetTexture(White);
         Rlgl.DrawRenderBatchActive();
-        Rlgl.SetTexture(0);
         Rlgl.EnableDepthMask();
         Rlgl.EnableBackfaceCulling();
     }
@@ -62,7 +62,7 @@ internal sealed unsafe class EffectDrawer : IDisposable
         Color tint = system.Material?.Color ?? Color.White;
         Matrix4x4? toWorld = system.SimulationSpace == ParticleSimulationSpace.Local ? system.Transform.LocalToWorldMatrix : null;
         bool cubes = system.RenderMode == ParticleRenderMode.Cube;
-        Rlgl.SetTexture(cubes ? 0u : TextureOf(system.Material, soft).Id);
+        Rlgl.SetTexture(cubes ? White : TextureOf(system.Material, soft.Id));
         foreach (ref readonly var p in particles)
         {
             Vector3 center = toWorld is { } m ? Vector3.Transform(p.Position, m) : p.Position;
@@ -153,7 +153,7 @@ internal sealed unsafe class EffectDrawer : IDisposable
         int n = ribbonPoints.Count;
         if (n < 2) return;
         Color tint = material?.Color ?? Color.White;
-        Rlgl.SetTexture(TextureOf(material, default).Id);
+        Rlgl.SetTexture(TextureOf(material, White));
         Vector3 previousSide = Side(0, view);
         for (int i = 0; i + 1 < n; i++)
         {
@@ -181,8 +181,11 @@ internal sealed unsafe class EffectDrawer : IDisposable
         return side.LengthSquared() > 1e-12f ? Vector3.Normalize(side) : view.Right;
     }
 
-    private Texture2D TextureOf(Material? material, Texture2D fallback) =>
-        material?.Texture is { } texture ? textures.Get(texture) : fallback;
+    private uint TextureOf(Material? material, uint fallback) =>
+        material?.Texture is { } texture ? textures.Get(texture).Id : fallback;
+
+    /// <summary>Raylib's 1×1 white texture. Setting texture 0 would leave the batch on the previous texture.</summary>
+    private static uint White => Rlgl.GetTextureIdDefault();
 
     private static void SetColor(Color c)
     {
@@ -209,7 +212,7 @@ internal sealed unsafe class EffectDrawer : IDisposable
                 float falloff = MathF.Max(0f, 1f - (dx * dx + dy * dy));
                 int i = (y * SoftSize + x) * 4;
                 pixels[i] = pixels[i + 1] = pixels[i + 2] = 255;
-                pixels[i + 3] = (byte)(255f * falloff * falloff);
+                pixels[i + 3] = (byte)(255f * MathF.Pow(falloff, 1.5f));
             }
         fixed (byte* data = pixels)
         {

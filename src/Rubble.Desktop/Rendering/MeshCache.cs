@@ -1,5 +1,5 @@
 using System.Numerics;
-using System.Runtime.CompilerServices;
+using Rubble.Engine.Logging;
 using Rubble.Engine.Rendering;
 using static Raylib_cs.Raylib;
 using Mesh = Rubble.Engine.Rendering.Mesh;
@@ -7,49 +7,20 @@ using RlMesh = Raylib_cs.Mesh;
 
 namespace Rubble.Desktop.Rendering;
 
-/// <summary>
-/// GPU copies of engine meshes, made on first draw and again when a mesh's version changes.
-/// Meshes are tracked weakly: once the engine lets go of one, <see cref="Sweep"/> frees its copy.
-/// </summary>
-internal sealed unsafe class MeshCache : IDisposable
+/// <summary>GPU copies of engine meshes, split in parts under 65 535 vertices.</summary>
+internal sealed class MeshCache : IDisposable
 {
-    private readonly ConditionalWeakTable<Mesh, GpuMesh> table = new();
-    private readonly List<GpuMesh> uploaded = new();
+    private readonly GpuCache<Mesh, GpuMesh> copies = new(mesh => new GpuMesh(mesh), mesh => mesh.Version);
 
-    public int Count => uploaded.Count;
+    /// <summary>The mesh's parts per sub-mesh, uploading when needed.</summary>
+    public GpuMesh Get(Mesh mesh) => copies.Get(mesh);
 
-    /// <summary>The mesh's parts per sub-mesh (each under 65 535 vertices), uploading when needed.</summary>
-    public GpuMesh Get(Mesh mesh)
-    {
-        if (!table.TryGetValue(mesh, out var gpu))
-        {
-            gpu = new GpuMesh(mesh);
-            table.Add(mesh, gpu);
-            uploaded.Add(gpu);
-        }
-        if (gpu.Version != mesh.Version) gpu.Upload(mesh);
-        return gpu;
-    }
+    public void Sweep() => copies.Sweep();
 
-    /// <summary>Frees the copies of meshes that have been collected.</summary>
-    public void Sweep()
-    {
-        for (int i = uploaded.Count - 1; i >= 0; i--)
-        {
-            if (uploaded[i].Source.TryGetTarget(out _)) continue;
-            uploaded[i].Release();
-            uploaded.RemoveAt(i);
-        }
-    }
-
-    public void Dispose()
-    {
-        foreach (var gpu in uploaded) gpu.Release();
-        uploaded.Clear();
-    }
+    public void Dispose() => copies.Dispose();
 }
 
-internal sealed unsafe class GpuMesh(Mesh source)
+internal sealed unsafe class GpuMesh(Mesh source) : IGpuCopy<Mesh>
 {
     public WeakReference<Mesh> Source { get; } = new(source);
 
@@ -58,17 +29,31 @@ internal sealed unsafe class GpuMesh(Mesh source)
     /// <summary>Uploaded parts of each sub-mesh.</summary>
     public List<RlMesh>[] SubMeshes { get; private set; } = [];
 
+    /// <summary>
+    /// Uploads the current version. A mesh whose arrays do not fit together (triangles pointing past
+    /// the vertices after an edit) is logged and drawn as nothing until its next change.
+    /// </summary>
     public void Upload(Mesh mesh)
     {
         Release();
         Version = mesh.Version;
-        Vector3[] normals = mesh.Normals.Length == mesh.VertexCount ? mesh.Normals : SmoothNormals(mesh);
-        SubMeshes = new List<RlMesh>[mesh.SubMeshCount];
-        for (int s = 0; s < mesh.SubMeshCount; s++)
+        var uploaded = new List<RlMesh>[mesh.SubMeshCount];
+        try
         {
-            SubMeshes[s] = new List<RlMesh>();
-            foreach (var part in MeshPartition.Split(mesh, s))
-                SubMeshes[s].Add(UploadPart(mesh, normals, part));
+            Vector3[] normals = mesh.Normals.Length == mesh.VertexCount ? mesh.Normals : SmoothNormals(mesh);
+            for (int s = 0; s < mesh.SubMeshCount; s++)
+            {
+                uploaded[s] = new List<RlMesh>();
+                foreach (var part in MeshPartition.Split(mesh, s))
+                    uploaded[s].Add(UploadPart(mesh, normals, part));
+            }
+            SubMeshes = uploaded;
+        }
+        catch (IndexOutOfRangeException)
+        {
+            foreach (var parts in uploaded)
+                if (parts != null) foreach (var part in parts) UnloadMesh(part);
+            Log.Error($"[Render] mesh '{mesh.Name}' has triangles outside its {mesh.VertexCount} vertices; it is not drawn");
         }
     }
 
@@ -77,7 +62,6 @@ internal sealed unsafe class GpuMesh(Mesh source)
         foreach (var parts in SubMeshes)
             foreach (var part in parts) UnloadMesh(part);
         SubMeshes = [];
-        Version = -1;
     }
 
     private static RlMesh UploadPart(Mesh mesh, Vector3[] normals, MeshPart part)

@@ -28,9 +28,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly TextureCache textures = new();
     private readonly EffectDrawer effects;
     private readonly ShadowMap shadowMap = new();
-    private bool shadowsReady;
     private readonly List<(MeshRenderer Renderer, int SubMesh, float Distance)> transparent = new();
     private RlMaterial material;
+    private bool shadowsReady;
     private int frames;
 
     public SceneRenderer()
@@ -39,8 +39,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
         material = LoadMaterialDefault();
         material.Shader = shader.Shader;
     }
-
-    public int UploadedMeshes => meshes.Count;
 
     /// <summary>
     /// The light's depth pass for the main camera; runs before the game-area target is bound,

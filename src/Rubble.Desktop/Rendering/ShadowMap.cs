@@ -13,7 +13,7 @@ namespace Rubble.Desktop.Rendering;
 /// </summary>
 internal sealed unsafe class ShadowMap : IDisposable
 {
-    public const int Resolution = 2048;
+    public const int Resolution = 1024;
 
     /// <summary>Shadows are drawn up to this far from the camera; the texels get coarser the further it reaches.</summary>
     private const float ShadowDistance = 55f;

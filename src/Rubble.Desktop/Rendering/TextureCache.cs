@@ -1,50 +1,21 @@
-using System.Runtime.CompilerServices;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
 using Texture = Rubble.Engine.Rendering.Texture;
 
 namespace Rubble.Desktop.Rendering;
 
-/// <summary>
-/// GPU copies of engine textures, made on first use and refreshed when a texture's version changes;
-/// weakly tracked like meshes, so <see cref="Sweep"/> frees those nothing references any more.
-/// </summary>
-internal sealed unsafe class TextureCache : IDisposable
+/// <summary>GPU copies of engine textures, mipmapped when filtered.</summary>
+internal sealed class TextureCache : IDisposable
 {
-    private readonly ConditionalWeakTable<Texture, GpuTexture> table = new();
-    private readonly List<GpuTexture> uploaded = new();
+    private readonly GpuCache<Texture, GpuTexture> copies = new(texture => new GpuTexture(texture), texture => texture.Version);
 
-    public int Count => uploaded.Count;
+    public Texture2D Get(Texture texture) => copies.Get(texture).Handle;
 
-    public Texture2D Get(Texture texture)
-    {
-        if (!table.TryGetValue(texture, out var gpu))
-        {
-            gpu = new GpuTexture(texture);
-            table.Add(texture, gpu);
-            uploaded.Add(gpu);
-        }
-        if (gpu.Version != texture.Version) gpu.Upload(texture);
-        return gpu.Handle;
-    }
+    public void Sweep() => copies.Sweep();
 
-    public void Sweep()
-    {
-        for (int i = uploaded.Count - 1; i >= 0; i--)
-        {
-            if (uploaded[i].Source.TryGetTarget(out _)) continue;
-            uploaded[i].Release();
-            uploaded.RemoveAt(i);
-        }
-    }
+    public void Dispose() => copies.Dispose();
 
-    public void Dispose()
-    {
-        foreach (var gpu in uploaded) gpu.Release();
-        uploaded.Clear();
-    }
-
-    private sealed class GpuTexture(Texture source)
+    private sealed unsafe class GpuTexture(Texture source) : IGpuCopy<Texture>
     {
         public WeakReference<Texture> Source { get; } = new(source);
 

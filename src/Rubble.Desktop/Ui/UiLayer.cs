@@ -1,6 +1,7 @@
 using Rubble.Desktop.Hosting;
 using Rubble.Engine.Core;
 using Rubble.Engine.UI;
+using Rubble.Game.Data;
 
 namespace Rubble.Desktop.Ui;
 
@@ -14,6 +15,8 @@ public sealed class UiLayer : IUiLayer
         painter = new UiPainter();
         // Layout must measure with the fonts that will be drawn.
         UiSystem.Of(runtime).TextMeasurer = painter;
+        // Chinese texts would draw as blanks without a CJK font; the game then keeps to English.
+        ConfigManager.CjkFontAvailable = painter.HasCjkFont;
     }
 
     public void Draw(Runtime runtime)

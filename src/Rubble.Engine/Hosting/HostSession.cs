@@ -10,8 +10,6 @@ namespace Rubble.Engine.Hosting;
 /// </summary>
 public sealed class HostSession : IDisposable
 {
-    public const string LogFileName = "rubble.log";
-
     private readonly HostOptions options;
     private bool disposed;
 
@@ -35,7 +33,7 @@ public sealed class HostSession : IDisposable
         ArgumentNullException.ThrowIfNull(options);
         string dataPath = DataFolder.Resolve(options.DataDir);
         Directory.CreateDirectory(dataPath);
-        Log.OpenFile(Path.Combine(dataPath, LogFileName));
+        Log.OpenFileIn(dataPath);
         int seed = options.Seed ?? (options.Headless ? 1 : Random.Shared.Next());
         var runtime = new Runtime(new RuntimeOptions
         {

@@ -6,7 +6,7 @@ namespace Rubble.Engine.UI;
 /// Controls a whole subtree: its alpha multiplies every colour below it (nested groups multiply),
 /// it can hide the subtree from pointer raycasts, and it can make its buttons and toggles inert.
 /// </summary>
-public sealed class CanvasGroup : Behaviour
+public sealed class CanvasGroup : Behaviour, Animation.IAlphaTarget
 {
     private float alpha = 1f;
 

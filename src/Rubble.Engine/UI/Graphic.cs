@@ -1,12 +1,20 @@
+using Rubble.Engine.Animation;
 using Rubble.Engine.Core;
 using Rubble.Engine.Rendering;
 
 namespace Rubble.Engine.UI;
 
 /// <summary>Something a canvas draws: an image, a raw image or a text. It can be the target of pointer raycasts.</summary>
-public abstract class Graphic : Behaviour
+public abstract class Graphic : Behaviour, IColorTarget, IAlphaTarget
 {
     public Color Color { get; set; } = Color.White;
+
+    /// <summary>The colour's alpha, for fades.</summary>
+    public float Alpha
+    {
+        get => Color.A;
+        set => Color = Color with { A = value };
+    }
 
     /// <summary>Whether touches hit this graphic (and so the handlers on it and its parents).</summary>
     public bool RaycastTarget { get; set; } = true;

@@ -15,7 +15,7 @@ public enum FillOrigin { Start = 0, End = 1 }
 /// Draws a sprite (or a plain colour without one): stretched, 9-sliced, or partly filled as a
 /// progress bar. A filled sliced sprite keeps its rounded ends by clipping instead of squashing.
 /// </summary>
-public sealed class Image : Graphic
+public sealed class Image : Graphic, Animation.IFillTarget
 {
     private float fillAmount = 1f;
 

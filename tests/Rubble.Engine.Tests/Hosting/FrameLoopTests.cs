@@ -1,9 +1,11 @@
+using Rubble.Engine.Logging;
 using Rubble.Engine.Core;
 using Rubble.Engine.Hosting;
 using Rubble.Engine.Timing;
 
 namespace Rubble.Engine.Tests.Hosting;
 
+[Collection(GlobalLogCollection.Name)]
 public class FrameLoopTests
 {
     private sealed class Faulty : Behaviour
@@ -68,7 +70,7 @@ public class FrameLoopTests
                 Assert.Equal(dataDir, session.Runtime.DataPath);
                 Assert.Equal("unknown scene 'Nowhere'", session.Start(r => r.Scenes.Register("Demo", _ => { })));
             }
-            Assert.True(File.Exists(Path.Combine(dataDir, HostSession.LogFileName)));
+            Assert.True(File.Exists(Path.Combine(dataDir, Log.FileName)));
 
             using (var session = HostSession.Open(new HostOptions { Headless = true, DataDir = dataDir, Seed = 5 }, new FixedStepClock(1 / 60.0)))
             {

@@ -1,0 +1,191 @@
+using System.Numerics;
+using Rubble.Engine.Core;
+using Rubble.Engine.Physics;
+using Rubble.Engine.Rendering;
+
+namespace Rubble.Engine.Tests.Physics;
+
+public class ContactTests
+{
+    [Fact]
+    public void Enter_fires_once_per_contact_start_on_both_sides_with_the_other_collider()
+    {
+        using var scene = new PhysicsScene();
+        var ground = scene.Ground();
+        var groundLog = ground.SceneObject.AddComponent<ContactLog>();
+        var ball = scene.Ball(new Vector3(0, 3, 0));
+        var ballLog = ball.SceneObject.AddComponent<ContactLog>();
+
+        scene.Frames(120);
+
+        var (other, point, normal, relative) = Assert.Single(ballLog.Enters);
+        Assert.Same(ground, other);
+        Assert.Equal(0f, point.Y, 1);
+        Assert.True(Vector3.Dot(normal, Vector3.UnitY) > 0.99f, $"normal {normal}");
+        Assert.True(relative.Y > 5f, $"relative velocity {relative}"); // ground's minus the falling ball's
+        Assert.Same(ball.GetComponent<SphereCollider>(), Assert.Single(groundLog.Enters).Other);
+        Assert.True(groundLog.Enters[0].Normal.Y < -0.99f);
+        Assert.Empty(ballLog.Exits);
+
+        ball.Velocity = new Vector3(0, 6, 0);
+        scene.Frames(15);
+        Assert.Same(ground, Assert.Single(ballLog.Exits));
+        scene.Frames(120);
+        Assert.Equal(2, ballLog.Enters.Count);
+        Assert.Equal(2, groundLog.Enters.Count);
+    }
+
+    [Fact]
+    public void A_ball_on_a_mesh_edge_touching_two_triangles_enters_once()
+    {
+        using var scene = new PhysicsScene();
+        var quad = new Mesh("quad")
+        {
+            Vertices = [new(-5, 0, -5), new(-5, 0, 5), new(5, 0, 5), new(5, 0, -5)],
+        };
+        quad.SetTriangles([0, 1, 2, 0, 2, 3], 0);
+        var floor = new SceneObject("floor").AddComponent<MeshCollider>();
+        floor.Mesh = quad;
+        var ball = scene.Ball(new Vector3(0, 2, 0)); // above the shared diagonal
+        var log = ball.SceneObject.AddComponent<ContactLog>();
+
+        scene.Frames(120);
+
+        Assert.Same(floor, Assert.Single(log.Enters).Other);
+        Assert.Equal(0.5f, ball.Transform.Position.Y, 1);
+    }
+
+    [Fact]
+    public void Rebuilding_a_resting_body_keeps_its_contact_and_destroying_it_ends_the_contact()
+    {
+        using var scene = new PhysicsScene();
+        var groundLog = scene.Ground().SceneObject.AddComponent<ContactLog>();
+        var box = new SceneObject("box");
+        box.Transform.Position = new Vector3(0, 0.5f, 0);
+        box.AddComponent<BoxCollider>();
+        box.AddComponent<Rigidbody>();
+        scene.Frames(20);
+        Assert.Single(groundLog.Enters);
+
+        for (int i = 0; i < 30; i++)
+        {
+            // Narrower every step (a new shape each time) while the bottom face stays on the ground.
+            box.Transform.LocalScale = new Vector3(1f - i * 0.01f, 1f, 1f - i * 0.01f);
+            scene.Frames(1);
+        }
+        Assert.Single(groundLog.Enters);
+        Assert.Empty(groundLog.Exits);
+
+        SceneObject.Destroy(box);
+        scene.Frames(2);
+        Assert.Single(groundLog.Exits);
+    }
+
+    [Fact]
+    public void Handlers_on_the_rigidbody_object_hear_about_child_colliders()
+    {
+        using var scene = new PhysicsScene();
+        var ground = scene.Ground();
+        var root = new SceneObject("chunk");
+        root.Transform.Position = new Vector3(0, 2, 0);
+        var log = root.AddComponent<ContactLog>();
+        root.AddComponent<Rigidbody>();
+        var hull = new SceneObject("Hull 1", root.Transform).AddComponent<BoxCollider>();
+
+        scene.Frames(90);
+
+        Assert.Same(ground, Assert.Single(log.Enters).Other);
+        Assert.Equal(0.5f, root.Transform.Position.Y, 1);
+        Assert.Same(root.GetComponent<Rigidbody>(), hull.AttachedRigidbody);
+    }
+
+    private sealed class Thrower : Behaviour, ICollisionEnterHandler
+    {
+        public void OnCollisionEnter(Collision collision) => throw new InvalidOperationException("handler fault");
+    }
+
+    [Fact]
+    public void A_throwing_handler_is_reported_and_the_others_still_run()
+    {
+        using var scene = new PhysicsScene();
+        scene.Ground();
+        var ball = scene.Ball(new Vector3(0, 2, 0));
+        ball.SceneObject.AddComponent<Thrower>();
+        var log = ball.SceneObject.AddComponent<ContactLog>();
+
+        scene.Frames(90);
+
+        Assert.Single(log.Enters);
+        Assert.Equal(1, scene.Runtime.ExceptionsCaught);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_trigger_reports_enter_and_exit_once_to_both_sides_and_never_pushes(bool multiThreaded)
+    {
+        using var scene = new PhysicsScene();
+        scene.System.MultiThreaded = multiThreaded;
+        var zone = scene.StaticBox(new Vector3(0, 5, 0), new Vector3(4, 2, 4), name: "zone");
+        zone.IsTrigger = true;
+        var zoneLog = zone.SceneObject.AddComponent<ContactLog>();
+        var ball = scene.Ball(new Vector3(0, 8, 0));
+        var ballLog = ball.SceneObject.AddComponent<ContactLog>();
+
+        scene.Frames(90);
+
+        var sphere = ball.GetComponent<SphereCollider>();
+        Assert.Same(sphere, Assert.Single(zoneLog.TriggerEnters));
+        Assert.Same(sphere, Assert.Single(zoneLog.TriggerExits));
+        Assert.Same(zone, Assert.Single(ballLog.TriggerEnters));
+        Assert.Same(zone, Assert.Single(ballLog.TriggerExits));
+        Assert.Empty(zoneLog.Enters);
+        Assert.True(ball.Transform.Position.Y < 3f);
+    }
+
+    [Fact]
+    public void A_body_resting_inside_a_trigger_stays_inside_while_asleep_and_leaves_when_destroyed()
+    {
+        using var scene = new PhysicsScene();
+        scene.Ground();
+        var zone = scene.StaticBox(new Vector3(0, 1, 0), new Vector3(4, 2, 4), name: "zone");
+        zone.IsTrigger = true;
+        var log = zone.SceneObject.AddComponent<ContactLog>();
+        var ball = scene.Ball(new Vector3(0, 1, 0));
+
+        scene.Frames(300);
+        Assert.True(ball.IsSleeping);
+        Assert.Single(log.TriggerEnters);
+        Assert.Empty(log.TriggerExits);
+
+        SceneObject.Destroy(ball.SceneObject);
+        scene.Frames(2);
+        Assert.Single(log.TriggerExits);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Ignored_layer_pairs_pass_through_each_other(bool multiThreaded)
+    {
+        using var scene = new PhysicsScene();
+        scene.System.MultiThreaded = multiThreaded;
+        scene.System.IgnoreLayerCollision(9, 10);
+        scene.Ground(layer: 10);
+        var ignored = scene.Ball(new Vector3(0, 2, 0), layer: 9);
+        var colliding = scene.Ball(new Vector3(3, 2, 0), layer: 11);
+
+        scene.Frames(60);
+
+        Assert.True(scene.System.GetIgnoreLayerCollision(10, 9));
+        Assert.False(scene.System.GetIgnoreLayerCollision(9, 11));
+        Assert.True(ignored.Transform.Position.Y < -2f);
+        Assert.Equal(0.5f, colliding.Transform.Position.Y, 1);
+
+        scene.System.IgnoreLayerCollision(9, 10, ignore: false);
+        ignored.SceneObject.Layer = 10; // layers are read every step
+        ignored.Transform.Position = new Vector3(0, 2, 0);
+        scene.Frames(60);
+        Assert.Equal(0.5f, ignored.Transform.Position.Y, 1);
+    }
+}
