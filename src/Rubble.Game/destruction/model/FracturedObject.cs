@@ -1,4 +1,6 @@
 using Rubble.Engine.Core;
+using Rubble.Engine.Physics;
+using Rubble.Engine.Rendering;
 
 namespace Rubble.Game.Destruction.Model;
 
@@ -21,6 +23,7 @@ public sealed partial class FracturedObject : Behaviour
     public bool SupportChunksAreIndestructible = true;
     public float ChunkIslandConnectionMaxDistance = 0.02f;
     public float TotalMass = 10.0f;
+    public PhysicsMaterial? ChunkSurfaceMaterial;
     public float MinColliderVolumeForBox = 0.00001f;
     public float CapPrecisionFix;
     public bool InvertCapNormals;
@@ -46,6 +49,7 @@ public sealed partial class FracturedObject : Behaviour
     public float SplitXVariation = 0.6f;
     public float SplitYVariation = 0.6f;
     public float SplitZVariation = 0.6f;
+    public Material? SplitMaterial;
     public float SplitMappingTileU = 1.0f;
     public float SplitMappingTileV = 1.0f;
     public bool GUIExpandEvents;
@@ -64,6 +68,21 @@ public sealed partial class FracturedObject : Behaviour
     public int ConcaveColliderMaxHulls = 1;
     public int ConcaveColliderMaxHullVertices = 64;
     public int ConcaveColliderLegacySteps = 1;
+    public List<SupportPlane> ListSupportPlanes = new();
     public List<FracturedChunk> ListFracturedChunks = new();
+    public SceneObject? SingleMeshObject;
+    public bool IsUsingSingleMeshObjectDraw;
     public float DecomposeRadius = 1.0f;
+
+    /// <summary>Chunks still attached; set from the chunk list when the component is created.</summary>
+    public int i_FracturedChunkCount;
+
+    /// <summary>The rigid body on the fracturable object itself, when it has one.</summary>
+    public Rigidbody? fracturableBody;
+
+    protected override void Awake()
+    {
+        i_FracturedChunkCount = ListFracturedChunks.Count;
+        fracturableBody = GetComponent<Rigidbody>();
+    }
 }
