@@ -19,6 +19,8 @@ public static partial class Fracturer
         if (Apart(min1, max1, min2, max2, d)) return false;
 
         var faces2 = ScaledFaces(meshData2, scale2);
+        var grid = new FaceGrid(faces2, min2, max2, d);
+        var candidates = new List<int>();
         bool connected = false;
         var vertices1 = meshData1.aVertexData;
         for (int s1 = 0; s1 < meshData1.nSubMeshCount; s1++)
@@ -33,8 +35,11 @@ public static partial class Fracturer
                 Vector3 fMin = Vector3.Min(v1, Vector3.Min(v2, v3)), fMax = Vector3.Max(v1, Vector3.Max(v2, v3));
                 if (Apart(fMin, fMax, min2, max2, d)) continue;
                 if (!FaceFrame.TryCreate(v1, v2, v3, out var frame)) continue;
-                foreach (var f2 in faces2)
+                // The faces of piece 2 whose boxes come within d of this face's, in list order.
+                grid.Near(fMin, fMax, candidates);
+                foreach (int k in candidates)
                 {
+                    var f2 = faces2[k];
                     if (Apart(fMin, fMax, f2.Min, f2.Max, d)) continue;
                     if (MathF.Abs(frame.Distance(f2.W1)) > d || MathF.Abs(frame.Distance(f2.W2)) > d || MathF.Abs(frame.Distance(f2.W3)) > d) continue;
                     if (!frame.Overlaps(f2.W1, f2.W2, f2.W3)) continue;
@@ -88,5 +93,79 @@ public static partial class Fracturer
             }
         }
         return faces;
+    }
+
+    /// <summary>
+    /// The faces of one piece bucketed in a uniform grid over the piece's box, each in every cell its box
+    /// (grown by the contact distance) touches, so that a face of the other piece meets only the faces near it.
+    /// </summary>
+    private sealed class FaceGrid
+    {
+        private readonly Vector3 origin;
+        private readonly Vector3 cellSize;
+        private readonly int cells;
+        private readonly int[] start;
+        private readonly int[] entries;
+        private readonly int[] seen;
+        private int stamp;
+
+        public FaceGrid(List<ScaledFace> faces, Vector3 min, Vector3 max, float d)
+        {
+            cells = Math.Clamp((int)MathF.Ceiling(MathF.Cbrt(faces.Count)), 1, 32);
+            origin = min - new Vector3(d);
+            Vector3 extent = max + new Vector3(d) - origin;
+            cellSize = Vector3.Max(extent / cells, new Vector3(1e-6f));
+            start = new int[cells * cells * cells + 1];
+            seen = new int[faces.Count];
+            foreach (var f in faces)
+            {
+                var (lo, hi) = Range(f.Min - new Vector3(d), f.Max + new Vector3(d));
+                for (int x = lo.X; x <= hi.X; x++)
+                    for (int y = lo.Y; y <= hi.Y; y++)
+                        for (int z = lo.Z; z <= hi.Z; z++) start[Index(x, y, z) + 1]++;
+            }
+            for (int c = 0; c < cells * cells * cells; c++) start[c + 1] += start[c];
+            entries = new int[start[^1]];
+            var fill = (int[])start.Clone();
+            for (int k = 0; k < faces.Count; k++)
+            {
+                var (lo, hi) = Range(faces[k].Min - new Vector3(d), faces[k].Max + new Vector3(d));
+                for (int x = lo.X; x <= hi.X; x++)
+                    for (int y = lo.Y; y <= hi.Y; y++)
+                        for (int z = lo.Z; z <= hi.Z; z++) entries[fill[Index(x, y, z)]++] = k;
+            }
+        }
+
+        /// <summary>The faces listed in the cells the box touches, each once, in increasing order.</summary>
+        public void Near(Vector3 min, Vector3 max, List<int> result)
+        {
+            result.Clear();
+            stamp++;
+            var (lo, hi) = Range(min, max);
+            for (int x = lo.X; x <= hi.X; x++)
+                for (int y = lo.Y; y <= hi.Y; y++)
+                    for (int z = lo.Z; z <= hi.Z; z++)
+                    {
+                        int c = Index(x, y, z);
+                        for (int e = start[c]; e < start[c + 1]; e++)
+                        {
+                            int face = entries[e];
+                            if (seen[face] == stamp) continue;
+                            seen[face] = stamp;
+                            result.Add(face);
+                        }
+                    }
+            result.Sort();
+        }
+
+        private int Index(int x, int y, int z) => (x * cells + y) * cells + z;
+
+        private ((int X, int Y, int Z) Lo, (int X, int Y, int Z) Hi) Range(Vector3 min, Vector3 max) => (Cell(min), Cell(max));
+
+        private (int, int, int) Cell(Vector3 p)
+        {
+            Vector3 c = (p - origin) / cellSize;
+            return (Math.Clamp((int)MathF.Floor(c.X), 0, cells - 1), Math.Clamp((int)MathF.Floor(c.Y), 0, cells - 1), Math.Clamp((int)MathF.Floor(c.Z), 0, cells - 1));
+        }
     }
 }
