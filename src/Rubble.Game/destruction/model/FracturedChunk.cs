@@ -1,5 +1,6 @@
 using System.Numerics;
 using Rubble.Engine.Core;
+using Rubble.Engine.Physics;
 using Rubble.Engine.Rendering;
 
 namespace Rubble.Game.Destruction.Model;
@@ -25,4 +26,11 @@ public sealed partial class FracturedChunk : Behaviour
     public Vector3 m_v3InitialLocalScale = Vector3.One;
     public bool m_bInitialLocalRotScaleInitialized;
     public List<AdjacencyInfo> ListAdjacentChunksCopy = new();
+    public float m_fInvisibleTimer;
+    public bool m_bNonSupportedChunkStored;
+    public MeshFilter? m_MeshHolder;
+    public Rigidbody? m_Body;
+    public Collider? m_Collider;
+    public MeshCollider? m_MeshCollider;
+    public MeshRenderer? m_Renderer;
 }
