@@ -1,0 +1,210 @@
+using System.Numerics;
+using Rubble.Engine.Physics;
+using Rubble.Engine.Rendering;
+using Rubble.Game.Destruction.Model;
+using Rubble.Game.Destruction.Pipeline;
+using Rubble.Game.Destruction.Pipeline.Lab;
+
+namespace Rubble.Game.Tests.Destruction;
+
+// The drivers share the class-wide stats of the running cut, so their tests do not run side by side.
+[Collection(FractureDriverCollection.Name)]
+public class DriverTests
+{
+    public static TheoryData<EFracturePattern, int> Patterns => new()
+    {
+        { EFracturePattern.BSP, 8 },
+        { EFracturePattern.Voronoi, 8 },
+    };
+
+    [Theory]
+    [MemberData(nameof(Patterns))]
+    public void A_fracture_makes_closed_chunks_with_renderer_collider_and_body_that_keep_the_volume_and_connect_symmetrically(
+        EFracturePattern pattern, int expectedChunks)
+    {
+        // Voronoi: 2×2×2 cells of a cube are 8 convex cells; BSP: 8 chunks with islands off (one piece per split).
+        var mesh = pattern == EFracturePattern.BSP ? SampleMeshes.Icosphere(1) : SampleMeshes.Cube(2);
+        using var scene = new FractureScene(mesh, new Vector3(3, 1, -2), fo =>
+        {
+            fo.FracturePattern = pattern;
+            fo.GenerateNumChunks = expectedChunks;
+            fo.GenerateIslands = pattern == EFracturePattern.Voronoi;
+            fo.VoronoiCellsXCount = fo.VoronoiCellsYCount = fo.VoronoiCellsZCount = 2;
+            fo.Transform.Position = new Vector3(3, 1, -2);
+        });
+
+        var messages = scene.Fracture();
+
+        Assert.True(scene.Driver.bFracturingOK);
+        var chunks = scene.Chunks;
+        Assert.Equal(expectedChunks, chunks.Count);
+        Assert.Equal(chunks.Select(c => c.SceneObject), scene.Driver.listChunkObjectsOut);
+        var records = new List<MeshData>();
+        foreach (var chunk in chunks)
+        {
+            Assert.Same(scene.Fractured.Transform, chunk.Transform.Parent);
+            Assert.Same(scene.Fractured, chunk.FracturedObjectSource);
+            var renderer = chunk.GetComponent<MeshRenderer>()!;
+            var mesh2 = chunk.GetComponent<MeshFilter>()!.Mesh!;
+            Assert.Equal(mesh2.SubMeshCount, renderer.Materials.Length);
+            Assert.Same(scene.Outer, renderer.Materials[0]);
+            Assert.Same(scene.Cut, renderer.Materials[chunk.SplitSubMeshIndex]);
+            Assert.True(chunk.GetComponent<MeshCollider>() is { Convex: true }, $"{chunk.Name} has no convex mesh collider");
+            Assert.True(chunk.GetComponent<Rigidbody>() is { IsKinematic: true }, $"{chunk.Name} has no kinematic body");
+            records.Add(FractureScene.WorldRecord(chunk.SceneObject));
+        }
+        MeshChecks.AssertClosedPieces(records, MeshChecks.Volume(scene.SourceRecord()));
+        Assert.Equal(1f, chunks.Sum(c => c.RelativeVolume), 4);
+        Assert.Equal(scene.Fractured.TotalMass, chunks.Sum(c => c.GetComponent<Rigidbody>()!.Mass), 3);
+        AssertSymmetricAdjacency(chunks);
+        Assert.Contains(messages, m => m == "Computing connections...");
+    }
+
+    [Theory]
+    [InlineData(EFracturePattern.BSP)]
+    [InlineData(EFracturePattern.Voronoi)]
+    public void The_same_seed_gives_the_same_chunks_and_another_seed_others(EFracturePattern pattern)
+    {
+        string first = Signature(pattern, seed: 4), again = Signature(pattern, seed: 4), other = Signature(pattern, seed: 5);
+
+        Assert.Equal(first, again);
+        Assert.NotEqual(first, other);
+    }
+
+    [Theory]
+    [InlineData(EFracturePattern.BSP, false)]
+    [InlineData(EFracturePattern.BSP, true)]
+    [InlineData(EFracturePattern.Voronoi, false)]
+    [InlineData(EFracturePattern.Voronoi, true)]
+    public void The_source_stays_where_it_was_and_is_hidden_only_when_asked(EFracturePattern pattern, bool positionOnSource)
+    {
+        var sourceAt = new Vector3(2, 0.5f, 1);
+        var objectAt = new Vector3(-4, 0, 0);
+        using var scene = new FractureScene(SampleMeshes.Cube(), sourceAt, fo =>
+        {
+            (fo.FracturePattern, fo.GenerateNumChunks) = (pattern, 4);
+            fo.Transform.Position = objectAt;
+        });
+
+        scene.Fracture(positionOnSource);
+
+        Assert.Equal(sourceAt, scene.Source.Transform.Position);
+        Assert.Equal(positionOnSource ? sourceAt : objectAt, scene.Fractured.Transform.Position);
+        Assert.Equal(!positionOnSource, scene.Source.ActiveSelf);
+        // The chunks sit where the source's pieces would sit around the fracturable object's origin.
+        var chunkCentre = scene.Chunks.Aggregate(Vector3.Zero, (sum, c) => sum + c.GetComponent<MeshRenderer>()!.Bounds.Center * c.Volume)
+                          / scene.Chunks.Sum(c => c.Volume);
+        Assert.True(Vector3.Distance(positionOnSource ? sourceAt : objectAt, chunkCentre) < 0.1f, $"chunks centred at {chunkCentre}");
+    }
+
+    [Fact]
+    public void One_chunk_is_the_whole_source_named_after_it()
+    {
+        using var scene = new FractureScene(SampleMeshes.Cube(), configure: fo => (fo.GenerateNumChunks, fo.GenerateIslands) = (1, false));
+
+        scene.Fracture();
+
+        var chunk = Assert.Single(scene.Chunks);
+        Assert.Equal("Rock1", chunk.Name);
+        Assert.Equal(-1, chunk.SplitSubMeshIndex);
+        Assert.Empty(chunk.ListAdjacentChunks);
+    }
+
+    [Theory]
+    [InlineData(EFracturePattern.BSP)]
+    [InlineData(EFracturePattern.Voronoi)]
+    public void A_source_without_a_mesh_fails_the_run_and_keeps_the_chunks_of_the_last_one(EFracturePattern pattern)
+    {
+        using var scene = new FractureScene(SampleMeshes.Cube(), configure: fo => (fo.FracturePattern, fo.GenerateNumChunks) = (pattern, 3));
+        scene.Fracture();
+        var before = scene.Chunks;
+
+        scene.Source.GetComponent<MeshFilter>()!.Mesh = null;
+        scene.Fracture();
+
+        Assert.False(scene.Driver.bFracturingOK);
+        Assert.Equal(before, scene.Chunks);
+        Assert.Empty(scene.Driver.listChunkObjectsOut);
+    }
+
+    [Fact]
+    public void A_new_run_replaces_the_chunks_of_the_last_one()
+    {
+        using var scene = new FractureScene(SampleMeshes.Icosphere(1), configure: fo => fo.GenerateNumChunks = 5);
+        scene.Fracture();
+        var first = scene.Chunks;
+
+        scene.Fractured.FracturePattern = EFracturePattern.Voronoi;
+        scene.Fracture();
+
+        Assert.All(first, c => Assert.True(c.SceneObject.IsDestroyed));
+        Assert.Equal(scene.Fractured.Transform.ChildCount, scene.Chunks.Count);
+        Assert.True(scene.Chunks.Count >= 8);
+    }
+
+    [Fact]
+    public void Progress_shows_the_message_and_the_fraction_in_the_label()
+    {
+        using var scene = new FractureScene(SampleMeshes.Cube());
+        var label = new Rubble.Engine.Core.SceneObject("Progress").AddComponent<Rubble.Engine.UI.Text>();
+        scene.Driver.tx_Progress = label;
+
+        scene.Driver.Progress("Fracturing", "Computing chunk 3/20 (Depth 1)", 0.1f);
+
+        Assert.Equal("Computing chunk 3/20 (Depth 1):0.1", label.Value);
+    }
+
+    [Fact]
+    public void The_key_v_starts_a_run_and_is_ignored_while_one_is_going()
+    {
+        using var scene = new FractureScene(SampleMeshes.Icosphere(2), configure: fo =>
+        {
+            fo.FracturePattern = EFracturePattern.Voronoi;
+            fo.VoronoiCellsXCount = 4;
+        });
+        scene.Runtime.Frame();
+
+        scene.Runtime.Input.SetKeys(["v"], []);
+        scene.Runtime.Frame();
+        Assert.True(scene.Driver.IsFracturing);
+        scene.Runtime.Input.SetKeys(["v"], []);
+        scene.Runtime.Frame();
+        scene.RunUntil(() => !scene.Driver.IsFracturing);
+
+        Assert.True(scene.Driver.bFracturingOK);
+        // A second run would have made a second set of chunks with the same names.
+        Assert.Equal(scene.Driver.listChunkObjectsOut.Count, scene.Chunks.Count);
+        Assert.Equal(scene.Chunks.Count, scene.Chunks.Select(c => c.Name).Distinct().Count());
+        Assert.Equal(0, scene.Runtime.ExceptionsCaught);
+    }
+
+    internal static void AssertSymmetricAdjacency(List<FracturedChunk> chunks)
+    {
+        Assert.Contains(chunks, c => c.ListAdjacentChunks.Count > 0);
+        foreach (var chunk in chunks)
+            foreach (var link in chunk.ListAdjacentChunks)
+            {
+                Assert.True(link.fArea > 0, $"{chunk.Name}-{link.chunk.Name} share no area");
+                var back = link.chunk.ListAdjacentChunks.Where(l => l.chunk == chunk).ToList();
+                Assert.True(back.Count == 1, $"{link.chunk.Name} does not list {chunk.Name} back once");
+                Assert.Equal(link.fArea, back[0].fArea, link.fArea * 1e-4f);
+            }
+    }
+
+    private static string Signature(EFracturePattern pattern, int seed)
+    {
+        using var scene = new FractureScene(SampleMeshes.Icosphere(2), configure: fo =>
+        {
+            (fo.FracturePattern, fo.RandomSeed, fo.GenerateNumChunks) = (pattern, seed, 12);
+            fo.VoronoiCellsXCount = fo.VoronoiCellsYCount = fo.VoronoiCellsZCount = 3;
+        });
+        scene.Fracture();
+        return MeshChecks.ShapeSignature(scene.Chunks.Select(c => FractureScene.WorldRecord(c.SceneObject)));
+    }
+}
+
+[CollectionDefinition(Name)]
+public sealed class FractureDriverCollection
+{
+    public const string Name = "Fracture drivers";
+}
