@@ -31,10 +31,11 @@ public sealed partial class TextObj : Behaviour
     // A timed wait resumes on a later frame; real time, so that a paused game still finishes its cut.
     private static readonly WaitForSecondsRealtime OneMillisecond = new(0.001f);
 
-    private Coroutine? lastRun;
+    /// <summary>The last run started by this component.</summary>
+    public Coroutine? LastRun { get; private set; }
 
     /// <summary>Whether the last run started here has not ended yet.</summary>
-    public bool IsFracturing => lastRun is { IsDone: false };
+    public bool IsFracturing => LastRun is { IsDone: false };
 
     protected override void Start()
     {
@@ -89,8 +90,8 @@ public sealed partial class TextObj : Behaviour
             _ => null,
         };
         if (driver == null) return null;
-        lastRun = StartCoroutine(driver);
-        return lastRun;
+        LastRun = StartCoroutine(driver);
+        return LastRun;
     }
 
     /// <summary>The source's mesh holder, when it has one with a mesh.</summary>
