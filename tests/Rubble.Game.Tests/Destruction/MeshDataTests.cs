@@ -72,16 +72,18 @@ public class MeshDataTests
     }
 
     [Fact]
-    public void Deep_copy_shares_vertices_but_not_indices_or_connectivity()
+    public void Deep_copy_keeps_vertices_but_not_indices_or_connectivity()
     {
         var record = MeshChecks.Record(SampleMeshes.Cube());
         record.meshDataConnectivity.NotifyNewCapFace(7, 0, 0);
 
         var copy = record.GetDeepCopy();
         copy.aaIndices[0][0] = 99;
+        copy.aVertexData[2].v3Vertex = new Vector3(99, 0, 0);
         copy.meshDataConnectivity.NotifyNewCapFace(8, 0, 1);
 
-        Assert.Same(record.aVertexData[3], copy.aVertexData[3]);
+        Assert.Equal(record.aVertexData[3], copy.aVertexData[3]);
+        Assert.NotEqual(99, record.aVertexData[2].v3Vertex.X);
         Assert.NotEqual(99, record.aaIndices[0][0]);
         Assert.False(record.meshDataConnectivity.dicHash2FaceList.ContainsKey(8));
         Assert.True(copy.meshDataConnectivity.dicHash2FaceList.ContainsKey(7));

@@ -76,7 +76,7 @@ public class SplitTests
         Assert.Equal(record.aaIndices[0], piece.aaIndices[0]);
         Assert.Empty(piece.aaIndices[1]);
         Assert.Equal(record.aVertexData.Select(v => v.v3Vertex), piece.aVertexData.Select(v => v.v3Vertex));
-        Assert.All(piece.aVertexData, v => Assert.DoesNotContain(v, record.aVertexData));
+        Assert.NotSame(record.aVertexData, piece.aVertexData);
     }
 
     [Fact]

@@ -4,28 +4,28 @@ using Rubble.Game.Destruction.Pipeline.Triangulation;
 namespace Rubble.Game.Destruction.Pipeline;
 
 /// <summary>
-/// The one place the cap code reaches the 2D triangulator. Triangles come back as corner triples,
-/// clockwise, made only of the given points (bit for bit).
+/// The one place the cap code reaches the 2D triangulator. Loops are ranges of one point list.
+/// Triangles come back as corner triples, clockwise, made only of the given points (bit for bit).
 /// </summary>
 internal static class CapTriangulation
 {
-    public static void TriangulatePolygon(List<Vector2> outer, List<List<Vector2>> holes, List<Vector2> trianglesOut)
+    public static void TriangulatePolygon(List<Vector2> points, (int Start, int Count) outer, IReadOnlyList<(int Start, int Count)> holes,
+        List<Vector2> trianglesOut)
     {
-        var holeLoops = new List<IReadOnlyList<Vector2d>>(holes.Count);
-        foreach (var hole in holes) holeLoops.Add(ToDouble(hole));
-        Append(CapTriangulator.TriangulatePolygon(ToDouble(outer), holeLoops), trianglesOut);
+        var holeLoops = new IReadOnlyList<Vector2d>[holes.Count];
+        for (int i = 0; i < holes.Count; i++) holeLoops[i] = ToDouble(points, holes[i]);
+        Append(CapTriangulator.TriangulatePolygon(ToDouble(points, outer), holeLoops), trianglesOut);
     }
 
-    public static void TriangulatePoints(List<Vector2> points, List<Vector2> trianglesOut) =>
-        Append(CapTriangulator.TriangulatePoints(ToDouble(points)), trianglesOut);
+    public static void TriangulatePoints(List<Vector2> points, (int Start, int Count) loop, List<Vector2> trianglesOut) =>
+        Append(CapTriangulator.TriangulatePoints(ToDouble(points, loop)), trianglesOut);
 
-    public static bool PolygonContains(List<Vector2> outer, List<Vector2> inner) =>
-        CapTriangulator.PolygonContains(ToDouble(outer), ToDouble(inner));
+    public static bool PolygonContains(Vector2d[] outer, Vector2d[] inner) => CapTriangulator.PolygonContains(outer, inner);
 
-    private static Vector2d[] ToDouble(List<Vector2> points)
+    public static Vector2d[] ToDouble(List<Vector2> points, (int Start, int Count) loop)
     {
-        var result = new Vector2d[points.Count];
-        for (int i = 0; i < points.Count; i++) result[i] = new Vector2d(points[i].X, points[i].Y);
+        var result = new Vector2d[loop.Count];
+        for (int i = 0; i < loop.Count; i++) result[i] = new Vector2d(points[loop.Start + i].X, points[loop.Start + i].Y);
         return result;
     }
 

@@ -5,56 +5,98 @@ namespace Rubble.Game.Destruction.Pipeline;
 
 /// <summary>
 /// The chunk adjacency graph of a set of pieces: piece i lists piece j when they share faces
-/// (<see cref="MeshData.GetSharedFacesArea"/>) of at least <c>ChunkConnectionMinArea</c>.
+/// (<see cref="MeshData.GetSharedFacesArea"/>) of at least <c>ChunkConnectionMinArea</c>. Only pieces
+/// with a common shared-face hash are compared, each pair once, so both directions carry the same
+/// area. Pieces are taken in order with <see cref="Complete"/>, so a frame-loop driver can wait between them.
 /// </summary>
-public static class ChunkAdjacency
+public sealed class ChunkAdjacency
 {
-    /// <summary>Neighbours of piece <paramref name="i"/> in order, with the shared area.</summary>
-    public static List<(int Neighbour, float Area)> Neighbours(FracturedObject fracturedObject, IReadOnlyList<MeshData> pieces, int i,
-        Dictionary<int, List<int>> piecesByHash)
-    {
-        var result = new List<(int, float)>();
-        foreach (int j in Candidates(pieces[i], i, piecesByHash))
-        {
-            if (!pieces[i].GetSharedFacesArea(fracturedObject, pieces[j], out float area)) continue;
-            if (ApproximatelyZero(fracturedObject.ChunkConnectionMinArea) || area >= fracturedObject.ChunkConnectionMinArea)
-                result.Add((j, area));
-        }
-        return result;
-    }
+    private readonly FracturedObject fracturedObject;
+    private readonly IReadOnlyList<MeshData> pieces;
+    private readonly Dictionary<int, List<int>> piecesByHash = new();
+    private readonly List<(int Neighbour, float Area)>[] lists;
+    // Per piece and hash group, its faces as the shared-area test needs them, made on first use.
+    private readonly MeshData.FaceInfo[]?[][] faceInfo;
+    private readonly SortedSet<int> candidates = new();
+    private int next;
 
-    /// <summary>The pieces carrying each shared-face hash, so that only pieces with a common hash are compared.</summary>
-    public static Dictionary<int, List<int>> IndexByHash(IReadOnlyList<MeshData> pieces)
+    public ChunkAdjacency(FracturedObject fracturedObject, IReadOnlyList<MeshData> pieces)
     {
-        var index = new Dictionary<int, List<int>>();
+        ArgumentNullException.ThrowIfNull(fracturedObject);
+        ArgumentNullException.ThrowIfNull(pieces);
+        this.fracturedObject = fracturedObject;
+        this.pieces = pieces;
+        lists = new List<(int, float)>[pieces.Count];
+        faceInfo = new MeshData.FaceInfo[]?[pieces.Count][];
         for (int p = 0; p < pieces.Count; p++)
-            foreach (int hash in pieces[p].meshDataConnectivity.dicHash2FaceList.Keys)
+        {
+            lists[p] = new List<(int, float)>();
+            var groups = pieces[p].meshDataConnectivity.Groups;
+            faceInfo[p] = new MeshData.FaceInfo[]?[groups.Count];
+            for (int g = 0; g < groups.Count; g++)
             {
-                if (!index.TryGetValue(hash, out var list)) index[hash] = list = new List<int>(2);
+                int hash = groups.HashOf(groups.GroupInAppearanceOrder(g));
+                if (!piecesByHash.TryGetValue(hash, out var list)) piecesByHash[hash] = list = new List<int>(2);
                 list.Add(p);
             }
-        return index;
+        }
+    }
+
+    /// <summary>
+    /// The neighbours of piece <paramref name="i"/>, in increasing order, with the shared areas. Pieces must
+    /// be taken in order 0, 1, …: a piece's list is complete once every piece before it was taken.
+    /// </summary>
+    public List<(int Neighbour, float Area)> Complete(int i)
+    {
+        if (i != next) throw new InvalidOperationException($"piece {next} is next, not {i}");
+        next++;
+        candidates.Clear();
+        var groups = pieces[i].meshDataConnectivity.Groups;
+        for (int g = 0; g < groups.Count; g++)
+            foreach (int other in piecesByHash[groups.HashOf(g)])
+                if (other > i) candidates.Add(other);
+        float minArea = fracturedObject.ChunkConnectionMinArea;
+        foreach (int j in candidates)
+        {
+            if (!SharedArea(i, j, out float area)) continue;
+            if (!ApproximatelyZero(minArea) && area < minArea) continue;
+            lists[i].Add((j, area));
+            lists[j].Add((i, area));
+        }
+        lists[i].Sort((a, b) => a.Neighbour.CompareTo(b.Neighbour));
+        // Later pieces compare only with pieces after them.
+        Array.Clear(faceInfo[i]);
+        return lists[i];
     }
 
     /// <summary>The whole graph at once.</summary>
     public static List<(int Neighbour, float Area)>[] Compute(FracturedObject fracturedObject, IReadOnlyList<MeshData> pieces, FractureTimings? timings = null)
     {
         long started = FractureTimings.Now();
-        var index = IndexByHash(pieces);
+        var adjacency = new ChunkAdjacency(fracturedObject, pieces);
         var graph = new List<(int, float)>[pieces.Count];
-        for (int i = 0; i < pieces.Count; i++) graph[i] = Neighbours(fracturedObject, pieces, i, index);
+        for (int i = 0; i < pieces.Count; i++) graph[i] = adjacency.Complete(i);
         timings?.Add(Stage.Connectivity, started);
         return graph;
     }
 
-    // Ascending order, each once: the same order as a scan over every other piece.
-    private static SortedSet<int> Candidates(MeshData piece, int self, Dictionary<int, List<int>> piecesByHash)
+    // GetSharedFacesArea of piece i against piece j, with each piece's face data made once.
+    private bool SharedArea(int i, int j, out float area)
     {
-        var candidates = new SortedSet<int>();
-        foreach (int hash in piece.meshDataConnectivity.dicHash2FaceList.Keys)
-            foreach (int other in piecesByHash[hash])
-                if (other != self) candidates.Add(other);
-        return candidates;
+        area = 0f;
+        bool shared = false;
+        var groups1 = pieces[i].meshDataConnectivity.Groups;
+        var groups2 = pieces[j].meshDataConnectivity.Groups;
+        for (int n = 0; n < groups1.Count; n++)
+        {
+            int group1 = groups1.GroupInAppearanceOrder(n);
+            int group2 = groups2.Find(groups1.HashOf(group1));
+            if (group2 < 0) continue;
+            var faces1 = faceInfo[i][group1] ??= MeshData.Describe(pieces[i], groups1, group1);
+            var faces2 = faceInfo[j][group2] ??= MeshData.Describe(pieces[j], groups2, group2);
+            shared |= MeshData.SharedArea(fracturedObject, faces1, faces2, ref area);
+        }
+        return shared;
     }
 
     internal static bool ApproximatelyZero(float value) => MathF.Abs(value) < MathF.Max(1e-6f * MathF.Abs(value), float.Epsilon * 8);

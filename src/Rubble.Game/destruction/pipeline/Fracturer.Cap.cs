@@ -7,40 +7,53 @@ namespace Rubble.Game.Destruction.Pipeline;
 public static partial class Fracturer
 {
     /// <summary>Stores one outline segment; an edge already stored (in either direction) or of zero length is ignored.</summary>
-    public static void AddCapEdge(Dictionary<EdgeKeyByHash, CapEdge> dicCapEdges, int nVertexHash1, int nVertexHash2, Vector3 v3Vertex1, Vector3 v3Vertex2)
+    public static void AddCapEdge(CapEdgeMap dicCapEdges, int nVertexHash1, int nVertexHash2, Vector3 v3Vertex1, Vector3 v3Vertex2)
     {
         // A segment whose ends share one hash (from a degenerate triangle) cannot be part of an outline.
         if (nVertexHash1 == nVertexHash2) return;
-        var key = new EdgeKeyByHash(nVertexHash1, nVertexHash2);
-        if (dicCapEdges.ContainsKey(key)) return;
-        dicCapEdges[key] = new CapEdge(nVertexHash1, nVertexHash2, v3Vertex1, v3Vertex2, (v3Vertex2 - v3Vertex1).Length());
+        if (dicCapEdges.ContainsKey(nVertexHash1, nVertexHash2)) return;
+        dicCapEdges.Add(new CapEdge(nVertexHash1, nVertexHash2, v3Vertex1, v3Vertex2, (v3Vertex2 - v3Vertex1).Length()));
     }
 
-    /// <summary>Chains the outline segments into closed loops of points and hashes.</summary>
-    public static bool ResolveCap(Dictionary<EdgeKeyByHash, CapEdge> dicCapEdges, out List<List<Vector3>> listlistResolvedCapVertices,
-        out List<List<int>> listlistResolvedCapHashValues, FracturedObject fracturedComponent)
+    /// <summary>Chains the outline segments into closed loops of points and hashes (into <paramref name="loops"/>).</summary>
+    internal static bool ResolveCap(CapEdgeMap dicCapEdges, CapLoops loops, FracturedObject fracturedComponent, CapScratch scratch)
     {
-        listlistResolvedCapVertices = new List<List<Vector3>>();
-        listlistResolvedCapHashValues = new List<List<int>>();
+        loops.Clear();
         if (dicCapEdges.Count < 3)
         {
             if (fracturedComponent.Verbose) Log.Warning("Cap has < 3 segments");
             return false;
         }
 
-        var edges = new CapEdge[dicCapEdges.Count];
-        dicCapEdges.Values.CopyTo(edges, 0);
-        var used = new bool[edges.Length];
-        // Edges by their start and end hash, in map order, so each search finds the first unused match.
-        var byStart = new Dictionary<int, List<int>>(edges.Length);
-        var byEnd = new Dictionary<int, List<int>>(edges.Length);
-        for (int i = 0; i < edges.Length; i++)
+        var edges = scratch.edges;
+        dicCapEdges.CopyTo(edges);
+        int edgeCount = edges.Count;
+        if (scratch.used.Length < edgeCount)
         {
-            Index(byStart, edges[i].nHash1, i);
-            Index(byEnd, edges[i].nHash2, i);
+            int size = Math.Max(edgeCount, scratch.used.Length * 2);
+            scratch.used = new bool[size];
+            scratch.nextByStart = new int[size];
+            scratch.nextByEnd = new int[size];
+            scratch.chainPoints = new Vector3[2 * size + 2];
+            scratch.chainHashes = new int[2 * size + 2];
+        }
+        var used = scratch.used;
+        Array.Clear(used, 0, edgeCount);
+        // Edges by their start and end hash, each chain in map order, so each search finds the first unused match.
+        var firstByStart = scratch.firstByStart;
+        var firstByEnd = scratch.firstByEnd;
+        firstByStart.Clear();
+        firstByEnd.Clear();
+        for (int i = edgeCount - 1; i >= 0; i--)
+        {
+            scratch.nextByStart[i] = Push(firstByStart, (uint)edges[i].nHash1, i);
+            scratch.nextByEnd[i] = Push(firstByEnd, (uint)edges[i].nHash2, i);
         }
 
-        int remaining = edges.Length;
+        // The chain grows at both ends inside one buffer, starting in its middle.
+        var points = scratch.chainPoints;
+        var hashes = scratch.chainHashes;
+        int remaining = edgeCount;
         int next = 0;
         while (remaining > 0)
         {
@@ -48,56 +61,58 @@ public static partial class Fracturer
             var first = edges[next];
             used[next] = true;
             remaining--;
-            var points = new List<Vector3> { first.v1, first.v2 };
-            var hashes = new List<int> { first.nHash1, first.nHash2 };
+            int head = edgeCount + 1, tail = head;
+            points[tail] = first.v1;
+            hashes[tail++] = first.nHash1;
+            points[tail] = first.v2;
+            hashes[tail++] = first.nHash2;
             var last = first;
-            int edgeCount = 1;
-            while (remaining > 0 && !(edgeCount > 2 && hashes[^1] == hashes[0]))
+            int chained = 1;
+            while (remaining > 0 && !(chained > 2 && hashes[tail - 1] == hashes[head]))
             {
-                int found = hashes[^1] != last.nHash1 ? FirstUnused(byStart, hashes[^1], used) : -1;
+                int found = hashes[tail - 1] != last.nHash1 ? FirstUnused(firstByStart, scratch.nextByStart, hashes[tail - 1], used) : -1;
                 if (found >= 0)
                 {
                     last = edges[found];
-                    points.Add(last.v2);
-                    hashes.Add(last.nHash2);
+                    points[tail] = last.v2;
+                    hashes[tail++] = last.nHash2;
                 }
                 else
                 {
-                    found = FirstUnused(byEnd, hashes[0], used);
+                    found = FirstUnused(firstByEnd, scratch.nextByEnd, hashes[head], used);
                     if (found < 0) break;
-                    points.Insert(0, edges[found].v1);
-                    hashes.Insert(0, edges[found].nHash1);
+                    head--;
+                    points[head] = edges[found].v1;
+                    hashes[head] = edges[found].nHash1;
                 }
                 used[found] = true;
                 remaining--;
-                edgeCount++;
+                chained++;
             }
-            if (Vector3.Distance(points[0], points[^1]) < Parameters.EPSILONDISTANCEVERTEX)
+            if (Vector3.Distance(points[head], points[tail - 1]) < Parameters.EPSILONDISTANCEVERTEX) tail--;
+            if (tail - head < 3)
             {
-                points.RemoveAt(points.Count - 1);
-                hashes.RemoveAt(hashes.Count - 1);
-            }
-            if (points.Count < 3)
-            {
-                if (fracturedComponent.Verbose) Log.Warning("Cap group has less than 3 vertices (" + points.Count + ")");
+                if (fracturedComponent.Verbose) Log.Warning("Cap group has less than 3 vertices (" + (tail - head) + ")");
                 continue;
             }
-            listlistResolvedCapVertices.Add(points);
-            listlistResolvedCapHashValues.Add(hashes);
+            loops.BeginLoop();
+            for (int i = head; i < tail; i++) loops.Add(points[i], hashes[i]);
         }
         return true;
     }
 
-    private static void Index(Dictionary<int, List<int>> map, int hash, int edge)
+    // Prepends the edge to the hash's chain; returns the edge it now links to (-1 at the end).
+    private static int Push(PairTable first, uint hash, int edge)
     {
-        if (!map.TryGetValue(hash, out var list)) map[hash] = list = new List<int>(1);
-        list.Add(edge);
+        int after = first.TryGetValue(hash, out int current) ? current : -1;
+        first.Set(hash, edge);
+        return after;
     }
 
-    private static int FirstUnused(Dictionary<int, List<int>> map, int hash, bool[] used)
+    private static int FirstUnused(PairTable first, int[] next, int hash, bool[] used)
     {
-        if (!map.TryGetValue(hash, out var list)) return -1;
-        foreach (int edge in list)
+        if (!first.TryGetValue((uint)hash, out int edge)) return -1;
+        for (; edge >= 0; edge = next[edge])
             if (!used[edge]) return edge;
         return -1;
     }
@@ -107,72 +122,85 @@ public static partial class Fracturer
     /// <paramref name="bForceCapVertexSoup"/>, otherwise each outer loop with the loops nested in it as holes.
     /// The result is an indexed cap mesh in the input's space.
     /// </summary>
-    public static void TriangulateConstrainedDelaunay(List<List<Vector3>> listlistPointsInOut, Matrix4x4 planeMatrix, FracturedObject fracturedComponent,
-        bool bForceCapVertexSoup, out List<Vector3> listVerticesOut, out List<int> listIndicesOut)
+    internal static void TriangulateConstrainedDelaunay(CapLoops loops, Matrix4x4 planeMatrix, FracturedObject fracturedComponent,
+        bool bForceCapVertexSoup, List<Vector3> listVerticesOut, List<int> listIndicesOut, CapScratch scratch)
     {
         var toPlane = Invert(planeMatrix);
         float spacing = MathF.Max(Parameters.EPSILONCAPPRECISIONMIN, fracturedComponent.CapPrecisionFix);
-        var polygons = new List<List<Vector2>>(listlistPointsInOut.Count);
-        foreach (var loop in listlistPointsInOut)
+        var flat = scratch.flat;
+        var polygons = scratch.polygons;
+        flat.Clear();
+        polygons.Clear();
+        for (int l = 0; l < loops.LoopCount; l++)
         {
-            var flat = new List<Vector2>(loop.Count);
-            foreach (var p in loop)
-            {
-                var local = Vector3.Transform(p, toPlane);
-                flat.Add(new Vector2(local.X, local.Z));
-            }
-            var kept = RemoveClosePoints(flat, spacing);
-            if (kept.Count >= 3) polygons.Add(kept);
+            var (start, count) = loops.Range(l);
+            int kept = RemoveClosePoints(loops, start, count, toPlane, spacing, flat);
+            if (kept >= 3) polygons.Add((flat.Count - kept, kept));
+            else flat.RemoveRange(flat.Count - kept, kept);
         }
 
-        var triangles = new List<Vector2>();
+        var triangles = scratch.triangles;
+        triangles.Clear();
         if (polygons.Count > 0)
         {
-            if (bForceCapVertexSoup) CapTriangulation.TriangulatePoints(polygons[0], triangles);
+            if (bForceCapVertexSoup) CapTriangulation.TriangulatePoints(flat, polygons[0], triangles);
+            else if (polygons.Count == 1) CapTriangulation.TriangulatePolygon(flat, polygons[0], Array.Empty<(int, int)>(), triangles);
             else
-                foreach (var (outer, holes) in GroupOutlines(polygons))
-                    CapTriangulation.TriangulatePolygon(outer, holes, triangles);
+                foreach (var (outer, holes) in GroupOutlines(flat, polygons))
+                    CapTriangulation.TriangulatePolygon(flat, outer, holes, triangles);
         }
-        CreateIndexedMesh(triangles, out listVerticesOut, out listIndicesOut, planeMatrix, true);
+        CreateIndexedMesh(triangles, listVerticesOut, listIndicesOut, planeMatrix, true, scratch.vertexGrid);
     }
 
-    private static List<Vector2> RemoveClosePoints(List<Vector2> loop, float spacing)
+    // Appends the loop's points in the plane frame, leaving out every point closer than the spacing to
+    // its predecessor (the first compares with the last); returns how many were appended.
+    private static int RemoveClosePoints(CapLoops loops, int start, int count, Matrix4x4 toPlane, float spacing, List<Vector2> flat)
     {
-        var kept = new List<Vector2>(loop.Count);
         float limitSqr = spacing * spacing;
-        for (int i = 0; i < loop.Count; i++)
+        int first = flat.Count;
+        Vector2 last = Flatten(loops.Point(start + count - 1), toPlane);
+        for (int i = 0; i < count; i++)
         {
-            Vector2 previous = kept.Count > 0 ? kept[^1] : loop[^1];
-            if (Vector2.DistanceSquared(loop[i], previous) < limitSqr) continue;
-            kept.Add(loop[i]);
+            Vector2 p = Flatten(loops.Point(start + i), toPlane);
+            Vector2 previous = flat.Count > first ? flat[^1] : last;
+            if (Vector2.DistanceSquared(p, previous) < limitSqr) continue;
+            flat.Add(p);
         }
-        return kept;
+        return flat.Count - first;
+    }
+
+    private static Vector2 Flatten(Vector3 p, Matrix4x4 toPlane)
+    {
+        var local = Vector3.Transform(p, toPlane);
+        return new Vector2(local.X, local.Z);
     }
 
     /// <summary>
     /// Each loop inside an odd number of others is a hole of the innermost loop that contains it;
     /// every other loop is an outer polygon of its own.
     /// </summary>
-    private static List<(List<Vector2> Outer, List<List<Vector2>> Holes)> GroupOutlines(List<List<Vector2>> loops)
+    private static List<((int, int) Outer, List<(int, int)> Holes)> GroupOutlines(List<Vector2> flat, List<(int Start, int Count)> loops)
     {
         int count = loops.Count;
         var contains = new bool[count, count];
         var depth = new int[count];
+        var outlines = new Triangulation.Vector2d[count][];
+        for (int i = 0; i < count; i++) outlines[i] = CapTriangulation.ToDouble(flat, loops[i]);
         for (int i = 0; i < count; i++)
             for (int j = 0; j < count; j++)
-                if (i != j && CapTriangulation.PolygonContains(loops[i], loops[j]))
+                if (i != j && CapTriangulation.PolygonContains(outlines[i], outlines[j]))
                 {
                     contains[i, j] = true;
                     depth[j]++;
                 }
-        var groups = new List<(List<Vector2>, List<List<Vector2>>)>();
+        var groups = new List<((int, int), List<(int, int)>)>();
         var groupOf = new int[count];
         for (int i = 0; i < count; i++)
         {
             groupOf[i] = -1;
             if (depth[i] % 2 != 0) continue;
             groupOf[i] = groups.Count;
-            groups.Add((loops[i], new List<List<Vector2>>()));
+            groups.Add((loops[i], new List<(int, int)>()));
         }
         for (int h = 0; h < count; h++)
         {
@@ -191,12 +219,12 @@ public static partial class Fracturer
     /// Maps triangulator points (X, Y) back to 3D as the frame applied to (X, 0, Y); a point within
     /// <see cref="Parameters.EPSILONDISTANCEVERTEX"/> of one already listed reuses its index.
     /// </summary>
-    public static void CreateIndexedMesh(List<Vector2> listTriangles, out List<Vector3> listVerticesOut, out List<int> listIndicesOut,
-        Matrix4x4 pointTransform, bool bTransform)
+    internal static void CreateIndexedMesh(List<Vector2> listTriangles, List<Vector3> listVerticesOut, List<int> listIndicesOut,
+        Matrix4x4 pointTransform, bool bTransform, PointGrid grid)
     {
-        listVerticesOut = new List<Vector3>();
-        listIndicesOut = new List<int>(listTriangles.Count);
-        var grid = new PointGrid(Parameters.EPSILONDISTANCEVERTEX);
+        listVerticesOut.Clear();
+        listIndicesOut.Clear();
+        grid.Clear(Parameters.EPSILONDISTANCEVERTEX);
         foreach (var point in listTriangles)
         {
             var p = new Vector3(point.X, 0f, point.Y);
@@ -212,38 +240,39 @@ public static partial class Fracturer
     }
 
     /// <summary>Adds the cap vertices and triangles to both sides, facing away from each side's piece.</summary>
-    private static void Triangulate(FracturedObject fc, SplitOptions options, Matrix4x4 frame, List<Vector3> capVertices, List<int> capIndices,
-        List<List<Vector3>> loops, List<List<int>> loopHashes, SplitSide pos, SplitSide neg, int capSubMesh, bool addEdges)
+    private static void Triangulate(FracturedObject fc, SplitOptions options, Matrix4x4 frame, CapScratch cap,
+        SplitSide pos, SplitSide neg, int capSubMesh, bool addEdges)
     {
         var u = new Vector3(frame.M21, frame.M22, frame.M23);
         var axisX = new Vector3(frame.M11, frame.M12, frame.M13);
         var toPlane = Invert(frame);
         float g = fc.InvertCapNormals ? -1f : 1f;
         int posBase = pos.vertices.Count, negBase = neg.vertices.Count;
-        var hashes = new int[capVertices.Count];
-        var loopGrid = new PointGrid(Parameters.EPSILONCAPPRECISIONMIN);
-        var loopPointHashes = new List<int>();
-        for (int l = 0; l < loops.Count; l++)
-            for (int i = 0; i < loops[l].Count; i++)
-            {
-                loopGrid.Add(loops[l][i]);
-                loopPointHashes.Add(loopHashes[l][i]);
-            }
+        var loops = cap.loops;
+        var loopGrid = cap.loopGrid;
+        loopGrid.Clear(Parameters.EPSILONCAPPRECISIONMIN);
+        for (int i = 0; i < loops.PointCount; i++) loopGrid.Add(loops.Point(i));
         var posFirst = pos.vertices[0];
         var negFirst = neg.vertices[0];
+        var posNormal = Vector3.TransformNormal(-g * u, pos.worldToLocal);
+        var negNormal = Vector3.TransformNormal(g * u, neg.worldToLocal);
+        var posTangent = new Vector4(Vector3.TransformNormal(axisX, pos.worldToLocal), 1f);
+        var negTangent = new Vector4(Vector3.TransformNormal(axisX, neg.worldToLocal), 1f);
+        var hashes = cap.capHashes;
+        hashes.Clear();
+        var capVertices = cap.capVertices;
         for (int i = 0; i < capVertices.Count; i++)
         {
             Vector3 p = capVertices[i];
-            // ComputeVertexHash over a grid of the loop points.
-            int nearest = loopGrid.NearestWithin(p);
-            int hash = nearest < 0 ? -1 : loopPointHashes[nearest];
-            hashes[i] = hash;
+            int hash = ComputeVertexHash(p, loops, loopGrid);
+            hashes.Add(hash);
             var local = Vector3.Transform(p, toPlane);
             var uv = new Vector2(local.X * fc.SplitMappingTileU, local.Z * fc.SplitMappingTileV);
-            pos.vertices.Add(CapVertex(hash, p, -g * u, axisX, uv, pos.worldToLocal, posFirst));
-            neg.vertices.Add(CapVertex(hash, p, g * u, axisX, uv, neg.worldToLocal, negFirst));
+            pos.Add(CapVertex(hash, p, posNormal, posTangent, uv, posFirst));
+            neg.Add(CapVertex(hash, p, negNormal, negTangent, uv, negFirst));
         }
 
+        var capIndices = cap.capIndices;
         for (int t = 0; t + 2 < capIndices.Count; t += 3)
         {
             int a = capIndices[t], b = capIndices[t + 1], c = capIndices[t + 2];
@@ -256,9 +285,8 @@ public static partial class Fracturer
         }
     }
 
-    private static VertexData CapVertex(int hash, Vector3 p, Vector3 normal, Vector3 tangent, Vector2 uv, Matrix4x4 worldToLocal, VertexData first) =>
-        new(hash, p, Vector3.TransformNormal(normal, worldToLocal), new Vector4(Vector3.TransformNormal(tangent, worldToLocal), 1f),
-            first.color32, uv, uv, true, true, first.bHasColor32, first.bHasMapping1, first.bHasMapping2);
+    private static VertexData CapVertex(int hash, Vector3 p, Vector3 normal, Vector4 tangent, Vector2 uv, in VertexData first) =>
+        new(hash, p, normal, tangent, first.color32, uv, uv, true, true, first.bHasColor32, first.bHasMapping1, first.bHasMapping2);
 
     private static void AddCapTriangle(FracturedObject fc, SplitSide side, int capSubMesh, int hash, int a, int b, int c, bool addEdges)
     {
@@ -267,33 +295,16 @@ public static partial class Fracturer
         list.Add(a);
         list.Add(b);
         list.Add(c);
-        if (addEdges && side.faceConnectivity != null)
-        {
-            VertexData va = side.vertices[a], vb = side.vertices[b], vc = side.vertices[c];
-            side.faceConnectivity.AddEdge(capSubMesh, va.v3Vertex, vb.v3Vertex, va.nVertexHash, vb.nVertexHash, a, b);
-            side.faceConnectivity.AddEdge(capSubMesh, vb.v3Vertex, vc.v3Vertex, vb.nVertexHash, vc.nVertexHash, b, c);
-            side.faceConnectivity.AddEdge(capSubMesh, vc.v3Vertex, va.v3Vertex, vc.nVertexHash, va.nVertexHash, c, a);
-        }
+        if (addEdges && side.collectFaces) side.AddEdges(capSubMesh, a, b, c);
     }
 
-    /// <summary>The hash of the nearest outline point when it is within the cap precision, else -1.</summary>
-    public static int ComputeVertexHash(Vector3 v3Vertex, List<List<Vector3>> listlistPoints, List<List<int>> listlistHashValues)
+    /// <summary>
+    /// The hash of the nearest outline point when it is within the cap precision, else -1;
+    /// <paramref name="loopGrid"/> holds the outline points in loop order.
+    /// </summary>
+    internal static int ComputeVertexHash(Vector3 v3Vertex, CapLoops listlistPoints, PointGrid loopGrid)
     {
-        float best = float.MaxValue;
-        int hash = -1;
-        for (int l = 0; l < listlistPoints.Count; l++)
-        {
-            var points = listlistPoints[l];
-            for (int i = 0; i < points.Count; i++)
-            {
-                float d = Vector3.DistanceSquared(points[i], v3Vertex);
-                if (d < best)
-                {
-                    best = d;
-                    hash = listlistHashValues[l][i];
-                }
-            }
-        }
-        return best <= Parameters.EPSILONCAPPRECISIONMIN * Parameters.EPSILONCAPPRECISIONMIN ? hash : -1;
+        int nearest = loopGrid.NearestWithin(v3Vertex);
+        return nearest < 0 ? -1 : listlistPoints.Hash(nearest);
     }
 }

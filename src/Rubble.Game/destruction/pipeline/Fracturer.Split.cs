@@ -6,87 +6,48 @@ namespace Rubble.Game.Destruction.Pipeline;
 
 public static partial class Fracturer
 {
-    /// <summary>What one side of a split collects while the input's triangles are sorted.</summary>
-    private sealed class SplitSide
-    {
-        public readonly List<VertexData> vertices;
-        public readonly List<int>[] indices;
-        public readonly MeshFaceConnectivity? faceConnectivity;
-        public readonly MeshDataConnectivity connectivity = new();
-        public readonly int[] vertexMap;
-        public Dictionary<EdgeKeyByIndex, ClippedEdge>? clippedEdges;
-        public Vector3 center;
-        public Matrix4x4 worldToLocal = Matrix4x4.Identity;
-
-        public SplitSide(int inputVertexCount, int listCount, bool collectFaces)
-        {
-            vertices = new List<VertexData>(inputVertexCount / 2 + 4);
-            indices = new List<int>[listCount];
-            for (int i = 0; i < listCount; i++) indices[i] = new List<int>();
-            if (collectFaces) faceConnectivity = new MeshFaceConnectivity();
-            vertexMap = new int[inputVertexCount];
-            Array.Fill(vertexMap, -1);
-        }
-
-        public int Map(VertexData[] input, int index)
-        {
-            int mapped = vertexMap[index];
-            if (mapped >= 0) return mapped;
-            mapped = vertices.Count;
-            vertices.Add(input[index].Copy());
-            vertexMap[index] = mapped;
-            return mapped;
-        }
-
-        public void AddTriangle(MeshData source, int subMesh, int face, int i1, int i2, int i3, bool bookkeeping)
-        {
-            var list = indices[subMesh];
-            if (bookkeeping) connectivity.NotifyNewClippedFace(source, subMesh, face, subMesh, list.Count / 3);
-            list.Add(i1);
-            list.Add(i2);
-            list.Add(i3);
-            if (faceConnectivity != null)
-            {
-                VertexData a = vertices[i1], b = vertices[i2], c = vertices[i3];
-                faceConnectivity.AddEdge(subMesh, a.v3Vertex, b.v3Vertex, a.nVertexHash, b.nVertexHash, i1, i2);
-                faceConnectivity.AddEdge(subMesh, b.v3Vertex, c.v3Vertex, b.nVertexHash, c.nVertexHash, i2, i3);
-                faceConnectivity.AddEdge(subMesh, c.v3Vertex, a.v3Vertex, c.nVertexHash, a.nVertexHash, i3, i1);
-            }
-        }
-    }
-
-    /// <summary>State shared by both sides of one split.</summary>
-    private sealed class SplitState(MeshData input, Plane plane)
+    /// <summary>The input and plane of one split, with its scratch.</summary>
+    private readonly ref struct SplitState(MeshData input, Plane plane, SplitScratch scratch)
     {
         public readonly MeshData input = input;
+        public readonly VertexData[] vertices = input.aVertexData;
         public readonly Plane plane = plane;
-        public readonly Dictionary<EdgeKeyByHash, int> cutHashes = new(UnorderedPairComparer.Instance);
-        public readonly Dictionary<EdgeKeyByHash, CapEdge> capEdges = new(UnorderedPairComparer.Instance);
-        public readonly List<(int A, int B, int C, bool Positive)> inPlane = new();
-        public int runningHash = input.nCurrentVertexHash;
-        public bool failed;
+        public readonly SplitScratch scratch = scratch;
+        public readonly SplitSide pos = scratch.pos;
+        public readonly SplitSide neg = scratch.neg;
 
-        /// <summary>Index, in <paramref name="side"/>, of the point where edge A–B (input indices) meets the plane.</summary>
-        public int Cut(SplitSide side, int a, int b)
+        /// <summary>
+        /// Index, in <paramref name="side"/>, of the point where edge A–B (input indices) meets the plane, or -1
+        /// when the edge misses it. Both sides get the same cut vertex; its hash is shared by every edge
+        /// between the same two positions.
+        /// </summary>
+        public int Cut(SplitSide side, int a, int b, ref int runningHash)
         {
-            var key = new EdgeKeyByIndex(a, b);
-            side.clippedEdges ??= new Dictionary<EdgeKeyByIndex, ClippedEdge>(UnorderedPairComparer.Instance);
-            if (side.clippedEdges.TryGetValue(key, out var known)) return known.nClippedIndex;
-            var vertices = input.aVertexData;
-            var hashKey = new EdgeKeyByHash(vertices[a].nVertexHash, vertices[b].nVertexHash);
-            if (!cutHashes.TryGetValue(hashKey, out int hash))
+            bool positive = side == pos;
+            var own = positive ? scratch.cutIndexPos : scratch.cutIndexNeg;
+            ulong key = PairTable.Unordered(a, b);
+            if (scratch.cutEdges.TryGetValue(key, out int slot))
+            {
+                int known = own[slot];
+                if (known >= 0) return known;
+                var other = positive ? neg : pos;
+                int otherIndex = (positive ? scratch.cutIndexNeg : scratch.cutIndexPos)[slot];
+                int copied = side.Add(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(other.vertices)[otherIndex]);
+                own[slot] = copied;
+                return copied;
+            }
+            ulong hashKey = PairTable.Unordered(vertices[a].nVertexHash, vertices[b].nVertexHash);
+            if (!scratch.cutHashes.TryGetValue(hashKey, out int hash))
             {
                 hash = runningHash++;
-                cutHashes[hashKey] = hash;
+                scratch.cutHashes.Set(hashKey, hash);
             }
             if (!VertexData.ClipAgainstPlane(vertices, a, b, vertices[a].v3Vertex, vertices[b].v3Vertex, plane, hash, out var clipped))
-            {
-                failed = true;
                 return -1;
-            }
-            int index = side.vertices.Count;
-            side.vertices.Add(clipped!);
-            side.clippedEdges[key] = new ClippedEdge(a, b, side.vertexMap[a], side.vertexMap[b], index);
+            int index = side.Add(in clipped);
+            scratch.cutEdges.Set(key, scratch.cutIndexPos.Count);
+            scratch.cutIndexPos.Add(positive ? index : -1);
+            scratch.cutIndexNeg.Add(positive ? -1 : index);
             return index;
         }
     }
@@ -102,13 +63,28 @@ public static partial class Fracturer
         out List<MeshData> listMeshDatasPosOut, out List<MeshData> listMeshDatasNegOut,
         ProgressDelegate? progress = null, FractureTimings? timings = null)
     {
+        var scratch = SplitScratch.Acquire();
+        try
+        {
+            return Split(meshDataIn, fracturedComponent, splitOptions, v3PlaneNormal, v3PlaneRight, v3PlanePoint,
+                out listMeshDatasPosOut, out listMeshDatasNegOut, progress, timings, scratch);
+        }
+        finally
+        {
+            scratch.Release();
+        }
+    }
+
+    private static bool Split(MeshData meshDataIn, FracturedObject fc, SplitOptions splitOptions,
+        Vector3 v3PlaneNormal, Vector3 v3PlaneRight, Vector3 v3PlanePoint,
+        out List<MeshData> listMeshDatasPosOut, out List<MeshData> listMeshDatasNegOut,
+        ProgressDelegate? progress, FractureTimings? timings, SplitScratch scratch)
+    {
         long started = FractureTimings.Now();
         long nested = 0;
         listMeshDatasPosOut = new List<MeshData>();
         listMeshDatasNegOut = new List<MeshData>();
-        var fc = fracturedComponent;
         var plane = new Plane(v3PlaneNormal, -Vector3.Dot(v3PlaneNormal, v3PlanePoint));
-        var state = new SplitState(meshDataIn, plane);
         bool bookkeeping = fc.GenerateChunkConnectionInfo && !splitOptions.bForceNoChunkConnectionInfo;
         bool collectFaces = fc.GenerateIslands && !splitOptions.bForceNoIslandGeneration;
         bool collectCap = !splitOptions.bForceNoCap;
@@ -121,10 +97,13 @@ public static partial class Fracturer
             listCount++;
         }
         var input = meshDataIn.aVertexData;
-        var pos = new SplitSide(input.Length, listCount, collectFaces);
-        var neg = new SplitSide(input.Length, listCount, collectFaces);
+        scratch.Begin(input.Length, listCount, collectFaces);
+        var state = new SplitState(meshDataIn, plane, scratch);
+        var pos = state.pos;
+        var neg = state.neg;
+        int runningHash = meshDataIn.nCurrentVertexHash;
 
-        var distances = new float[input.Length];
+        var distances = scratch.distances;
         for (int i = 0; i < input.Length; i++) distances[i] = Vector3.Dot(v3PlaneNormal, input[i].v3Vertex) + plane.D;
 
         for (int s = 0; s < meshDataIn.nSubMeshCount; s++)
@@ -132,23 +111,20 @@ public static partial class Fracturer
             var tris = meshDataIn.aaIndices[s];
             for (int t = 0; t < tris.Length / 3; t++)
             {
-                int i1 = tris[t * 3], i2 = tris[t * 3 + 1], i3 = tris[t * 3 + 2];
-                SplitTriangle(state, pos, neg, s, t, i1, i2, i3, distances, bookkeeping, collectCap);
-                if (state.failed)
-                {
-                    listMeshDatasPosOut.Clear();
-                    listMeshDatasNegOut.Clear();
-                    timings?.Add(Stage.Splits, started);
-                    return false;
-                }
+                if (SplitTriangle(state, s, t, tris[t * 3], tris[t * 3 + 1], tris[t * 3 + 2], distances, bookkeeping, collectCap, ref runningHash))
+                    continue;
+                listMeshDatasPosOut.Clear();
+                listMeshDatasNegOut.Clear();
+                timings?.Add(Stage.Splits, started);
+                return false;
             }
         }
 
         SubtractInPlaneFaces(state);
-        ComputeMinMax(pos);
-        ComputeMinMax(neg);
+        pos.center = (pos.min + pos.max) * 0.5f;
+        neg.center = (neg.min + neg.max) * 0.5f;
         bool searchIslands = false;
-        if (collectCap && state.capEdges.Count > 0)
+        if (collectCap && scratch.capEdges.Count > 0)
         {
             long capStarted = FractureTimings.Now();
             var frame = LookFrame(v3PlaneNormal, Vector3.Cross(v3PlaneNormal, v3PlaneRight), v3PlanePoint);
@@ -156,12 +132,13 @@ public static partial class Fracturer
                 side.worldToLocal = splitOptions.bVerticesAreLocal
                     ? Matrix4x4.CreateTranslation(-side.center)
                     : Invert(Matrix4x4.CreateScale(meshDataIn.v3Scale) * Matrix4x4.CreateFromQuaternion(meshDataIn.qRotation) * Matrix4x4.CreateTranslation(side.center));
-            if (ResolveCap(state.capEdges, out var loops, out var loopHashes, fc))
+            var cap = scratch.cap;
+            if (ResolveCap(scratch.capEdges, cap.loops, fc, cap))
             {
-                searchIslands = loops.Count >= 2 && collectFaces;
-                TriangulateConstrainedDelaunay(loops, frame, fc, splitOptions.bForceCapVertexSoup, out var capVertices, out var capIndices);
-                if (pos.vertices.Count > 0 && neg.vertices.Count > 0 && capIndices.Count > 0)
-                    Triangulate(fc, splitOptions, frame, capVertices, capIndices, loops, loopHashes, pos, neg, capSubMesh, searchIslands);
+                searchIslands = cap.loops.LoopCount >= 2 && collectFaces;
+                TriangulateConstrainedDelaunay(cap.loops, frame, fc, splitOptions.bForceCapVertexSoup, cap.capVertices, cap.capIndices, cap);
+                if (pos.vertices.Count > 0 && neg.vertices.Count > 0 && cap.capIndices.Count > 0)
+                    Triangulate(fc, splitOptions, frame, cap, pos, neg, capSubMesh, searchIslands);
             }
             else if (fc.Verbose) Rubble.Engine.Logging.Log.Warning("Error resolving cap");
             long capTicks = FractureTimings.Now() - capStarted;
@@ -173,10 +150,10 @@ public static partial class Fracturer
         if (searchIslands)
         {
             long islandsStarted = FractureTimings.Now();
-            var posPieces = MeshData.PostProcessConnectivity(meshDataIn, pos.faceConnectivity!, pos.connectivity, pos.indices, pos.vertices, capSubMesh, state.runningHash, false);
+            var posPieces = MeshData.PostProcessConnectivity(meshDataIn, pos.faces, pos.connectivity, pos.indices, pos.vertices, capSubMesh, runningHash, false);
             var negPieces = splitOptions.bIgnoreNegativeSide
                 ? new List<MeshData>()
-                : MeshData.PostProcessConnectivity(meshDataIn, neg.faceConnectivity!, neg.connectivity, neg.indices, neg.vertices, capSubMesh, state.runningHash, false);
+                : MeshData.PostProcessConnectivity(meshDataIn, neg.faces, neg.connectivity, neg.indices, neg.vertices, capSubMesh, runningHash, false);
             long islandTicks = FractureTimings.Now() - islandsStarted;
             nested += islandTicks;
             timings?.AddTicks(Stage.Islands, islandTicks);
@@ -196,21 +173,23 @@ public static partial class Fracturer
         }
         else
         {
-            if (pos.vertices.Count > 0) listMeshDatasPosOut.Add(BuildPiece(meshDataIn, pos, capSubMesh, state.runningHash));
-            if (neg.vertices.Count > 0 && !splitOptions.bIgnoreNegativeSide) listMeshDatasNegOut.Add(BuildPiece(meshDataIn, neg, capSubMesh, state.runningHash));
+            if (pos.vertices.Count > 0) listMeshDatasPosOut.Add(BuildPiece(meshDataIn, pos, runningHash));
+            if (neg.vertices.Count > 0 && !splitOptions.bIgnoreNegativeSide) listMeshDatasNegOut.Add(BuildPiece(meshDataIn, neg, runningHash));
         }
         timings?.AddTicks(Stage.Splits, FractureTimings.Now() - started - nested);
         return ok;
     }
 
-    private static void SplitTriangle(SplitState state, SplitSide pos, SplitSide neg, int s, int t, int i1, int i2, int i3,
-        float[] distances, bool bookkeeping, bool collectCap)
+    /// <summary>Sorts one input triangle into the sides; false when an edge could not be cut.</summary>
+    private static bool SplitTriangle(in SplitState state, int s, int t, int i1, int i2, int i3,
+        float[] distances, bool bookkeeping, bool collectCap, ref int runningHash)
     {
         const float eps = Parameters.EPSILONDISTANCEPLANE;
         float d1 = distances[i1], d2 = distances[i2], d3 = distances[i3];
         bool on1 = MathF.Abs(d1) < eps, on2 = MathF.Abs(d2) < eps, on3 = MathF.Abs(d3) < eps;
         int c = (on1 ? 1 : 0) + (on2 ? 1 : 0) + (on3 ? 1 : 0);
-        var input = state.input.aVertexData;
+        var input = state.vertices;
+        SplitSide pos = state.pos, neg = state.neg;
         if (c == 3)
         {
             // A face lying in the plane bounds the piece behind it: the solid is on the side its front faces away from.
@@ -218,8 +197,8 @@ public static partial class Fracturer
             bool toPositive = Vector3.Dot(front, state.plane.Normal) < 0f;
             var owner = toPositive ? pos : neg;
             owner.AddTriangle(state.input, s, t, owner.Map(input, i1), owner.Map(input, i2), owner.Map(input, i3), bookkeeping);
-            if (collectCap) state.inPlane.Add((i1, i2, i3, toPositive));
-            return;
+            if (collectCap) state.scratch.inPlane.Add((i1, i2, i3, toPositive));
+            return true;
         }
 
         bool whole = (d1 * d2 > 0f && d2 * d3 > 0f) || c == 2 ||
@@ -235,11 +214,12 @@ public static partial class Fracturer
             side.AddTriangle(state.input, s, t, a, b, e, bookkeeping);
             if (c == 2 && collectCap)
             {
-                if (on1 && on2) AddCapEdgeFromInput(state, i1, i2, positive);
-                if (on2 && on3) AddCapEdgeFromInput(state, i2, i3, positive);
-                if (on3 && on1) AddCapEdgeFromInput(state, i3, i1, positive);
+                var capEdges = state.scratch.capEdges;
+                if (on1 && on2) AddCapEdgeFromInput(capEdges, input, i1, i2, positive);
+                if (on2 && on3) AddCapEdgeFromInput(capEdges, input, i2, i3, positive);
+                if (on3 && on1) AddCapEdgeFromInput(capEdges, input, i3, i1, positive);
             }
-            return;
+            return true;
         }
 
         if (c == 1)
@@ -251,23 +231,23 @@ public static partial class Fracturer
             else (p, va, vb) = (i3, i1, i2);
             var sideA = distances[va] > 0f ? pos : neg;
             var sideB = distances[vb] > 0f ? pos : neg;
-            int xa = state.Cut(sideA, va, vb);
-            if (state.failed) return;
-            int xb = state.Cut(sideB, va, vb);
-            if (state.failed) return;
+            int xa = state.Cut(sideA, va, vb, ref runningHash);
+            if (xa < 0) return false;
+            int xb = state.Cut(sideB, va, vb, ref runningHash);
+            if (xb < 0) return false;
             int pa = sideA.Map(input, p), aa = sideA.Map(input, va);
             sideA.AddTriangle(state.input, s, t, pa, aa, xa, bookkeeping);
             int pb = sideB.Map(input, p), bb = sideB.Map(input, vb);
             sideB.AddTriangle(state.input, s, t, pb, xb, bb, bookkeeping);
             if (collectCap)
             {
-                var pv = input[p];
+                ref readonly var pv = ref input[p];
                 var x = sideA.vertices[xa];
                 // In (P, A, X) the segment runs X→P, in (P, X, B) it runs P→X; keep the positive piece's direction.
-                if (sideA == pos) AddCapEdge(state.capEdges, x.nVertexHash, pv.nVertexHash, x.v3Vertex, pv.v3Vertex);
-                else AddCapEdge(state.capEdges, pv.nVertexHash, x.nVertexHash, pv.v3Vertex, x.v3Vertex);
+                if (sideA == pos) AddCapEdge(state.scratch.capEdges, x.nVertexHash, pv.nVertexHash, x.v3Vertex, pv.v3Vertex);
+                else AddCapEdge(state.scratch.capEdges, pv.nVertexHash, x.nVertexHash, pv.v3Vertex, x.v3Vertex);
             }
-            return;
+            return true;
         }
 
         // No vertex on the plane: L is alone on its side, M and N on the other; (L, M, N) keeps the winding.
@@ -278,14 +258,14 @@ public static partial class Fracturer
         bool lPositive = distances[l] > 0f;
         var lone = lPositive ? pos : neg;
         var pair = lPositive ? neg : pos;
-        int lm1 = state.Cut(lone, l, m);
-        if (state.failed) return;
-        int ln1 = state.Cut(lone, l, n);
-        if (state.failed) return;
-        int lm2 = state.Cut(pair, l, m);
-        if (state.failed) return;
-        int ln2 = state.Cut(pair, l, n);
-        if (state.failed) return;
+        int lm1 = state.Cut(lone, l, m, ref runningHash);
+        if (lm1 < 0) return false;
+        int ln1 = state.Cut(lone, l, n, ref runningHash);
+        if (ln1 < 0) return false;
+        int lm2 = state.Cut(pair, l, m, ref runningHash);
+        if (lm2 < 0) return false;
+        int ln2 = state.Cut(pair, l, n, ref runningHash);
+        if (ln2 < 0) return false;
         int ll = lone.Map(input, l);
         lone.AddTriangle(state.input, s, t, ll, lm1, ln1, bookkeeping);
         int mm = pair.Map(input, m), nn = pair.Map(input, n);
@@ -296,19 +276,21 @@ public static partial class Fracturer
             var cm = lone.vertices[lm1];
             var cn = lone.vertices[ln1];
             // (L, cLM, cLN) runs cLM→cLN; the quadrilateral runs cLN→cLM.
-            if (lPositive) AddCapEdge(state.capEdges, cm.nVertexHash, cn.nVertexHash, cm.v3Vertex, cn.v3Vertex);
-            else AddCapEdge(state.capEdges, cn.nVertexHash, cm.nVertexHash, cn.v3Vertex, cm.v3Vertex);
+            if (lPositive) AddCapEdge(state.scratch.capEdges, cm.nVertexHash, cn.nVertexHash, cm.v3Vertex, cn.v3Vertex);
+            else AddCapEdge(state.scratch.capEdges, cn.nVertexHash, cm.nVertexHash, cn.v3Vertex, cm.v3Vertex);
         }
+        return true;
     }
 
     /// <summary>
     /// Faces lying in the plane already close their piece there, so the cap covers only the rest of the
     /// cut outline: each such face's outline is taken away from it (opposite segments cancel).
     /// </summary>
-    private static void SubtractInPlaneFaces(SplitState state)
+    private static void SubtractInPlaneFaces(in SplitState state)
     {
-        var input = state.input.aVertexData;
-        foreach (var (a, b, c, positive) in state.inPlane)
+        var input = state.vertices;
+        var capEdges = state.scratch.capEdges;
+        foreach (var (a, b, c, positive) in state.scratch.inPlane)
         {
             // Outline segments run as the positive piece's faces do: a face of the positive piece adds its
             // edges in its own winding, a face of the negative piece adds them reversed.
@@ -316,37 +298,26 @@ public static partial class Fracturer
             {
                 var (u, v) = positive ? (input[from], input[to]) : (input[to], input[from]);
                 if (u.nVertexHash == v.nVertexHash) continue;
-                var key = new EdgeKeyByHash(u.nVertexHash, v.nVertexHash);
-                if (state.capEdges.TryGetValue(key, out var existing))
+                if (capEdges.TryGetValue(u.nVertexHash, v.nVertexHash, out var existing))
                 {
-                    if (existing.nHash1 == v.nVertexHash) state.capEdges.Remove(key);
+                    if (existing.nHash1 == v.nVertexHash) capEdges.Remove(u.nVertexHash, v.nVertexHash);
                 }
-                else state.capEdges[key] = new CapEdge(u.nVertexHash, v.nVertexHash, u.v3Vertex, v.v3Vertex, (v.v3Vertex - u.v3Vertex).Length());
+                else capEdges.Add(new CapEdge(u.nVertexHash, v.nVertexHash, u.v3Vertex, v.v3Vertex, (v.v3Vertex - u.v3Vertex).Length()));
             }
         }
     }
 
-    private static void AddCapEdgeFromInput(SplitState state, int a, int b, bool positive)
+    private static void AddCapEdgeFromInput(CapEdgeMap capEdges, VertexData[] input, int a, int b, bool positive)
     {
-        var va = state.input.aVertexData[a];
-        var vb = state.input.aVertexData[b];
-        if (positive) AddCapEdge(state.capEdges, va.nVertexHash, vb.nVertexHash, va.v3Vertex, vb.v3Vertex);
-        else AddCapEdge(state.capEdges, vb.nVertexHash, va.nVertexHash, vb.v3Vertex, va.v3Vertex);
+        ref readonly var va = ref input[a];
+        ref readonly var vb = ref input[b];
+        if (positive) AddCapEdge(capEdges, va.nVertexHash, vb.nVertexHash, va.v3Vertex, vb.v3Vertex);
+        else AddCapEdge(capEdges, vb.nVertexHash, va.nVertexHash, vb.v3Vertex, va.v3Vertex);
     }
 
-    private static void ComputeMinMax(SplitSide side)
-    {
-        MeshData.ComputeMinMax(side.vertices, out var min, out var max);
-        side.center = (min + max) * 0.5f;
-    }
-
-    private static MeshData BuildPiece(MeshData source, SplitSide side, int capSubMesh, int runningHash) =>
-        new(source.aMaterials, side.indices, side.vertices, capSubMesh, side.center, source.qRotation, source.v3Scale,
-            Matrix4x4.Identity, false, false)
-        {
-            meshDataConnectivity = side.connectivity,
-            nCurrentVertexHash = runningHash,
-        };
+    private static MeshData BuildPiece(MeshData source, SplitSide side, int runningHash) =>
+        new(source.aMaterials, side.IndexArrays(), side.vertices.ToArray(), source.nSplitCloseSubMesh == -1 ? source.nSubMeshCount : source.nSplitCloseSubMesh,
+            side.center, source.qRotation, source.v3Scale, side.min, side.max, side.connectivity, runningHash);
 
     private static bool ConnectPieces(FracturedObject fc, SplitOptions options, List<MeshData> posPieces, List<MeshData> negPieces, ProgressDelegate? progress)
     {

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Rubble.Game.Destruction.Model;
 using Face = Rubble.Game.Destruction.Pipeline.MeshDataConnectivity.Face;
 
@@ -8,41 +9,57 @@ public sealed partial class MeshData
 {
     /// <summary>
     /// Splits a piece into its islands (groups of triangles connected through edges), each a new record
-    /// with copies of its vertices and the remapped shared-face hashes. The flood is depth first.
+    /// with copies of its vertices and the remapped shared-face hashes. The flood is depth first. Islands
+    /// keep the source's vertex space (every caller passes <paramref name="bTransformToLocal"/> = false).
     /// </summary>
     public static List<MeshData> PostProcessConnectivity(MeshData meshDataSource, MeshFaceConnectivity connectivity,
         MeshDataConnectivity meshConnectivity, List<int>[] alistIndices, List<VertexData> listVertexData,
         int nSplitCloseSubMesh, int nCurrentVertexHash, bool bTransformToLocal)
     {
-        int subMeshCount = alistIndices.Length;
-        // Faces already in an island; each sub-mesh's next island starts at its first face not taken.
-        var taken = new bool[subMeshCount][];
-        var firstRemaining = new int[subMeshCount];
-        for (int s = 0; s < subMeshCount; s++) taken[s] = new bool[alistIndices[s].Count / 3];
+        var scratch = IslandScratch.Acquire();
+        try
+        {
+            return PostProcessConnectivity(meshDataSource, connectivity, meshConnectivity, alistIndices, listVertexData,
+                nSplitCloseSubMesh, nCurrentVertexHash, scratch);
+        }
+        finally
+        {
+            scratch.Release();
+        }
+    }
 
+    internal static List<MeshData> PostProcessConnectivity(MeshData meshDataSource, MeshFaceConnectivity connectivity,
+        MeshDataConnectivity meshConnectivity, List<int>[] alistIndices, List<VertexData> listVertexData,
+        int nSplitCloseSubMesh, int nCurrentVertexHash, IslandScratch scratch)
+    {
+        int subMeshCount = alistIndices.Length;
+        // Each sub-mesh's next island starts at its first face not taken yet.
+        var firstRemaining = new int[subMeshCount];
+        var vertices = CollectionsMarshal.AsSpan(listVertexData);
         var result = new List<MeshData>();
-        var vertexMap = new int[listVertexData.Count];
-        var stack = new Stack<(int SubMesh, int Face)>();
+        var vertexMap = scratch.VertexMap(vertices.Length);
+        var islandVertices = scratch.vertices;
+        var islandIndices = scratch.Indices(subMeshCount);
+        var stack = scratch.stack;
         while (true)
         {
             bool any = false;
             for (int s = 0; s < subMeshCount; s++)
             {
-                int start = NextRemaining(taken[s], ref firstRemaining[s]);
+                int start = NextRemaining(connectivity, s, alistIndices[s].Count / 3, ref firstRemaining[s]);
                 if (start < 0) continue;
                 any = true;
-                Array.Fill(vertexMap, -1);
-                var islandVertices = new List<VertexData>();
-                var islandIndices = new List<int>[subMeshCount];
-                for (int i = 0; i < subMeshCount; i++) islandIndices[i] = new List<int>();
+                islandVertices.Clear();
+                foreach (var list in islandIndices) list.Clear();
                 var islandConnectivity = new MeshDataConnectivity();
+                int touchedFrom = scratch.touched.Count;
 
-                stack.Push((s, start));
+                stack.Push(connectivity.TriangleOf(s, start));
                 while (stack.Count > 0)
                 {
-                    var (sub, face) = stack.Pop();
-                    var triangle = connectivity.GetTriangle(sub, face);
-                    if (triangle.bVisited) continue;
+                    int triangle = stack.Pop();
+                    if (connectivity.IsVisited(triangle)) continue;
+                    int sub = connectivity.SubMeshOf(triangle), face = connectivity.NumberOf(triangle);
                     islandConnectivity.NotifyRemappedFace(meshConnectivity, sub, face, sub, islandIndices[sub].Count / 3);
                     var source = alistIndices[sub];
                     for (int corner = 0; corner < 3; corner++)
@@ -51,40 +68,44 @@ public sealed partial class MeshData
                         if (vertexMap[index] < 0)
                         {
                             vertexMap[index] = islandVertices.Count;
-                            islandVertices.Add(listVertexData[index].Copy());
+                            islandVertices.Add(vertices[index]);
+                            scratch.touched.Add(index);
                         }
                         islandIndices[sub].Add(vertexMap[index]);
                     }
-                    taken[sub][face] = true;
-                    triangle.bVisited = true;
+                    connectivity.MarkVisited(triangle);
                     // Pushed in reverse so that they pop in edge and list order, as a recursive flood would visit them.
                     for (int pos = 2; pos >= 0; pos--)
                     {
-                        var subs = triangle.alistNeighborSubMeshes[pos];
-                        var tris = triangle.alistNeighborTriangles[pos];
-                        for (int n = subs.Count - 1; n >= 0; n--)
-                            if (!connectivity.GetTriangle(subs[n], tris[n]).bVisited) stack.Push((subs[n], tris[n]));
+                        int from = stack.Count;
+                        for (int side = connectivity.FirstSide(triangle, pos); side >= 0; side = connectivity.NextSide(side))
+                        {
+                            int other = connectivity.NeighbourOfSide(side, triangle);
+                            if (other >= 0 && !connectivity.IsVisited(other)) stack.Push(other);
+                        }
+                        stack.ReverseFrom(from);
                     }
                 }
+                // The map is reset only where this island wrote to it.
+                for (int i = touchedFrom; i < scratch.touched.Count; i++) vertexMap[scratch.touched[i]] = -1;
+                scratch.touched.RemoveRange(touchedFrom, scratch.touched.Count - touchedFrom);
 
-                ComputeMinMax(islandVertices, out var min, out var max);
-                var island = new MeshData(meshDataSource.aMaterials, islandIndices, islandVertices, nSplitCloseSubMesh,
-                    (min + max) * 0.5f, meshDataSource.qRotation, meshDataSource.v3Scale, Matrix4x4.Identity, bTransformToLocal, false)
-                {
-                    meshDataConnectivity = islandConnectivity,
-                    nCurrentVertexHash = nCurrentVertexHash,
-                };
-                result.Add(island);
+                var islandArray = islandVertices.ToArray();
+                ComputeMinMax(islandArray, out var min, out var max);
+                var indexArrays = new int[subMeshCount][];
+                for (int i = 0; i < subMeshCount; i++) indexArrays[i] = islandIndices[i].ToArray();
+                result.Add(new MeshData(meshDataSource.aMaterials, indexArrays, islandArray, nSplitCloseSubMesh, (min + max) * 0.5f,
+                    meshDataSource.qRotation, meshDataSource.v3Scale, min, max, islandConnectivity, nCurrentVertexHash));
             }
             if (!any) break;
         }
         return result;
     }
 
-    private static int NextRemaining(bool[] taken, ref int first)
+    private static int NextRemaining(MeshFaceConnectivity connectivity, int subMesh, int faceCount, ref int first)
     {
-        while (first < taken.Length && taken[first]) first++;
-        return first < taken.Length ? first : -1;
+        while (first < faceCount && connectivity.IsVisited(connectivity.TriangleOf(subMesh, first))) first++;
+        return first < faceCount ? first : -1;
     }
 
     /// <summary>
@@ -95,42 +116,56 @@ public sealed partial class MeshData
     {
         fSharedArea = 0f;
         bool shared = false;
-        var other = meshData2.meshDataConnectivity.dicHash2FaceList;
-        if (other.Count == 0) return false;
-        bool bsp = fracturedComponent.FracturePattern == EFracturePattern.BSP;
-        // Faces with a common hash lie in one cut plane, or within the contact distance of each other's
-        // plane, so faces whose boxes are farther apart than that cannot overlap.
-        float reach = fracturedComponent.ChunkIslandConnectionMaxDistance + Parameters.EPSILONCAPPRECISIONMIN;
-        foreach (var (hash, faces1) in meshDataConnectivity.dicHash2FaceList)
+        if (meshData2.meshDataConnectivity.PairCount == 0) return false;
+        var groups1 = meshDataConnectivity.Groups;
+        var groups2 = meshData2.meshDataConnectivity.Groups;
+        for (int n = 0; n < groups1.Count; n++)
         {
-            if (!other.TryGetValue(hash, out var faces2)) continue;
-            var info1 = Describe(this, faces1);
-            var info2 = Describe(meshData2, faces2);
-            foreach (var f1 in info1)
-                foreach (var f2 in info2)
-                {
-                    bool overlap = bsp && !f1.Clipped && !f2.Clipped ||
-                                   (BoxesMeet(f1, f2, reach) && ((f1.HasFrame && f1.Frame.Overlaps(f2.A, f2.B, f2.C)) || (f2.HasFrame && f2.Frame.Overlaps(f1.A, f1.B, f1.C))));
-                    if (!overlap) continue;
-                    fSharedArea += MathF.Min(f1.Area, f2.Area);
-                    shared = true;
-                }
+            int group1 = groups1.GroupInAppearanceOrder(n);
+            int group2 = groups2.Find(groups1.HashOf(group1));
+            if (group2 < 0) continue;
+            shared |= SharedArea(fracturedComponent, Describe(this, groups1, group1), Describe(meshData2, groups2, group2), ref fSharedArea);
         }
         return shared;
     }
 
-    private readonly record struct FaceInfo(Vector3 A, Vector3 B, Vector3 C, Vector3 Min, Vector3 Max, float Area, bool Clipped, bool HasFrame, FaceFrame Frame);
+    /// <summary>What Face2InsideFace1 and the area need of one face, computed once per face instead of once per pair.</summary>
+    internal readonly record struct FaceInfo(Vector3 A, Vector3 B, Vector3 C, Vector3 Min, Vector3 Max, float Area, bool Clipped, bool HasFrame, FaceFrame Frame);
 
-    // What Face2InsideFace1 and the area need of each face, computed once per face instead of once per pair.
-    private static FaceInfo[] Describe(MeshData meshData, List<Face> faces)
+    /// <summary>
+    /// Adds to <paramref name="fSharedArea"/> the smaller area of every pair of faces that overlap, one from
+    /// each list, in list order. Faces with a common hash lie in one cut plane, or within the contact
+    /// distance of each other's plane, so faces whose boxes are farther apart than that cannot overlap.
+    /// </summary>
+    internal static bool SharedArea(FracturedObject fracturedComponent, FaceInfo[] faces1, FaceInfo[] faces2, ref float fSharedArea)
     {
-        var result = new FaceInfo[faces.Count];
-        for (int i = 0; i < faces.Count; i++)
+        bool bsp = fracturedComponent.FracturePattern == EFracturePattern.BSP;
+        float reach = fracturedComponent.ChunkIslandConnectionMaxDistance + Parameters.EPSILONCAPPRECISIONMIN;
+        bool shared = false;
+        foreach (ref readonly var f1 in faces1.AsSpan())
+            foreach (ref readonly var f2 in faces2.AsSpan())
+            {
+                bool overlap = bsp && !f1.Clipped && !f2.Clipped ||
+                               (BoxesMeet(f1, f2, reach) && ((f1.HasFrame && f1.Frame.Overlaps(f2.A, f2.B, f2.C)) || (f2.HasFrame && f2.Frame.Overlaps(f1.A, f1.B, f1.C))));
+                if (!overlap) continue;
+                fSharedArea += MathF.Min(f1.Area, f2.Area);
+                shared = true;
+            }
+        return shared;
+    }
+
+    /// <summary>The faces of one hash group of this record's connectivity, in the order they got the hash.</summary>
+    internal static FaceInfo[] Describe(MeshData meshData, MeshDataConnectivity.HashGroups groups, int group)
+    {
+        var connectivity = meshData.meshDataConnectivity;
+        var result = new FaceInfo[groups.PairCount(group)];
+        for (int k = 0; k < result.Length; k++)
         {
-            var (a, b, c) = meshData.Corners(faces[i]);
+            var face = connectivity.FaceAt(groups.PairAt(group, k));
+            var (a, b, c) = meshData.Corners(face);
             bool hasFrame = FaceFrame.TryCreate(a, b, c, out var frame);
-            result[i] = new FaceInfo(a, b, c, Vector3.Min(a, Vector3.Min(b, c)), Vector3.Max(a, Vector3.Max(b, c)),
-                Vector3.Cross(c - a, b - a).Length(), meshData.meshDataConnectivity.IsClipped(faces[i]), hasFrame, frame);
+            result[k] = new FaceInfo(a, b, c, Vector3.Min(a, Vector3.Min(b, c)), Vector3.Max(a, Vector3.Max(b, c)),
+                Vector3.Cross(c - a, b - a).Length(), connectivity.IsClipped(face), hasFrame, frame);
         }
         return result;
     }

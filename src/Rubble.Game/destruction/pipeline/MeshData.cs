@@ -59,11 +59,7 @@ public sealed partial class MeshData
         aVertexData = listVertexData.ToArray();
         if (bUseTransform)
             for (int i = 0; i < aVertexData.Length; i++)
-            {
-                var moved = aVertexData[i].Copy();
-                moved.v3Vertex = Vector3.Transform(moved.v3Vertex, vertexTransform);
-                aVertexData[i] = moved;
-            }
+                aVertexData[i].v3Vertex = Vector3.Transform(aVertexData[i].v3Vertex, vertexTransform);
         this.v3Position = v3Position;
         this.qRotation = qRotation;
         this.v3Scale = v3Scale;
@@ -71,6 +67,24 @@ public sealed partial class MeshData
         meshDataConnectivity = new MeshDataConnectivity();
         ComputeMinMax(aVertexData, out v3Min, out v3Max);
         if (bBuildVertexHashData) BuildVertexHashData();
+    }
+
+    /// <summary>A record that takes the given arrays as its own; the bounds are the caller's, computed over the vertices.</summary>
+    internal MeshData(object?[] aMaterials, int[][] aaIndices, VertexData[] aVertexData, int nSplitCloseSubMesh, Vector3 v3Position,
+        Quaternion qRotation, Vector3 v3Scale, Vector3 v3Min, Vector3 v3Max, MeshDataConnectivity meshDataConnectivity, int nCurrentVertexHash)
+    {
+        nSubMeshCount = aaIndices.Length;
+        this.aaIndices = aaIndices;
+        this.nSplitCloseSubMesh = nSplitCloseSubMesh;
+        this.aVertexData = aVertexData;
+        this.v3Position = v3Position;
+        this.qRotation = qRotation;
+        this.v3Scale = v3Scale;
+        this.v3Min = v3Min;
+        this.v3Max = v3Max;
+        this.aMaterials = CopyMaterials(aMaterials);
+        this.meshDataConnectivity = meshDataConnectivity;
+        this.nCurrentVertexHash = nCurrentVertexHash;
     }
 
     private MeshData(MeshData source)
@@ -103,19 +117,13 @@ public sealed partial class MeshData
 
     public static MeshData CreateBoxMeshData(Vector3 v3Pos, Quaternion qRot, Vector3 v3Scale, Vector3 v3Min, Vector3 v3Max)
     {
-        var vertices = new List<VertexData>(8);
+        var vertices = new VertexData[8];
         for (int i = 0; i < 8; i++)
         {
             var corner = new Vector3((i & 1) == 0 ? v3Min.X : v3Max.X, (i & 2) == 0 ? v3Min.Y : v3Max.Y, (i & 4) == 0 ? v3Min.Z : v3Max.Z);
-            vertices.Add(new VertexData(i) { v3Vertex = corner });
+            vertices[i] = new VertexData(i) { v3Vertex = corner };
         }
-        var box = new MeshData(null, [new List<int>(BoxTriangles)], vertices, 0, v3Pos, qRot, v3Scale, Matrix4x4.Identity, false, false)
-        {
-            nCurrentVertexHash = 8,
-        };
-        box.v3Min = v3Min;
-        box.v3Max = v3Max;
-        return box;
+        return new MeshData([null], [(int[])BoxTriangles.Clone()], vertices, 0, v3Pos, qRot, v3Scale, v3Min, v3Max, new MeshDataConnectivity(), 8);
     }
 
     // Corner i has x from bit 0, y from bit 1, z from bit 2; faces wind counter-clockwise seen from outside.
@@ -129,7 +137,7 @@ public sealed partial class MeshData
         2, 6, 7, 2, 7, 3, // +y
     ];
 
-    /// <summary>Shares the vertex records; copies everything else, the connectivity included.</summary>
+    /// <summary>Copies everything, the vertices and the connectivity included.</summary>
     public MeshData GetDeepCopy() => new(this);
 
     public static void ComputeMinMax(IEnumerable<VertexData> vertices, out Vector3 v3Min, out Vector3 v3Max)
@@ -143,11 +151,11 @@ public sealed partial class MeshData
         }
     }
 
-    internal static void ComputeMinMax(List<VertexData> vertices, out Vector3 v3Min, out Vector3 v3Max)
+    internal static void ComputeMinMax(ReadOnlySpan<VertexData> vertices, out Vector3 v3Min, out Vector3 v3Max)
     {
         v3Min = new Vector3(float.MaxValue);
         v3Max = new Vector3(float.MinValue);
-        for (int i = 0; i < vertices.Count; i++)
+        for (int i = 0; i < vertices.Length; i++)
         {
             v3Min = Vector3.Min(v3Min, vertices[i].v3Vertex);
             v3Max = Vector3.Max(v3Max, vertices[i].v3Vertex);
@@ -162,41 +170,39 @@ public sealed partial class MeshData
     {
         int count = aVertexData.Length;
         int slabCount = count / Parameters.VERTICESSPACESUBDIVISION + 1;
-        var slabs = new List<VertexData>[slabCount];
-        for (int i = 0; i < slabCount; i++) slabs[i] = new List<VertexData>(Parameters.VERTICESSPACESUBDIVISION);
+        // Each slab holds the indices of the vertices that introduced a new hash there.
+        var slabs = new List<int>[slabCount];
+        for (int i = 0; i < slabCount; i++) slabs[i] = new List<int>(Parameters.VERTICESSPACESUBDIVISION);
         float minY = v3Min.Y;
         float range = v3Max.Y - v3Min.Y;
         float slabHeight = range / slabCount;
         const float limitSqr = Parameters.EPSILONDISTANCEVERTEX * Parameters.EPSILONDISTANCEVERTEX;
         int next = 0;
-        var hashed = new VertexData[count];
+        var hashed = (VertexData[])aVertexData.Clone();
         for (int i = 0; i < count; i++)
         {
-            var v = aVertexData[i];
-            Vector3 p = v.v3Vertex;
+            Vector3 p = hashed[i].v3Vertex;
             int slab = range > 0f ? Math.Clamp((int)MathF.Floor((p.Y - minY) / range * slabCount), 0, slabCount - 1) : 0;
-            int hash = FindHash(slabs[slab], p, limitSqr);
+            int hash = FindHash(hashed, slabs[slab], p, limitSqr);
             if (hash < 0 && slab > 0 && p.Y - (minY + slab * slabHeight) < Parameters.EPSILONDISTANCEPLANE)
-                hash = FindHash(slabs[slab - 1], p, limitSqr);
+                hash = FindHash(hashed, slabs[slab - 1], p, limitSqr);
             if (hash < 0 && slab < slabCount - 1 && minY + (slab + 1) * slabHeight - p.Y < Parameters.EPSILONDISTANCEPLANE)
-                hash = FindHash(slabs[slab + 1], p, limitSqr);
-            var record = v.Copy();
+                hash = FindHash(hashed, slabs[slab + 1], p, limitSqr);
             if (hash < 0)
             {
-                record.nVertexHash = next++;
-                slabs[slab].Add(record);
+                hash = next++;
+                slabs[slab].Add(i);
             }
-            else record.nVertexHash = hash;
-            hashed[i] = record;
+            hashed[i].nVertexHash = hash;
         }
         aVertexData = hashed;
         nCurrentVertexHash = next;
     }
 
-    private static int FindHash(List<VertexData> slab, Vector3 p, float limitSqr)
+    private static int FindHash(VertexData[] vertices, List<int> slab, Vector3 p, float limitSqr)
     {
-        foreach (var entry in slab)
-            if (Vector3.DistanceSquared(entry.v3Vertex, p) < limitSqr) return entry.nVertexHash;
+        foreach (int index in slab)
+            if (Vector3.DistanceSquared(vertices[index].v3Vertex, p) < limitSqr) return vertices[index].nVertexHash;
         return -1;
     }
 

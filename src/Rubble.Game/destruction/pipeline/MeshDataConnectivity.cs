@@ -3,6 +3,9 @@ namespace Rubble.Game.Destruction.Pipeline;
 /// <summary>
 /// Shared-face hashes of one mesh record: faces that lie against faces of other pieces (both sides
 /// of a cut, or a contact) carry a common hash. Owned by its record; only the hash counter is shared.
+/// The (face, hash) pairs are kept in flat arrays in the order they were added; the lookups by face
+/// and by hash are sorted indexes built on first use after a change. A record that several threads
+/// read at once (a space-tree piece) may build an index twice; both builds are equal.
 /// </summary>
 public sealed class MeshDataConnectivity
 {
@@ -22,50 +25,211 @@ public sealed class MeshDataConnectivity
     // Runs for the whole program run and is never reset, so hashes of different runs never collide.
     private static int s_CurrentSharedFaceHash;
 
-    public Dictionary<int, List<Face>> dicHash2FaceList = new();
-    public Dictionary<Face, List<int>> dicFace2HashList = new();
-    public Dictionary<Face, bool> dicFace2IsClipped = new();
+    private Face[] faces = [];
+    private int[] hashes = [];
+    // Whether the face was marked clipped when this pair was added; a face is clipped when any of its pairs is.
+    private bool[] clipped = [];
+    private int count;
+    private ulong[]? byFace;
+    private HashGroups? byHash;
 
     public static int GetNewHash() => Interlocked.Increment(ref s_CurrentSharedFaceHash) - 1;
+
+    /// <summary>Number of (face, hash) pairs.</summary>
+    public int PairCount => count;
+
+    /// <summary>Faces by hash, hashes in order of first appearance, faces in the order they got the hash (a snapshot).</summary>
+    public Dictionary<int, List<Face>> dicHash2FaceList
+    {
+        get
+        {
+            var map = new Dictionary<int, List<Face>>();
+            for (int i = 0; i < count; i++)
+            {
+                if (!map.TryGetValue(hashes[i], out var list)) map[hashes[i]] = list = new List<Face>(2);
+                list.Add(faces[i]);
+            }
+            return map;
+        }
+    }
+
+    /// <summary>Hashes by face, in the order the face got them (a snapshot).</summary>
+    public Dictionary<Face, List<int>> dicFace2HashList
+    {
+        get
+        {
+            var map = new Dictionary<Face, List<int>>();
+            for (int i = 0; i < count; i++)
+            {
+                if (!map.TryGetValue(faces[i], out var list)) map[faces[i]] = list = new List<int>(1);
+                list.Add(hashes[i]);
+            }
+            return map;
+        }
+    }
+
+    /// <summary>The faces marked clipped (a snapshot).</summary>
+    public Dictionary<Face, bool> dicFace2IsClipped
+    {
+        get
+        {
+            var map = new Dictionary<Face, bool>();
+            for (int i = 0; i < count; i++)
+                if (clipped[i]) map[faces[i]] = true;
+            return map;
+        }
+    }
 
     public void NotifyNewClippedFace(MeshData meshDataSource, int nSourceSubMesh, int nSourceFaceIndex, int nDestSubMesh, int nDestFaceIndex)
     {
         var source = meshDataSource.meshDataConnectivity;
-        if (source.dicFace2HashList.Count == 0) return;
-        if (!source.dicFace2HashList.TryGetValue(new Face(nSourceSubMesh, nSourceFaceIndex), out var hashes)) return;
+        if (source.count == 0) return;
+        var (first, end) = source.PairsOf(new Face(nSourceSubMesh, nSourceFaceIndex));
         var dest = new Face(nDestSubMesh, nDestFaceIndex);
-        foreach (int hash in hashes) AddHash(hash, dest);
-        dicFace2IsClipped[dest] = true;
+        for (int k = first; k < end; k++) Add(source.hashes[source.PairAt(k)], dest, true);
     }
 
-    public void NotifyNewCapFace(int nHash, int nSubMesh, int nFaceIndex) => AddHash(nHash, new Face(nSubMesh, nFaceIndex));
+    public void NotifyNewCapFace(int nHash, int nSubMesh, int nFaceIndex) => Add(nHash, new Face(nSubMesh, nFaceIndex), false);
 
     public void NotifyRemappedFace(MeshDataConnectivity source, int nSourceSubMesh, int nSourceFaceIndex, int nDestSubMesh, int nDestFaceIndex)
     {
-        if (source.dicFace2HashList.Count == 0) return;
-        var from = new Face(nSourceSubMesh, nSourceFaceIndex);
-        if (!source.dicFace2HashList.TryGetValue(from, out var hashes)) return;
+        if (source.count == 0) return;
+        var (first, end) = source.PairsOf(new Face(nSourceSubMesh, nSourceFaceIndex));
+        if (first == end) return;
+        bool wasClipped = false;
+        for (int k = first; k < end; k++) wasClipped |= source.clipped[source.PairAt(k)];
         var dest = new Face(nDestSubMesh, nDestFaceIndex);
-        foreach (int hash in hashes) AddHash(hash, dest);
-        if (source.dicFace2IsClipped.TryGetValue(from, out bool clipped) && clipped) dicFace2IsClipped[dest] = true;
+        for (int k = first; k < end; k++) Add(source.hashes[source.PairAt(k)], dest, wasClipped);
     }
 
-    public MeshDataConnectivity GetDeepCopy()
+    public MeshDataConnectivity GetDeepCopy() => new()
     {
-        var copy = new MeshDataConnectivity();
-        foreach (var (hash, faces) in dicHash2FaceList) copy.dicHash2FaceList[hash] = new List<Face>(faces);
-        foreach (var (face, hashes) in dicFace2HashList) copy.dicFace2HashList[face] = new List<int>(hashes);
-        foreach (var (face, clipped) in dicFace2IsClipped) copy.dicFace2IsClipped[face] = clipped;
-        return copy;
+        faces = faces[..count],
+        hashes = hashes[..count],
+        clipped = clipped[..count],
+        count = count,
+    };
+
+    internal bool IsClipped(Face face)
+    {
+        if (count == 0) return false;
+        var (first, end) = PairsOf(face);
+        for (int k = first; k < end; k++)
+            if (clipped[PairAt(k)]) return true;
+        return false;
     }
 
-    internal bool IsClipped(Face face) => dicFace2IsClipped.TryGetValue(face, out bool clipped) && clipped;
+    internal Face FaceAt(int pair) => faces[pair];
 
-    private void AddHash(int hash, Face face)
+    /// <summary>The hashes and the faces carrying each, for the shared-area test and the chunk graph.</summary>
+    internal HashGroups Groups => byHash ?? Publish(ref byHash, new HashGroups(hashes, count));
+
+    private void Add(int hash, Face face, bool isClipped)
     {
-        if (!dicHash2FaceList.TryGetValue(hash, out var faces)) dicHash2FaceList[hash] = faces = new List<Face>(2);
-        faces.Add(face);
-        if (!dicFace2HashList.TryGetValue(face, out var hashes)) dicFace2HashList[face] = hashes = new List<int>(1);
-        hashes.Add(hash);
+        if (count == faces.Length)
+        {
+            int size = Math.Max(8, count * 2);
+            Array.Resize(ref faces, size);
+            Array.Resize(ref hashes, size);
+            Array.Resize(ref clipped, size);
+        }
+        faces[count] = face;
+        hashes[count] = hash;
+        clipped[count] = isClipped;
+        count++;
+        byFace = null;
+        byHash = null;
+    }
+
+    // Sort keys of the face index: sub-mesh, face number, pair position (the low 24 bits).
+    private const int PositionBits = 24;
+
+    private static ulong FaceKey(Face face) => ((ulong)(uint)face.nSubMesh << 52) | ((ulong)(uint)face.nFaceIndex << PositionBits);
+
+    private int PairAt(int k) => (int)(byFace![k] & ((1UL << PositionBits) - 1));
+
+    /// <summary>The range, in the face index, of the face's pairs (in the order they were added).</summary>
+    private (int First, int End) PairsOf(Face face)
+    {
+        var index = byFace ?? Publish(ref byFace, BuildFaceIndex());
+        ulong key = FaceKey(face);
+        int lo = 0, hi = index.Length;
+        while (lo < hi)
+        {
+            int mid = (lo + hi) >>> 1;
+            if (index[mid] < key) lo = mid + 1;
+            else hi = mid;
+        }
+        int end = lo;
+        ulong next = key + (1UL << PositionBits);
+        while (end < index.Length && index[end] < next) end++;
+        return (lo, end);
+    }
+
+    private ulong[] BuildFaceIndex()
+    {
+        var keys = new ulong[count];
+        for (int i = 0; i < count; i++) keys[i] = FaceKey(faces[i]) | (uint)i;
+        Array.Sort(keys);
+        return keys;
+    }
+
+    private static T Publish<T>(ref T? field, T built) where T : class
+    {
+        Volatile.Write(ref field, built);
+        return built;
+    }
+
+    /// <summary>The pairs grouped by hash: groups in order of each hash's first appearance, pairs in order within a group.</summary>
+    internal sealed class HashGroups
+    {
+        private readonly ulong[] sorted;
+        private readonly int[] groupStart;
+        private readonly int[] firstAppearance;
+
+        public HashGroups(int[] hashes, int count)
+        {
+            sorted = new ulong[count];
+            for (int i = 0; i < count; i++) sorted[i] = ((ulong)(uint)hashes[i] << 32) | (uint)i;
+            Array.Sort(sorted);
+            var starts = new List<int>();
+            for (int i = 0; i < count; i++)
+                if (i == 0 || (sorted[i] >> 32) != (sorted[i - 1] >> 32)) starts.Add(i);
+            starts.Add(count);
+            groupStart = starts.ToArray();
+            int groups = groupStart.Length - 1;
+            // A group's first pair is its earliest: pairs of one hash are sorted by position.
+            var order = new ulong[groups];
+            for (int g = 0; g < groups; g++) order[g] = ((ulong)(uint)sorted[groupStart[g]] << 32) | (uint)g;
+            Array.Sort(order);
+            firstAppearance = new int[groups];
+            for (int g = 0; g < groups; g++) firstAppearance[g] = (int)(uint)order[g];
+        }
+
+        public int Count => firstAppearance.Length;
+
+        /// <summary>The <paramref name="n"/>-th group in order of first appearance.</summary>
+        public int GroupInAppearanceOrder(int n) => firstAppearance[n];
+
+        public int HashOf(int group) => (int)(uint)(sorted[groupStart[group]] >> 32);
+
+        public int PairCount(int group) => groupStart[group + 1] - groupStart[group];
+
+        /// <summary>Position of the group's <paramref name="k"/>-th pair; a group's pairs are in the order they were added.</summary>
+        public int PairAt(int group, int k) => (int)(uint)sorted[groupStart[group] + k];
+
+        /// <summary>The group of the hash, or -1.</summary>
+        public int Find(int hash)
+        {
+            int lo = 0, hi = groupStart.Length - 1;
+            while (lo < hi)
+            {
+                int mid = (lo + hi) >>> 1;
+                uint h = (uint)(sorted[groupStart[mid]] >> 32);
+                if (h < (uint)hash) lo = mid + 1;
+                else hi = mid;
+            }
+            return lo < groupStart.Length - 1 && (int)(uint)(sorted[groupStart[lo]] >> 32) == hash ? lo : -1;
+        }
     }
 }

@@ -13,27 +13,40 @@ public sealed partial class TextObj
         Fracturer.ProgressDelegate? progress, FractureTimings? timings = null)
     {
         long started = FractureTimings.Now();
-        var faces = new MeshFaceConnectivity();
         var connectivity = new MeshDataConnectivity();
         bool connect = fracturedComponent.GenerateChunkConnectionInfo;
-        var lists = new List<int>[meshDataIn.nSubMeshCount];
-        var vertices = meshDataIn.aVertexData;
-        for (int s = 0; s < meshDataIn.nSubMeshCount; s++)
+        List<MeshData> islands;
+        var scratch = IslandScratch.Acquire();
+        try
         {
-            var tris = meshDataIn.aaIndices[s];
-            lists[s] = new List<int>(tris);
-            for (int t = 0; t < tris.Length / 3; t++)
+            var faces = scratch.faces;
+            faces.Clear();
+            var lists = new List<int>[meshDataIn.nSubMeshCount];
+            var vertices = meshDataIn.aVertexData;
+            for (int s = 0; s < meshDataIn.nSubMeshCount; s++)
             {
-                if (connect) connectivity.NotifyNewClippedFace(meshDataIn, s, t, s, t);
-                VertexData a = vertices[tris[t * 3]], b = vertices[tris[t * 3 + 1]], c = vertices[tris[t * 3 + 2]];
-                faces.AddEdge(s, a.v3Vertex, b.v3Vertex, a.nVertexHash, b.nVertexHash, tris[t * 3], tris[t * 3 + 1]);
-                faces.AddEdge(s, b.v3Vertex, c.v3Vertex, b.nVertexHash, c.nVertexHash, tris[t * 3 + 1], tris[t * 3 + 2]);
-                faces.AddEdge(s, c.v3Vertex, a.v3Vertex, c.nVertexHash, a.nVertexHash, tris[t * 3 + 2], tris[t * 3]);
+                var tris = meshDataIn.aaIndices[s];
+                lists[s] = new List<int>(tris);
+                for (int t = 0; t < tris.Length / 3; t++)
+                {
+                    if (connect) connectivity.NotifyNewClippedFace(meshDataIn, s, t, s, t);
+                    int i1 = tris[t * 3], i2 = tris[t * 3 + 1], i3 = tris[t * 3 + 2];
+                    ref readonly VertexData a = ref vertices[i1], b = ref vertices[i2], c = ref vertices[i3];
+                    faces.AddEdge(s, a.v3Vertex, b.v3Vertex, a.nVertexHash, b.nVertexHash, i1, i2);
+                    faces.AddEdge(s, b.v3Vertex, c.v3Vertex, b.nVertexHash, c.nVertexHash, i2, i3);
+                    faces.AddEdge(s, c.v3Vertex, a.v3Vertex, c.nVertexHash, a.nVertexHash, i3, i1);
+                }
             }
+            meshDataIn.meshDataConnectivity = connectivity;
+            scratch.recordVertices.Clear();
+            scratch.recordVertices.AddRange(vertices);
+            islands = MeshData.PostProcessConnectivity(meshDataIn, faces, connectivity, lists, scratch.recordVertices,
+                meshDataIn.nSplitCloseSubMesh, meshDataIn.nCurrentVertexHash, scratch);
         }
-        meshDataIn.meshDataConnectivity = connectivity;
-        var islands = MeshData.PostProcessConnectivity(meshDataIn, faces, connectivity, lists, new List<VertexData>(vertices),
-            meshDataIn.nSplitCloseSubMesh, meshDataIn.nCurrentVertexHash, false);
+        finally
+        {
+            scratch.Release();
+        }
         timings?.Add(Stage.Islands, started);
         if (!connect) return islands;
 

@@ -5,10 +5,10 @@ using Rubble.Engine.Rendering;
 namespace Rubble.Game.Destruction.Pipeline;
 
 /// <summary>
-/// One vertex of a mesh record. Never changed once it is placed in a record, so records and their
-/// copies may share it, also across the Voronoi worker threads.
+/// One vertex of a mesh record. A value: records hold their vertices in one flat array, which the
+/// collector never has to scan, and copying a record copies its vertices.
 /// </summary>
-public sealed class VertexData
+public struct VertexData
 {
     public int nVertexHash;
     public Vector3 v3Vertex;
@@ -23,7 +23,11 @@ public sealed class VertexData
     public bool bHasMapping1;
     public bool bHasMapping2;
 
-    public VertexData(int nVertexHash) => this.nVertexHash = nVertexHash;
+    public VertexData(int nVertexHash)
+    {
+        this = default;
+        this.nVertexHash = nVertexHash;
+    }
 
     public VertexData(int nVertexHash, Vector3 v3Vertex, Vector3 v3Normal, Vector4 v4Tangent, Color32 color32,
         Vector2 v2Mapping1, Vector2 v2Mapping2, bool bHasNormal, bool bHasTangent, bool bHasColor32,
@@ -43,10 +47,10 @@ public sealed class VertexData
         this.bHasMapping2 = bHasMapping2;
     }
 
-    public VertexData Copy() => (VertexData)MemberwiseClone();
+    public readonly VertexData Copy() => this;
 
     /// <summary>Normals are not renormalised; the tangent keeps <paramref name="vd1"/>'s w.</summary>
-    public static VertexData Lerp(int nVertexHash, VertexData vd1, VertexData vd2, float fT)
+    public static VertexData Lerp(int nVertexHash, in VertexData vd1, in VertexData vd2, float fT)
     {
         var t1 = vd1.v4Tangent;
         var t2 = vd2.v4Tangent;
@@ -66,9 +70,9 @@ public sealed class VertexData
     /// interpolated from the two vertex records. False (and a warning) when the ray from A misses the plane.
     /// </summary>
     public static bool ClipAgainstPlane(VertexData[] aVertexDataInput, int nIndexA, int nIndexB, Vector3 v3A, Vector3 v3B,
-        Plane planeSplit, int nVertexHash, out VertexData? clippedVertexDataOut)
+        Plane planeSplit, int nVertexHash, out VertexData clippedVertexDataOut)
     {
-        clippedVertexDataOut = null;
+        clippedVertexDataOut = default;
         Vector3 delta = v3B - v3A;
         float length = delta.Length();
         if (!(length > 0f))
@@ -84,7 +88,7 @@ public sealed class VertexData
             Log.Warning("Raycast returned false");
             return false;
         }
-        clippedVertexDataOut = Lerp(nVertexHash, aVertexDataInput[nIndexA], aVertexDataInput[nIndexB], enter / length);
+        clippedVertexDataOut = Lerp(nVertexHash, in aVertexDataInput[nIndexA], in aVertexDataInput[nIndexB], enter / length);
         return true;
     }
 

@@ -6,7 +6,7 @@ namespace Rubble.Game.Destruction.Pipeline;
 
 /// <summary>
 /// What the Voronoi workers share. Under <see cref="Lock"/>: handing out cells, counting processed cells
-/// and appending chunks (island search included). Each cell, its faces and its box belong to the worker
+/// and appending chunks. Each cell, its faces and its box belong to the worker
 /// that took it; the cube, the object pieces and the space tree are only read.
 /// </summary>
 public sealed class VoronoiThreadData
@@ -115,11 +115,17 @@ public sealed class VoronoiThreadData
             // A piece no plane touched is still the shared input: the chunk gets its own copy.
             for (int i = 0; i < pieces.Count; i++)
                 if (shared.Contains(pieces[i])) pieces[i] = pieces[i].GetDeepCopy();
+            // The islands depend on this cell's pieces only, so they are found outside the lock; the lock
+            // covers just the append, which keeps the workers from queueing behind each other's searches.
+            if (fracturedComponent.GenerateIslands)
+            {
+                var islands = new List<MeshData>(pieces.Count);
+                foreach (var piece in pieces) islands.AddRange(TextObj.ComputeMeshDataIslands(piece, true, fracturedComponent, null, timings));
+                pieces = islands;
+            }
             lock (Lock)
             {
-                if (fracturedComponent.GenerateIslands)
-                    foreach (var piece in pieces) listMeshDatasChunks.AddRange(TextObj.ComputeMeshDataIslands(piece, true, fracturedComponent, null, timings));
-                else listMeshDatasChunks.AddRange(pieces);
+                listMeshDatasChunks.AddRange(pieces);
                 nCellsProcessed++;
             }
         }

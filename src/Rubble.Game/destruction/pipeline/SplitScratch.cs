@@ -1,0 +1,160 @@
+using System.Numerics;
+
+namespace Rubble.Game.Destruction.Pipeline;
+
+/// <summary>
+/// The working memory of one split, kept per thread and reused split after split, so that a Voronoi
+/// worker cutting thousands of pieces makes garbage only for what it outputs. Nothing in here is
+/// referenced by a split's output.
+/// </summary>
+internal sealed class SplitScratch
+{
+    [ThreadStatic] private static SplitScratch? t_current;
+
+    private bool busy;
+
+    public float[] distances = [];
+    public readonly SplitSide pos = new();
+    public readonly SplitSide neg = new();
+
+    // Input edge (unordered vertex indices) -> slot of its cut point; the slot holds the cut vertex's
+    // index in each side (-1 until that side needs it).
+    public readonly PairTable cutEdges = new();
+    public readonly List<int> cutIndexPos = new();
+    public readonly List<int> cutIndexNeg = new();
+    // Input edge (unordered vertex hashes) -> hash of its cut point, shared by both sides.
+    public readonly PairTable cutHashes = new();
+
+    public readonly CapEdgeMap capEdges = new();
+    public readonly List<(int A, int B, int C, bool Positive)> inPlane = new();
+    public readonly CapScratch cap = new();
+
+    /// <summary>This thread's scratch, or a fresh one when this thread's is in use further up the stack.</summary>
+    public static SplitScratch Acquire()
+    {
+        var scratch = t_current ??= new SplitScratch();
+        if (scratch.busy) scratch = new SplitScratch();
+        scratch.busy = true;
+        return scratch;
+    }
+
+    public void Release() => busy = false;
+
+    public void Begin(int inputVertexCount, int listCount, bool collectFaces)
+    {
+        if (distances.Length < inputVertexCount) distances = new float[Math.Max(inputVertexCount, distances.Length * 2)];
+        pos.Begin(inputVertexCount, listCount, collectFaces);
+        neg.Begin(inputVertexCount, listCount, collectFaces);
+        cutEdges.Clear();
+        cutIndexPos.Clear();
+        cutIndexNeg.Clear();
+        cutHashes.Clear();
+        capEdges.Clear();
+        inPlane.Clear();
+    }
+}
+
+/// <summary>What one side of a split collects while the input's triangles are sorted.</summary>
+internal sealed class SplitSide
+{
+    public readonly List<VertexData> vertices = new();
+    public List<int>[] indices = [];
+    public readonly MeshFaceConnectivity faces = new();
+    public bool collectFaces;
+    // Made fresh for every split: the output piece takes it over.
+    public MeshDataConnectivity connectivity = new();
+    public int[] vertexMap = [];
+    public Vector3 min;
+    public Vector3 max;
+    public Vector3 center;
+    public Matrix4x4 worldToLocal = Matrix4x4.Identity;
+
+    public void Begin(int inputVertexCount, int listCount, bool collectFaces)
+    {
+        vertices.Clear();
+        if (indices.Length != listCount)
+        {
+            var lists = new List<int>[listCount];
+            for (int i = 0; i < listCount; i++) lists[i] = i < indices.Length ? indices[i] : new List<int>();
+            indices = lists;
+        }
+        foreach (var list in indices) list.Clear();
+        this.collectFaces = collectFaces;
+        if (collectFaces) faces.Clear();
+        connectivity = new MeshDataConnectivity();
+        if (vertexMap.Length < inputVertexCount) vertexMap = new int[Math.Max(inputVertexCount, vertexMap.Length * 2)];
+        Array.Fill(vertexMap, -1, 0, inputVertexCount);
+        min = new Vector3(float.MaxValue);
+        max = new Vector3(float.MinValue);
+        worldToLocal = Matrix4x4.Identity;
+    }
+
+    public int Map(VertexData[] input, int index)
+    {
+        int mapped = vertexMap[index];
+        if (mapped >= 0) return mapped;
+        mapped = Add(in input[index]);
+        vertexMap[index] = mapped;
+        return mapped;
+    }
+
+    public int Add(in VertexData vertex)
+    {
+        int index = vertices.Count;
+        vertices.Add(vertex);
+        min = Vector3.Min(min, vertex.v3Vertex);
+        max = Vector3.Max(max, vertex.v3Vertex);
+        return index;
+    }
+
+    public void AddTriangle(MeshData source, int subMesh, int face, int i1, int i2, int i3, bool bookkeeping)
+    {
+        var list = indices[subMesh];
+        if (bookkeeping) connectivity.NotifyNewClippedFace(source, subMesh, face, subMesh, list.Count / 3);
+        list.Add(i1);
+        list.Add(i2);
+        list.Add(i3);
+        if (collectFaces) AddEdges(subMesh, i1, i2, i3);
+    }
+
+    public void AddEdges(int subMesh, int i1, int i2, int i3)
+    {
+        var all = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(vertices);
+        ref readonly VertexData a = ref all[i1];
+        ref readonly VertexData b = ref all[i2];
+        ref readonly VertexData c = ref all[i3];
+        faces.AddEdge(subMesh, a.v3Vertex, b.v3Vertex, a.nVertexHash, b.nVertexHash, i1, i2);
+        faces.AddEdge(subMesh, b.v3Vertex, c.v3Vertex, b.nVertexHash, c.nVertexHash, i2, i3);
+        faces.AddEdge(subMesh, c.v3Vertex, a.v3Vertex, c.nVertexHash, a.nVertexHash, i3, i1);
+    }
+
+    /// <summary>The side's triangles as arrays of their own, one per sub-mesh.</summary>
+    public int[][] IndexArrays()
+    {
+        var result = new int[indices.Length][];
+        for (int i = 0; i < indices.Length; i++) result[i] = indices[i].ToArray();
+        return result;
+    }
+}
+
+/// <summary>The cap's working memory, part of <see cref="SplitScratch"/>.</summary>
+internal sealed class CapScratch
+{
+    public readonly CapLoops loops = new();
+    public readonly List<CapEdge> edges = new();
+    public bool[] used = [];
+    public readonly PairTable firstByStart = new();
+    public readonly PairTable firstByEnd = new();
+    public int[] nextByStart = [];
+    public int[] nextByEnd = [];
+    public Vector3[] chainPoints = [];
+    public int[] chainHashes = [];
+    public readonly List<Vector2> flat = new();
+    public readonly List<(int Start, int Count)> polygons = new();
+    public readonly List<Vector2> triangles = new();
+    public readonly List<Vector3> capVertices = new();
+    public readonly List<int> capIndices = new();
+    public readonly List<int> capHashes = new();
+    public readonly PointGrid vertexGrid = new(Parameters.EPSILONDISTANCEVERTEX);
+    public readonly PointGrid loopGrid = new(Parameters.EPSILONCAPPRECISIONMIN);
+}
