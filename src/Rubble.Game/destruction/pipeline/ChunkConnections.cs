@@ -23,15 +23,17 @@ public sealed partial class TextObj
             throw new ArgumentException($"{listChunkObjects.Count} chunk objects but {listMeshDatas.Count} mesh records", nameof(listMeshDatas));
         int count = listChunkObjects.Count;
         var chunks = listChunkObjects.Select(o => o.Exists() ? o.GetComponent<FracturedChunk>() : null).ToArray();
-        var piecesByHash = ChunkAdjacency.IndexByHash(listMeshDatas);
+        // Each pair is compared once, when the first of the two is taken; chunk i's list is complete once it is.
+        var adjacency = new ChunkAdjacency(fracturedObject, listMeshDatas);
         for (int i = 0; i < count; i++)
         {
             progress?.Invoke("Fracturing", "Computing connections...", i / (float)count);
             if (IsFracturingCancelled()) yield break;
+            var neighbours = adjacency.Complete(i);
             if (chunks[i].Exists())
             {
                 var list = new List<AdjacencyInfo>();
-                foreach (var (j, area) in ChunkAdjacency.Neighbours(fracturedObject, listMeshDatas, i, piecesByHash))
+                foreach (var (j, area) in neighbours)
                     if (chunks[j].Exists()) list.Add(new AdjacencyInfo(chunks[j]!, area));
                 chunks[i]!.ListAdjacentChunks = list;
                 chunks[i]!.ListAdjacentChunksCopy = new List<AdjacencyInfo>(list);
