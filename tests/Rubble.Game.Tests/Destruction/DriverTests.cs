@@ -38,6 +38,7 @@ public class DriverTests
         Assert.True(scene.Driver.bFracturingOK);
         var chunks = scene.Chunks;
         Assert.Equal(expectedChunks, chunks.Count);
+        Assert.Equal(expectedChunks, scene.Fractured.i_FracturedChunkCount);
         Assert.Equal(chunks.Select(c => c.SceneObject), scene.Driver.listChunkObjectsOut);
         var records = new List<MeshData>();
         foreach (var chunk in chunks)
@@ -125,6 +126,32 @@ public class DriverTests
         Assert.False(scene.Driver.bFracturingOK);
         Assert.Equal(before, scene.Chunks);
         Assert.Empty(scene.Driver.listChunkObjectsOut);
+    }
+
+    [Theory]
+    [InlineData(EFracturePattern.BSP, "Computing chunk 4/8")]
+    [InlineData(EFracturePattern.Voronoi, "Creating cell planes... (cell 3/8)")]
+    [InlineData(EFracturePattern.Voronoi, "Computing cell ")]
+    public void A_cancelled_run_makes_no_chunks_and_reports_failure(EFracturePattern pattern, string cancelAtMessage)
+    {
+        using var scene = new FractureScene(SampleMeshes.Cube(2), configure: fo =>
+        {
+            (fo.FracturePattern, fo.GenerateNumChunks, fo.GenerateIslands) = (pattern, 8, false);
+            fo.VoronoiCellsXCount = fo.VoronoiCellsYCount = fo.VoronoiCellsZCount = 2;
+        });
+        scene.Fracture();
+        Assert.True(scene.Driver.bFracturingOK);
+
+        var messages = scene.Fracture(onProgress: message =>
+        {
+            if (message.StartsWith(cancelAtMessage, StringComparison.Ordinal)) TextObj.CancelFracturing();
+        });
+
+        Assert.Contains(messages, m => m.StartsWith(cancelAtMessage, StringComparison.Ordinal));
+        Assert.False(scene.Driver.bFracturingOK);
+        Assert.Empty(scene.Chunks);
+        Assert.Empty(scene.Driver.listChunkObjectsOut);
+        Assert.Equal(Vector3.Zero, scene.Source.Transform.Position);
     }
 
     [Fact]

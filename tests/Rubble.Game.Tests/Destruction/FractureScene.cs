@@ -36,10 +36,14 @@ internal sealed class FractureScene : IDisposable
     }
 
     /// <summary>Runs a fracture to its end and returns the progress messages it reported.</summary>
-    public List<string> Fracture(bool bPositionOnSourceAndHideOriginal = false)
+    public List<string> Fracture(bool bPositionOnSourceAndHideOriginal = false, Action<string>? onProgress = null)
     {
         var messages = new List<string>();
-        var run = Driver.FractureToChunks(Fractured, bPositionOnSourceAndHideOriginal, (_, message, _) => messages.Add(message));
+        var run = Driver.FractureToChunks(Fractured, bPositionOnSourceAndHideOriginal, (_, message, _) =>
+        {
+            messages.Add(message);
+            onProgress?.Invoke(message);
+        });
         Assert.NotNull(run);
         RunUntil(() => run.IsDone);
         // Chunks of an earlier run go at the end of a frame.

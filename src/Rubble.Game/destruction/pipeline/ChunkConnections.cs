@@ -40,5 +40,6 @@ public sealed partial class TextObj
             }
             yield return OneMillisecond;
         }
+        progress?.Invoke("Fracturing", "Computing connections...", 1f);
     }
 }

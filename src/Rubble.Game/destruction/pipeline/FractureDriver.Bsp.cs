@@ -56,12 +56,16 @@ public sealed partial class TextObj
                     chunkObject.AddComponent<Rigidbody>().IsKinematic = true;
                     listChunkObjectsOut.Add(chunkObject);
                 }
+                // The new chunks all start attached; the level's destruction count starts from them.
+                fc.i_FracturedChunkCount = fc.ListFracturedChunks.Count;
                 fc.ComputeChunksRelativeVolume();
                 fc.ComputeChunksMass(fc.TotalMass);
                 fc.ComputeSupportPlaneIntersections();
             }
-            if (fc.AlwaysComputeColliders) ComputeChunkColliders(fc, progress);
+            // The collider pass starts with fresh stats, so the run's own cancel flag is read before it.
             cancelled = IsFracturingCancelled();
+            if (fc.AlwaysComputeColliders) ComputeChunkColliders(fc, progress);
+            cancelled |= IsFracturingCancelled();
             completed = true;
         }
         finally

@@ -106,6 +106,8 @@ public sealed partial class TextObj
             }
         }
 
+        // The new chunks all start attached; the level's destruction count starts from them.
+        fc.i_FracturedChunkCount = fc.ListFracturedChunks.Count;
         fc.ComputeChunksRelativeVolume();
         fc.ComputeChunksMass(fc.TotalMass);
         fc.ComputeSupportPlaneIntersections();
