@@ -72,7 +72,7 @@ public sealed class ChunkAdjacency
     /// <summary>The whole graph at once.</summary>
     public static List<(int Neighbour, float Area)>[] Compute(FracturedObject fracturedObject, IReadOnlyList<MeshData> pieces, FractureTimings? timings = null)
     {
-        long started = FractureTimings.Now();
+        long started = FractureTimings.Now(timings);
         var adjacency = new ChunkAdjacency(fracturedObject, pieces);
         var graph = new List<(int, float)>[pieces.Count];
         for (int i = 0; i < pieces.Count; i++) graph[i] = adjacency.Complete(i);

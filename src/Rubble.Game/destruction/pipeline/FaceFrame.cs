@@ -49,9 +49,12 @@ internal readonly struct FaceFrame
     /// The other triangle overlaps this one when its centroid lies inside or on the border, or when
     /// an edge of this triangle crosses one of its edges (in this triangle's frame, x and y only).
     /// </summary>
-    public bool Overlaps(Vector3 w1, Vector3 w2, Vector3 w3)
+    public bool Overlaps(Vector3 w1, Vector3 w2, Vector3 w3) => Overlaps(w1, w2, w3, (w1 + w2 + w3) / 3f);
+
+    /// <summary><see cref="Overlaps(Vector3, Vector3, Vector3)"/> with the other triangle's centroid given.</summary>
+    public bool Overlaps(Vector3 w1, Vector3 w2, Vector3 w3, Vector3 centroid)
     {
-        Vector2 c = Project((w1 + w2 + w3) / 3f);
+        Vector2 c = Project(centroid);
         if (c.X >= 0f && Fracturer.CrossProduct2D(e - b, c - b) <= 0f && Fracturer.CrossProduct2D(a - e, c - e) <= 0f) return true;
         Vector2 p1 = Project(w1), p2 = Project(w2), p3 = Project(w3);
         return Crosses(a, b, p1, p2, p3) || Crosses(b, e, p1, p2, p3) || Crosses(e, a, p1, p2, p3);

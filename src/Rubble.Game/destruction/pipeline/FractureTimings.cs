@@ -13,7 +13,8 @@ public sealed class FractureTimings
     private readonly long[] ticks = new long[5];
     private readonly long[] counts = new long[5];
 
-    public static long Now() => Stopwatch.GetTimestamp();
+    /// <summary>A timestamp when <paramref name="timings"/> is measured, else 0 (reading the clock is not free).</summary>
+    public static long Now(FractureTimings? timings) => timings == null ? 0 : Stopwatch.GetTimestamp();
 
     public void Add(Stage stage, long startTimestamp) => AddTicks(stage, Stopwatch.GetTimestamp() - startTimestamp);
 

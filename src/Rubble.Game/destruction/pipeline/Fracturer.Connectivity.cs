@@ -53,13 +53,14 @@ public static partial class Fracturer
     {
         var r = new Vector2(x2 - x1, y2 - y1);
         var s = new Vector2(x4 - x3, y4 - y3);
-        var q = new Vector2(x3 - x1, y3 - y1);
         float den = r.X * s.Y - r.Y * s.X;
         if (!(den >= Parameters.EPSILONCROSSPRODUCT)) return false;
-        float t = (q.X * s.Y - q.Y * s.X) / den;
-        float u = (q.X * r.Y - q.Y * r.X) / den;
+        var q = new Vector2(x3 - x1, y3 - y1);
         const float lo = Parameters.EPSILONINSIDETRIANGLE, hi = 1f - Parameters.EPSILONINSIDETRIANGLE;
-        return t >= lo && t <= hi && u >= lo && u <= hi;
+        float t = (q.X * s.Y - q.Y * s.X) / den;
+        if (!(t >= lo && t <= hi)) return false;
+        float u = (q.X * r.Y - q.Y * r.X) / den;
+        return u >= lo && u <= hi;
     }
 
     public static float CrossProduct2D(Vector2 a, Vector2 b) => a.X * b.Y - a.Y * b.X;

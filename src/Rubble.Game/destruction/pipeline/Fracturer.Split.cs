@@ -80,7 +80,7 @@ public static partial class Fracturer
         out List<MeshData> listMeshDatasPosOut, out List<MeshData> listMeshDatasNegOut,
         ProgressDelegate? progress, FractureTimings? timings, SplitScratch scratch)
     {
-        long started = FractureTimings.Now();
+        long started = FractureTimings.Now(timings);
         long nested = 0;
         listMeshDatasPosOut = new List<MeshData>();
         listMeshDatasNegOut = new List<MeshData>();
@@ -126,7 +126,7 @@ public static partial class Fracturer
         bool searchIslands = false;
         if (collectCap && scratch.capEdges.Count > 0)
         {
-            long capStarted = FractureTimings.Now();
+            long capStarted = FractureTimings.Now(timings);
             var frame = LookFrame(v3PlaneNormal, Vector3.Cross(v3PlaneNormal, v3PlaneRight), v3PlanePoint);
             foreach (var side in (ReadOnlySpan<SplitSide>)[pos, neg])
                 side.worldToLocal = splitOptions.bVerticesAreLocal
@@ -141,7 +141,7 @@ public static partial class Fracturer
                     Triangulate(fc, splitOptions, frame, cap, pos, neg, capSubMesh, searchIslands);
             }
             else if (fc.Verbose) Rubble.Engine.Logging.Log.Warning("Error resolving cap");
-            long capTicks = FractureTimings.Now() - capStarted;
+            long capTicks = FractureTimings.Now(timings) - capStarted;
             nested += capTicks;
             timings?.AddTicks(Stage.Caps, capTicks);
         }
@@ -149,19 +149,19 @@ public static partial class Fracturer
         bool ok = true;
         if (searchIslands)
         {
-            long islandsStarted = FractureTimings.Now();
+            long islandsStarted = FractureTimings.Now(timings);
             var posPieces = MeshData.PostProcessConnectivity(meshDataIn, pos.faces, pos.connectivity, pos.indices, pos.vertices, capSubMesh, runningHash, false);
             var negPieces = splitOptions.bIgnoreNegativeSide
                 ? new List<MeshData>()
                 : MeshData.PostProcessConnectivity(meshDataIn, neg.faces, neg.connectivity, neg.indices, neg.vertices, capSubMesh, runningHash, false);
-            long islandTicks = FractureTimings.Now() - islandsStarted;
+            long islandTicks = FractureTimings.Now(timings) - islandsStarted;
             nested += islandTicks;
             timings?.AddTicks(Stage.Islands, islandTicks);
             if (fc.GenerateChunkConnectionInfo && !splitOptions.bForceNoIslandConnectionInfo)
             {
-                long connectStarted = FractureTimings.Now();
+                long connectStarted = FractureTimings.Now(timings);
                 ok = ConnectPieces(fc, splitOptions, posPieces, negPieces, progress);
-                long connectTicks = FractureTimings.Now() - connectStarted;
+                long connectTicks = FractureTimings.Now(timings) - connectStarted;
                 nested += connectTicks;
                 timings?.AddTicks(Stage.Connectivity, connectTicks);
             }
@@ -176,7 +176,7 @@ public static partial class Fracturer
             if (pos.vertices.Count > 0) listMeshDatasPosOut.Add(BuildPiece(meshDataIn, pos, runningHash));
             if (neg.vertices.Count > 0 && !splitOptions.bIgnoreNegativeSide) listMeshDatasNegOut.Add(BuildPiece(meshDataIn, neg, runningHash));
         }
-        timings?.AddTicks(Stage.Splits, FractureTimings.Now() - started - nested);
+        timings?.AddTicks(Stage.Splits, FractureTimings.Now(timings) - started - nested);
         return ok;
     }
 

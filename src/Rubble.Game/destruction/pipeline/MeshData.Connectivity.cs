@@ -130,7 +130,7 @@ public sealed partial class MeshData
     }
 
     /// <summary>What Face2InsideFace1 and the area need of one face, computed once per face instead of once per pair.</summary>
-    internal readonly record struct FaceInfo(Vector3 A, Vector3 B, Vector3 C, Vector3 Min, Vector3 Max, float Area, bool Clipped, bool HasFrame, FaceFrame Frame);
+    internal readonly record struct FaceInfo(Vector3 A, Vector3 B, Vector3 C, Vector3 Centroid, Vector3 Min, Vector3 Max, float Area, bool Clipped, bool HasFrame, FaceFrame Frame);
 
     /// <summary>
     /// Adds to <paramref name="fSharedArea"/> the smaller area of every pair of faces that overlap, one from
@@ -146,7 +146,8 @@ public sealed partial class MeshData
             foreach (ref readonly var f2 in faces2.AsSpan())
             {
                 bool overlap = bsp && !f1.Clipped && !f2.Clipped ||
-                               (BoxesMeet(f1, f2, reach) && ((f1.HasFrame && f1.Frame.Overlaps(f2.A, f2.B, f2.C)) || (f2.HasFrame && f2.Frame.Overlaps(f1.A, f1.B, f1.C))));
+                               (BoxesMeet(f1, f2, reach) && ((f1.HasFrame && f1.Frame.Overlaps(f2.A, f2.B, f2.C, f2.Centroid)) ||
+                                                             (f2.HasFrame && f2.Frame.Overlaps(f1.A, f1.B, f1.C, f1.Centroid))));
                 if (!overlap) continue;
                 fSharedArea += MathF.Min(f1.Area, f2.Area);
                 shared = true;
@@ -164,7 +165,7 @@ public sealed partial class MeshData
             var face = connectivity.FaceAt(groups.PairAt(group, k));
             var (a, b, c) = meshData.Corners(face);
             bool hasFrame = FaceFrame.TryCreate(a, b, c, out var frame);
-            result[k] = new FaceInfo(a, b, c, Vector3.Min(a, Vector3.Min(b, c)), Vector3.Max(a, Vector3.Max(b, c)),
+            result[k] = new FaceInfo(a, b, c, (a + b + c) / 3f, Vector3.Min(a, Vector3.Min(b, c)), Vector3.Max(a, Vector3.Max(b, c)),
                 Vector3.Cross(c - a, b - a).Length(), connectivity.IsClipped(face), hasFrame, frame);
         }
         return result;

@@ -12,7 +12,7 @@ public sealed partial class TextObj
     public static List<MeshData> ComputeMeshDataIslands(MeshData meshDataIn, bool bVerticesAreLocal, FracturedObject fracturedComponent,
         Fracturer.ProgressDelegate? progress, FractureTimings? timings = null)
     {
-        long started = FractureTimings.Now();
+        long started = FractureTimings.Now(timings);
         var connectivity = new MeshDataConnectivity();
         bool connect = fracturedComponent.GenerateChunkConnectionInfo;
         List<MeshData> islands;
@@ -50,7 +50,7 @@ public sealed partial class TextObj
         timings?.Add(Stage.Islands, started);
         if (!connect) return islands;
 
-        started = FractureTimings.Now();
+        started = FractureTimings.Now(timings);
         for (int i = 0; i < islands.Count; i++)
         {
             if (progress != null)
