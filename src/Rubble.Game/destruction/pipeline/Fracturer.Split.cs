@@ -6,11 +6,54 @@ namespace Rubble.Game.Destruction.Pipeline;
 
 public static partial class Fracturer
 {
-    /// <summary>The input and plane of one split, with its scratch.</summary>
-    private readonly ref struct SplitState(MeshData input, Plane plane, SplitScratch scratch)
+    /// <summary>
+    /// What a split reads of its input: a record, or the piece a <see cref="SplitChain"/> holds between two cuts.
+    /// </summary>
+    internal readonly ref struct SplitSource
     {
-        public readonly MeshData input = input;
-        public readonly VertexData[] vertices = input.aVertexData;
+        public readonly ReadOnlySpan<VertexData> vertices;
+        private readonly int[][]? arrays;
+        private readonly List<int>[]? lists;
+        public readonly int subMeshCount;
+        public readonly int closeSubMesh;
+        public readonly int currentHash;
+        public readonly Quaternion rotation;
+        public readonly Vector3 scale;
+        public readonly MeshDataConnectivity connectivity;
+
+        public SplitSource(MeshData record)
+        {
+            vertices = record.aVertexData;
+            arrays = record.aaIndices;
+            subMeshCount = record.nSubMeshCount;
+            closeSubMesh = record.nSplitCloseSubMesh;
+            currentHash = record.nCurrentVertexHash;
+            rotation = record.qRotation;
+            scale = record.v3Scale;
+            connectivity = record.meshDataConnectivity;
+        }
+
+        public SplitSource(SplitSide piece, int closeSubMesh, int currentHash, Quaternion rotation, Vector3 scale)
+        {
+            vertices = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(piece.vertices);
+            lists = piece.indices;
+            subMeshCount = piece.indices.Length;
+            this.closeSubMesh = closeSubMesh;
+            this.currentHash = currentHash;
+            this.rotation = rotation;
+            this.scale = scale;
+            connectivity = piece.connectivity;
+        }
+
+        public ReadOnlySpan<int> Triangles(int subMesh) =>
+            arrays != null ? arrays[subMesh] : System.Runtime.InteropServices.CollectionsMarshal.AsSpan(lists![subMesh]);
+    }
+
+    /// <summary>The input and plane of one split, with its scratch.</summary>
+    private readonly ref struct SplitState(in SplitSource source, Plane plane, SplitScratch scratch)
+    {
+        public readonly ReadOnlySpan<VertexData> vertices = source.vertices;
+        public readonly MeshDataConnectivity connectivity = source.connectivity;
         public readonly Plane plane = plane;
         public readonly SplitScratch scratch = scratch;
         public readonly SplitSide pos = scratch.pos;
@@ -42,7 +85,7 @@ public static partial class Fracturer
                 hash = runningHash++;
                 scratch.cutHashes.Set(hashKey, hash);
             }
-            if (!VertexData.ClipAgainstPlane(vertices, a, b, vertices[a].v3Vertex, vertices[b].v3Vertex, plane, hash, out var clipped))
+            if (!VertexData.ClipAgainstPlane(in vertices[a], in vertices[b], vertices[a].v3Vertex, vertices[b].v3Vertex, plane, hash, out var clipped))
                 return -1;
             int index = side.Add(in clipped);
             scratch.cutEdges.Set(key, scratch.cutIndexPos.Count);
@@ -81,79 +124,25 @@ public static partial class Fracturer
         ProgressDelegate? progress, FractureTimings? timings, SplitScratch scratch)
     {
         long started = FractureTimings.Now(timings);
-        long nested = 0;
         listMeshDatasPosOut = new List<MeshData>();
         listMeshDatasNegOut = new List<MeshData>();
-        var plane = new Plane(v3PlaneNormal, -Vector3.Dot(v3PlaneNormal, v3PlanePoint));
-        bool bookkeeping = fc.GenerateChunkConnectionInfo && !splitOptions.bForceNoChunkConnectionInfo;
-        bool collectFaces = fc.GenerateIslands && !splitOptions.bForceNoIslandGeneration;
-        bool collectCap = !splitOptions.bForceNoCap;
-
-        int capSubMesh = meshDataIn.nSplitCloseSubMesh;
-        int listCount = meshDataIn.nSubMeshCount;
-        if (capSubMesh == -1)
+        var source = new SplitSource(meshDataIn);
+        if (!SortAndCap(source, fc, splitOptions, v3PlaneNormal, v3PlaneRight, v3PlanePoint, timings, scratch, out var result))
         {
-            capSubMesh = meshDataIn.nSubMeshCount;
-            listCount++;
+            timings?.Add(Stage.Splits, started);
+            return false;
         }
-        var input = meshDataIn.aVertexData;
-        scratch.Begin(input.Length, listCount, collectFaces);
-        var state = new SplitState(meshDataIn, plane, scratch);
-        var pos = state.pos;
-        var neg = state.neg;
-        int runningHash = meshDataIn.nCurrentVertexHash;
-
-        var distances = scratch.distances;
-        for (int i = 0; i < input.Length; i++) distances[i] = Vector3.Dot(v3PlaneNormal, input[i].v3Vertex) + plane.D;
-
-        for (int s = 0; s < meshDataIn.nSubMeshCount; s++)
-        {
-            var tris = meshDataIn.aaIndices[s];
-            for (int t = 0; t < tris.Length / 3; t++)
-            {
-                if (SplitTriangle(state, s, t, tris[t * 3], tris[t * 3 + 1], tris[t * 3 + 2], distances, bookkeeping, collectCap, ref runningHash))
-                    continue;
-                listMeshDatasPosOut.Clear();
-                listMeshDatasNegOut.Clear();
-                timings?.Add(Stage.Splits, started);
-                return false;
-            }
-        }
-
-        SubtractInPlaneFaces(state);
-        pos.center = (pos.min + pos.max) * 0.5f;
-        neg.center = (neg.min + neg.max) * 0.5f;
-        bool searchIslands = false;
-        if (collectCap && scratch.capEdges.Count > 0)
-        {
-            long capStarted = FractureTimings.Now(timings);
-            var frame = LookFrame(v3PlaneNormal, Vector3.Cross(v3PlaneNormal, v3PlaneRight), v3PlanePoint);
-            foreach (var side in (ReadOnlySpan<SplitSide>)[pos, neg])
-                side.worldToLocal = splitOptions.bVerticesAreLocal
-                    ? Matrix4x4.CreateTranslation(-side.center)
-                    : Invert(Matrix4x4.CreateScale(meshDataIn.v3Scale) * Matrix4x4.CreateFromQuaternion(meshDataIn.qRotation) * Matrix4x4.CreateTranslation(side.center));
-            var cap = scratch.cap;
-            if (ResolveCap(scratch.capEdges, cap.loops, fc, cap))
-            {
-                searchIslands = cap.loops.LoopCount >= 2 && collectFaces;
-                TriangulateConstrainedDelaunay(cap.loops, frame, fc, splitOptions.bForceCapVertexSoup, cap.capVertices, cap.capIndices, cap);
-                if (pos.vertices.Count > 0 && neg.vertices.Count > 0 && cap.capIndices.Count > 0)
-                    Triangulate(fc, splitOptions, frame, cap, pos, neg, capSubMesh, searchIslands);
-            }
-            else if (fc.Verbose) Rubble.Engine.Logging.Log.Warning("Error resolving cap");
-            long capTicks = FractureTimings.Now(timings) - capStarted;
-            nested += capTicks;
-            timings?.AddTicks(Stage.Caps, capTicks);
-        }
-
+        long nested = result.NestedTicks;
+        var pos = scratch.pos;
+        var neg = scratch.neg;
         bool ok = true;
-        if (searchIslands)
+        if (result.SearchIslands)
         {
             long islandsStarted = FractureTimings.Now(timings);
-            var posPieces = MeshData.PostProcessConnectivity(meshDataIn, pos.faces, pos.connectivity, pos.indices, pos.vertices, capSubMesh, runningHash, false);
+            var posPieces = MeshData.PostProcessConnectivity(meshDataIn, pos.faces, pos.connectivity, pos.indices, pos.vertices, result.CapSubMesh, result.RunningHash, false);
             var negPieces = splitOptions.bIgnoreNegativeSide
                 ? new List<MeshData>()
-                : MeshData.PostProcessConnectivity(meshDataIn, neg.faces, neg.connectivity, neg.indices, neg.vertices, capSubMesh, runningHash, false);
+                : MeshData.PostProcessConnectivity(meshDataIn, neg.faces, neg.connectivity, neg.indices, neg.vertices, result.CapSubMesh, result.RunningHash, false);
             long islandTicks = FractureTimings.Now(timings) - islandsStarted;
             nested += islandTicks;
             timings?.AddTicks(Stage.Islands, islandTicks);
@@ -173,15 +162,89 @@ public static partial class Fracturer
         }
         else
         {
-            if (pos.vertices.Count > 0) listMeshDatasPosOut.Add(BuildPiece(meshDataIn, pos, runningHash));
-            if (neg.vertices.Count > 0 && !splitOptions.bIgnoreNegativeSide) listMeshDatasNegOut.Add(BuildPiece(meshDataIn, neg, runningHash));
+            if (pos.vertices.Count > 0) listMeshDatasPosOut.Add(BuildPiece(meshDataIn.aMaterials, pos, result, meshDataIn.qRotation, meshDataIn.v3Scale));
+            if (neg.vertices.Count > 0 && !splitOptions.bIgnoreNegativeSide)
+                listMeshDatasNegOut.Add(BuildPiece(meshDataIn.aMaterials, neg, result, meshDataIn.qRotation, meshDataIn.v3Scale));
         }
         timings?.AddTicks(Stage.Splits, FractureTimings.Now(timings) - started - nested);
         return ok;
     }
 
+    /// <summary>What <see cref="SortAndCap"/> leaves besides the two sides in the scratch.</summary>
+    internal readonly record struct SortResult(int CapSubMesh, int RunningHash, bool SearchIslands, long NestedTicks);
+
+    /// <summary>
+    /// Steps A to C of a split: sorts the input's triangles into the scratch's two sides and caps both.
+    /// False when an edge could not be cut.
+    /// </summary>
+    internal static bool SortAndCap(in SplitSource source, FracturedObject fc, SplitOptions splitOptions,
+        Vector3 v3PlaneNormal, Vector3 v3PlaneRight, Vector3 v3PlanePoint, FractureTimings? timings, SplitScratch scratch, out SortResult result)
+    {
+        var plane = new Plane(v3PlaneNormal, -Vector3.Dot(v3PlaneNormal, v3PlanePoint));
+        bool bookkeeping = fc.GenerateChunkConnectionInfo && !splitOptions.bForceNoChunkConnectionInfo;
+        bool collectFaces = fc.GenerateIslands && !splitOptions.bForceNoIslandGeneration;
+        bool collectCap = !splitOptions.bForceNoCap;
+
+        int capSubMesh = source.closeSubMesh;
+        int listCount = source.subMeshCount;
+        if (capSubMesh == -1)
+        {
+            capSubMesh = source.subMeshCount;
+            listCount++;
+        }
+        var input = source.vertices;
+        scratch.Begin(input.Length, listCount, collectFaces);
+        var state = new SplitState(source, plane, scratch);
+        var pos = state.pos;
+        var neg = state.neg;
+        int runningHash = source.currentHash;
+
+        var distances = scratch.distances;
+        for (int i = 0; i < input.Length; i++) distances[i] = Vector3.Dot(v3PlaneNormal, input[i].v3Vertex) + plane.D;
+
+        for (int s = 0; s < source.subMeshCount; s++)
+        {
+            var tris = source.Triangles(s);
+            for (int t = 0; t < tris.Length / 3; t++)
+            {
+                if (SplitTriangle(state, s, t, tris[t * 3], tris[t * 3 + 1], tris[t * 3 + 2], distances, bookkeeping, collectCap, ref runningHash))
+                    continue;
+                result = default;
+                return false;
+            }
+        }
+
+        SubtractInPlaneFaces(state);
+        pos.center = (pos.min + pos.max) * 0.5f;
+        neg.center = (neg.min + neg.max) * 0.5f;
+        bool searchIslands = false;
+        long capTicks = 0;
+        if (collectCap && scratch.capEdges.Count > 0)
+        {
+            long capStarted = FractureTimings.Now(timings);
+            var frame = LookFrame(v3PlaneNormal, Vector3.Cross(v3PlaneNormal, v3PlaneRight), v3PlanePoint);
+            foreach (var side in (ReadOnlySpan<SplitSide>)[pos, neg])
+                side.worldToLocal = splitOptions.bVerticesAreLocal
+                    ? Matrix4x4.CreateTranslation(-side.center)
+                    : Invert(Matrix4x4.CreateScale(source.scale) * Matrix4x4.CreateFromQuaternion(source.rotation) * Matrix4x4.CreateTranslation(side.center));
+            var cap = scratch.cap;
+            if (ResolveCap(scratch.capEdges, cap.loops, fc, cap))
+            {
+                searchIslands = cap.loops.LoopCount >= 2 && collectFaces;
+                TriangulateConstrainedDelaunay(cap.loops, frame, fc, splitOptions.bForceCapVertexSoup, cap.capVertices, cap.capIndices, cap);
+                if (pos.vertices.Count > 0 && neg.vertices.Count > 0 && cap.capIndices.Count > 0)
+                    Triangulate(fc, splitOptions, frame, cap, pos, neg, capSubMesh, searchIslands);
+            }
+            else if (fc.Verbose) Rubble.Engine.Logging.Log.Warning("Error resolving cap");
+            capTicks = FractureTimings.Now(timings) - capStarted;
+            timings?.AddTicks(Stage.Caps, capTicks);
+        }
+        result = new SortResult(capSubMesh, runningHash, searchIslands, capTicks);
+        return true;
+    }
+
     /// <summary>Sorts one input triangle into the sides; false when an edge could not be cut.</summary>
-    private static bool SplitTriangle(in SplitState state, int s, int t, int i1, int i2, int i3,
+    private static bool SplitTriangle(scoped in SplitState state, int s, int t, int i1, int i2, int i3,
         float[] distances, bool bookkeeping, bool collectCap, ref int runningHash)
     {
         const float eps = Parameters.EPSILONDISTANCEPLANE;
@@ -196,7 +259,7 @@ public static partial class Fracturer
             Vector3 front = Vector3.Cross(input[i2].v3Vertex - input[i1].v3Vertex, input[i3].v3Vertex - input[i1].v3Vertex);
             bool toPositive = Vector3.Dot(front, state.plane.Normal) < 0f;
             var owner = toPositive ? pos : neg;
-            owner.AddTriangle(state.input, s, t, owner.Map(input, i1), owner.Map(input, i2), owner.Map(input, i3), bookkeeping);
+            owner.AddTriangle(state.connectivity, ref state.scratch.faceCursor, s, t, owner.Map(input, i1), owner.Map(input, i2), owner.Map(input, i3), bookkeeping);
             if (collectCap) state.scratch.inPlane.Add((i1, i2, i3, toPositive));
             return true;
         }
@@ -211,7 +274,7 @@ public static partial class Fracturer
             bool positive = largest >= 0f;
             var side = positive ? pos : neg;
             int a = side.Map(input, i1), b = side.Map(input, i2), e = side.Map(input, i3);
-            side.AddTriangle(state.input, s, t, a, b, e, bookkeeping);
+            side.AddTriangle(state.connectivity, ref state.scratch.faceCursor, s, t, a, b, e, bookkeeping);
             if (c == 2 && collectCap)
             {
                 var capEdges = state.scratch.capEdges;
@@ -236,9 +299,9 @@ public static partial class Fracturer
             int xb = state.Cut(sideB, va, vb, ref runningHash);
             if (xb < 0) return false;
             int pa = sideA.Map(input, p), aa = sideA.Map(input, va);
-            sideA.AddTriangle(state.input, s, t, pa, aa, xa, bookkeeping);
+            sideA.AddTriangle(state.connectivity, ref state.scratch.faceCursor, s, t, pa, aa, xa, bookkeeping);
             int pb = sideB.Map(input, p), bb = sideB.Map(input, vb);
-            sideB.AddTriangle(state.input, s, t, pb, xb, bb, bookkeeping);
+            sideB.AddTriangle(state.connectivity, ref state.scratch.faceCursor, s, t, pb, xb, bb, bookkeeping);
             if (collectCap)
             {
                 ref readonly var pv = ref input[p];
@@ -267,10 +330,10 @@ public static partial class Fracturer
         int ln2 = state.Cut(pair, l, n, ref runningHash);
         if (ln2 < 0) return false;
         int ll = lone.Map(input, l);
-        lone.AddTriangle(state.input, s, t, ll, lm1, ln1, bookkeeping);
+        lone.AddTriangle(state.connectivity, ref state.scratch.faceCursor, s, t, ll, lm1, ln1, bookkeeping);
         int mm = pair.Map(input, m), nn = pair.Map(input, n);
-        pair.AddTriangle(state.input, s, t, lm2, mm, nn, bookkeeping);
-        pair.AddTriangle(state.input, s, t, lm2, nn, ln2, bookkeeping);
+        pair.AddTriangle(state.connectivity, ref state.scratch.faceCursor, s, t, lm2, mm, nn, bookkeeping);
+        pair.AddTriangle(state.connectivity, ref state.scratch.faceCursor, s, t, lm2, nn, ln2, bookkeeping);
         if (collectCap)
         {
             var cm = lone.vertices[lm1];
@@ -286,7 +349,7 @@ public static partial class Fracturer
     /// Faces lying in the plane already close their piece there, so the cap covers only the rest of the
     /// cut outline: each such face's outline is taken away from it (opposite segments cancel).
     /// </summary>
-    private static void SubtractInPlaneFaces(in SplitState state)
+    private static void SubtractInPlaneFaces(scoped in SplitState state)
     {
         var input = state.vertices;
         var capEdges = state.scratch.capEdges;
@@ -307,7 +370,7 @@ public static partial class Fracturer
         }
     }
 
-    private static void AddCapEdgeFromInput(CapEdgeMap capEdges, VertexData[] input, int a, int b, bool positive)
+    private static void AddCapEdgeFromInput(CapEdgeMap capEdges, ReadOnlySpan<VertexData> input, int a, int b, bool positive)
     {
         ref readonly var va = ref input[a];
         ref readonly var vb = ref input[b];
@@ -315,9 +378,10 @@ public static partial class Fracturer
         else AddCapEdge(capEdges, vb.nVertexHash, va.nVertexHash, vb.v3Vertex, va.v3Vertex);
     }
 
-    private static MeshData BuildPiece(MeshData source, SplitSide side, int runningHash) =>
-        new(source.aMaterials, side.IndexArrays(), side.vertices.ToArray(), source.nSplitCloseSubMesh == -1 ? source.nSubMeshCount : source.nSplitCloseSubMesh,
-            side.center, source.qRotation, source.v3Scale, side.min, side.max, side.connectivity, runningHash);
+    /// <summary>A record of its own made from one side of a split.</summary>
+    internal static MeshData BuildPiece(object?[] materials, SplitSide side, SortResult result, Quaternion rotation, Vector3 scale) =>
+        new(materials, side.IndexArrays(), side.vertices.ToArray(), result.CapSubMesh, side.center, rotation, scale,
+            side.min, side.max, side.connectivity, result.RunningHash);
 
     private static bool ConnectPieces(FracturedObject fc, SplitOptions options, List<MeshData> posPieces, List<MeshData> negPieces, ProgressDelegate? progress)
     {

@@ -30,7 +30,7 @@ public sealed class MeshDataConnectivity
     // Whether the face was marked clipped when this pair was added; a face is clipped when any of its pairs is.
     private bool[] clipped = [];
     private int count;
-    private ulong[]? byFace;
+    private FaceIndex? byFace;
     private HashGroups? byHash;
 
     public static int GetNewHash() => Interlocked.Increment(ref s_CurrentSharedFaceHash) - 1;
@@ -80,13 +80,31 @@ public sealed class MeshDataConnectivity
         }
     }
 
-    public void NotifyNewClippedFace(MeshData meshDataSource, int nSourceSubMesh, int nSourceFaceIndex, int nDestSubMesh, int nDestFaceIndex)
+    public void NotifyNewClippedFace(MeshData meshDataSource, int nSourceSubMesh, int nSourceFaceIndex, int nDestSubMesh, int nDestFaceIndex) =>
+        NotifyNewClippedFace(meshDataSource.meshDataConnectivity, nSourceSubMesh, nSourceFaceIndex, nDestSubMesh, nDestFaceIndex);
+
+    internal void NotifyNewClippedFace(MeshDataConnectivity source, int nSourceSubMesh, int nSourceFaceIndex, int nDestSubMesh, int nDestFaceIndex)
     {
-        var source = meshDataSource.meshDataConnectivity;
         if (source.count == 0) return;
         var (first, end) = source.PairsOf(new Face(nSourceSubMesh, nSourceFaceIndex));
         var dest = new Face(nDestSubMesh, nDestFaceIndex);
         for (int k = first; k < end; k++) Add(source.hashes[source.PairAt(k)], dest, true);
+    }
+
+    /// <summary>
+    /// <see cref="NotifyNewClippedFace(MeshData, int, int, int, int)"/> for callers that ask for the source's
+    /// faces in increasing order (sub-mesh, then face): <paramref name="cursor"/> (0 at the start) walks the
+    /// source's face index instead of searching it.
+    /// </summary>
+    internal void NotifyNewClippedFaceInOrder(MeshDataConnectivity source, ref int cursor, int nSourceSubMesh, int nSourceFaceIndex, int nDestSubMesh, int nDestFaceIndex)
+    {
+        if (source.count == 0) return;
+        var keys = (source.byFace ?? Publish(ref source.byFace, new FaceIndex(source.faces, source.count))).keys;
+        ulong key = FaceKey(new Face(nSourceSubMesh, nSourceFaceIndex));
+        while (cursor < keys.Length && keys[cursor] < key) cursor++;
+        ulong next = key + (1UL << PositionBits);
+        var dest = new Face(nDestSubMesh, nDestFaceIndex);
+        for (int k = cursor; k < keys.Length && keys[k] < next; k++) Add(source.hashes[source.PairAt(k)], dest, true);
     }
 
     public void NotifyNewCapFace(int nHash, int nSubMesh, int nFaceIndex) => Add(nHash, new Face(nSubMesh, nFaceIndex), false);
@@ -146,32 +164,54 @@ public sealed class MeshDataConnectivity
 
     private static ulong FaceKey(Face face) => ((ulong)(uint)face.nSubMesh << 52) | ((ulong)(uint)face.nFaceIndex << PositionBits);
 
-    private int PairAt(int k) => (int)(byFace![k] & ((1UL << PositionBits) - 1));
+    private int PairAt(int k) => (int)(byFace!.keys[k] & ((1UL << PositionBits) - 1));
 
     /// <summary>The range, in the face index, of the face's pairs (in the order they were added).</summary>
     private (int First, int End) PairsOf(Face face)
     {
-        var index = byFace ?? Publish(ref byFace, BuildFaceIndex());
+        var index = byFace ?? Publish(ref byFace, new FaceIndex(faces, count));
+        var keys = index.keys;
+        // Most faces of a piece carry no hash, and most sub-meshes none at all.
+        if ((uint)face.nSubMesh >= (uint)index.subMeshEnd.Length) return (0, 0);
+        int lo = face.nSubMesh == 0 ? 0 : index.subMeshEnd[face.nSubMesh - 1], hi = index.subMeshEnd[face.nSubMesh];
+        if (lo == hi) return (0, 0);
         ulong key = FaceKey(face);
-        int lo = 0, hi = index.Length;
         while (lo < hi)
         {
             int mid = (lo + hi) >>> 1;
-            if (index[mid] < key) lo = mid + 1;
+            if (keys[mid] < key) lo = mid + 1;
             else hi = mid;
         }
         int end = lo;
         ulong next = key + (1UL << PositionBits);
-        while (end < index.Length && index[end] < next) end++;
+        while (end < keys.Length && keys[end] < next) end++;
         return (lo, end);
     }
 
-    private ulong[] BuildFaceIndex()
+    /// <summary>The pairs sorted by face (then by position), with where each sub-mesh's pairs end.</summary>
+    private sealed class FaceIndex
     {
-        var keys = new ulong[count];
-        for (int i = 0; i < count; i++) keys[i] = FaceKey(faces[i]) | (uint)i;
-        Array.Sort(keys);
-        return keys;
+        public readonly ulong[] keys;
+        public readonly int[] subMeshEnd;
+
+        public FaceIndex(Face[] faces, int count)
+        {
+            keys = new ulong[count];
+            int subMeshes = 0;
+            for (int i = 0; i < count; i++)
+            {
+                keys[i] = FaceKey(faces[i]) | (uint)i;
+                subMeshes = Math.Max(subMeshes, faces[i].nSubMesh + 1);
+            }
+            Array.Sort(keys);
+            subMeshEnd = new int[subMeshes];
+            int k = 0;
+            for (int s = 0; s < subMeshes; s++)
+            {
+                while (k < count && (int)(keys[k] >> 52) == s) k++;
+                subMeshEnd[s] = k;
+            }
+        }
     }
 
     private static T Publish<T>(ref T? field, T built) where T : class

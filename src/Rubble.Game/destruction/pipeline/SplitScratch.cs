@@ -14,7 +14,8 @@ internal sealed class SplitScratch
     private bool busy;
 
     public float[] distances = [];
-    public readonly SplitSide pos = new();
+    // A split chain swaps its own side in for the positive one after each cut.
+    public SplitSide pos = new();
     public readonly SplitSide neg = new();
 
     // Input edge (unordered vertex indices) -> slot of its cut point; the slot holds the cut vertex's
@@ -28,6 +29,8 @@ internal sealed class SplitScratch
     public readonly CapEdgeMap capEdges = new();
     public readonly List<(int A, int B, int C, bool Positive)> inPlane = new();
     public readonly CapScratch cap = new();
+    // Position in the input's face index; the split asks for the input's faces in increasing order.
+    public int faceCursor;
 
     /// <summary>This thread's scratch, or a fresh one when this thread's is in use further up the stack.</summary>
     public static SplitScratch Acquire()
@@ -51,6 +54,7 @@ internal sealed class SplitScratch
         cutHashes.Clear();
         capEdges.Clear();
         inPlane.Clear();
+        faceCursor = 0;
     }
 }
 
@@ -89,7 +93,7 @@ internal sealed class SplitSide
         worldToLocal = Matrix4x4.Identity;
     }
 
-    public int Map(VertexData[] input, int index)
+    public int Map(ReadOnlySpan<VertexData> input, int index)
     {
         int mapped = vertexMap[index];
         if (mapped >= 0) return mapped;
@@ -107,10 +111,14 @@ internal sealed class SplitSide
         return index;
     }
 
-    public void AddTriangle(MeshData source, int subMesh, int face, int i1, int i2, int i3, bool bookkeeping)
+    /// <summary>
+    /// Appends a triangle made from input face (<paramref name="subMesh"/>, <paramref name="face"/>);
+    /// <paramref name="cursor"/> walks the input's face index, as the input's faces come in order.
+    /// </summary>
+    public void AddTriangle(MeshDataConnectivity source, ref int cursor, int subMesh, int face, int i1, int i2, int i3, bool bookkeeping)
     {
         var list = indices[subMesh];
-        if (bookkeeping) connectivity.NotifyNewClippedFace(source, subMesh, face, subMesh, list.Count / 3);
+        if (bookkeeping) connectivity.NotifyNewClippedFaceInOrder(source, ref cursor, subMesh, face, subMesh, list.Count / 3);
         list.Add(i1);
         list.Add(i2);
         list.Add(i3);

@@ -70,6 +70,10 @@ public struct VertexData
     /// interpolated from the two vertex records. False (and a warning) when the ray from A misses the plane.
     /// </summary>
     public static bool ClipAgainstPlane(VertexData[] aVertexDataInput, int nIndexA, int nIndexB, Vector3 v3A, Vector3 v3B,
+        Plane planeSplit, int nVertexHash, out VertexData clippedVertexDataOut) =>
+        ClipAgainstPlane(in aVertexDataInput[nIndexA], in aVertexDataInput[nIndexB], v3A, v3B, planeSplit, nVertexHash, out clippedVertexDataOut);
+
+    internal static bool ClipAgainstPlane(in VertexData vertexA, in VertexData vertexB, Vector3 v3A, Vector3 v3B,
         Plane planeSplit, int nVertexHash, out VertexData clippedVertexDataOut)
     {
         clippedVertexDataOut = default;
@@ -88,7 +92,7 @@ public struct VertexData
             Log.Warning("Raycast returned false");
             return false;
         }
-        clippedVertexDataOut = Lerp(nVertexHash, in aVertexDataInput[nIndexA], in aVertexDataInput[nIndexB], enter / length);
+        clippedVertexDataOut = Lerp(nVertexHash, in vertexA, in vertexB, enter / length);
         return true;
     }
 

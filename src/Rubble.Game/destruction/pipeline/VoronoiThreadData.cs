@@ -45,6 +45,7 @@ public sealed class VoronoiThreadData
             bForceCapVertexSoup = true,
             bVerticesAreLocal = true,
         };
+        var chain = new SplitChain();
         while (TakeCell(out var cell))
         {
             if (spaceTree != null && SpaceTreeNode.GetSmallestPossibleMeshData(spaceTree, cell.v3Min, cell.v3Max).Count == 0)
@@ -53,32 +54,32 @@ public sealed class VoronoiThreadData
                 CountProcessed();
                 continue;
             }
-            var pieces = new List<MeshData> { meshDataCube!.GetDeepCopy() };
+            // The chain only reads the cube, so no copy of it is needed.
+            chain.Start(meshDataCube!);
             for (int f = 0; f < cell.listCellFaces.Count;)
             {
                 var face = cell.listCellFaces[f];
-                pieces = ClipKeepPositive(pieces, face, options, countSplits: false, out bool cut);
-                if (cut) f++;
+                var outcome = chain.Cut(fracturedComponent, options, face.Normal, face.Right, face.Point, timings);
+                if (outcome == SplitChain.Outcome.ReachedNegative) f++;
                 else cell.listCellFaces.RemoveAt(f);
-                if (pieces.Count == 0)
+                if (chain.IsEmpty)
                 {
                     cell.listCellFaces.Clear();
                     break;
                 }
             }
-            cell.v3Min = new Vector3(float.MaxValue);
-            cell.v3Max = new Vector3(float.MinValue);
-            foreach (var piece in pieces)
+            if (chain.IsEmpty)
             {
-                cell.v3Min = Vector3.Min(cell.v3Min, piece.v3Min);
-                cell.v3Max = Vector3.Max(cell.v3Max, piece.v3Max);
+                cell.v3Min = new Vector3(float.MaxValue);
+                cell.v3Max = new Vector3(float.MinValue);
             }
-            // Cut points can land a rounding error outside the cube; the cell never does, and a box
-            // poking out of the mesh bounds would stop the space-tree lookup at the root.
-            if (pieces.Count > 0)
+            else
             {
-                cell.v3Min = Vector3.Clamp(cell.v3Min, meshDataCube.v3Min, meshDataCube.v3Max);
-                cell.v3Max = Vector3.Clamp(cell.v3Max, meshDataCube.v3Min, meshDataCube.v3Max);
+                // Cut points can land a rounding error outside the cube; the cell never does, and a box
+                // poking out of the mesh bounds would stop the space-tree lookup at the root.
+                var (min, max) = chain.Bounds;
+                cell.v3Min = Vector3.Clamp(min, meshDataCube!.v3Min, meshDataCube.v3Max);
+                cell.v3Max = Vector3.Clamp(max, meshDataCube.v3Min, meshDataCube.v3Max);
             }
             CountProcessed();
         }
@@ -94,6 +95,7 @@ public sealed class VoronoiThreadData
             bIgnoreNegativeSide = true,
             bForceNoIslandGeneration = true,
         };
+        var chain = new SplitChain();
         while (TakeCell(out var cell))
         {
             // With more than one cell every non-empty cell has a bounding plane; one without was clipped away.
@@ -105,16 +107,24 @@ public sealed class VoronoiThreadData
                 CountProcessed();
                 continue;
             }
-            var shared = pieces;
-            foreach (var face in cell.listCellFaces)
+            var kept = new List<MeshData>(pieces.Count);
+            // Counted here and added to the stats once per cell: the stats lock is taken by every worker.
+            int splits = 0;
+            foreach (var piece in pieces)
             {
-                options.nForceMeshConnectivityHash = TextObj.CreateMeshConnectivityVoronoiHash(cell.nIndex, face.nAdjacentCell);
-                pieces = ClipKeepPositive(pieces, face, options, countSplits: true, out _);
-                if (pieces.Count == 0) break;
+                chain.Start(piece);
+                foreach (var face in cell.listCellFaces)
+                {
+                    options.nForceMeshConnectivityHash = TextObj.CreateMeshConnectivityVoronoiHash(cell.nIndex, face.nAdjacentCell);
+                    var outcome = chain.Cut(fracturedComponent, options, face.Normal, face.Right, face.Point, timings);
+                    if (outcome is SplitChain.Outcome.PositiveOnly or SplitChain.Outcome.ReachedNegative) splits++;
+                    if (chain.IsEmpty) break;
+                }
+                // A piece no plane touched is still the shared input: the chunk gets its own copy.
+                if (chain.Finish() is { } result) kept.Add(result == piece ? piece.GetDeepCopy() : result);
             }
-            // A piece no plane touched is still the shared input: the chunk gets its own copy.
-            for (int i = 0; i < pieces.Count; i++)
-                if (shared.Contains(pieces[i])) pieces[i] = pieces[i].GetDeepCopy();
+            pieces = kept;
+            CountSplits(splits);
             // The islands depend on this cell's pieces only, so they are found outside the lock; the lock
             // covers just the append, which keeps the workers from queueing behind each other's searches.
             if (fracturedComponent.GenerateIslands)
@@ -129,48 +139,6 @@ public sealed class VoronoiThreadData
                 nCellsProcessed++;
             }
         }
-    }
-
-    /// <summary>
-    /// The positive pieces of every piece cut by the face's plane. A piece wholly on one side is kept or
-    /// dropped as it is (the split would only copy it). <paramref name="cut"/>: some piece reached the negative side.
-    /// </summary>
-    private List<MeshData> ClipKeepPositive(List<MeshData> pieces, VoronoiCell.Face face, SplitOptions options, bool countSplits, out bool cut)
-    {
-        cut = false;
-        var kept = new List<MeshData>(pieces.Count);
-        Vector3 normal = face.Normal, right = face.Right, point = face.Point;
-        foreach (var piece in pieces)
-        {
-            var side = WhollyOnOneSide(piece, normal, point);
-            if (side != 0)
-            {
-                if (side > 0) kept.Add(piece);
-                else cut = true;
-                if (countSplits) CountSplit();
-                continue;
-            }
-            if (!SplitMeshUsingPlane(piece, fracturedComponent, options, normal, right, point, out var positive, out var negative, null, timings)) continue;
-            if (countSplits) CountSplit();
-            kept.AddRange(positive);
-            cut |= negative.Count > 0;
-        }
-        return kept;
-    }
-
-    /// <summary>+1 or -1 when every vertex lies farther than the plane tolerance on that side, else 0.</summary>
-    private static int WhollyOnOneSide(MeshData piece, Vector3 normal, Vector3 point)
-    {
-        float d0 = -Vector3.Dot(normal, point);
-        bool above = true, below = true;
-        foreach (var v in piece.aVertexData)
-        {
-            float d = Vector3.Dot(normal, v.v3Vertex) + d0;
-            above &= d >= Parameters.EPSILONDISTANCEPLANE;
-            below &= d <= -Parameters.EPSILONDISTANCEPLANE;
-            if (!above && !below) return 0;
-        }
-        return above ? 1 : below ? -1 : 0;
     }
 
     private bool TakeCell(out VoronoiCell cell)
@@ -189,8 +157,8 @@ public sealed class VoronoiThreadData
         lock (Lock) nCellsProcessed++;
     }
 
-    private void CountSplit()
+    private void CountSplits(int count)
     {
-        lock (stats) stats.nSplitCount++;
+        lock (stats) stats.nSplitCount += count;
     }
 }
