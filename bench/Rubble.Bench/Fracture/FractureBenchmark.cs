@@ -13,11 +13,19 @@ namespace Rubble.Bench.Fracture;
 /// The fracture kernel on two 5,120-triangle meshes (an icosphere and a concave statue): BSP at 20, 100
 /// and 500 chunks; Voronoi at 3³, 5³ and 8³ cells with every optimisation on, then each switched off in
 /// turn, then all off; and the plain split (no caps, islands or connectivity) as the lower bound.
-/// Times are the best of <c>--repeat</c> runs (default 3). Arguments: [--repeat N] [--quick].
+/// A Voronoi time is the cut (space tree, sites, planes, both worker phases, islands) plus the connection
+/// pass (the chunk graph, which the frame-loop driver runs on the main thread a chunk per frame).
+/// Times are the best of <c>--repeat</c> runs (default 3) after one warm-up pass. Arguments: [--repeat N] [--quick].
 /// </summary>
 public static class FractureBenchmark
 {
-    private sealed record Result(double Ms, int Chunks, long Bytes, double Phase1Ms = 0, double Phase2Ms = 0);
+    private sealed record Result(double Ms, int Chunks, long Bytes, double Phase1Ms = 0, double Phase2Ms = 0, double ConnectMs = 0)
+    {
+        public double CutMs => Ms - ConnectMs;
+    }
+
+    // A desktop modelling tool's cell-fracture add-on needs about this long for 500 cells of the icosphere.
+    private const double ReferenceMs = 6000;
 
     public static void Run(string[] args)
     {
@@ -26,6 +34,14 @@ public static class FractureBenchmark
         int cores = Environment.ProcessorCount;
         Console.WriteLine($"Fracture kernel benchmark: {cores} cores, best of {repeat}{(quick ? ", quick" : "")}");
         var meshes = new (string Name, Mesh Mesh)[] { ("icosphere", SampleMeshes.Icosphere(4)), ("statue", SampleMeshes.Statue(40, 64)) };
+        // Warm-up: the first runs of a process pay for compiling the kernel.
+        foreach (var (_, mesh) in meshes)
+        {
+            Bsp(mesh, 20, plain: false);
+            foreach (bool volume in new[] { true, false })
+                foreach (int workers in new[] { cores, 1 })
+                    Voronoi(mesh, 3, volume, true, workers);
+        }
         foreach (var (name, mesh) in meshes)
         {
             Console.WriteLine();
@@ -48,7 +64,7 @@ public static class FractureBenchmark
 
     private static void RunVoronoi(Mesh mesh, int repeat, bool quick, int cores)
     {
-        Console.WriteLine($"{"Voronoi",-28}{"ms",10}{"chunks",8}{"MB alloc",10}{"phase1",9}{"phase2",9}{"ratio",9}  note");
+        Console.WriteLine($"{"Voronoi",-28}{"ms",9}{"cut",8}{"connect",8}{"chunks",7}{"MB",7}{"phase1",8}{"phase2",8}{"ratio",7}  note");
         foreach (int n in quick ? new[] { 3, 8 } : new[] { 3, 5, 8 })
         {
             var all = Best(repeat, () => Voronoi(mesh, n, true, true, cores));
@@ -58,18 +74,24 @@ public static class FractureBenchmark
             var none = Best(Math.Min(repeat, n >= 8 ? 1 : repeat), () => Voronoi(mesh, n, false, false, 1));
             var plain = Best(repeat, () => VoronoiPlain(mesh, n, cores));
             string cells = $"{n}x{n}x{n}";
-            Row($"{cells} all on", all, 1, "");
-            Row($"{cells} volume opt. off", noVolume, noVolume.Ms / all.Ms, "gain of the space tree");
-            Row($"{cells} proximity opt. off", noProximity, noProximity.Ms / all.Ms, "gain of the 2-step neighbourhood");
+            string reference = n == 8 ? $"; vs 6 s for 500 cells: {ReferenceMs / all.Ms:F0}x (cut alone {ReferenceMs / all.CutMs:F0}x)" : "";
+            Row($"{cells} all on", all, 1, $"{all.Chunks} chunks{reference}");
+            Row($"{cells} volume opt. off", noVolume, noVolume.Ms / all.Ms, Gain("the space tree", noVolume, all));
+            Row($"{cells} proximity opt. off", noProximity, noProximity.Ms / all.Ms, Gain("the 2-step neighbourhood", noProximity, all));
+            string oneReference = n == 8 ? $"; vs 6 s: {ReferenceMs / oneWorker.Ms:F0}x (cut alone {ReferenceMs / oneWorker.CutMs:F0}x)" : "";
             Row($"{cells} multithreading off", oneWorker, oneWorker.Ms / all.Ms,
-                $"speedup {oneWorker.Ms / all.Ms:F1}x = {oneWorker.Ms / all.Ms / cores:P0} of {cores} cores; clipping phase {oneWorker.Phase2Ms / all.Phase2Ms / cores:P0} of ideal");
-            Row($"{cells} all off", none, none.Ms / all.Ms, "gain of the three together");
-            Row($"{cells} plain split", plain, all.Ms / plain.Ms, "full pipeline over the plain split");
+                $"speedup {oneWorker.Ms / all.Ms:F1}x = {oneWorker.Ms / all.Ms / cores:P0} of {cores} cores (cut {oneWorker.CutMs / all.CutMs:F1}x); " +
+                $"clipping phase {oneWorker.Phase2Ms / all.Phase2Ms / cores:P0} of ideal{oneReference}");
+            Row($"{cells} all off", none, none.Ms / all.Ms, Gain("the three together", none, all));
+            Row($"{cells} plain split", plain, all.Ms / plain.Ms, $"full pipeline over the plain split (cut alone {all.CutMs / plain.Ms:F1}x)");
         }
     }
 
+    private static string Gain(string what, Result off, Result on) =>
+        $"gain of {what}: {off.Ms / on.Ms:F2}x (cut {off.CutMs / on.CutMs:F2}x){(off.Ms < on.Ms ? "  SLOWER WITH IT" : "")}";
+
     private static void Row(string label, Result r, double ratio, string note) =>
-        Console.WriteLine($"{label,-28}{r.Ms,10:F1}{r.Chunks,8}{r.Bytes / 1e6,10:F1}{r.Phase1Ms,9:F1}{r.Phase2Ms,9:F1}{ratio,9:F2}  {note}");
+        Console.WriteLine($"{label,-28}{r.Ms,9:F1}{r.CutMs,8:F1}{r.ConnectMs,8:F1}{r.Chunks,7}{r.Bytes / 1e6,7:F0}{r.Phase1Ms,8:F1}{r.Phase2Ms,8:F1}{ratio,7:F2}  {note}");
 
     private static Result Best(int repeat, Func<Result> run)
     {
@@ -104,6 +126,7 @@ public static class FractureBenchmark
     private static Result Voronoi(Mesh mesh, int n, bool volume, bool proximity, int workers)
     {
         var settings = VoronoiSettings(n, volume, proximity);
+        settings.VoronoiMultithreading = workers > 1;
         long bytes = GC.GetTotalAllocatedBytes(true);
         var clock = Stopwatch.StartNew();
         var (run, pieces) = Prepare(mesh, settings);
@@ -116,10 +139,12 @@ public static class FractureBenchmark
         run.JoinWorkers();
         double phase2 = phase.Elapsed.TotalMilliseconds;
         var chunks = run.threadData.listMeshDatasChunks;
+        phase.Restart();
         ChunkAdjacency.Compute(settings, chunks);
+        double connect = phase.Elapsed.TotalMilliseconds;
         clock.Stop();
         if (run.WorkerFailure is { } failure) throw new InvalidOperationException("a Voronoi worker failed", failure);
-        return new Result(clock.Elapsed.TotalMilliseconds, chunks.Count, GC.GetTotalAllocatedBytes(true) - bytes, phase1, phase2);
+        return new Result(clock.Elapsed.TotalMilliseconds, chunks.Count, GC.GetTotalAllocatedBytes(true) - bytes, phase1, phase2, connect);
     }
 
     /// <summary>

@@ -7,7 +7,10 @@ public static partial class Fracturer
 {
     /// <summary>
     /// A box of the mesh's bounds halved again and again along its longest axis, holding the part of the
-    /// mesh inside it, so that a Voronoi cell only clips the mesh near it. Read-only once built.
+    /// mesh inside it, so that a Voronoi cell only clips the mesh near it. The top levels are cut when the
+    /// tree is built, until every axis has been cut once; a deeper node is cut the first time a lookup
+    /// reaches it (under its own lock, so the Voronoi workers may look up at once), which gives the same
+    /// nodes as cutting all of them up front but cuts only the ones some cell needs.
     /// </summary>
     public sealed class SpaceTreeNode
     {
@@ -21,13 +24,15 @@ public static partial class Fracturer
         public Vector3 v3Max;
         public List<MeshData> listMeshDatasSpace = new();
 
-        /// <summary>
-        /// Builds the tree: the nodes are cut first (subtrees on up to <paramref name="workerCount"/> threads at
-        /// once), then numbered in queue order on this thread, so the tree and the split counts its nodes carry
-        /// are the same whatever the worker count.
-        /// </summary>
+        // Set on a node still to be cut; cleared (under the node's lock) once it is.
+        private volatile LazyCut? pending;
+
+        /// <summary>What a node cut on first use needs, shared by the whole tree.</summary>
+        private sealed record LazyCut(int Levels, FracturedObject FracturedComponent, SplitOptions Options, FractureTimings? Timings,
+            int SplitsX, int SplitsY, int SplitsZ);
+
         public static SpaceTreeNode BuildSpaceTree(MeshData meshDataIn, int nSubdivisionLevels, FracturedObject fracturedComponent,
-            ProgressDelegate? progress, FractureTimings? timings = null, int workerCount = 1)
+            ProgressDelegate? progress, FractureTimings? timings = null)
         {
             var options = new SplitOptions
             {
@@ -38,22 +43,26 @@ public static partial class Fracturer
             };
             var root = new SpaceTreeNode { v3Min = meshDataIn.v3Min, v3Max = meshDataIn.v3Max };
             root.listMeshDatasSpace.Add(meshDataIn);
-            var axes = new Dictionary<SpaceTreeNode, int>();
-            CutSubtrees(root, nSubdivisionLevels, Math.Max(1, workerCount), fracturedComponent, options, timings, axes);
-
-            // Queue order: the split counts a node's children carry are the totals of the cuts taken before them.
+            var queue = new Queue<SpaceTreeNode>();
+            queue.Enqueue(root);
             int total = 0;
             for (int i = 0; i < nSubdivisionLevels; i++) total += (int)MathF.Round(MathF.Pow(2, i));
             int splitsX = 0, splitsY = 0, splitsZ = 0, split = 0;
-            var queue = new Queue<SpaceTreeNode>();
-            queue.Enqueue(root);
+            var later = new List<SpaceTreeNode>();
             while (queue.Count > 0)
             {
                 var node = queue.Dequeue();
                 if (node.nLevel < nSubdivisionLevels)
                 {
+                    // The counts only ever tell whether an axis was cut before a node was made; once all three
+                    // were, every later node sees all three cut, so the rest can wait until a lookup needs it.
+                    if (splitsX > 0 && splitsY > 0 && splitsZ > 0)
+                    {
+                        later.Add(node);
+                        continue;
+                    }
                     progress?.Invoke("Fracturing", $"Pre computing space volume (split {split + 1}/{total}, Depth {node.nLevel + 1})", Math.Clamp(split / (float)total, 0f, 1f));
-                    int axis = axes[node];
+                    int axis = node.Cut(fracturedComponent, options, timings);
                     if (axis == 0) splitsX++;
                     else if (axis == 1) splitsY++;
                     else splitsZ++;
@@ -68,102 +77,83 @@ public static partial class Fracturer
                 }
                 split++;
             }
+            var lazy = new LazyCut(nSubdivisionLevels, fracturedComponent, options, timings, splitsX, splitsY, splitsZ);
+            foreach (var node in later) node.pending = lazy;
             return root;
         }
 
-        // Cuts the top levels here until there are subtrees for every worker, then the subtrees on the workers.
-        private static void CutSubtrees(SpaceTreeNode root, int levels, int workers, FracturedObject fc, SplitOptions options,
-            FractureTimings? timings, Dictionary<SpaceTreeNode, int> axes)
+        /// <summary>Cuts this node now if it was left for a lookup (at most once, whichever thread comes first).</summary>
+        private void EnsureCut()
         {
-            var frontier = new List<SpaceTreeNode> { root };
-            while (workers > 1 && frontier.Count > 0 && frontier.Count < 2 * workers && frontier[0].nLevel < levels)
+            if (pending == null) return;
+            lock (this)
             {
-                var next = new List<SpaceTreeNode>();
-                foreach (var node in frontier)
-                {
-                    CutNode(node, fc, options, timings, axes);
-                    if (node.nodeOneSide == null || node.nodeOtherSide == null) continue;
-                    next.Add(node.nodeOneSide);
-                    next.Add(node.nodeOtherSide);
-                }
-                frontier = next;
-            }
-            if (workers <= 1)
-            {
-                CutDown(root, levels, fc, options, timings, axes);
-                return;
-            }
-            var subtreeAxes = new Dictionary<SpaceTreeNode, int>[frontier.Count];
-            int nextSubtree = -1;
-            Exception? failure = null;
-            var threads = new Thread[Math.Min(workers, frontier.Count)];
-            for (int t = 0; t < threads.Length; t++)
-            {
-                threads[t] = new Thread(() =>
-                {
-                    try
+                var lazy = pending;
+                if (lazy == null) return;
+                Cut(lazy.FracturedComponent, lazy.Options, lazy.Timings);
+                if (nodeOneSide != null && nodeOtherSide != null)
+                    foreach (var child in (ReadOnlySpan<SpaceTreeNode>)[nodeOneSide, nodeOtherSide])
                     {
-                        for (int i = Interlocked.Increment(ref nextSubtree); i < frontier.Count; i = Interlocked.Increment(ref nextSubtree))
-                        {
-                            subtreeAxes[i] = new Dictionary<SpaceTreeNode, int>();
-                            CutDown(frontier[i], levels, fc, options, timings, subtreeAxes[i]);
-                        }
+                        // Positive stand-ins for the running totals: all three axes were cut before these nodes.
+                        child.nSplitsX = lazy.SplitsX;
+                        child.nSplitsY = lazy.SplitsY;
+                        child.nSplitsZ = lazy.SplitsZ;
+                        if (child.nLevel < lazy.Levels) child.pending = lazy;
                     }
-                    catch (Exception e)
-                    {
-                        Interlocked.CompareExchange(ref failure, e, null);
-                    }
-                }) { IsBackground = true, Name = "Space tree " + (t + 1) };
-                threads[t].Start();
+                pending = null;
             }
-            foreach (var thread in threads) thread.Join();
-            if (failure != null) throw new InvalidOperationException("a space-tree worker failed", failure);
-            foreach (var map in subtreeAxes)
-                if (map != null)
-                    foreach (var (node, axis) in map) axes[node] = axis;
         }
 
-        private static void CutDown(SpaceTreeNode node, int levels, FracturedObject fc, SplitOptions options, FractureTimings? timings,
-            Dictionary<SpaceTreeNode, int> axes)
+        // Whether one half of the box (as Cut would make them) holds the query box on every axis; all three axes
+        // have been cut before any node that is left for later, so every axis counts.
+        private bool HalfHolds(Vector3 min, Vector3 max)
         {
-            if (node.nLevel >= levels) return;
-            CutNode(node, fc, options, timings, axes);
-            if (node.nodeOneSide == null || node.nodeOtherSide == null) return;
-            CutDown(node.nodeOneSide, levels, fc, options, timings, axes);
-            CutDown(node.nodeOtherSide, levels, fc, options, timings, axes);
+            var (lowerMax, upperMin, _) = Halves();
+            return Holds(v3Min, lowerMax, min, max) || Holds(upperMin, v3Max, min, max);
         }
 
-        /// <summary>
-        /// Halves the node's box through its centre along its longest axis and splits its meshes there; the
-        /// halves become its children when some split succeeded.
-        /// </summary>
-        private static void CutNode(SpaceTreeNode node, FracturedObject fracturedComponent, SplitOptions options, FractureTimings? timings,
-            Dictionary<SpaceTreeNode, int> axes)
+        private static bool Holds(Vector3 boxMin, Vector3 boxMax, Vector3 min, Vector3 max) =>
+            boxMin.X <= min.X && max.X <= boxMax.X && boxMin.Y <= min.Y && max.Y <= boxMax.Y && boxMin.Z <= min.Z && max.Z <= boxMax.Z;
+
+        // The two halves through the centre along the longest axis (x on ties, then y).
+        private (Vector3 LowerMax, Vector3 UpperMin, int Axis) Halves()
         {
-            Vector3 size = node.v3Max - node.v3Min;
-            Vector3 centre = (node.v3Min + node.v3Max) * 0.5f;
+            Vector3 size = v3Max - v3Min;
+            Vector3 centre = (v3Min + v3Max) * 0.5f;
             int axis = size.X >= size.Y && size.X >= size.Z ? 0 : size.Y >= size.X && size.Y >= size.Z ? 1 : 2;
-            Vector3 normal = axis == 0 ? Vector3.UnitX : axis == 1 ? Vector3.UnitY : Vector3.UnitZ;
-            Vector3 right = axis == 0 ? -Vector3.UnitZ : Vector3.UnitX;
-            Vector3 lowerMax = node.v3Max, upperMin = node.v3Min;
+            Vector3 lowerMax = v3Max, upperMin = v3Min;
             if (axis == 0) { lowerMax.X = centre.X; upperMin.X = centre.X; }
             else if (axis == 1) { lowerMax.Y = centre.Y; upperMin.Y = centre.Y; }
             else { lowerMax.Z = centre.Z; upperMin.Z = centre.Z; }
+            return (lowerMax, upperMin, axis);
+        }
 
+        /// <summary>
+        /// Halves the box through its centre along its longest axis and splits the meshes there; the halves
+        /// become the children when some split succeeded. Returns the axis.
+        /// </summary>
+        private int Cut(FracturedObject fracturedComponent, SplitOptions options, FractureTimings? timings)
+        {
+            var (lowerMax, upperMin, axis) = Halves();
+            Vector3 centre = (v3Min + v3Max) * 0.5f;
+            Vector3 normal = axis == 0 ? Vector3.UnitX : axis == 1 ? Vector3.UnitY : Vector3.UnitZ;
+            Vector3 right = axis == 0 ? -Vector3.UnitZ : Vector3.UnitX;
             SpaceTreeNode? lower = null, upper = null;
-            foreach (var mesh in node.listMeshDatasSpace)
+            foreach (var mesh in listMeshDatasSpace)
             {
                 if (!SplitMeshUsingPlane(mesh, fracturedComponent, options, normal, right, centre, out var positive, out var negative, null, timings))
                     continue;
-                lower ??= new SpaceTreeNode { nLevel = node.nLevel + 1, v3Min = node.v3Min, v3Max = lowerMax };
-                upper ??= new SpaceTreeNode { nLevel = node.nLevel + 1, v3Min = upperMin, v3Max = node.v3Max };
+                lower ??= new SpaceTreeNode { nLevel = nLevel + 1, v3Min = v3Min, v3Max = lowerMax };
+                upper ??= new SpaceTreeNode { nLevel = nLevel + 1, v3Min = upperMin, v3Max = v3Max };
                 lower.listMeshDatasSpace.AddRange(negative);
                 upper.listMeshDatasSpace.AddRange(positive);
             }
-            axes[node] = axis;
-            if (lower == null || upper == null) return;
-            node.nodeOneSide = lower;
-            node.nodeOtherSide = upper;
+            if (lower != null && upper != null)
+            {
+                nodeOneSide = lower;
+                nodeOtherSide = upper;
+            }
+            return axis;
         }
 
         /// <summary>Whether this node's box holds the query box on every axis along which the mesh was ever halved.</summary>
@@ -178,6 +168,9 @@ public static partial class Fracturer
             var node = root;
             while (true)
             {
+                // A node left for later is cut only when one of its halves would take the lookup further.
+                if (node.pending != null && !node.HalfHolds(v3Min, v3Max)) return node.listMeshDatasSpace;
+                node.EnsureCut();
                 if (node.nodeOneSide != null && node.nodeOneSide.ContainsCompletely(v3Min, v3Max)) node = node.nodeOneSide;
                 else if (node.nodeOtherSide != null && node.nodeOtherSide.ContainsCompletely(v3Min, v3Max)) node = node.nodeOtherSide;
                 else return node.listMeshDatasSpace;

@@ -35,8 +35,7 @@ public sealed class VoronoiFracture
         nTotalCellsZ = Math.Max(1, fc.VoronoiCellsZCount);
         nTotalCells = nTotalCellsX * nTotalCellsY * nTotalCellsZ;
         threadData = new VoronoiThreadData { fracturedComponent = fc, stats = stats, progress = progress, timings = timings, nTotalCells = nTotalCells };
-        if (fc.VoronoiVolumeOptimization)
-            spaceTree = SpaceTreeNode.BuildSpaceTree(meshDataIn, 8, fc, progress, timings, fc.VoronoiMultithreading ? Environment.ProcessorCount : 1);
+        if (fc.VoronoiVolumeOptimization) spaceTree = SpaceTreeNode.BuildSpaceTree(meshDataIn, 8, fc, progress, timings);
         nCellInfluenceRadius = fc.VoronoiProximityOptimization ? 2 : 20;
         int side = 2 * nCellInfluenceRadius + 1;
         listPointDistances = new List<VoronoiPointDistance>(side * side * side + 1);
