@@ -1,5 +1,3 @@
-using System.Diagnostics;
-using System.Globalization;
 using System.Numerics;
 using Rubble.Engine.Physics;
 using Rubble.Engine.Rendering;
@@ -9,203 +7,231 @@ using Rubble.Game.Destruction.Pipeline.Lab;
 
 namespace Rubble.Game.Tests.Destruction;
 
+// The drivers share the class-wide stats of the running cut, so their tests do not run side by side.
+[Collection(FractureDriverCollection.Name)]
 public class DriverTests
 {
-    public static TheoryData<EFracturePattern, bool> Patterns => new()
+    public static TheoryData<EFracturePattern, int> Patterns => new()
     {
-        { EFracturePattern.BSP, false },
-        { EFracturePattern.BSP, true },
-        { EFracturePattern.Voronoi, true },
-        { EFracturePattern.Voronoi, false },
+        { EFracturePattern.BSP, 8 },
+        { EFracturePattern.Voronoi, 8 },
     };
 
     [Theory]
     [MemberData(nameof(Patterns))]
-    public void A_run_makes_registered_chunk_objects_with_colliders_bodies_and_a_symmetric_graph(EFracturePattern pattern, bool islands)
+    public void A_fracture_makes_closed_chunks_with_renderer_collider_and_body_that_keep_the_volume_and_connect_symmetrically(
+        EFracturePattern pattern, int expectedChunks)
     {
-        using var scene = new DriverScene(SampleMeshes.Icosphere(2), f =>
+        // Voronoi: 2×2×2 cells of a cube are 8 convex cells; BSP: 8 chunks with islands off (one piece per split).
+        var mesh = pattern == EFracturePattern.BSP ? SampleMeshes.Icosphere(1) : SampleMeshes.Cube(2);
+        using var scene = new FractureScene(mesh, new Vector3(3, 1, -2), fo =>
         {
-            f.FracturePattern = pattern;
-            f.GenerateIslands = islands;
-            f.GenerateNumChunks = 12;
-            f.VoronoiCellsXCount = f.VoronoiCellsYCount = f.VoronoiCellsZCount = 3;
-            f.RandomSeed = 3;
+            fo.FracturePattern = pattern;
+            fo.GenerateNumChunks = expectedChunks;
+            fo.GenerateIslands = pattern == EFracturePattern.Voronoi;
+            fo.VoronoiCellsXCount = fo.VoronoiCellsYCount = fo.VoronoiCellsZCount = 2;
+            fo.Transform.Position = new Vector3(3, 1, -2);
         });
 
-        scene.Fracture();
+        var messages = scene.Fracture();
 
-        Assert.True(scene.Pipeline.bFracturingOK);
+        Assert.True(scene.Driver.bFracturingOK);
         var chunks = scene.Chunks;
-        if (pattern == EFracturePattern.BSP && !islands) Assert.Equal(12, chunks.Count);
-        else Assert.True(chunks.Count >= 10, $"{chunks.Count} chunks");
-        Assert.Equal(chunks.Select(c => c.SceneObject), scene.Pipeline.listChunkObjectsOut);
-        for (int i = 0; i < chunks.Count; i++)
+        Assert.Equal(expectedChunks, chunks.Count);
+        Assert.Equal(expectedChunks, scene.Fractured.i_FracturedChunkCount);
+        Assert.Equal(chunks.Select(c => c.SceneObject), scene.Driver.listChunkObjectsOut);
+        var records = new List<MeshData>();
+        foreach (var chunk in chunks)
         {
-            var chunk = chunks[i];
-            Assert.Equal("Rock" + (i + 1).ToString(CultureInfo.InvariantCulture), chunk.Name);
             Assert.Same(scene.Fractured.Transform, chunk.Transform.Parent);
             Assert.Same(scene.Fractured, chunk.FracturedObjectSource);
-            Assert.True(chunk.m_MeshHolder?.Mesh is { VertexCount: > 3 });
-            var collider = Assert.IsType<MeshCollider>(chunk.m_Collider);
-            Assert.True(collider.Convex);
-            Assert.True(chunk.m_Body is { IsKinematic: true });
-            Assert.Equal(chunk.m_MeshHolder!.Mesh!.SubMeshCount, chunk.m_Renderer!.Materials.Length);
-            Assert.Contains(scene.Fractured.SplitMaterial, chunk.m_Renderer.Materials);
-            Assert.Equal(0.7f, chunk.RandomMaterialColor.A);
+            var renderer = chunk.GetComponent<MeshRenderer>()!;
+            var mesh2 = chunk.GetComponent<MeshFilter>()!.Mesh!;
+            Assert.Equal(mesh2.SubMeshCount, renderer.Materials.Length);
+            Assert.Same(scene.Outer, renderer.Materials[0]);
+            Assert.Same(scene.Cut, renderer.Materials[chunk.SplitSubMeshIndex]);
+            Assert.True(chunk.GetComponent<MeshCollider>() is { Convex: true }, $"{chunk.Name} has no convex mesh collider");
+            Assert.True(chunk.GetComponent<Rigidbody>() is { IsKinematic: true }, $"{chunk.Name} has no kinematic body");
+            records.Add(FractureScene.WorldRecord(chunk.SceneObject));
         }
-        Assert.Equal(1f, chunks.Sum(c => c.RelativeVolume), 3);
-        Assert.Equal(scene.Fractured.TotalMass, chunks.Sum(c => c.m_Body!.Mass), 2);
-        AssertSymmetric(chunks);
-        // The source goes back where it was, and so does the fracturable object.
-        Assert.Equal(new Vector3(2f, 1f, -1f), scene.Source.Transform.Position);
-        Assert.Equal(Vector3.Zero, scene.Fractured.Transform.Position);
+        MeshChecks.AssertClosedPieces(records, MeshChecks.Volume(scene.SourceRecord()));
+        Assert.Equal(1f, chunks.Sum(c => c.RelativeVolume), 4);
+        Assert.Equal(scene.Fractured.TotalMass, chunks.Sum(c => c.GetComponent<Rigidbody>()!.Mass), 3);
+        AssertSymmetricAdjacency(chunks);
+        Assert.Contains(messages, m => m == "Computing connections...");
     }
 
     [Theory]
     [InlineData(EFracturePattern.BSP)]
     [InlineData(EFracturePattern.Voronoi)]
-    public void The_same_seed_makes_the_same_chunks_and_workers_change_nothing(EFracturePattern pattern)
+    public void The_same_seed_gives_the_same_chunks_and_another_seed_others(EFracturePattern pattern)
     {
-        string Signature(bool multithreading, int seed)
+        string first = Signature(pattern, seed: 4), again = Signature(pattern, seed: 4), other = Signature(pattern, seed: 5);
+
+        Assert.Equal(first, again);
+        Assert.NotEqual(first, other);
+    }
+
+    [Theory]
+    [InlineData(EFracturePattern.BSP, false)]
+    [InlineData(EFracturePattern.BSP, true)]
+    [InlineData(EFracturePattern.Voronoi, false)]
+    [InlineData(EFracturePattern.Voronoi, true)]
+    public void The_source_stays_where_it_was_and_is_hidden_only_when_asked(EFracturePattern pattern, bool positionOnSource)
+    {
+        var sourceAt = new Vector3(2, 0.5f, 1);
+        var objectAt = new Vector3(-4, 0, 0);
+        using var scene = new FractureScene(SampleMeshes.Cube(), sourceAt, fo =>
         {
-            using var scene = new DriverScene(SampleMeshes.Statue(12, 16), f =>
-            {
-                f.FracturePattern = pattern;
-                f.GenerateNumChunks = 10;
-                f.VoronoiMultithreading = multithreading;
-                f.RandomSeed = seed;
-            });
-            scene.Fracture();
-            return string.Join("\n", scene.Chunks.Select(ChunkSignature).Order(StringComparer.Ordinal));
-        }
+            (fo.FracturePattern, fo.GenerateNumChunks) = (pattern, 4);
+            fo.Transform.Position = objectAt;
+        });
 
-        string first = Signature(true, 21);
-        Assert.Equal(first, Signature(true, 21));
-        Assert.Equal(first, Signature(false, 21));
-        Assert.NotEqual(first, Signature(true, 22));
+        scene.Fracture(positionOnSource);
+
+        Assert.Equal(sourceAt, scene.Source.Transform.Position);
+        Assert.Equal(positionOnSource ? sourceAt : objectAt, scene.Fractured.Transform.Position);
+        Assert.Equal(!positionOnSource, scene.Source.ActiveSelf);
+        // The chunks sit where the source's pieces would sit around the fracturable object's origin.
+        var chunkCentre = scene.Chunks.Aggregate(Vector3.Zero, (sum, c) => sum + c.GetComponent<MeshRenderer>()!.Bounds.Center * c.Volume)
+                          / scene.Chunks.Sum(c => c.Volume);
+        Assert.True(Vector3.Distance(positionOnSource ? sourceAt : objectAt, chunkCentre) < 0.1f, $"chunks centred at {chunkCentre}");
     }
 
     [Fact]
-    public void Positioning_on_the_source_hides_it_and_moves_the_object_there()
+    public void One_chunk_is_the_whole_source_named_after_it()
     {
-        using var scene = new DriverScene(SampleMeshes.Cube(), f => f.GenerateNumChunks = 4);
+        using var scene = new FractureScene(SampleMeshes.Cube(), configure: fo => (fo.GenerateNumChunks, fo.GenerateIslands) = (1, false));
 
-        scene.Fracture(positionOnSourceAndHideOriginal: true);
+        scene.Fracture();
 
-        Assert.False(scene.Source.ActiveSelf);
-        Assert.Equal(scene.Source.Transform.Position, scene.Fractured.Transform.Position);
-        // The chunks sit where the source was: their meshes' world bounds cover the source's.
-        var bounds = scene.Chunks.Select(c => c.m_MeshHolder!.Mesh!.Bounds.Transformed(c.Transform.LocalToWorldMatrix)).ToList();
-        var covered = bounds[0];
-        foreach (var b in bounds) covered.Encapsulate(b);
-        Assert.Equal(new Vector3(2f, 1f, -1f).X, covered.Center.X, 3);
-        Assert.Equal(1f, covered.Size.X, 3);
+        var chunk = Assert.Single(scene.Chunks);
+        Assert.Equal("Rock1", chunk.Name);
+        Assert.Equal(-1, chunk.SplitSubMeshIndex);
+        Assert.Empty(chunk.ListAdjacentChunks);
+    }
+
+    [Theory]
+    [InlineData(EFracturePattern.BSP)]
+    [InlineData(EFracturePattern.Voronoi)]
+    public void A_source_without_a_mesh_fails_the_run_and_keeps_the_chunks_of_the_last_one(EFracturePattern pattern)
+    {
+        using var scene = new FractureScene(SampleMeshes.Cube(), configure: fo => (fo.FracturePattern, fo.GenerateNumChunks) = (pattern, 3));
+        scene.Fracture();
+        var before = scene.Chunks;
+
+        scene.Source.GetComponent<MeshFilter>()!.Mesh = null;
+        scene.Fracture();
+
+        Assert.False(scene.Driver.bFracturingOK);
+        Assert.Equal(before, scene.Chunks);
+        Assert.Empty(scene.Driver.listChunkObjectsOut);
+    }
+
+    [Theory]
+    [InlineData(EFracturePattern.BSP, "Computing chunk 4/8")]
+    [InlineData(EFracturePattern.Voronoi, "Creating cell planes... (cell 3/8)")]
+    [InlineData(EFracturePattern.Voronoi, "Computing cell ")]
+    public void A_cancelled_run_makes_no_chunks_and_reports_failure(EFracturePattern pattern, string cancelAtMessage)
+    {
+        using var scene = new FractureScene(SampleMeshes.Cube(2), configure: fo =>
+        {
+            (fo.FracturePattern, fo.GenerateNumChunks, fo.GenerateIslands) = (pattern, 8, false);
+            fo.VoronoiCellsXCount = fo.VoronoiCellsYCount = fo.VoronoiCellsZCount = 2;
+        });
+        scene.Fracture();
+        Assert.True(scene.Driver.bFracturingOK);
+
+        var messages = scene.Fracture(onProgress: message =>
+        {
+            if (message.StartsWith(cancelAtMessage, StringComparison.Ordinal)) TextObj.CancelFracturing();
+        });
+
+        Assert.Contains(messages, m => m.StartsWith(cancelAtMessage, StringComparison.Ordinal));
+        Assert.False(scene.Driver.bFracturingOK);
+        Assert.Empty(scene.Chunks);
+        Assert.Empty(scene.Driver.listChunkObjectsOut);
+        Assert.Equal(Vector3.Zero, scene.Source.Transform.Position);
     }
 
     [Fact]
-    public void A_second_run_replaces_the_first_runs_chunks()
+    public void A_new_run_replaces_the_chunks_of_the_last_one()
     {
-        using var scene = new DriverScene(SampleMeshes.Cube(), f => f.GenerateNumChunks = 5);
+        using var scene = new FractureScene(SampleMeshes.Icosphere(1), configure: fo => fo.GenerateNumChunks = 5);
         scene.Fracture();
         var first = scene.Chunks;
 
+        scene.Fractured.FracturePattern = EFracturePattern.Voronoi;
         scene.Fracture();
 
         Assert.All(first, c => Assert.True(c.SceneObject.IsDestroyed));
-        Assert.Equal(5, scene.Chunks.Count);
-        Assert.All(scene.Chunks, c => Assert.Single(c.GetComponents<Collider>()));
+        Assert.Equal(scene.Fractured.Transform.ChildCount, scene.Chunks.Count);
+        Assert.True(scene.Chunks.Count >= 8);
     }
 
     [Fact]
-    public void The_key_v_and_the_button_start_a_run_and_the_label_shows_progress()
+    public void Progress_shows_the_message_and_the_fraction_in_the_label()
     {
-        using var scene = new DriverScene(SampleMeshes.Cube(), f => f.GenerateNumChunks = 3);
-        var label = new Rubble.Engine.Core.SceneObject("Label").AddComponent<Rubble.Engine.UI.Text>();
-        scene.Pipeline.tx_Progress = label;
+        using var scene = new FractureScene(SampleMeshes.Cube());
+        var label = new Rubble.Engine.Core.SceneObject("Progress").AddComponent<Rubble.Engine.UI.Text>();
+        scene.Driver.tx_Progress = label;
 
-        scene.Runtime.Input.SetKeys(["v"], ["v"]);
-        scene.Runtime.Frame();
-        scene.RunToEnd();
+        scene.Driver.Progress("Fracturing", "Computing chunk 3/20 (Depth 1)", 0.1f);
 
-        Assert.Equal(3, scene.Chunks.Count);
-        Assert.Matches(@"^.+:[0-9.E-]+$", label.Value);
-        scene.Pipeline.Progress("Fracturing", "Computing chunk 2/3 (Depth 1)", 0.5f);
-        Assert.Equal("Computing chunk 2/3 (Depth 1):0.5", label.Value);
+        Assert.Equal("Computing chunk 3/20 (Depth 1):0.1", label.Value);
     }
 
     [Fact]
-    public void A_source_without_a_mesh_holder_fails_the_run_and_changes_nothing()
+    public void The_key_v_starts_a_run_and_is_ignored_while_one_is_going()
     {
-        using var scene = new DriverScene(SampleMeshes.Cube(), f => f.GenerateNumChunks = 3);
-        scene.Fracture();
-        Rubble.Engine.Core.Component.DestroyImmediate(scene.Source.GetComponent<MeshFilter>());
-
-        scene.Fracture();
-
-        Assert.False(scene.Pipeline.bFracturingOK);
-        Assert.Equal(3, scene.Chunks.Count);
-    }
-
-    [Fact]
-    public void Connections_off_leaves_the_chunks_unlinked()
-    {
-        using var scene = new DriverScene(SampleMeshes.Cube(), f =>
+        using var scene = new FractureScene(SampleMeshes.Icosphere(2), configure: fo =>
         {
-            f.GenerateNumChunks = 6;
-            f.GenerateChunkConnectionInfo = false;
+            fo.FracturePattern = EFracturePattern.Voronoi;
+            fo.VoronoiCellsXCount = 4;
         });
+        scene.Runtime.Frame();
 
-        scene.Fracture();
+        scene.Runtime.Input.SetKeys(["v"], []);
+        scene.Runtime.Frame();
+        Assert.True(scene.Driver.IsFracturing);
+        scene.Runtime.Input.SetKeys(["v"], []);
+        scene.Runtime.Frame();
+        scene.RunUntil(() => !scene.Driver.IsFracturing);
 
-        Assert.All(scene.Chunks, c => Assert.Empty(c.ListAdjacentChunks));
+        Assert.True(scene.Driver.bFracturingOK);
+        // A second run would have made a second set of chunks with the same names.
+        Assert.Equal(scene.Driver.listChunkObjectsOut.Count, scene.Chunks.Count);
+        Assert.Equal(scene.Chunks.Count, scene.Chunks.Select(c => c.Name).Distinct().Count());
+        Assert.Equal(0, scene.Runtime.ExceptionsCaught);
     }
 
-    [Fact]
-    public void The_lab_scene_fractures_at_start_and_pulls_the_chunks_apart()
+    internal static void AssertSymmetricAdjacency(List<FracturedChunk> chunks)
     {
-        using var runtime = new Rubble.Engine.Core.Runtime(new Rubble.Engine.Core.RuntimeOptions { Clock = new Rubble.Engine.Timing.FixedStepClock(1.0 / 60.0) });
-        runtime.Scenes.Register(FractureLab.SceneName, FractureLab.Build);
-        runtime.Scenes.LoadScene(FractureLab.SceneName);
-        var clock = Stopwatch.StartNew();
-        var pipeline = runtime.Scenes.FindObjectOfType<TextObj>()!;
-        // The cut runs on worker threads in real time, so the frames go on until the run has ended.
-        for (int frame = 0; frame < 240 || pipeline.CurrentRun is { IsCompleted: false }; frame++)
-        {
-            runtime.Frame();
-            Assert.True(clock.Elapsed < TimeSpan.FromSeconds(60), "the lab's run did not end");
-        }
-        for (int frame = 0; frame < 120; frame++) runtime.Frame();
-
-        var fractured = runtime.Scenes.FindObjectOfType<FracturedObject>()!;
-        Assert.True(pipeline.bFracturingOK);
-        var chunks = fractured.ListFracturedChunks;
-        Assert.True(chunks.Count > 20, $"{chunks.Count} chunks");
-        Assert.All(chunks, c => Assert.True(c.PreviewDecompositionValue > 0f));
-        Assert.Contains(chunks, c => Vector3.Distance(c.Transform.LocalPosition, c.m_v3InitialLocalPosition) > 0.05f);
-        Assert.False(fractured.SourceObject!.ActiveSelf);
-    }
-
-    private static void AssertSymmetric(List<FracturedChunk> chunks)
-    {
+        Assert.Contains(chunks, c => c.ListAdjacentChunks.Count > 0);
         foreach (var chunk in chunks)
-        {
-            Assert.NotEmpty(chunk.ListAdjacentChunks);
-            Assert.Equal(chunk.ListAdjacentChunks.Count, chunk.ListAdjacentChunksCopy.Count);
             foreach (var link in chunk.ListAdjacentChunks)
             {
-                Assert.True(link.fArea > 0f);
-                var back = Assert.Single(link.chunk.ListAdjacentChunks, l => l.chunk == chunk);
-                Assert.Equal(link.fArea, back.fArea);
+                Assert.True(link.fArea > 0, $"{chunk.Name}-{link.chunk.Name} share no area");
+                var back = link.chunk.ListAdjacentChunks.Where(l => l.chunk == chunk).ToList();
+                Assert.True(back.Count == 1, $"{link.chunk.Name} does not list {chunk.Name} back once");
+                Assert.Equal(link.fArea, back[0].fArea, link.fArea * 1e-4f);
             }
-        }
     }
 
-    // Where the chunk is and what its mesh holds, rounded so that the order of the workers cannot show.
-    private static string ChunkSignature(FracturedChunk chunk)
+    private static string Signature(EFracturePattern pattern, int seed)
     {
-        var mesh = chunk.m_MeshHolder!.Mesh!;
-        var bounds = mesh.Bounds.Transformed(chunk.Transform.LocalToWorldMatrix);
-        return string.Create(CultureInfo.InvariantCulture,
-            $"{bounds.Min.X:F4} {bounds.Min.Y:F4} {bounds.Min.Z:F4} {bounds.Max.X:F4} {bounds.Max.Y:F4} {bounds.Max.Z:F4} {mesh.VertexCount} {mesh.Triangles.Length} {chunk.ListAdjacentChunks.Count}");
+        using var scene = new FractureScene(SampleMeshes.Icosphere(2), configure: fo =>
+        {
+            (fo.FracturePattern, fo.RandomSeed, fo.GenerateNumChunks) = (pattern, seed, 12);
+            fo.VoronoiCellsXCount = fo.VoronoiCellsYCount = fo.VoronoiCellsZCount = 3;
+        });
+        scene.Fracture();
+        return MeshChecks.ShapeSignature(scene.Chunks.Select(c => FractureScene.WorldRecord(c.SceneObject)));
     }
+}
+
+[CollectionDefinition(Name)]
+public sealed class FractureDriverCollection
+{
+    public const string Name = "Fracture drivers";
 }

@@ -1,4 +1,3 @@
-using System.Numerics;
 using Rubble.Engine.Core;
 using Rubble.Engine.Physics;
 using Rubble.Engine.Rendering;
@@ -7,51 +6,50 @@ namespace Rubble.Game.Destruction.Model;
 
 public sealed partial class FracturedObject
 {
-    /// <summary>Each chunk's <c>Volume</c> (of its mesh's local bounds) and its share of the sum.</summary>
-    public void ComputeChunksRelativeVolume()
+    protected override void Awake()
     {
-        float total = 0f;
-        foreach (var chunk in LiveChunks())
-        {
-            var mesh = chunk.m_MeshHolder?.Mesh;
-            if (mesh == null) continue;
-            Vector3 size = mesh.Bounds.Size;
-            chunk.Volume = size.X * size.Y * size.Z;
-            total += chunk.Volume;
-        }
-        foreach (var chunk in LiveChunks())
-            if (chunk.m_MeshHolder?.Mesh != null) chunk.RelativeVolume = total > 0f ? chunk.Volume / total : 0f;
+        i_FracturedChunkCount = ListFracturedChunks.Count;
+        fracturableBody = GetComponent<Rigidbody>();
     }
-
-    /// <summary>Shares <paramref name="fTotalMass"/> among the chunks' bodies by relative volume, never below 0.001.</summary>
-    public void ComputeChunksMass(float fTotalMass)
-    {
-        foreach (var chunk in LiveChunks())
-            if (chunk.m_Body is { } body) body.Mass = MathF.Max(chunk.RelativeVolume * fTotalMass, 0.001f);
-    }
-
-    /// <summary>Marks as support chunks those that any support plane touches (or that lie below one, within its extent).</summary>
-    public void ComputeSupportPlaneIntersections()
-    {
-        foreach (var chunk in LiveChunks())
-        {
-            chunk.IsSupportChunk = false;
-            foreach (var plane in ListSupportPlanes)
-                if (plane.IntersectsWith(chunk.SceneObject, true))
-                {
-                    chunk.IsSupportChunk = true;
-                    break;
-                }
-        }
-    }
-
-    /// <summary>Appends a support plane under the source object (or just below this object without one).</summary>
-    public void AddSupportPlane() => ListSupportPlanes.Add(new SupportPlane(this));
 
     /// <summary>The chunks of the list that still exist, in list order.</summary>
-    internal IEnumerable<FracturedChunk> LiveChunks()
+    public IEnumerable<FracturedChunk> ExistingChunks() => ListFracturedChunks.Where(c => c.Exists());
+
+    /// <summary>
+    /// Each chunk's <c>Volume</c> is its mesh's bounds volume and <c>RelativeVolume</c> its share of the
+    /// sum. Chunks without a mesh take no part; when every volume is zero the shares are zero.
+    /// </summary>
+    public void ComputeChunksRelativeVolume()
     {
-        foreach (var chunk in ListFracturedChunks)
-            if (chunk.Exists()) yield return chunk;
+        var measured = new List<(FracturedChunk Chunk, float Volume)>();
+        foreach (var chunk in ExistingChunks())
+        {
+            if (chunk.GetComponent<MeshFilter>()?.Mesh is not { } mesh) continue;
+            var size = mesh.Bounds.Size;
+            measured.Add((chunk, size.X * size.Y * size.Z));
+        }
+        float total = measured.Sum(m => m.Volume);
+        foreach (var (chunk, volume) in measured)
+        {
+            chunk.Volume = volume;
+            chunk.RelativeVolume = total > 0f ? volume / total : 0f;
+        }
     }
+
+    /// <summary>Shares <paramref name="fTotalMass"/> among the chunk bodies by relative volume, at least 0.001 each.</summary>
+    public void ComputeChunksMass(float fTotalMass)
+    {
+        foreach (var chunk in ExistingChunks())
+            if (chunk.GetComponent<Rigidbody>() is { } body)
+                body.Mass = MathF.Max(chunk.RelativeVolume * fTotalMass, 0.001f);
+    }
+
+    /// <summary>A chunk is a support chunk when any support plane meets its bounds or lies above them.</summary>
+    public void ComputeSupportPlaneIntersections()
+    {
+        foreach (var chunk in ExistingChunks())
+            chunk.IsSupportChunk = ListSupportPlanes.Any(plane => plane.IntersectsWith(chunk.SceneObject, true));
+    }
+
+    public void AddSupportPlane() => ListSupportPlanes.Add(new SupportPlane(this));
 }

@@ -1,3 +1,4 @@
+using Rubble.Engine.Audio;
 using Rubble.Engine.Core;
 using Rubble.Engine.Physics;
 using Rubble.Engine.Rendering;
@@ -53,6 +54,32 @@ public sealed partial class FracturedObject : Behaviour
     public float SplitMappingTileU = 1.0f;
     public float SplitMappingTileV = 1.0f;
     public bool GUIExpandEvents;
+    public float EventDetachMinMass = 1.0f;
+    public float EventDetachMinVelocity = 1.0f;
+    public float EventDetachExitForce;
+    public float EventDetachUpwardsModifier;
+    public AudioClip? EventDetachSound;
+    public TemplateInfo[] EventDetachTemplatesArray = [];
+    public string EventDetachCollisionCallMethod = "";
+    public SceneObject? EventDetachCollisionCallTarget;
+    public float EventDetachedMinLifeTime = float.PositiveInfinity;
+    public float EventDetachedMaxLifeTime = float.PositiveInfinity;
+    public float EventDetachedOffscreenLifeTime = float.PositiveInfinity;
+    public float EventDetachedMinMass = 1.0f;
+    public float EventDetachedMinVelocity = 1.0f;
+    public int EventDetachedMaxSounds = 5;
+    public AudioClip?[] EventDetachedSoundArray = [];
+    public int EventDetachedMaxTemplates = 5;
+    public TemplateInfo[] EventDetachedTemplatesArray = [];
+    public string EventDetachedCollisionCallMethod = "";
+    public SceneObject? EventDetachedCollisionCallTarget;
+    public AudioClip? EventExplosionSound;
+    public int EventExplosionTemplatesInstanceCount = 10;
+    public TemplateInfo[] EventExplosionTemplatesArray = [];
+    public AudioClip? EventImpactSound;
+    public TemplateInfo[] EventImpactTemplatesArray = [];
+    public string EventDetachedAnyCallMethod = "";
+    public SceneObject? EventDetachedAnyCallTarget;
     public bool GUIExpandSupportPlanes;
     public int RandomSeed;
     public float DecomposePreview;
@@ -74,15 +101,20 @@ public sealed partial class FracturedObject : Behaviour
     public bool IsUsingSingleMeshObjectDraw;
     public float DecomposeRadius = 1.0f;
 
-    /// <summary>Chunks still attached; set from the chunk list when the component is created.</summary>
+    // Editor display of support and non-support chunks; nothing at run time reads them.
+    public static Color s_SupportChunkColor = new(0.2f, 0.9f, 0.3f, 0.7f);
+    public static Color s_NonSupportChunkColor = new(0.9f, 0.3f, 0.2f, 0.7f);
+
+    public bool m_bCheckDetachNonSupportedChunkds;
+    public bool m_bExploded;
+    public bool m_bDetached;
+    public float[] m_afFreeChunkSoundTimers = [];
+    public float[] m_afFreeChunkTemplateTimers = [];
+    public Material? m_EditorDisplayMaterial;
+
+    /// <summary>Chunks still attached: the list length when the component is created, less one per detach.</summary>
     public int i_FracturedChunkCount;
 
     /// <summary>The rigid body on the fracturable object itself, when it has one.</summary>
     public Rigidbody? fracturableBody;
-
-    protected override void Awake()
-    {
-        i_FracturedChunkCount = ListFracturedChunks.Count;
-        fracturableBody = GetComponent<Rigidbody>();
-    }
 }

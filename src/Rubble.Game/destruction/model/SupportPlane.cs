@@ -5,13 +5,12 @@ using Rubble.Engine.Rendering;
 namespace Rubble.Game.Destruction.Model;
 
 /// <summary>
-/// A quad, placed local to its fracturable object, that holds up the chunks it touches: chunks it meets
-/// (or that lie below it, within its extent) are support chunks.
+/// A quad that holds the object up: chunks whose bounds cross it (or, when allowed, lie below it within
+/// its extent) are support chunks. Its placement is local to the fracturable object; the quad itself
+/// lies in the X–Z plane of <see cref="planeMesh"/> with its normal up.
 /// </summary>
 public sealed class SupportPlane
 {
-    private static readonly Vector3[] UnitCorners = [new(-1, 0, -1), new(-1, 0, 1), new(1, 0, 1), new(1, 0, -1)];
-
     public bool GUIExpanded = true;
     public string GUIName = "New Support Plane";
     public bool GUIShowInScene = true;
@@ -19,85 +18,108 @@ public sealed class SupportPlane
     public Quaternion qPlaneRotation = Quaternion.Identity;
     public Vector3 v3PlaneScale = Vector3.One;
     public Mesh planeMesh;
-    public FracturedObject? fracturedObject;
+    public FracturedObject fracturedObject;
 
     /// <summary>
-    /// A plane under <paramref name="owner"/>'s source object: as wide as 1.3 times its larger horizontal
-    /// half-extent, 0.05 above the bottom of its bounds; without a renderer, 0.45 below the object's origin.
+    /// A plane under the owner's source object: wider than its renderer by 30 %, just above the bottom of
+    /// its bounds; 0.45 below the owner's origin when the source has no renderer.
     /// </summary>
-    public SupportPlane(FracturedObject owner)
+    public SupportPlane(FracturedObject fracturedObject)
     {
-        ArgumentNullException.ThrowIfNull(owner);
-        fracturedObject = owner;
-        float scale = 1f;
-        Vector3 worldPosition = owner.Transform.Position - new Vector3(0, 0.45f, 0);
-        var renderer = owner.SourceObject.Exists() ? owner.SourceObject.GetComponent<MeshRenderer>() : null;
-        if (renderer != null && owner.SourceObject != null)
+        ArgumentNullException.ThrowIfNull(fracturedObject);
+        this.fracturedObject = fracturedObject;
+        float halfWidth = 1f;
+        v3PlanePosition = new Vector3(0f, -0.45f, 0f);
+        if (fracturedObject.SourceObject.Exists() && fracturedObject.SourceObject.GetComponent<MeshRenderer>() is { } renderer)
         {
             var bounds = renderer.Bounds;
-            scale = 1.3f * MathF.Max(bounds.Extents.X, bounds.Extents.Z);
-            worldPosition = owner.SourceObject.Transform.Position - new Vector3(0, bounds.Extents.Y - 0.05f, 0);
+            halfWidth = 1.3f * MathF.Max(bounds.Extents.X, bounds.Extents.Z);
+            var below = fracturedObject.SourceObject.Transform.Position - new Vector3(0f, bounds.Extents.Y - 0.05f, 0f);
+            v3PlanePosition = fracturedObject.Transform.InverseTransformPoint(below);
         }
-        v3PlanePosition = owner.Transform.InverseTransformPoint(worldPosition);
-        var corners = UnitCorners.Select(c => c * scale).ToArray();
-        planeMesh = new Mesh("Support Plane")
-        {
-            Vertices = corners,
-            Normals = [Vector3.UnitY, Vector3.UnitY, Vector3.UnitY, Vector3.UnitY],
-        };
-        planeMesh.SetTriangles([0, 1, 2, 0, 2, 3], 0);
-        planeMesh.RecalculateBounds();
+        planeMesh = QuadMesh(halfWidth);
     }
 
-    /// <summary>
-    /// Whether the plane's quad crosses one of the 12 edges of <paramref name="other"/>'s mesh bounds; with
-    /// <paramref name="bBelowIsAlsoValid"/>, bounds wholly below the plane count when, moved up onto it, they cross it.
-    /// </summary>
+    /// <summary>Whether the quad crosses <paramref name="other"/>'s mesh bounds, or lies above them when <paramref name="bBelowIsAlsoValid"/>.</summary>
     public bool IntersectsWith(SceneObject other, bool bBelowIsAlsoValid)
     {
-        var mesh = other.GetComponent<MeshFilter>()?.Mesh;
-        if (mesh == null || fracturedObject == null || planeMesh.VertexCount < 4) return false;
+        ArgumentNullException.ThrowIfNull(other);
+        if (other.GetComponent<MeshFilter>()?.Mesh is not { } mesh || planeMesh.VertexCount < 4) return false;
         var planeToWorld = Matrix4x4.CreateScale(v3PlaneScale) * Matrix4x4.CreateFromQuaternion(qPlaneRotation)
                            * Matrix4x4.CreateTranslation(v3PlanePosition) * fracturedObject.Transform.LocalToWorldMatrix;
         var toChunk = planeToWorld * other.Transform.WorldToLocalMatrix;
-        var quad = planeMesh.Vertices;
-        Vector3 c0 = Vector3.Transform(quad[0], toChunk), c1 = Vector3.Transform(quad[1], toChunk), c3 = Vector3.Transform(quad[3], toChunk);
-        Vector3 side1 = c1 - c0, side2 = c3 - c0;
-        float limit1 = side1.Length(), limit2 = side2.Length();
-        if (limit1 <= 0f || limit2 <= 0f) return false;
-        var frame = new QuadFrame(c0, side1 / limit1, side2 / limit2, limit1, limit2, Vector3.Normalize(Vector3.Cross(side1, side2)));
+        var corners = planeMesh.Vertices;
+        var quad = new QuadFrame(Vector3.Transform(corners[0], toChunk), Vector3.Transform(corners[1], toChunk), Vector3.Transform(corners[3], toChunk));
+        if (!quad.IsValid) return false;
 
-        var bounds = mesh.Bounds;
-        if (frame.CrossesBoxEdges(bounds.Min, bounds.Max, Vector3.Zero)) return true;
-        float centre = frame.Distance(bounds.Center);
-        return bBelowIsAlsoValid && centre < 0f && frame.CrossesBoxEdges(bounds.Min, bounds.Max, frame.normal * -centre);
+        var edges = BoxEdges(mesh.Bounds.Min, mesh.Bounds.Max);
+        if (edges.Any(e => quad.TestSegmentVsPlane(e.A, e.B))) return true;
+        float height = quad.Height(mesh.Bounds.Center);
+        if (!bBelowIsAlsoValid || height >= 0f) return false;
+        Vector3 lift = quad.Normal * -height;
+        return edges.Any(e => quad.TestSegmentVsPlane(e.A + lift, e.B + lift));
     }
 
-    private readonly record struct QuadFrame(Vector3 origin, Vector3 axis1, Vector3 axis2, float limit1, float limit2, Vector3 normal)
+    /// <summary>The quad's frame: origin at its first corner, axes along its two sides, the side lengths as limits.</summary>
+    private readonly struct QuadFrame
     {
-        public float Distance(Vector3 p) => Vector3.Dot(p - origin, normal);
+        private readonly Vector3 origin;
+        private readonly Vector3 axisU;
+        private readonly Vector3 axisV;
+        private readonly float limitU;
+        private readonly float limitV;
 
-        public bool CrossesBoxEdges(Vector3 min, Vector3 max, Vector3 offset)
+        public QuadFrame(Vector3 corner, Vector3 alongU, Vector3 alongV)
         {
-            Span<Vector3> corners = stackalloc Vector3[8];
-            for (int i = 0; i < 8; i++)
-                corners[i] = new Vector3((i & 1) == 0 ? min.X : max.X, (i & 2) == 0 ? min.Y : max.Y, (i & 4) == 0 ? min.Z : max.Z) + offset;
-            // The 12 edges join corners that differ in one bit.
-            for (int i = 0; i < 8; i++)
-                for (int bit = 1; bit < 8; bit <<= 1)
-                    if ((i & bit) == 0 && TestSegmentVsPlane(corners[i], corners[i | bit])) return true;
-            return false;
+            origin = corner;
+            limitU = Vector3.Distance(alongU, corner);
+            limitV = Vector3.Distance(alongV, corner);
+            axisU = limitU > 0f ? (alongU - corner) / limitU : Vector3.Zero;
+            axisV = limitV > 0f ? (alongV - corner) / limitV : Vector3.Zero;
+            var normal = Vector3.Cross(axisU, axisV);
+            Normal = normal.LengthSquared() > 0f ? Vector3.Normalize(normal) : Vector3.Zero;
         }
 
-        /// <summary>The segment's ends lie on different sides of the plane (or on it), and it meets the plane inside the quad.</summary>
-        private bool TestSegmentVsPlane(Vector3 a, Vector3 b)
+        public Vector3 Normal { get; }
+
+        public bool IsValid => Normal != Vector3.Zero;
+
+        public float Height(Vector3 point) => Vector3.Dot(Normal, point - origin);
+
+        /// <summary>The segment's ends lie on different sides of the plane (or on it) and it meets the plane inside the quad.</summary>
+        public bool TestSegmentVsPlane(Vector3 a, Vector3 b)
         {
-            float da = Distance(a), db = Distance(b);
-            if (da * db > 0f) return false;
-            float t = da == db ? 0f : da / (da - db);
-            Vector3 p = a + (b - a) * t - origin;
-            float u = Vector3.Dot(p, axis1), v = Vector3.Dot(p, axis2);
-            return u >= 0f && u <= limit1 && v >= 0f && v <= limit2;
+            float ha = Height(a), hb = Height(b);
+            if (ha * hb > 0f) return false;
+            if (ha == hb) return Inside(a) || Inside(b);
+            return Inside(a + (b - a) * (ha / (ha - hb)));
         }
+
+        private bool Inside(Vector3 point)
+        {
+            float u = Vector3.Dot(point - origin, axisU), v = Vector3.Dot(point - origin, axisV);
+            return u >= 0f && u <= limitU && v >= 0f && v <= limitV;
+        }
+    }
+
+    private static (Vector3 A, Vector3 B)[] BoxEdges(Vector3 min, Vector3 max)
+    {
+        Vector3 Corner(int i) => new((i & 1) == 0 ? min.X : max.X, (i & 2) == 0 ? min.Y : max.Y, (i & 4) == 0 ? min.Z : max.Z);
+        var edges = new List<(Vector3, Vector3)>(12);
+        for (int i = 0; i < 8; i++)
+            for (int bit = 1; bit < 8; bit <<= 1)
+                if ((i & bit) == 0) edges.Add((Corner(i), Corner(i | bit)));
+        return edges.ToArray();
+    }
+
+    private static Mesh QuadMesh(float halfWidth)
+    {
+        var mesh = new Mesh("Support Plane")
+        {
+            Vertices = [new(-halfWidth, 0, -halfWidth), new(-halfWidth, 0, halfWidth), new(halfWidth, 0, halfWidth), new(halfWidth, 0, -halfWidth)],
+        };
+        mesh.Normals = [Vector3.UnitY, Vector3.UnitY, Vector3.UnitY, Vector3.UnitY];
+        mesh.SetTriangles([0, 1, 2, 0, 2, 3], 0);
+        return mesh;
     }
 }

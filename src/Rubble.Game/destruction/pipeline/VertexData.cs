@@ -127,45 +127,4 @@ public struct VertexData
         }
         return result;
     }
-
-    /// <summary>
-    /// Writes the record's vertices to the mesh of <paramref name="holder"/>; which attributes are written is
-    /// decided by the first vertex's flags. Positions (as points), normals and tangents (as directions) go
-    /// through the holder object's world-to-local matrix when <paramref name="bTransformVertexToLocal"/>.
-    /// </summary>
-    public static void SetMeshDataFromVertexDataArray(MeshFilter holder, MeshData meshData, bool bTransformVertexToLocal)
-    {
-        ArgumentNullException.ThrowIfNull(holder);
-        ArgumentNullException.ThrowIfNull(meshData);
-        var mesh = holder.Mesh ??= new Mesh(holder.Name);
-        var vertices = meshData.aVertexData;
-        var toLocal = bTransformVertexToLocal ? holder.Transform.WorldToLocalMatrix : Matrix4x4.Identity;
-        var first = vertices.Length > 0 ? vertices[0] : default;
-        var positions = new Vector3[vertices.Length];
-        var normals = first.bHasNormal ? new Vector3[vertices.Length] : [];
-        var tangents = first.bHasTangent ? new Vector4[vertices.Length] : [];
-        var colors = first.bHasColor32 ? new Color[vertices.Length] : [];
-        var uv = first.bHasMapping1 ? new Vector2[vertices.Length] : [];
-        var uv2 = first.bHasMapping2 ? new Vector2[vertices.Length] : [];
-        for (int i = 0; i < vertices.Length; i++)
-        {
-            ref readonly var v = ref vertices[i];
-            positions[i] = bTransformVertexToLocal ? Vector3.Transform(v.v3Vertex, toLocal) : v.v3Vertex;
-            if (normals.Length > 0) normals[i] = bTransformVertexToLocal ? Vector3.TransformNormal(v.v3Normal, toLocal) : v.v3Normal;
-            if (tangents.Length > 0)
-            {
-                var t = new Vector3(v.v4Tangent.X, v.v4Tangent.Y, v.v4Tangent.Z);
-                tangents[i] = new Vector4(bTransformVertexToLocal ? Vector3.TransformNormal(t, toLocal) : t, v.v4Tangent.W);
-            }
-            if (colors.Length > 0) colors[i] = v.color32.ToColor();
-            if (uv.Length > 0) uv[i] = v.v2Mapping1;
-            if (uv2.Length > 0) uv2[i] = v.v2Mapping2;
-        }
-        mesh.Vertices = positions;
-        mesh.Normals = normals;
-        mesh.Tangents = tangents;
-        mesh.Colors = colors;
-        mesh.Uv = uv;
-        mesh.Uv2 = uv2;
-    }
 }

@@ -94,14 +94,10 @@ public sealed class VoronoiFracture
     }
 
     /// <summary>Starts <paramref name="workerCount"/> threads on phase 1 (dropping planes that do not bound a cell).</summary>
-    public void StartPlaneDependencies(int workerCount, Action? body = null) =>
-        Start(workerCount, body ?? threadData.ComputePlaneDependencies, "Voronoi planes");
+    public void StartPlaneDependencies(int workerCount) => Start(workerCount, threadData.ComputePlaneDependencies, "Voronoi planes");
 
-    /// <summary>
-    /// Starts the workers on phase 2 (clipping the pieces per cell); phase 1 must have ended. A given
-    /// <paramref name="body"/> must run this run's <see cref="VoronoiThreadData.ComputeCells"/>.
-    /// </summary>
-    public void StartCells(List<MeshData> objectPieces, int workerCount, Action? body = null)
+    /// <summary>Starts the workers on phase 2 (clipping the pieces per cell); phase 1 must have ended.</summary>
+    public void StartCells(List<MeshData> objectPieces, int workerCount)
     {
         if (threads.Any(t => t.IsAlive)) throw new InvalidOperationException("phase 2 cannot start while a phase-1 worker still runs");
         lock (threadData.Lock)
@@ -110,7 +106,7 @@ public sealed class VoronoiFracture
             threadData.nCurrentCell = 0;
             threadData.nCellsProcessed = 0;
         }
-        Start(workerCount, body ?? threadData.ComputeCells, "Voronoi cells");
+        Start(workerCount, threadData.ComputeCells, "Voronoi cells");
     }
 
     public bool WorkersRunning => threads.Any(t => t.IsAlive);

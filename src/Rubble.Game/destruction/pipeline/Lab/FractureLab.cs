@@ -1,117 +1,103 @@
 using System.Numerics;
 using Rubble.Engine.Core;
 using Rubble.Engine.Rendering;
-using Rubble.Engine.UI;
 using Rubble.Game.Destruction.Model;
 
 namespace Rubble.Game.Destruction.Pipeline.Lab;
 
 /// <summary>
-/// A scene for looking at a fracture: a statue with a fracturable object, the pipeline's button and
-/// progress label, a switch between BSP and Voronoi, and the chunks shown pulled apart in their preview
-/// colours. The key "v" fractures again; a fracture also starts with the scene.
+/// The scene "FractureLab": a statue on a floor that the fracture pipeline cuts while you watch. The
+/// button or the key "v" starts a cut, a toggle switches between BSP planes and Voronoi cells, and the
+/// result is shown pulled apart with a colour per chunk. One cut starts by itself when the scene opens.
 /// </summary>
 public static class FractureLab
 {
     public const string SceneName = "FractureLab";
 
-    /// <summary>Fills the scene being loaded (register it under <see cref="SceneName"/>).</summary>
-    public static void Build(Scene scene)
+    /// <summary>Where the statue's centre stands; the pulled-apart chunks spread around it.</summary>
+    public static readonly Vector3 StatueCentre = new(0f, 1.85f, 0f);
+
+    public static void Register(Runtime runtime)
+    {
+        ArgumentNullException.ThrowIfNull(runtime);
+        runtime.Scenes.Register(SceneName, _ => Build());
+    }
+
+    /// <summary>Fills the scene being loaded and returns the view that drives it.</summary>
+    public static FractureLabView Build()
+    {
+        AddCamera();
+        AddLight();
+        AddFloor();
+        var source = AddStatue();
+        var fractured = new SceneObject("Fractured Statue").AddComponent<FracturedObject>();
+        fractured.Transform.Position = StatueCentre;
+        fractured.SourceObject = source;
+        fractured.SplitMaterial = new Material("cut stone") { Color = Color.FromHex("#F3E9D8") };
+        fractured.GenerateNumChunks = 24;
+        // Cuts across the longest side of each piece, a little off centre: even, chunky pieces.
+        fractured.SplitRegularly = true;
+        fractured.SplitSizeVariation = 0.3f;
+        fractured.VoronoiCellsXCount = 3;
+        fractured.VoronoiCellsYCount = 4;
+        fractured.VoronoiCellsZCount = 3;
+        fractured.ShowChunkColoredRandomly = true;
+
+        var driverObject = new SceneObject("Fracture Lab");
+        var panel = FractureLabPanel.Create();
+        var driver = driverObject.AddComponent<TextObj>();
+        driver.sFracturedObject = fractured;
+        driver.btn_button = panel.FractureButton;
+        driver.tx_Progress = panel.Progress;
+        var view = driverObject.AddComponent<FractureLabView>();
+        view.Attach(driver, panel);
+        return view;
+    }
+
+    private static void AddCamera()
     {
         var cameraObject = new SceneObject("Main Camera") { Tag = "MainCamera" };
-        cameraObject.Transform.Position = new Vector3(0f, 1.6f, -5.2f);
-        cameraObject.Transform.LookAt(new Vector3(0f, 1f, 0f));
+        cameraObject.Transform.Position = new Vector3(3.2f, 4.4f, -9.6f);
+        cameraObject.Transform.LookAt(StatueCentre + new Vector3(0f, -0.1f, 0f));
         var camera = cameraObject.AddComponent<Camera>();
-        camera.FieldOfView = 45f;
-        camera.BackgroundColor = Color.FromHex("#1E2633");
-        camera.SkyColor = Color.FromHex("#3A4A63");
+        camera.FieldOfView = 40f;
+        camera.FarClipPlane = 120f;
+        camera.BackgroundColor = Color.FromHex("#DCE6F2");
+        camera.SkyColor = Color.FromHex("#8FB4E3");
+        camera.FogStart = 25f;
+        camera.FogEnd = 70f;
+    }
 
+    private static void AddLight()
+    {
         var sun = new SceneObject("Sun");
         sun.Transform.Rotation = Transform.LookRotation(new Vector3(0.5f, -1f, 0.7f), Vector3.UnitY);
         var light = sun.AddComponent<Light>();
+        light.Color = new Color(1f, 0.95f, 0.86f);
         light.Intensity = 0.9f;
+        light.AmbientColor = new Color(0.5f, 0.55f, 0.64f);
+        light.AmbientGroundColor = new Color(0.36f, 0.34f, 0.3f);
         light.Softness = 0.6f;
-
-        // The statue's mesh is centred on its object, so the chunks are pulled apart from its middle.
-        var source = new SceneObject("Statue");
-        source.Transform.Position = new Vector3(0f, 1f, 0f);
-        var statue = SampleMeshes.Statue(40, 64);
-        statue.Vertices = statue.Vertices.Select(v => v - Vector3.UnitY).ToArray();
-        source.AddComponent<MeshFilter>().Mesh = statue;
-        source.AddComponent<MeshRenderer>().Material = new Material("stone") { Color = Color.FromHex("#C9C2B6") };
-
-        var fractured = new SceneObject("Fractured Statue").AddComponent<FracturedObject>();
-        fractured.SourceObject = source;
-        fractured.SplitMaterial = new Material("cut faces") { Color = Color.FromHex("#8E857A") };
-        fractured.FracturePattern = EFracturePattern.Voronoi;
-        fractured.VoronoiCellsXCount = fractured.VoronoiCellsZCount = 3;
-        fractured.VoronoiCellsYCount = 5;
-        fractured.GenerateNumChunks = 40;
-        fractured.RandomSeed = 7;
-        fractured.AddSupportPlane();
-
-        var view = new SceneObject("Fracture Lab").AddComponent<FractureLabView>();
-        var textObj = view.SceneObject.AddComponent<TextObj>();
-        textObj.sFracturedObject = fractured;
-        view.Attach(textObj, fractured);
-        BuildPanel(textObj, view);
     }
 
-    private static void BuildPanel(TextObj textObj, FractureLabView view)
+    private static void AddFloor()
     {
-        var canvasObject = new SceneObject("UICanvas");
-        canvasObject.AddComponent<Canvas>();
-        canvasObject.AddComponent<CanvasScaler>();
-        var canvas = canvasObject.Transform;
-
-        var card = Rect("Card", canvas, new Vector2(0.5f, 1f), new Vector2(680, 250), new Vector2(0, -30));
-        Sprite(card, "panel_card", Color.White.WithAlpha(0.92f));
-        var title = Label(card.Transform, "Title", "Fracture lab", 34, new Vector2(0, 86), new Vector2(600, 48));
-        title.Color = Color.FromHex("#2B3A55");
-        textObj.tx_Progress = Label(card.Transform, "Progress", "Press Fracture or the key V", 24, new Vector2(0, 36), new Vector2(620, 40));
-        textObj.tx_Progress.Color = Color.FromHex("#3D6FD8");
-
-        var fracture = Rect("Fracture", card.Transform, new Vector2(0.5f, 0.5f), new Vector2(260, 70), new Vector2(-150, -50));
-        Sprite(fracture, "button_primary", Color.White).RaycastTarget = true;
-        textObj.btn_button = fracture.SceneObject.AddComponent<Button>();
-        Label(fracture.Transform, "Label", "Fracture", 28, Vector2.Zero, new Vector2(240, 60)).Color = Color.White;
-
-        var pattern = Rect("Pattern", card.Transform, new Vector2(0.5f, 0.5f), new Vector2(260, 70), new Vector2(150, -50));
-        Sprite(pattern, "button_secondary", Color.White).RaycastTarget = true;
-        var switchButton = pattern.SceneObject.AddComponent<Button>();
-        var patternLabel = Label(pattern.Transform, "Label", "", 28, Vector2.Zero, new Vector2(240, 60));
-        patternLabel.Color = Color.White;
-        view.AttachPatternSwitch(switchButton, patternLabel);
+        var floor = new SceneObject("Floor");
+        floor.Transform.Position = new Vector3(0f, -0.25f, 0f);
+        floor.AddComponent<MeshFilter>().Mesh = MeshPrimitives.Box(new Vector3(40f, 0.5f, 40f));
+        floor.AddComponent<MeshRenderer>().Material = new Material("floor") { Color = Color.FromHex("#B9C4CF") };
     }
 
-    private static RectTransform Rect(string name, Transform parent, Vector2 anchor, Vector2 size, Vector2 position)
+    /// <summary>The sample statue with its pivot moved to its centre, so that the chunks spread from there.</summary>
+    private static SceneObject AddStatue()
     {
-        var rect = new SceneObject(name, parent).AddComponent<RectTransform>();
-        rect.AnchorMin = rect.AnchorMax = anchor;
-        rect.Pivot = new Vector2(0.5f, anchor.Y);
-        rect.SizeDelta = size;
-        rect.AnchoredPosition = position;
-        return rect;
-    }
-
-    private static Image Sprite(RectTransform rect, string sprite, Color color)
-    {
-        var image = rect.SceneObject.AddComponent<Image>();
-        image.Sprite = UiAtlas.Shared.GetSprite(sprite);
-        image.Type = ImageType.Sliced;
-        image.Color = color;
-        image.RaycastTarget = false;
-        return image;
-    }
-
-    private static Text Label(Transform parent, string name, string value, float size, Vector2 position, Vector2 box)
-    {
-        var text = Rect(name, parent, new Vector2(0.5f, 0.5f), box, position).SceneObject.AddComponent<Text>();
-        text.Value = value;
-        text.FontSize = size;
-        text.Bold = true;
-        text.Alignment = TextAnchor.MiddleCenter;
-        text.RaycastTarget = false;
-        return text;
+        var mesh = TextObj.CopyMesh(SampleMeshes.Statue());
+        Vector3 centre = mesh.Bounds.Center;
+        mesh.Vertices = mesh.Vertices.Select(v => v - centre).ToArray();
+        var statue = new SceneObject("Statue");
+        statue.Transform.Position = StatueCentre;
+        statue.AddComponent<MeshFilter>().Mesh = mesh;
+        statue.AddComponent<MeshRenderer>().Material = new Material("stone") { Color = Color.FromHex("#9AA3AE") };
+        return statue;
     }
 }

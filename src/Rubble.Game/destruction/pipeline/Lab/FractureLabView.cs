@@ -1,82 +1,110 @@
+using Rubble.Engine.Coroutines;
 using Rubble.Engine.Core;
 using Rubble.Engine.Rendering;
-using Rubble.Engine.UI;
 using Rubble.Game.Destruction.Model;
 
 namespace Rubble.Game.Destruction.Pipeline.Lab;
 
 /// <summary>
-/// The lab's view of a fracture: starts one when the scene starts, paints every new chunk in its preview
-/// colour, eases the chunks apart (<see cref="FracturedChunk.PreviewDecompositionValue"/>) and, once the run
-/// is done, turns the object slowly so it can be seen from all sides.
+/// Shows the lab's fracture: starts the first cut, hides the whole statue while chunks stand in for it,
+/// gives each chunk its colour (cut faces a paler shade), eases the chunks apart after every cut and
+/// keeps the status line current. The chunks stay kinematic, so nothing falls while you look.
 /// </summary>
 public sealed class FractureLabView : Behaviour
 {
-    /// <summary>How far the chunks end up pulled apart, and how fast they get there (per second).</summary>
-    public const float PulledApart = 0.2f;
-    private const float PullSpeed = 0.15f;
-    private const float TurnSpeed = 12f;
+    /// <summary>How far the finished cut is pulled apart (<c>PreviewDecompositionValue</c>).</summary>
+    public const float PulledApart = 0.4f;
 
-    private TextObj textObj = null!;
-    private FracturedObject fractured = null!;
-    private Text? patternLabel;
-    private readonly HashSet<FracturedChunk> painted = new();
-    private float pull;
+    /// <summary>Seconds the chunks take to move apart.</summary>
+    public const float SpreadSeconds = 0.9f;
 
-    public void Attach(TextObj pipeline, FracturedObject target)
+    private TextObj driver = null!;
+    private FractureLabPanel panel = null!;
+    private readonly HashSet<FracturedChunk> coloured = new();
+    private FracturedChunk? firstShown;
+    private int shownCount;
+    private float spreadTime;
+    private Coroutine? run;
+    private bool runShown;
+    private (EFracturePattern Pattern, int Seed) runSettings;
+    private (EFracturePattern Pattern, int Seed) shownSettings;
+
+    public TextObj Driver => driver;
+
+    public FracturedObject Fractured => driver.sFracturedObject!;
+
+    /// <summary>The status line: the pattern, chunk and link counts and the seed of the cut shown.</summary>
+    public string StatusText => panel.Status.Value;
+
+    public void Attach(TextObj textObj, FractureLabPanel labPanel)
     {
-        textObj = pipeline;
-        fractured = target;
+        driver = textObj;
+        panel = labPanel;
+        panel.VoronoiToggle.SetIsOnWithoutNotify(Fractured.FracturePattern == EFracturePattern.Voronoi);
+        panel.VoronoiToggle.OnValueChanged.AddListener(on => Fractured.FracturePattern = on ? EFracturePattern.Voronoi : EFracturePattern.BSP);
     }
 
-    /// <summary>The button that switches the fracture pattern, and its label.</summary>
-    public void AttachPatternSwitch(Button button, Text label)
+    // The first cut is BSP: it finishes within a known number of frames, so a capture of the opening shows it.
+    protected override void Start()
     {
-        patternLabel = label;
-        button.OnClick.AddListener(SwitchPattern);
-        ShowPattern();
+        driver.FractureToChunks(Fractured, false, driver.Progress);
     }
-
-    public void SwitchPattern()
-    {
-        fractured.FracturePattern = fractured.FracturePattern == EFracturePattern.BSP ? EFracturePattern.Voronoi : EFracturePattern.BSP;
-        ShowPattern();
-    }
-
-    protected override void Start() => textObj.FractureToChunks(fractured, true, textObj.Progress);
 
     protected override void Update()
     {
-        int before = painted.Count;
-        painted.RemoveWhere(c => !c.Exists());
-        if (painted.Count < before) pull = 0f;
-        foreach (var chunk in fractured.ListFracturedChunks)
+        var fractured = Fractured;
+        if (driver.LastRun != run)
         {
-            if (!chunk.Exists() || !painted.Add(chunk)) continue;
-            Paint(chunk);
+            // A run reads the seed as it starts; moving on to the next one makes the next press show a new fracture.
+            run = driver.LastRun;
+            runShown = false;
+            runSettings = (fractured.FracturePattern, fractured.RandomSeed++);
         }
-        if (painted.Count == 0) return;
-        pull = MathF.Min(PulledApart, pull + PullSpeed * Runtime.Time.DeltaTime);
-        foreach (var chunk in painted)
+        if (run is { IsDone: true } && !runShown)
         {
-            chunk.PreviewDecompositionValue = pull;
+            runShown = true;
+            shownSettings = runSettings;
+        }
+
+        var chunks = fractured.ExistingChunks().ToList();
+        if (chunks.Count != shownCount || (chunks.Count > 0 && chunks[0] != firstShown))
+        {
+            shownCount = chunks.Count;
+            firstShown = chunks.Count > 0 ? chunks[0] : null;
+            spreadTime = 0f;
+            coloured.RemoveWhere(c => !c.Exists());
+        }
+        spreadTime += Runtime.Time.UnscaledDeltaTime;
+        float t = Math.Clamp(spreadTime / SpreadSeconds, 0f, 1f);
+        fractured.DecomposePreview = PulledApart * (1f - (1f - t) * (1f - t) * (1f - t));
+        foreach (var chunk in chunks)
+        {
+            if (coloured.Add(chunk)) Colour(chunk);
+            chunk.PreviewDecompositionValue = fractured.DecomposePreview;
             chunk.UpdatePreviewDecompositionPosition();
         }
-        if (textObj.CurrentRun is { IsCompleted: true })
-            fractured.Transform.Rotate(new System.Numerics.Vector3(0f, TurnSpeed * Runtime.Time.DeltaTime, 0f));
+        if (fractured.SourceObject?.GetComponent<MeshRenderer>() is { } statue) statue.Enabled = chunks.Count == 0;
+
+        int links = chunks.Sum(c => c.ListAdjacentChunks.Count) / 2;
+        panel.Status.Value = driver.IsFracturing
+            ? $"{PatternName(runSettings.Pattern)}: cutting…"
+            : $"{PatternName(shownSettings.Pattern)} · {chunks.Count} chunks · {links} links · seed {shownSettings.Seed}";
     }
 
-    private static void Paint(FracturedChunk chunk)
-    {
-        if (chunk.m_Renderer is not { } renderer) return;
-        var tint = chunk.RandomMaterialColor.WithAlpha(1f);
-        renderer.Materials = renderer.Materials
-            .Select(m => (Material?)new Material(m ?? new Material("chunk")) { Color = (m?.Color ?? Color.White) * tint })
-            .ToArray();
-    }
+    private static string PatternName(EFracturePattern pattern) => pattern == EFracturePattern.Voronoi ? "Voronoi" : "BSP";
 
-    private void ShowPattern()
+    /// <summary>The chunk's own colour on its outside, a paler shade on its cut faces.</summary>
+    private static void Colour(FracturedChunk chunk)
     {
-        if (patternLabel != null) patternLabel.Value = fractured.FracturePattern == EFracturePattern.BSP ? "BSP" : "Voronoi";
+        if (chunk.GetComponent<MeshRenderer>() is not { } renderer) return;
+        var colour = Color.Lerp(chunk.RandomMaterialColor.WithAlpha(1f), Color.White, 0.15f);
+        var materials = renderer.Materials.ToArray();
+        for (int i = 0; i < materials.Length; i++)
+        {
+            if (materials[i] is not { } material) continue;
+            bool cutFace = i == chunk.SplitSubMeshIndex;
+            materials[i] = new Material(material) { Color = cutFace ? Color.Lerp(colour, Color.White, 0.55f) : colour };
+        }
+        renderer.Materials = materials;
     }
 }

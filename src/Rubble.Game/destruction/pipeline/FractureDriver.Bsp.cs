@@ -1,0 +1,87 @@
+using System.Collections;
+using System.Numerics;
+using Rubble.Engine.Core;
+using Rubble.Engine.Physics;
+using Rubble.Game.Destruction.Model;
+using static Rubble.Game.Destruction.Pipeline.Fracturer;
+
+namespace Rubble.Game.Destruction.Pipeline;
+
+public sealed partial class TextObj
+{
+    /// <summary>
+    /// Recursive random plane splitting in world space, with the source moved to the origin while it is cut.
+    /// The cut itself completes within the starting frame; the connection pass then takes one wait per chunk.
+    /// </summary>
+    public IEnumerator FractureToChunksBSP(FracturedObject fracturedComponent, bool bPositionOnSourceAndHideOriginal, ProgressDelegate? progress)
+    {
+        ArgumentNullException.ThrowIfNull(fracturedComponent);
+        var fc = fracturedComponent;
+        listChunkObjectsOut = new List<SceneObject>();
+        if (SourceMeshHolder(fc) is not { } holder)
+        {
+            bFracturingOK = false;
+            yield break;
+        }
+        var source = holder.SceneObject;
+        s_FracturingStats = new FracturingStats { nTotalChunks = fc.GenerateNumChunks };
+        progress?.Invoke("Fracturing", "Initializing...", 0f);
+        DestroyChunks(fc);
+        fc.DecomposeRadius = holder.Mesh!.Bounds.Size.Length();
+        var random = new Random(fc.RandomSeed);
+        int cutFace = CutFaceSubMeshIndex(fc);
+        var splitOptions = SplitOptions.Default.Clone();
+        splitOptions.bVerticesAreLocal = false;
+
+        var objectTransform = fc.Transform;
+        Vector3 savedObjectPosition = objectTransform.Position;
+        Quaternion savedObjectRotation = objectTransform.Rotation;
+        Vector3 savedSourcePosition = source.Transform.Position;
+        source.Transform.Position = Vector3.Zero;
+        objectTransform.SetPositionAndRotation(source.Transform.Position, source.Transform.Rotation);
+
+        var pieces = new List<MeshData>();
+        bool cancelled;
+        bool completed = false;
+        try
+        {
+            var meshDataIn = new MeshData(source.Transform, holder.Mesh, SourceMaterials(source), source.Transform.LocalToWorldMatrix, true, cutFace, true);
+            var start = fc.GenerateIslands ? ComputeMeshDataIslands(meshDataIn, false, fc, progress) : [meshDataIn];
+            pieces = BspFracture.Compute(start, fc, random, source.Transform.Rotation, splitOptions, s_FracturingStats, progress);
+            if (!IsFracturingCancelled())
+            {
+                for (int i = 0; i < pieces.Count; i++)
+                {
+                    var chunkObject = CreateNewSplitObject(source, fc, source.Name + (i + 1), true, pieces[i], random);
+                    chunkObject.AddComponent<Rigidbody>().IsKinematic = true;
+                    listChunkObjectsOut.Add(chunkObject);
+                }
+                // The new chunks all start attached; the level's destruction count starts from them.
+                fc.i_FracturedChunkCount = fc.ListFracturedChunks.Count;
+                fc.ComputeChunksRelativeVolume();
+                fc.ComputeChunksMass(fc.TotalMass);
+                fc.ComputeSupportPlaneIntersections();
+            }
+            // The collider pass starts with fresh stats, so the run's own cancel flag is read before it.
+            cancelled = IsFracturingCancelled();
+            if (fc.AlwaysComputeColliders) ComputeChunkColliders(fc, progress);
+            cancelled |= IsFracturingCancelled();
+            completed = true;
+        }
+        finally
+        {
+            // Also after a failure: a run must never leave the source or the object moved.
+            source.Transform.Position = savedSourcePosition;
+            if (completed && bPositionOnSourceAndHideOriginal)
+            {
+                objectTransform.SetPositionAndRotation(source.Transform.Position, source.Transform.Rotation);
+                source.SetActive(false);
+            }
+            else objectTransform.SetPositionAndRotation(savedObjectPosition, savedObjectRotation);
+        }
+
+        if (!cancelled && fc.GenerateChunkConnectionInfo)
+            yield return ComputeChunkConnections(fc, listChunkObjectsOut, pieces, progress);
+        bFracturingOK = !cancelled && !IsFracturingCancelled();
+    }
+}

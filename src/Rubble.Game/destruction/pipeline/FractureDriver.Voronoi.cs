@@ -1,0 +1,138 @@
+using System.Collections;
+using System.Numerics;
+using Rubble.Engine.Core;
+using Rubble.Engine.Logging;
+using Rubble.Engine.Physics;
+using Rubble.Game.Destruction.Model;
+using static Rubble.Game.Destruction.Pipeline.Fracturer;
+
+namespace Rubble.Game.Destruction.Pipeline;
+
+public sealed partial class TextObj
+{
+    /// <summary>
+    /// One chunk per Voronoi cell (and island), cut in the source mesh's local space. The main thread builds
+    /// the sites and candidate planes and polls; worker threads drop the planes that do not bound a cell,
+    /// then clip the mesh per cell. The source and the fracturable object are never moved.
+    /// </summary>
+    public IEnumerator FractureToChunksVoronoi(FracturedObject fracturedComponent, bool bPositionOnSourceAndHideOriginal, ProgressDelegate? progress)
+    {
+        ArgumentNullException.ThrowIfNull(fracturedComponent);
+        var fc = fracturedComponent;
+        listChunkObjectsOut = new List<SceneObject>();
+        if (SourceMeshHolder(fc) is not { } holder)
+        {
+            bFracturingOK = false;
+            yield break;
+        }
+        var source = holder.SceneObject;
+        s_FracturingStats = new FracturingStats();
+        progress?.Invoke("Fracturing", "Initializing...", 0f);
+        DestroyChunks(fc);
+        fc.DecomposeRadius = holder.Mesh!.Bounds.Size.Length();
+        var random = new Random(fc.RandomSeed);
+        int cutFace = CutFaceSubMeshIndex(fc);
+        var meshDataIn = new MeshData(source.Transform, holder.Mesh, SourceMaterials(source), source.Transform.LocalToWorldMatrix, false, cutFace, true);
+        var run = new VoronoiFracture(meshDataIn, fc, random, s_FracturingStats, progress);
+        s_VoronoiThreadData = run.threadData;
+        int nTotalCells = run.nTotalCells;
+
+        var cells = run.listVoronoiCells;
+        for (int nCell = 0; nCell < cells.Count; nCell++)
+        {
+            progress?.Invoke("Fracturing", Invariant("Creating cell planes... (cell {0}/{1}) ", nCell + 1, cells.Count), nCell / (float)cells.Count);
+            if (IsFracturingCancelled()) break;
+            run.CreateCellPlanes(cells[nCell]);
+            if ((nCell + 1) % 51 == 0) yield return OneMillisecond;
+        }
+
+        int workers = fc.VoronoiMultithreading ? Environment.ProcessorCount : 1;
+        run.StartPlaneDependencies(workers);
+        // Phase 2 may only start once every phase-1 worker has ended, not just once the last cell is counted.
+        TimesCount = 0;
+        while (!IsFracturingCancelled() && (Volatile.Read(ref run.threadData.nCellsProcessed) != nTotalCells || run.WorkersRunning))
+        {
+            TimesCount++;
+            if (fc.Verbose) Log.Info(TimesCount.ToString(System.Globalization.CultureInfo.InvariantCulture));
+            if (TimesCount % 21 == 0) yield return OneMillisecond;
+        }
+        Log.Error(IsFracturingCancelled() ? "------------------1" : "------------------2");
+
+        var listMeshDataOut = new List<MeshData>();
+        if (!IsFracturingCancelled())
+        {
+            var objectPieces = fc.GenerateIslands ? ComputeMeshDataIslands(meshDataIn, true, fc, progress) : [meshDataIn];
+            if (nTotalCells == 1) listMeshDataOut = objectPieces;
+            else
+            {
+                run.StartCells(objectPieces, workers);
+                TimesCount = 0;
+                while (true)
+                {
+                    int nCurrentCell = Math.Min(Volatile.Read(ref run.threadData.nCurrentCell), nTotalCells);
+                    progress?.Invoke("Fracturing", Invariant("Computing cell {0}/{1}", nCurrentCell, nTotalCells), Math.Clamp(nCurrentCell / (float)nTotalCells, 0f, 1f));
+                    if (Volatile.Read(ref run.threadData.nCellsProcessed) == nTotalCells || IsFracturingCancelled()) break;
+                    TimesCount++;
+                    if (TimesCount % 51 == 0) yield return OneMillisecond;
+                }
+                if (fc.Verbose) Log.Info(TimesCount.ToString(System.Globalization.CultureInfo.InvariantCulture));
+                lock (run.threadData.Lock) listMeshDataOut = new List<MeshData>(run.threadData.listMeshDatasChunks);
+            }
+        }
+
+        if (!IsFracturingCancelled())
+        {
+            if (fc.Verbose)
+            {
+                int splits = s_FracturingStats.nSplitCount;
+                Log.Info(Invariant("Computed {0} slices for {1} chunks (Average: {2}).", splits, listMeshDataOut.Count, splits / (float)listMeshDataOut.Count));
+            }
+            var sourceScale = source.Transform.LocalScale;
+            for (int n = 0; n < listMeshDataOut.Count; n++)
+            {
+                var piece = listMeshDataOut[n];
+                Vector3 scaledPosition = piece.v3Position * sourceScale;
+                MapVertices(piece, v => v * sourceScale - scaledPosition);
+                piece.v3Position = fc.Transform.TransformPoint(scaledPosition);
+                piece.qRotation = fc.Transform.Rotation;
+                piece.v3Scale = fc.Transform.LocalScale;
+                var chunkObject = CreateNewSplitObject(source, fc, source.Name + (n + 1), false, piece, random);
+                chunkObject.AddComponent<Rigidbody>().IsKinematic = true;
+                listChunkObjectsOut.Add(chunkObject);
+                // From here on the record is in world space, as the connection pass compares chunks in one space.
+                var toWorld = chunkObject.Transform.LocalToWorldMatrix;
+                MapVertices(piece, v => Vector3.Transform(v, toWorld));
+                if ((n + 1) % 21 == 0) yield return OneMillisecond;
+            }
+        }
+
+        // The new chunks all start attached; the level's destruction count starts from them.
+        fc.i_FracturedChunkCount = fc.ListFracturedChunks.Count;
+        fc.ComputeChunksRelativeVolume();
+        fc.ComputeChunksMass(fc.TotalMass);
+        fc.ComputeSupportPlaneIntersections();
+        if (fc.AlwaysComputeColliders && !IsFracturingCancelled()) ComputeChunkColliders(fc, progress);
+        bool cancelled = IsFracturingCancelled();
+        if (bPositionOnSourceAndHideOriginal)
+        {
+            fc.Transform.SetPositionAndRotation(source.Transform.Position, source.Transform.Rotation);
+            source.SetActive(false);
+        }
+        if (!cancelled && fc.GenerateChunkConnectionInfo)
+            yield return ComputeChunkConnections(fc, listChunkObjectsOut, listMeshDataOut, progress);
+        bFracturingOK = !cancelled && !IsFracturingCancelled();
+    }
+
+    /// <summary>Moves every vertex of a record; the records may be shared with other pieces, so each gets a new one.</summary>
+    private static void MapVertices(MeshData piece, Func<Vector3, Vector3> map)
+    {
+        var vertices = piece.aVertexData;
+        for (int i = 0; i < vertices.Length; i++)
+        {
+            var moved = vertices[i].Copy();
+            moved.v3Vertex = map(moved.v3Vertex);
+            vertices[i] = moved;
+        }
+        MeshData.ComputeMinMax(vertices, out piece.v3Min, out piece.v3Max);
+    }
+}

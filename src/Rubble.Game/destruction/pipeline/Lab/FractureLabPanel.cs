@@ -1,0 +1,101 @@
+using System.Numerics;
+using Rubble.Engine.Core;
+using Rubble.Engine.Rendering;
+using Rubble.Engine.UI;
+
+namespace Rubble.Game.Destruction.Pipeline.Lab;
+
+/// <summary>
+/// The lab's screen: a card at the top with the run's status and progress, and at the bottom the button
+/// that starts a cut and the switch between BSP and Voronoi.
+/// </summary>
+public sealed class FractureLabPanel
+{
+    private static readonly Color Ink = Color.FromHex("#2B3A55");
+
+    private FractureLabPanel(Button fractureButton, Toggle voronoiToggle, Text status, Text progress)
+    {
+        FractureButton = fractureButton;
+        VoronoiToggle = voronoiToggle;
+        Status = status;
+        Progress = progress;
+    }
+
+    public Button FractureButton { get; }
+
+    /// <summary>On: Voronoi cells; off: BSP planes.</summary>
+    public Toggle VoronoiToggle { get; }
+
+    public Text Status { get; }
+
+    public Text Progress { get; }
+
+    public static FractureLabPanel Create()
+    {
+        var canvasObject = new SceneObject("UICanvas");
+        canvasObject.AddComponent<Canvas>();
+        canvasObject.AddComponent<CanvasScaler>();
+        var canvas = canvasObject.Transform;
+
+        var card = Rect("Card", canvas, new Vector2(0.5f, 1f), new Vector2(660, 196), new Vector2(0, -28));
+        Sprite(card, "panel_card", Color.White.WithAlpha(0.94f));
+        Label(card.Transform, "Title", "Fracture lab", 36, new Vector2(0, 54), new Vector2(600, 50), bold: true).Color = Ink;
+        var status = Label(card.Transform, "Status", "", 26, new Vector2(0, 2), new Vector2(620, 40), bold: true);
+        status.Color = Color.FromHex("#3D6FD8");
+        var progress = Label(card.Transform, "Progress", "", 22, new Vector2(0, -50), new Vector2(620, 36), bold: false);
+        progress.Color = Ink.WithAlpha(0.75f);
+
+        var buttonRect = Rect("Fracture", canvas, new Vector2(0.5f, 0f), new Vector2(300, 92), new Vector2(-165, 64));
+        Sprite(buttonRect, "button_primary", Color.White).RaycastTarget = true;
+        var button = buttonRect.SceneObject.AddComponent<Button>();
+        Label(buttonRect.Transform, "Label", "Fracture  (V)", 30, Vector2.Zero, new Vector2(280, 80), bold: true).Color = Color.White;
+
+        var toggleRect = Rect("Pattern", canvas, new Vector2(0.5f, 0f), new Vector2(300, 92), new Vector2(165, 64));
+        Sprite(toggleRect, "button_plain", Color.White).RaycastTarget = true;
+        var box = Rect("Box", toggleRect.Transform, new Vector2(0f, 0.5f), new Vector2(52, 52), new Vector2(46, 0));
+        Sprite(box, "pill", Color.FromHex("#E3E8F0"));
+        var check = Rect("Check", box.Transform, new Vector2(0.5f, 0.5f), new Vector2(40, 40), Vector2.Zero);
+        var checkImage = Sprite(check, "check", Color.FromHex("#3D6FD8"));
+        checkImage.Type = ImageType.Simple;
+        Label(toggleRect.Transform, "Label", "Voronoi cells", 28, new Vector2(34, 0), new Vector2(210, 80), bold: true).Color = Ink;
+        var toggle = toggleRect.SceneObject.AddComponent<Toggle>();
+        toggle.Graphic = checkImage;
+
+        var hint = Label(canvas, "Hint", "The chunks are pulled apart from the centre to show the cut", 22,
+            new Vector2(0, 176), new Vector2(660, 36), bold: false, anchor: new Vector2(0.5f, 0f));
+        hint.Color = Ink.WithAlpha(0.7f);
+        return new FractureLabPanel(button, toggle, status, progress);
+    }
+
+    private static RectTransform Rect(string name, Transform parent, Vector2 anchor, Vector2 size, Vector2 position)
+    {
+        var rect = new SceneObject(name, parent).AddComponent<RectTransform>();
+        rect.AnchorMin = rect.AnchorMax = anchor;
+        rect.Pivot = new Vector2(0.5f, anchor.Y == 0.5f ? 0.5f : anchor.Y);
+        rect.SizeDelta = size;
+        rect.AnchoredPosition = position;
+        return rect;
+    }
+
+    private static Image Sprite(RectTransform rect, string sprite, Color color)
+    {
+        var image = rect.SceneObject.AddComponent<Image>();
+        image.Sprite = UiAtlas.Shared.GetSprite(sprite);
+        image.Type = ImageType.Sliced;
+        image.Color = color;
+        image.RaycastTarget = false;
+        return image;
+    }
+
+    private static Text Label(Transform parent, string name, string value, float size, Vector2 position, Vector2 box, bool bold, Vector2? anchor = null)
+    {
+        var rect = Rect(name, parent, anchor ?? new Vector2(0.5f, 0.5f), box, position);
+        var text = rect.SceneObject.AddComponent<Text>();
+        text.Value = value;
+        text.FontSize = size;
+        text.Bold = bold;
+        text.Alignment = TextAnchor.MiddleCenter;
+        text.RaycastTarget = false;
+        return text;
+    }
+}

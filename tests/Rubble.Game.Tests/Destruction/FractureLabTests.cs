@@ -1,0 +1,76 @@
+using System.Diagnostics;
+using Rubble.Engine.Core;
+using Rubble.Engine.Rendering;
+using Rubble.Engine.UI;
+using Rubble.Game.Destruction.Model;
+using Rubble.Game.Destruction.Pipeline.Lab;
+
+namespace Rubble.Game.Tests.Destruction;
+
+[Collection(FractureDriverCollection.Name)]
+public class FractureLabTests
+{
+    [Fact]
+    public void The_lab_opens_with_a_fractured_statue_pulled_apart_in_chunk_colours()
+    {
+        using var runtime = new Runtime();
+        FractureLab.Register(runtime);
+        runtime.Scenes.LoadScene(FractureLab.SceneName);
+
+        for (int i = 0; i < 240; i++) runtime.Frame();
+
+        Assert.Equal(0, runtime.ExceptionsCaught);
+        var view = runtime.Scenes.FindObjectOfType<FractureLabView>()!;
+        var chunks = view.Fractured.ExistingChunks().ToList();
+        Assert.True(view.Driver.bFracturingOK);
+        Assert.True(chunks.Count >= view.Fractured.GenerateNumChunks, $"{chunks.Count} chunks");
+        Assert.False(view.Fractured.SourceObject!.GetComponent<MeshRenderer>()!.Enabled);
+        Assert.Equal(FractureLabView.PulledApart, view.Fractured.DecomposePreview, 4);
+        Assert.All(chunks, c =>
+        {
+            Assert.Equal(c.RandomMaterialColor.R, c.GetComponent<MeshRenderer>()!.Materials[0]!.Color.R, 0.2f);
+            Assert.True(c.m_Body!.IsKinematic);
+        });
+        // Every chunk not at the centre has moved out along its own direction, and none has fallen.
+        Assert.All(chunks.Where(c => c.m_v3InitialLocalPosition.Length() > 0.05f), c =>
+            Assert.True(c.Transform.LocalPosition.Length() > c.m_v3InitialLocalPosition.Length() * 1.2f, $"{c.Name} was not pulled apart"));
+        DriverTests.AssertSymmetricAdjacency(chunks);
+        Assert.StartsWith($"BSP · {chunks.Count} chunks", view.StatusText);
+    }
+
+    [Fact]
+    public void The_switch_and_the_key_cut_the_statue_into_Voronoi_cells_with_the_next_seed()
+    {
+        using var runtime = new Runtime();
+        FractureLab.Register(runtime);
+        runtime.Scenes.LoadScene(FractureLab.SceneName);
+        var view = runtime.Scenes.FindObjectOfType<FractureLabView>()!;
+        RunUntil(runtime, () => runtime.Time.FrameCount > 2 && !view.Driver.IsFracturing);
+        var bspChunks = view.Fractured.ExistingChunks().ToList();
+
+        runtime.Scenes.FindObjectOfType<Toggle>()!.IsOn = true;
+        runtime.Input.SetKeys(["v"], []);
+        runtime.Frame();
+        RunUntil(runtime, () => !view.Driver.IsFracturing);
+        runtime.Frame();
+
+        Assert.Equal(EFracturePattern.Voronoi, view.Fractured.FracturePattern);
+        Assert.All(bspChunks, c => Assert.True(c.SceneObject.IsDestroyed));
+        Assert.True(view.Driver.bFracturingOK);
+        Assert.StartsWith("Voronoi · ", view.StatusText);
+        Assert.EndsWith("seed 1", view.StatusText);
+        Assert.Equal(0, runtime.ExceptionsCaught);
+    }
+
+    // Frames take no real time here while the Voronoi workers do, so the limit is real time.
+    private static void RunUntil(Runtime runtime, Func<bool> condition)
+    {
+        var clock = Stopwatch.StartNew();
+        while (!condition())
+        {
+            Assert.True(clock.Elapsed < TimeSpan.FromSeconds(60), "the lab's fracture did not end within a minute");
+            runtime.Frame();
+            Thread.Sleep(1);
+        }
+    }
+}
