@@ -67,12 +67,14 @@ public static class FractureBenchmark
         Console.WriteLine($"{"Voronoi",-28}{"ms",9}{"cut",8}{"connect",8}{"chunks",7}{"MB",7}{"phase1",8}{"phase2",8}{"ratio",7}  note");
         foreach (int n in quick ? new[] { 3, 8 } : new[] { 3, 5, 8 })
         {
-            var all = Best(repeat, () => Voronoi(mesh, n, true, true, cores));
-            var noVolume = Best(repeat, () => Voronoi(mesh, n, false, true, cores));
-            var noProximity = Best(repeat, () => Voronoi(mesh, n, true, false, cores));
-            var oneWorker = Best(repeat, () => Voronoi(mesh, n, true, true, 1));
-            var none = Best(Math.Min(repeat, n >= 8 ? 1 : repeat), () => Voronoi(mesh, n, false, false, 1));
-            var plain = Best(repeat, () => VoronoiPlain(mesh, n, cores));
+            // Small runs take tens of milliseconds, where one stall of the machine decides the figure: more tries.
+            int tries = n <= 5 ? Math.Max(repeat, 7) : repeat;
+            var all = Best(tries, () => Voronoi(mesh, n, true, true, cores));
+            var noVolume = Best(tries, () => Voronoi(mesh, n, false, true, cores));
+            var noProximity = Best(tries, () => Voronoi(mesh, n, true, false, cores));
+            var oneWorker = Best(tries, () => Voronoi(mesh, n, true, true, 1));
+            var none = Best(n >= 8 ? 1 : tries, () => Voronoi(mesh, n, false, false, 1));
+            var plain = Best(tries, () => VoronoiPlain(mesh, n, cores));
             string cells = $"{n}x{n}x{n}";
             string reference = n == 8 ? $"; vs 6 s for 500 cells: {ReferenceMs / all.Ms:F0}x (cut alone {ReferenceMs / all.CutMs:F0}x)" : "";
             Row($"{cells} all on", all, 1, $"{all.Chunks} chunks{reference}");
