@@ -378,10 +378,13 @@ public static partial class Fracturer
         else AddCapEdge(capEdges, vb.nVertexHash, va.nVertexHash, vb.v3Vertex, va.v3Vertex);
     }
 
-    /// <summary>A record of its own made from one side of a split.</summary>
-    internal static MeshData BuildPiece(object?[] materials, SplitSide side, SortResult result, Quaternion rotation, Vector3 scale) =>
-        new(materials, side.IndexArrays(), side.vertices.ToArray(), result.CapSubMesh, side.center, rotation, scale,
+    /// <summary>A record of its own made from one side of a split; it takes the side's connectivity over.</summary>
+    internal static MeshData BuildPiece(object?[] materials, SplitSide side, SortResult result, Quaternion rotation, Vector3 scale)
+    {
+        side.connectivityHandedOut = true;
+        return new(materials, side.IndexArrays(), side.vertices.ToArray(), result.CapSubMesh, side.center, rotation, scale,
             side.min, side.max, side.connectivity, result.RunningHash);
+    }
 
     private static bool ConnectPieces(FracturedObject fc, SplitOptions options, List<MeshData> posPieces, List<MeshData> negPieces, ProgressDelegate? progress)
     {

@@ -31,6 +31,7 @@ public sealed class MeshDataConnectivity
     private bool[] clipped = [];
     private int count;
     private FaceIndex? byFace;
+    private FaceIndex? spareIndex;
     private HashGroups? byHash;
 
     public static int GetNewHash() => Interlocked.Increment(ref s_CurrentSharedFaceHash) - 1;
@@ -99,12 +100,14 @@ public sealed class MeshDataConnectivity
     internal void NotifyNewClippedFaceInOrder(MeshDataConnectivity source, ref int cursor, int nSourceSubMesh, int nSourceFaceIndex, int nDestSubMesh, int nDestFaceIndex)
     {
         if (source.count == 0) return;
-        var keys = (source.byFace ?? Publish(ref source.byFace, new FaceIndex(source.faces, source.count))).keys;
+        var index = source.FaceIndexOf();
+        var keys = index.keys;
+        int count = index.count;
         ulong key = FaceKey(new Face(nSourceSubMesh, nSourceFaceIndex));
-        while (cursor < keys.Length && keys[cursor] < key) cursor++;
+        while (cursor < count && keys[cursor] < key) cursor++;
         ulong next = key + (1UL << PositionBits);
         var dest = new Face(nDestSubMesh, nDestFaceIndex);
-        for (int k = cursor; k < keys.Length && keys[k] < next; k++) Add(source.hashes[source.PairAt(k)], dest, true);
+        for (int k = cursor; k < count && keys[k] < next; k++) Add(source.hashes[source.PairAt(k)], dest, true);
     }
 
     public void NotifyNewCapFace(int nHash, int nSubMesh, int nFaceIndex) => Add(nHash, new Face(nSubMesh, nFaceIndex), false);
@@ -169,10 +172,10 @@ public sealed class MeshDataConnectivity
     /// <summary>The range, in the face index, of the face's pairs (in the order they were added).</summary>
     private (int First, int End) PairsOf(Face face)
     {
-        var index = byFace ?? Publish(ref byFace, new FaceIndex(faces, count));
+        var index = FaceIndexOf();
         var keys = index.keys;
         // Most faces of a piece carry no hash, and most sub-meshes none at all.
-        if ((uint)face.nSubMesh >= (uint)index.subMeshEnd.Length) return (0, 0);
+        if ((uint)face.nSubMesh >= (uint)index.subMeshCount) return (0, 0);
         int lo = face.nSubMesh == 0 ? 0 : index.subMeshEnd[face.nSubMesh - 1], hi = index.subMeshEnd[face.nSubMesh];
         if (lo == hi) return (0, 0);
         ulong key = FaceKey(face);
@@ -184,34 +187,62 @@ public sealed class MeshDataConnectivity
         }
         int end = lo;
         ulong next = key + (1UL << PositionBits);
-        while (end < keys.Length && keys[end] < next) end++;
+        while (end < index.count && keys[end] < next) end++;
         return (lo, end);
     }
 
     /// <summary>The pairs sorted by face (then by position), with where each sub-mesh's pairs end.</summary>
     private sealed class FaceIndex
     {
-        public readonly ulong[] keys;
-        public readonly int[] subMeshEnd;
+        public ulong[] keys = [];
+        public int count;
+        public int[] subMeshEnd = [];
+        public int subMeshCount;
 
-        public FaceIndex(Face[] faces, int count)
+        public FaceIndex(Face[] faces, int count) => Build(faces, count);
+
+        /// <summary>Fills the index anew, reusing its arrays where they are large enough.</summary>
+        public FaceIndex Build(Face[] faces, int pairCount)
         {
-            keys = new ulong[count];
-            int subMeshes = 0;
+            count = pairCount;
+            if (keys.Length < count) keys = new ulong[count];
+            subMeshCount = 0;
             for (int i = 0; i < count; i++)
             {
                 keys[i] = FaceKey(faces[i]) | (uint)i;
-                subMeshes = Math.Max(subMeshes, faces[i].nSubMesh + 1);
+                subMeshCount = Math.Max(subMeshCount, faces[i].nSubMesh + 1);
             }
-            Array.Sort(keys);
-            subMeshEnd = new int[subMeshes];
+            Array.Sort(keys, 0, count);
+            if (subMeshEnd.Length < subMeshCount) subMeshEnd = new int[subMeshCount];
             int k = 0;
-            for (int s = 0; s < subMeshes; s++)
+            for (int s = 0; s < subMeshCount; s++)
             {
                 while (k < count && (int)(keys[k] >> 52) == s) k++;
                 subMeshEnd[s] = k;
             }
+            return this;
         }
+    }
+
+    private FaceIndex FaceIndexOf()
+    {
+        if (byFace is { } built) return built;
+        // A recycled record rebuilds its old index in place; nobody else reads a record that is reset.
+        var index = spareIndex?.Build(faces, count) ?? new FaceIndex(faces, count);
+        spareIndex = null;
+        return Publish(ref byFace, index);
+    }
+
+    /// <summary>
+    /// Empties the record for reuse by the split scratch that owns it (a piece between two cuts of a chain),
+    /// keeping its arrays. Only for a record no piece and no other thread holds.
+    /// </summary>
+    internal void Reset()
+    {
+        count = 0;
+        spareIndex = byFace ?? spareIndex;
+        byFace = null;
+        byHash = null;
     }
 
     private static T Publish<T>(ref T? field, T built) where T : class

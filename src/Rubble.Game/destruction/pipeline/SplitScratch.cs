@@ -65,8 +65,10 @@ internal sealed class SplitSide
     public List<int>[] indices = [];
     public readonly MeshFaceConnectivity faces = new();
     public bool collectFaces;
-    // Made fresh for every split: the output piece takes it over.
+    // The output piece takes it over; one that no piece took (a chain's piece in between, an ignored
+    // negative side) is emptied and used again.
     public MeshDataConnectivity connectivity = new();
+    public bool connectivityHandedOut;
     public int[] vertexMap = [];
     public Vector3 min;
     public Vector3 max;
@@ -85,7 +87,12 @@ internal sealed class SplitSide
         foreach (var list in indices) list.Clear();
         this.collectFaces = collectFaces;
         if (collectFaces) faces.Clear();
-        connectivity = new MeshDataConnectivity();
+        if (connectivityHandedOut)
+        {
+            connectivity = new MeshDataConnectivity();
+            connectivityHandedOut = false;
+        }
+        else connectivity.Reset();
         if (vertexMap.Length < inputVertexCount) vertexMap = new int[Math.Max(inputVertexCount, vertexMap.Length * 2)];
         Array.Fill(vertexMap, -1, 0, inputVertexCount);
         min = new Vector3(float.MaxValue);
