@@ -21,11 +21,20 @@ internal sealed partial class DelaunayMesh
         }
     }
 
+    private bool[] inside = [];
+    private bool[] visited = [];
+    private int[] queue = [];
+
     private bool[] ClassifyByParity()
     {
-        var inside = new bool[triangleCount];
-        var visited = new bool[triangleCount];
-        var queue = new int[triangleCount];
+        if (inside.Length < triangleCount)
+        {
+            inside = new bool[triangleCount];
+            visited = new bool[triangleCount];
+            queue = new int[triangleCount];
+        }
+        Array.Clear(inside, 0, triangleCount);
+        Array.Clear(visited, 0, triangleCount);
         int head = 0, tail = 0;
         for (int t = 0; t < triangleCount; t++)
         {

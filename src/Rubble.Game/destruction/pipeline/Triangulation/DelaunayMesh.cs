@@ -10,62 +10,95 @@ namespace Rubble.Game.Destruction.Pipeline.Triangulation;
 /// The hull is closed by ghost triangles sharing the vertex <see cref="Ghost"/> at infinity, so every
 /// half-edge has a twin and points outside the hull are inserted like any other.
 /// Vertex ids are indices into the caller's point array; an exact duplicate is not inserted and maps
-/// to the vertex it repeats. One instance serves one call on one thread.
+/// to the vertex it repeats. One instance serves one call at a time on one thread; each thread keeps one
+/// and refills it, so a cap costs no allocation beyond its result.
 /// </summary>
 internal sealed partial class DelaunayMesh
 {
     private const int Ghost = -1;
 
-    private readonly Vector2d[] points;
-    private readonly int[] vertexOf;
-    private readonly int[] origin;
-    private readonly int[] twin;
-    private readonly int[] constraintCount;
-    private readonly int[] edgeFromVertex;
+    [ThreadStatic] private static DelaunayMesh? t_reused;
+
+    private Vector2d[] points = [];
+    private int[] vertexOf = [];
+    private int[] origin = [];
+    private int[] twin = [];
+    private int[] constraintCount = [];
+    private int[] edgeFromVertex = [];
+    private ulong[] orderKeys = [];
+    private int[] order = [];
     private readonly Stack<int> pendingEdges = new();
     private int triangleCount;
     private int lastTriangle;
-    private uint walkState = 0x9E3779B9;
+    private uint walkState;
 
-    private DelaunayMesh(Vector2d[] points)
+    // Makes the mesh ready for the points: every table sized for them, constraint counts zero, walk restarted.
+    private void Reset(Vector2d[] input)
     {
-        this.points = points;
-        vertexOf = new int[points.Length];
-        edgeFromVertex = new int[points.Length];
+        points = input;
+        int n = input.Length;
+        if (vertexOf.Length < n)
+        {
+            vertexOf = new int[n];
+            edgeFromVertex = new int[n];
+        }
         // A triangulation of n vertices plus the ghost vertex has 2n - 2 triangles.
-        int halfEdges = 3 * 2 * points.Length;
-        origin = new int[halfEdges];
-        twin = new int[halfEdges];
-        constraintCount = new int[halfEdges];
+        int halfEdges = 3 * 2 * n;
+        if (origin.Length < halfEdges)
+        {
+            origin = new int[halfEdges];
+            twin = new int[halfEdges];
+            constraintCount = new int[halfEdges];
+        }
+        else Array.Clear(constraintCount, 0, halfEdges);
+        pendingEdges.Clear();
+        crossingEdges.Clear();
+        flippedEdges.Clear();
+        triangleCount = 0;
+        lastTriangle = 0;
+        walkState = 0x9E3779B9;
     }
 
-    /// <summary>The Delaunay triangulation of the points, or null when they are all collinear.</summary>
+    /// <summary>The Delaunay triangulation of the points, or null when they are all collinear. The mesh is this thread's, until its next call.</summary>
     public static DelaunayMesh? Build(Vector2d[] points)
     {
         if (points.Length < 3)
             return null;
-        int[] order = HilbertOrder.Of(points);
+        var mesh = t_reused ??= new DelaunayMesh();
+        mesh.Reset(points);
+        int count = points.Length;
+        int[] order = mesh.HilbertOrdered();
         var first = points[order[0]];
         int second = 1;
-        while (second < order.Length && points[order[second]] == first)
+        while (second < count && points[order[second]] == first)
             second++;
-        if (second == order.Length)
+        if (second == count)
             return null;
         int third = second + 1;
-        while (third < order.Length && RobustPredicates.Orient2d(first, points[order[second]], points[order[third]]) == 0)
+        while (third < count && RobustPredicates.Orient2d(first, points[order[second]], points[order[third]]) == 0)
             third++;
-        if (third == order.Length)
+        if (third == count)
             return null;
 
-        var mesh = new DelaunayMesh(points);
         mesh.Seed(order[0], order[second], order[third]);
-        for (int k = 1; k < order.Length; k++)
+        for (int k = 1; k < count; k++)
         {
             if (k != second && k != third)
                 mesh.Insert(order[k]);
         }
 
         return mesh;
+    }
+
+    private int[] HilbertOrdered()
+    {
+        if (order.Length < points.Length)
+        {
+            order = new int[points.Length];
+            orderKeys = new ulong[points.Length];
+        }
+        HilbertOrder.Of(points, orderKeys, order);
+        return order;
     }
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]

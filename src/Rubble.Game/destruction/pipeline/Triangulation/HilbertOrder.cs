@@ -9,7 +9,8 @@ internal static class HilbertOrder
     private const int Bits = 16;
     private const uint GridMax = (1u << Bits) - 1;
 
-    public static int[] Of(ReadOnlySpan<Vector2d> points)
+    /// <summary>The order written to the first <c>points.Length</c> entries of <paramref name="order"/>; <paramref name="keys"/> is scratch.</summary>
+    public static void Of(ReadOnlySpan<Vector2d> points, ulong[] keys, int[] order)
     {
         double minX = double.MaxValue, minY = double.MaxValue, maxX = double.MinValue, maxY = double.MinValue;
         foreach (var p in points)
@@ -23,7 +24,6 @@ internal static class HilbertOrder
         double scaleX = maxX > minX ? GridMax / (maxX - minX) : 0;
         double scaleY = maxY > minY ? GridMax / (maxY - minY) : 0;
         // Curve index in the high half, point index in the low half: one primitive sort, ties by index.
-        var keys = new ulong[points.Length];
         for (int i = 0; i < points.Length; i++)
         {
             uint x = (uint)Math.Min(GridMax, (points[i].X - minX) * scaleX);
@@ -31,11 +31,9 @@ internal static class HilbertOrder
             keys[i] = ((ulong)CurveIndex(x, y) << 32) | (uint)i;
         }
 
-        Array.Sort(keys);
-        var order = new int[points.Length];
-        for (int i = 0; i < order.Length; i++)
+        Array.Sort(keys, 0, points.Length);
+        for (int i = 0; i < points.Length; i++)
             order[i] = (int)(uint)keys[i];
-        return order;
     }
 
     private static uint CurveIndex(uint x, uint y)
