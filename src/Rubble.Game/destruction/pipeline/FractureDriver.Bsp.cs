@@ -11,7 +11,8 @@ public sealed partial class TextObj
 {
     /// <summary>
     /// Recursive random plane splitting in world space, with the source moved to the origin while it is cut.
-    /// The cut itself completes within the starting frame; the connection pass then takes one wait per chunk.
+    /// The cut itself completes within the starting frame, except for the waits while the islands of a combined
+    /// source are connected; the connection pass then takes one wait per chunk.
     /// </summary>
     public IEnumerator FractureToChunksBSP(FracturedObject fracturedComponent, bool bPositionOnSourceAndHideOriginal, ProgressDelegate? progress)
     {
@@ -45,8 +46,26 @@ public sealed partial class TextObj
         bool completed = false;
         try
         {
-            var meshDataIn = new MeshData(source.Transform, holder.Mesh, SourceMaterials(source), source.Transform.LocalToWorldMatrix, true, cutFace, true);
-            var start = fc.GenerateIslands ? ComputeMeshDataIslands(meshDataIn, false, fc, progress) : [meshDataIn];
+            List<MeshData> start;
+            if (CombinedSource(fc, source) is { } combined)
+            {
+                start = CombinedMeshIslands(combined, source.Transform, objectTransform.LocalToWorldMatrix, source.Transform, false, fc, progress);
+                if (fc.GenerateChunkConnectionInfo)
+                    for (int i = 0; i < start.Count; i++)
+                    {
+                        if (progress != null)
+                        {
+                            progress("Fracturing", "Processing combined object chunks connectivity...", i / (float)start.Count);
+                            yield return OneMillisecond;
+                        }
+                        ConnectCombinedIsland(start, i, false, fc);
+                    }
+            }
+            else
+            {
+                var meshDataIn = new MeshData(source.Transform, holder.Mesh, SourceMaterials(source), source.Transform.LocalToWorldMatrix, true, cutFace, true);
+                start = fc.GenerateIslands ? ComputeMeshDataIslands(meshDataIn, false, fc, progress) : [meshDataIn];
+            }
             pieces = BspFracture.Compute(start, fc, random, source.Transform.Rotation, splitOptions, s_FracturingStats, progress);
             if (!IsFracturingCancelled())
             {

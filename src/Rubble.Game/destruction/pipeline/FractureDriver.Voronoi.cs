@@ -34,6 +34,9 @@ public sealed partial class TextObj
         int cutFace = CutFaceSubMeshIndex(fc);
         var meshDataIn = new MeshData(source.Transform, holder.Mesh, SourceMaterials(source), source.Transform.LocalToWorldMatrix, false, cutFace, true);
         var run = new VoronoiFracture(meshDataIn, fc, random, s_FracturingStats, progress);
+        var combined = CombinedSource(fc, source);
+        // The space tree holds pieces of the source's own mesh, which the cells of a combined source do not cut.
+        if (combined != null) run.threadData.spaceTree = null;
         s_VoronoiThreadData = run.threadData;
         int nTotalCells = run.nTotalCells;
 
@@ -61,7 +64,19 @@ public sealed partial class TextObj
         var listMeshDataOut = new List<MeshData>();
         if (!IsFracturingCancelled())
         {
-            var objectPieces = fc.GenerateIslands ? ComputeMeshDataIslands(meshDataIn, true, fc, progress) : [meshDataIn];
+            List<MeshData> objectPieces;
+            if (combined != null)
+            {
+                // In the source mesh's local space, the space of the cells and of the chunk placement below.
+                objectPieces = CombinedMeshIslands(combined, source.Transform, Matrix4x4.Identity, source.Transform, true, fc, progress);
+                if (fc.GenerateChunkConnectionInfo)
+                    for (int i = 0; i < objectPieces.Count; i++)
+                    {
+                        progress?.Invoke("Fracturing", "Processing combined object chunks connectivity...", i / (float)objectPieces.Count);
+                        ConnectCombinedIsland(objectPieces, i, true, fc);
+                    }
+            }
+            else objectPieces = fc.GenerateIslands ? ComputeMeshDataIslands(meshDataIn, true, fc, progress) : [meshDataIn];
             if (nTotalCells == 1) listMeshDataOut = objectPieces;
             else
             {
