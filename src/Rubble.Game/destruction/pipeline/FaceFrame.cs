@@ -52,10 +52,18 @@ internal readonly struct FaceFrame
     public bool Overlaps(Vector3 w1, Vector3 w2, Vector3 w3) => Overlaps(w1, w2, w3, (w1 + w2 + w3) / 3f);
 
     /// <summary><see cref="Overlaps(Vector3, Vector3, Vector3)"/> with the other triangle's centroid given.</summary>
-    public bool Overlaps(Vector3 w1, Vector3 w2, Vector3 w3, Vector3 centroid)
+    public bool Overlaps(Vector3 w1, Vector3 w2, Vector3 w3, Vector3 centroid) => Holds(centroid) || EdgesCross(w1, w2, w3);
+
+    /// <summary>The first half of the overlap test: the point lies inside this triangle or on its border.</summary>
+    public bool Holds(Vector3 point)
     {
-        Vector2 c = Project(centroid);
-        if (c.X >= 0f && Fracturer.CrossProduct2D(e - b, c - b) <= 0f && Fracturer.CrossProduct2D(a - e, c - e) <= 0f) return true;
+        Vector2 c = Project(point);
+        return c.X >= 0f && Fracturer.CrossProduct2D(e - b, c - b) <= 0f && Fracturer.CrossProduct2D(a - e, c - e) <= 0f;
+    }
+
+    /// <summary>The second half of the overlap test: an edge of this triangle crosses an edge of the other.</summary>
+    public bool EdgesCross(Vector3 w1, Vector3 w2, Vector3 w3)
+    {
         Vector2 p1 = Project(w1), p2 = Project(w2), p3 = Project(w3);
         return Crosses(a, b, p1, p2, p3) || Crosses(b, e, p1, p2, p3) || Crosses(e, a, p1, p2, p3);
     }

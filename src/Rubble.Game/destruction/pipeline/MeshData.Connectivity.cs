@@ -146,14 +146,19 @@ public sealed partial class MeshData
             foreach (ref readonly var f2 in faces2.AsSpan())
             {
                 bool overlap = bsp && !f1.Clipped && !f2.Clipped ||
-                               (BoxesMeet(f1, f2, reach) && ((f1.HasFrame && f1.Frame.Overlaps(f2.A, f2.B, f2.C, f2.Centroid)) ||
-                                                             (f2.HasFrame && f2.Frame.Overlaps(f1.A, f1.B, f1.C, f1.Centroid))));
+                               (BoxesMeet(f1, f2, reach) && Overlap(f1, f2));
                 if (!overlap) continue;
                 fSharedArea += MathF.Min(f1.Area, f2.Area);
                 shared = true;
             }
         return shared;
     }
+
+    // Face2InsideFace1 both ways: the two centroid tests are tried before the edge tests (an or of the same
+    // four tests, so the same answer), as they are cheaper and settle most overlapping pairs.
+    private static bool Overlap(in FaceInfo f1, in FaceInfo f2) =>
+        (f1.HasFrame && f1.Frame.Holds(f2.Centroid)) || (f2.HasFrame && f2.Frame.Holds(f1.Centroid)) ||
+        (f1.HasFrame && f1.Frame.EdgesCross(f2.A, f2.B, f2.C)) || (f2.HasFrame && f2.Frame.EdgesCross(f1.A, f1.B, f1.C));
 
     /// <summary>The faces of one hash group of this record's connectivity, in the order they got the hash.</summary>
     internal static FaceInfo[] Describe(MeshData meshData, MeshDataConnectivity.HashGroups groups, int group)
