@@ -18,17 +18,8 @@ public sealed partial class TextObj
     {
         ArgumentNullException.ThrowIfNull(fracturedComponent);
         var fc = fracturedComponent;
-        listChunkObjectsOut = new List<SceneObject>();
-        if (SourceMeshHolder(fc) is not { } holder)
-        {
-            bFracturingOK = false;
-            yield break;
-        }
+        if (BeginRun(fc, new FracturingStats { nTotalChunks = fc.GenerateNumChunks }, progress) is not { } holder) yield break;
         var source = holder.SceneObject;
-        s_FracturingStats = new FracturingStats { nTotalChunks = fc.GenerateNumChunks };
-        progress?.Invoke("Fracturing", "Initializing...", 0f);
-        DestroyChunks(fc);
-        fc.DecomposeRadius = holder.Mesh!.Bounds.Size.Length();
         var random = new Random(fc.RandomSeed);
         int cutFace = CutFaceSubMeshIndex(fc);
         var splitOptions = SplitOptions.Default.Clone();
@@ -63,7 +54,7 @@ public sealed partial class TextObj
             }
             else
             {
-                var meshDataIn = new MeshData(source.Transform, holder.Mesh, SourceMaterials(source), source.Transform.LocalToWorldMatrix, true, cutFace, true);
+                var meshDataIn = new MeshData(source.Transform, holder.Mesh!, SourceMaterials(source), source.Transform.LocalToWorldMatrix, true, cutFace, true);
                 start = fc.GenerateIslands ? ComputeMeshDataIslands(meshDataIn, false, fc, progress) : [meshDataIn];
             }
             pieces = BspFracture.Compute(start, fc, random, source.Transform.Rotation, splitOptions, s_FracturingStats, progress);

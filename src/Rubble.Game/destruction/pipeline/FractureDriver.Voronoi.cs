@@ -19,20 +19,11 @@ public sealed partial class TextObj
     {
         ArgumentNullException.ThrowIfNull(fracturedComponent);
         var fc = fracturedComponent;
-        listChunkObjectsOut = new List<SceneObject>();
-        if (SourceMeshHolder(fc) is not { } holder)
-        {
-            bFracturingOK = false;
-            yield break;
-        }
+        if (BeginRun(fc, new FracturingStats(), progress) is not { } holder) yield break;
         var source = holder.SceneObject;
-        s_FracturingStats = new FracturingStats();
-        progress?.Invoke("Fracturing", "Initializing...", 0f);
-        DestroyChunks(fc);
-        fc.DecomposeRadius = holder.Mesh!.Bounds.Size.Length();
         var random = new Random(fc.RandomSeed);
         int cutFace = CutFaceSubMeshIndex(fc);
-        var meshDataIn = new MeshData(source.Transform, holder.Mesh, SourceMaterials(source), source.Transform.LocalToWorldMatrix, false, cutFace, true);
+        var meshDataIn = new MeshData(source.Transform, holder.Mesh!, SourceMaterials(source), source.Transform.LocalToWorldMatrix, false, cutFace, true);
         var run = new VoronoiFracture(meshDataIn, fc, random, s_FracturingStats, progress);
         var combined = CombinedSource(fc, source);
         // The space tree holds pieces of the source's own mesh, which the cells of a combined source do not cut.

@@ -94,6 +94,25 @@ public sealed partial class TextObj : Behaviour
         return LastRun;
     }
 
+    /// <summary>
+    /// The steps both drivers start with: a fresh output list and stats, the "Initializing..." report, the
+    /// earlier chunks gone and the preview radius set. Null, and the run failed, when the source has no mesh.
+    /// </summary>
+    private MeshFilter? BeginRun(FracturedObject fc, FracturingStats stats, Fracturer.ProgressDelegate? progress)
+    {
+        listChunkObjectsOut = new List<SceneObject>();
+        if (SourceMeshHolder(fc) is not { } holder)
+        {
+            bFracturingOK = false;
+            return null;
+        }
+        s_FracturingStats = stats;
+        progress?.Invoke("Fracturing", "Initializing...", 0f);
+        DestroyChunks(fc);
+        fc.DecomposeRadius = holder.Mesh!.Bounds.Size.Length();
+        return holder;
+    }
+
     /// <summary>The source's mesh holder, when it has one with a mesh.</summary>
     private static MeshFilter? SourceMeshHolder(FracturedObject fracturedComponent) =>
         fracturedComponent.SourceObject.Exists() && fracturedComponent.SourceObject.GetComponent<MeshFilter>() is { Mesh: not null } holder

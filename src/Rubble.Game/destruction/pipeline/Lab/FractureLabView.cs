@@ -33,7 +33,7 @@ public sealed class FractureLabView : Behaviour
 
     public FracturedObject Fractured => driver.sFracturedObject!;
 
-    /// <summary>The status line: the pattern, chunk and link counts and the seed of the cut shown.</summary>
+    /// <summary>The status line under the title: how the object was cut, into how many chunks and links, from which seed.</summary>
     public string StatusText => panel.Status.Value;
 
     public void Attach(TextObj textObj, FractureLabPanel labPanel)
@@ -55,7 +55,7 @@ public sealed class FractureLabView : Behaviour
         var fractured = Fractured;
         if (driver.LastRun != run)
         {
-            // A run reads the seed as it starts; moving on to the next one makes the next press show a new fracture.
+            // A run takes the seed when it starts; bumping it now means the next press cuts the object differently.
             run = driver.LastRun;
             runShown = false;
             runSettings = (fractured.FracturePattern, fractured.RandomSeed++);
