@@ -147,8 +147,9 @@ public class AnimatorTests
         var open = ClipWithEvents(1f, loop: false, (0f, "open"));
         controller.AddState("open", open);
         var (animator, receiver) = Rig(controller);
-        var warnings = new List<string>();
-        using var _ = Log.Listen((level, line) => { if (level == LogLevel.Warning) warnings.Add(line); });
+        // Other tests log in parallel on their own threads: the listener keeps only this test's lines.
+        int warnings = 0;
+        using var _ = Log.Listen((level, line) => { if (level == LogLevel.Warning && line.Contains("'missing'")) Interlocked.Increment(ref warnings); });
 
         animator.Play("open");
         Assert.Equal("open", animator.CurrentState.Name);
@@ -161,7 +162,7 @@ public class AnimatorTests
         runtime.Frame();
         Assert.Equal(["open@1", $"open@{Fps / 2 + 1}"], receiver.Journal);
         Assert.Equal(1f / Fps, animator.CurrentState.NormalizedTime);
-        Assert.Single(warnings, w => w.Contains("'missing'"));
+        Assert.Equal(1, warnings);
     }
 
     [Theory]

@@ -48,11 +48,12 @@ public class SceneTests
     public void Unknown_scene_logs_one_error_and_changes_nothing()
     {
         using var runtime = new Runtime();
-        var errors = new List<string>();
-        using var _ = Log.Listen((level, text) => { if (level == LogLevel.Error) errors.Add(text); });
+        // Other tests log in parallel on their own threads: the listener keeps only this test's lines.
+        int errors = 0;
+        using var _ = Log.Listen((level, text) => { if (level == LogLevel.Error && text.Contains("'Nowhere'")) Interlocked.Increment(ref errors); });
         var op = runtime.Scenes.LoadSceneAsync("Nowhere");
         Assert.True(op.IsDone);
-        Assert.Single(errors, e => e.Contains("'Nowhere'"));
+        Assert.Equal(1, errors);
     }
 
     [Fact]
@@ -93,15 +94,20 @@ public class SceneTests
         string dir = Directory.CreateTempSubdirectory("rubble-content").FullName;
         File.WriteAllText(Path.Combine(dir, "Table.txt"), "a%^%b");
         using var runtime = new Runtime(new RuntimeOptions { ContentRoot = dir });
-        var errors = new List<string>();
-        using var _ = Log.Listen((level, text) => { if (level == LogLevel.Error) errors.Add(text); });
+        // Other tests log in parallel on their own threads: the listener keeps only this test's lines.
+        int missing = 0, outside = 0;
+        using var _ = Log.Listen((level, text) =>
+        {
+            if (level != LogLevel.Error) return;
+            if (text.Contains("UI/Prefabs/Nothing")) Interlocked.Increment(ref missing);
+            if (text.Contains("outside")) Interlocked.Increment(ref outside);
+        });
 
         Assert.Equal("a%^%b", runtime.Resources.Load<TextAsset>("Table")!.Text);
         Assert.Null(runtime.Resources.Load<TextAsset>("UI/Prefabs/Nothing"));
         Assert.Null(runtime.Resources.Load<TextAsset>("UI/Prefabs/Nothing"));
         Assert.Null(runtime.Resources.Load<TextAsset>("../outside"));
-        // Other tests log in parallel, so count only this test's lines.
-        Assert.Single(errors, e => e.Contains("UI/Prefabs/Nothing"));
-        Assert.Single(errors, e => e.Contains("outside"));
+        Assert.Equal(1, missing);
+        Assert.Equal(1, outside);
     }
 }

@@ -26,16 +26,22 @@ public abstract class GameTest : IDisposable
         Directory.CreateDirectory(DataPath);
         Runtime = new Runtime(new RuntimeOptions { DataPath = DataPath, Clock = clock ?? new FixedStepClock(1.0 / 60.0) });
         Runtime.LocalClock.Set(Afternoon);
-        logListener = Log.Listen((level, message) => log.Add((level, message)));
+        // Fracture workers log from their own threads, so lines are added and read under a lock.
+        logListener = Log.Listen((level, message) => { lock (log) log.Add((level, message)); });
     }
 
     protected Runtime Runtime { get; }
 
     protected string DataPath { get; }
 
-    protected IEnumerable<string> Errors => log.Where(l => l.Level == LogLevel.Error).Select(l => l.Message);
+    protected IEnumerable<string> Errors => LogSnapshot().Where(l => l.Level == LogLevel.Error).Select(l => l.Message);
 
-    protected IEnumerable<string> LogLines => log.Select(l => l.Message);
+    protected IEnumerable<string> LogLines => LogSnapshot().Select(l => l.Message);
+
+    private (LogLevel Level, string Message)[] LogSnapshot()
+    {
+        lock (log) return log.ToArray();
+    }
 
     protected void Frames(int count)
     {
