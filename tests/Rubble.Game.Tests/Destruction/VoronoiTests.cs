@@ -16,6 +16,8 @@ public class VoronoiTests
         { "statue", 3, true, true },
         { "lprism", 2, true, true },
         { "lprism", 3, false, true },
+        // The torus's box is four times flatter than wide: the neighbour search must reach across more thin cells.
+        { "torus", 5, true, true },
     };
 
     [Theory]
@@ -34,6 +36,20 @@ public class VoronoiTests
         Assert.True(chunks.Count >= cells * cells, $"{chunks.Count} chunks");
         MeshChecks.AssertClosedPieces(chunks, MeshChecks.Volume(record));
         AssertSymmetric(ChunkAdjacency.Compute(settings, chunks));
+    }
+
+    [Fact]
+    public void Hundreds_of_cells_stay_closed_where_cut_outlines_crowd_their_points()
+    {
+        // At this density many outlines gather points closer than the cap spacing; left-out points must not
+        // leave edges that the next cut through them cannot follow.
+        var settings = Settings(8);
+        var record = MeshChecks.Record(SampleMeshes.Icosphere(4));
+
+        var chunks = Run(record, settings, seed: 5, workers: 8);
+
+        Assert.True(chunks.Count > 350, $"{chunks.Count} chunks");
+        MeshChecks.AssertClosedPieces(chunks, MeshChecks.Volume(record));
     }
 
     [Fact]

@@ -131,13 +131,22 @@ public static partial class Fracturer
         var polygons = scratch.polygons;
         flat.Clear();
         polygons.Clear();
+        scratch.drops.Clear();
+        scratch.keptHashes.Clear();
+        if (scratch.dropTarget.Length < loops.PointCount) scratch.dropTarget = new int[Math.Max(loops.PointCount, scratch.dropTarget.Length * 2)];
         for (int l = 0; l < loops.LoopCount; l++)
         {
             var (start, count) = loops.Range(l);
-            int kept = RemoveClosePoints(loops, start, count, toPlane, spacing, flat);
+            int drops = scratch.drops.Count;
+            int kept = RemoveClosePoints(loops, start, count, toPlane, spacing, flat, scratch);
             if (kept >= 3) polygons.Add((flat.Count - kept, kept));
-            else flat.RemoveRange(flat.Count - kept, kept);
+            else
+            {
+                flat.RemoveRange(flat.Count - kept, kept);
+                scratch.drops.RemoveRange(drops, scratch.drops.Count - drops);
+            }
         }
+        MergeDroppedPoints(loops, scratch);
 
         var triangles = scratch.triangles;
         triangles.Clear();
@@ -153,20 +162,80 @@ public static partial class Fracturer
     }
 
     // Appends the loop's points in the plane frame, leaving out every point closer than the spacing to
-    // its predecessor (the first compares with the last); returns how many were appended.
-    private static int RemoveClosePoints(CapLoops loops, int start, int count, Matrix4x4 toPlane, float spacing, List<Vector2> flat)
+    // its predecessor (the first compares with the last); returns how many were appended. Each point left
+    // out is listed in the scratch's drops with the kept point it lies next to.
+    private static int RemoveClosePoints(CapLoops loops, int start, int count, Matrix4x4 toPlane, float spacing, List<Vector2> flat,
+        CapScratch scratch)
     {
         float limitSqr = spacing * spacing;
         int first = flat.Count;
-        Vector2 last = Flatten(loops.Point(start + count - 1), toPlane);
-        for (int i = 0; i < count; i++)
+        int end = start + count - 1;
+        Vector2 last = Flatten(loops.Point(end), toPlane);
+        int lastKept = -1;
+        var target = scratch.dropTarget;
+        for (int i = start; i <= end; i++)
         {
-            Vector2 p = Flatten(loops.Point(start + i), toPlane);
+            Vector2 p = Flatten(loops.Point(i), toPlane);
             Vector2 previous = flat.Count > first ? flat[^1] : last;
-            if (Vector2.DistanceSquared(p, previous) < limitSqr) continue;
+            if (Vector2.DistanceSquared(p, previous) < limitSqr)
+            {
+                // Points before the first kept one were compared with the loop's last point: resolved below.
+                target[i] = lastKept >= 0 ? lastKept : -1;
+                continue;
+            }
             flat.Add(p);
+            target[i] = lastKept = i;
+        }
+        if (lastKept < 0) return 0;
+        for (int i = start; i <= end; i++)
+        {
+            if (target[i] == i) continue;
+            int kept = target[i] >= 0 ? target[i] : target[end];
+            scratch.drops.Add((i, kept));
         }
         return flat.Count - first;
+    }
+
+    /// <summary>
+    /// The spacing rule leaves outline points out of the cap, but the pieces' faces along the cut still
+    /// end at them: a cap edge would skip a point the side faces use, and the next cut through it would
+    /// find two different edges there and break its outline. So each left-out point takes the position
+    /// and hash of the kept point it lies next to, in the loops and (in <see cref="SnapMergedVertices"/>)
+    /// in both pieces. A hash that also stays as a kept point elsewhere is left alone.
+    /// </summary>
+    private static void MergeDroppedPoints(CapLoops loops, CapScratch scratch)
+    {
+        var merged = scratch.mergedHashes;
+        merged.Clear();
+        if (scratch.drops.Count == 0) return;
+        var kept = scratch.keptHashes;
+        var target = scratch.dropTarget;
+        for (int l = 0; l < loops.LoopCount; l++)
+        {
+            var (start, count) = loops.Range(l);
+            for (int i = start; i < start + count; i++)
+                if (target[i] == i) kept.Set((uint)loops.Hash(i), i);
+        }
+        foreach (var (dropped, into) in scratch.drops)
+        {
+            uint hash = (uint)loops.Hash(dropped);
+            if (kept.TryGetValue(hash, out _)) continue;
+            if (!merged.TryGetValue(hash, out _)) merged.Set(hash, into);
+            loops.Set(dropped, loops.Point(into), loops.Hash(into));
+        }
+    }
+
+    /// <summary>Moves every vertex of the piece whose hash was merged onto the kept outline point.</summary>
+    private static void SnapMergedVertices(SplitSide side, CapScratch cap)
+    {
+        var vertices = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(side.vertices);
+        for (int i = 0; i < vertices.Length; i++)
+        {
+            ref var v = ref vertices[i];
+            if (!cap.mergedHashes.TryGetValue((uint)v.nVertexHash, out int into)) continue;
+            v.nVertexHash = cap.loops.Hash(into);
+            v.v3Vertex = cap.loops.Point(into);
+        }
     }
 
     private static Vector2 Flatten(Vector3 p, Matrix4x4 toPlane)
@@ -241,8 +310,13 @@ public static partial class Fracturer
 
     /// <summary>Adds the cap vertices and triangles to both sides, facing away from each side's piece.</summary>
     private static void Triangulate(FracturedObject fc, SplitOptions options, Matrix4x4 frame, CapScratch cap,
-        SplitSide pos, SplitSide neg, int capSubMesh, bool addEdges)
+        SplitSide pos, SplitSide neg, int capSubMesh)
     {
+        if (cap.mergedHashes.Count > 0)
+        {
+            SnapMergedVertices(pos, cap);
+            SnapMergedVertices(neg, cap);
+        }
         var u = new Vector3(frame.M21, frame.M22, frame.M23);
         var axisX = new Vector3(frame.M11, frame.M12, frame.M13);
         var toPlane = Invert(frame);
@@ -280,22 +354,21 @@ public static partial class Fracturer
             int h = options.nForceMeshConnectivityHash != -1 ? options.nForceMeshConnectivityHash : MeshDataConnectivity.GetNewHash();
             // The triangulator reports clockwise triangles; our front faces wind counter-clockwise, so
             // the positive side takes (a, c, b) and the negative side (a, b, c) to face away from their pieces.
-            AddCapTriangle(fc, pos, capSubMesh, h, posBase + a, posBase + c, posBase + b, addEdges);
-            AddCapTriangle(fc, neg, capSubMesh, h, negBase + a, negBase + b, negBase + c, addEdges);
+            AddCapTriangle(fc, pos, capSubMesh, h, posBase + a, posBase + c, posBase + b);
+            AddCapTriangle(fc, neg, capSubMesh, h, negBase + a, negBase + b, negBase + c);
         }
     }
 
     private static VertexData CapVertex(int hash, Vector3 p, Vector3 normal, Vector4 tangent, Vector2 uv, in VertexData first) =>
         new(hash, p, normal, tangent, first.color32, uv, uv, true, true, first.bHasColor32, first.bHasMapping1, first.bHasMapping2);
 
-    private static void AddCapTriangle(FracturedObject fc, SplitSide side, int capSubMesh, int hash, int a, int b, int c, bool addEdges)
+    private static void AddCapTriangle(FracturedObject fc, SplitSide side, int capSubMesh, int hash, int a, int b, int c)
     {
         var list = side.indices[capSubMesh];
         if (fc.GenerateChunkConnectionInfo) side.connectivity.NotifyNewCapFace(hash, capSubMesh, list.Count / 3);
         list.Add(a);
         list.Add(b);
         list.Add(c);
-        if (addEdges && side.collectFaces) side.AddEdges(capSubMesh, a, b, c);
     }
 
     /// <summary>

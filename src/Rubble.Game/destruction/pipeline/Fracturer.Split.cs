@@ -193,7 +193,7 @@ public static partial class Fracturer
             listCount++;
         }
         var input = source.vertices;
-        scratch.Begin(input.Length, listCount, collectFaces);
+        scratch.Begin(input.Length, listCount);
         var state = new SplitState(source, plane, scratch);
         var pos = state.pos;
         var neg = state.neg;
@@ -232,8 +232,14 @@ public static partial class Fracturer
             {
                 searchIslands = cap.loops.LoopCount >= 2 && collectFaces;
                 TriangulateConstrainedDelaunay(cap.loops, frame, fc, splitOptions.bForceCapVertexSoup, cap.capVertices, cap.capIndices, cap);
+                int posCapStart = pos.indices[capSubMesh].Count, negCapStart = neg.indices[capSubMesh].Count;
                 if (pos.vertices.Count > 0 && neg.vertices.Count > 0 && cap.capIndices.Count > 0)
-                    Triangulate(fc, splitOptions, frame, cap, pos, neg, capSubMesh, searchIslands);
+                    Triangulate(fc, splitOptions, frame, cap, pos, neg, capSubMesh);
+                if (searchIslands)
+                {
+                    pos.CollectFaces(capSubMesh, posCapStart);
+                    neg.CollectFaces(capSubMesh, negCapStart);
+                }
             }
             else if (fc.Verbose) Rubble.Engine.Logging.Log.Warning("Error resolving cap");
             capTicks = FractureTimings.Now(timings) - capStarted;

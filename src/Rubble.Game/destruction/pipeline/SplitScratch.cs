@@ -43,11 +43,11 @@ internal sealed class SplitScratch
 
     public void Release() => busy = false;
 
-    public void Begin(int inputVertexCount, int listCount, bool collectFaces)
+    public void Begin(int inputVertexCount, int listCount)
     {
         if (distances.Length < inputVertexCount) distances = new float[Math.Max(inputVertexCount, distances.Length * 2)];
-        pos.Begin(inputVertexCount, listCount, collectFaces);
-        neg.Begin(inputVertexCount, listCount, collectFaces);
+        pos.Begin(inputVertexCount, listCount);
+        neg.Begin(inputVertexCount, listCount);
         cutEdges.Clear();
         cutIndexPos.Clear();
         cutIndexNeg.Clear();
@@ -64,7 +64,6 @@ internal sealed class SplitSide
     public readonly List<VertexData> vertices = new();
     public List<int>[] indices = [];
     public readonly MeshFaceConnectivity faces = new();
-    public bool collectFaces;
     // The output piece takes it over; one that no piece took (a chain's piece in between, an ignored
     // negative side) is emptied and used again.
     public MeshDataConnectivity connectivity = new();
@@ -75,7 +74,7 @@ internal sealed class SplitSide
     public Vector3 center;
     public Matrix4x4 worldToLocal = Matrix4x4.Identity;
 
-    public void Begin(int inputVertexCount, int listCount, bool collectFaces)
+    public void Begin(int inputVertexCount, int listCount)
     {
         vertices.Clear();
         if (indices.Length != listCount)
@@ -85,8 +84,6 @@ internal sealed class SplitSide
             indices = lists;
         }
         foreach (var list in indices) list.Clear();
-        this.collectFaces = collectFaces;
-        if (collectFaces) faces.Clear();
         if (connectivityHandedOut)
         {
             connectivity = new MeshDataConnectivity();
@@ -129,10 +126,28 @@ internal sealed class SplitSide
         list.Add(i1);
         list.Add(i2);
         list.Add(i3);
-        if (collectFaces) AddEdges(subMesh, i1, i2, i3);
     }
 
-    public void AddEdges(int subMesh, int i1, int i2, int i3)
+    /// <summary>
+    /// Fills <see cref="faces"/> with the side's triangles in the order they were added: list by list, the
+    /// cap's triangles (those of list <paramref name="capSubMesh"/> from <paramref name="capStart"/> on) last.
+    /// Collected after the cap, so that the outline vertices the cap merged carry their final hashes.
+    /// </summary>
+    public void CollectFaces(int capSubMesh, int capStart)
+    {
+        faces.Clear();
+        for (int s = 0; s < indices.Length; s++)
+            AddFaces(s, 0, s == capSubMesh ? capStart : indices[s].Count);
+        AddFaces(capSubMesh, capStart, indices[capSubMesh].Count);
+    }
+
+    private void AddFaces(int subMesh, int from, int to)
+    {
+        var list = indices[subMesh];
+        for (int i = from; i + 2 < to; i += 3) AddEdges(subMesh, list[i], list[i + 1], list[i + 2]);
+    }
+
+    private void AddEdges(int subMesh, int i1, int i2, int i3)
     {
         var all = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(vertices);
         ref readonly VertexData a = ref all[i1];
@@ -170,6 +185,11 @@ internal sealed class CapScratch
     public readonly List<Vector3> capVertices = new();
     public readonly List<int> capIndices = new();
     public readonly List<int> capHashes = new();
+    // Outline points the spacing rule left out, each with the loop point it merges into (see the cap).
+    public readonly List<(int Dropped, int Kept)> drops = new();
+    public int[] dropTarget = [];
+    public readonly PairTable keptHashes = new();
+    public readonly PairTable mergedHashes = new();
     public readonly PointGrid vertexGrid = new(Parameters.EPSILONDISTANCEVERTEX);
     public readonly PointGrid loopGrid = new(Parameters.EPSILONCAPPRECISIONMIN);
 }

@@ -22,6 +22,8 @@ public sealed class VoronoiFracture
     public readonly Dictionary<VoronoiCellKey, VoronoiCell> dicPos2Cell = new(VoronoiCellKey.EqualityComparer.Instance);
     public readonly VoronoiThreadData threadData;
     private readonly List<VoronoiPointDistance> listPointDistances;
+    // Grid steps searched for neighbours along each axis (see the constructor).
+    private readonly int reachX, reachY, reachZ;
     private Thread[] threads = [];
 
     /// <summary>Steps 2 and 4 to 7 of a run: grid, space tree, sites (draws three values per site from <paramref name="random"/>).</summary>
@@ -37,11 +39,19 @@ public sealed class VoronoiFracture
         threadData = new VoronoiThreadData { fracturedComponent = fc, stats = stats, progress = progress, timings = timings, nTotalCells = nTotalCells };
         if (fc.VoronoiVolumeOptimization) spaceTree = SpaceTreeNode.BuildSpaceTree(meshDataIn, 8, fc, progress, timings);
         nCellInfluenceRadius = fc.VoronoiProximityOptimization ? 2 : 20;
-        int side = 2 * nCellInfluenceRadius + 1;
-        listPointDistances = new List<VoronoiPointDistance>(side * side * side + 1);
 
         Vector3 min = meshDataIn.v3Min, size = meshDataIn.v3Max - meshDataIn.v3Min;
         var s = new Vector3(size.X / nTotalCellsX, size.Y / nTotalCellsY, size.Z / nTotalCellsZ);
+        // The neighbours within the influence radius bound a cell when the grid steps are about equal. Along
+        // an axis with shorter steps the same distance spans more of them, so the search reaches that far
+        // there (cells of a flat object would otherwise miss bounding neighbours and overlap). It never
+        // reaches past the grid, where there are no neighbours.
+        float longest = MathF.Max(s.X, MathF.Max(s.Y, s.Z));
+        reachX = Reach(nCellInfluenceRadius, longest, s.X, nTotalCellsX);
+        reachY = Reach(nCellInfluenceRadius, longest, s.Y, nTotalCellsY);
+        reachZ = Reach(nCellInfluenceRadius, longest, s.Z, nTotalCellsZ);
+        listPointDistances = new List<VoronoiPointDistance>((2 * reachX + 1) * (2 * reachY + 1) * (2 * reachZ + 1) + 1);
+
         var variation = new Vector3(fc.VoronoiCellsXSizeVariation, fc.VoronoiCellsYSizeVariation, fc.VoronoiCellsZSizeVariation);
         Vector3 reach = s * (1.5f * nCellInfluenceRadius + 0.01f);
         for (int x = 0; x < nTotalCellsX; x++)
@@ -59,14 +69,19 @@ public sealed class VoronoiFracture
         threadData.spaceTree = spaceTree;
     }
 
+    private static int Reach(int radius, float longestStep, float step, int cells)
+    {
+        float steps = step > 0f ? MathF.Ceiling(radius * longestStep / step) : radius;
+        return (int)MathF.Min(MathF.Max(radius, steps), cells - 1);
+    }
+
     /// <summary>Step 8b–d for one cell: the candidate bisector planes to its grid neighbours, nearest first.</summary>
     public void CreateCellPlanes(VoronoiCell cell)
     {
-        int r = nCellInfluenceRadius;
         listPointDistances.Clear();
-        for (int dx = -r; dx <= r; dx++)
-            for (int dy = -r; dy <= r; dy++)
-                for (int dz = -r; dz <= r; dz++)
+        for (int dx = -reachX; dx <= reachX; dx++)
+            for (int dy = -reachY; dy <= reachY; dy++)
+                for (int dz = -reachZ; dz <= reachZ; dz++)
                 {
                     if (dx == 0 && dy == 0 && dz == 0) continue;
                     if (!dicPos2Cell.TryGetValue(new VoronoiCellKey(cell.x + dx, cell.y + dy, cell.z + dz), out var neighbour)) continue;
