@@ -44,8 +44,8 @@ public sealed class VoronoiFracture
         var s = new Vector3(size.X / nTotalCellsX, size.Y / nTotalCellsY, size.Z / nTotalCellsZ);
         // The neighbours within the influence radius bound a cell when the grid steps are about equal. Along
         // an axis with shorter steps the same distance spans more of them, so the search reaches that far
-        // there (cells of a flat object would otherwise miss bounding neighbours and overlap). It never
-        // reaches past the grid, where there are no neighbours.
+        // there (cells of a flat object would otherwise miss bounding neighbours and overlap), as far as the
+        // grid goes.
         float longest = MathF.Max(s.X, MathF.Max(s.Y, s.Z));
         reachX = Reach(nCellInfluenceRadius, longest, s.X, nTotalCellsX);
         reachY = Reach(nCellInfluenceRadius, longest, s.Y, nTotalCellsY);
@@ -72,7 +72,7 @@ public sealed class VoronoiFracture
     private static int Reach(int radius, float longestStep, float step, int cells)
     {
         float steps = step > 0f ? MathF.Ceiling(radius * longestStep / step) : radius;
-        return (int)MathF.Min(MathF.Max(radius, steps), cells - 1);
+        return Math.Max(radius, (int)MathF.Min(steps, cells - 1));
     }
 
     /// <summary>Step 8b–d for one cell: the candidate bisector planes to its grid neighbours, nearest first.</summary>
