@@ -158,7 +158,7 @@ public static partial class Fracturer
                 foreach (var (outer, holes) in GroupOutlines(flat, polygons))
                     CapTriangulation.TriangulatePolygon(flat, outer, holes, triangles);
         }
-        CreateIndexedMesh(triangles, listVerticesOut, listIndicesOut, planeMatrix, true, scratch.vertexGrid);
+        CreateIndexedMesh(triangles, listVerticesOut, listIndicesOut, planeMatrix, true, scratch.vertexGrid, scratch.cornerIndex);
     }
 
     // Appends the loop's points in the plane frame, leaving out every point closer than the spacing to
@@ -289,13 +289,22 @@ public static partial class Fracturer
     /// <see cref="Parameters.EPSILONDISTANCEVERTEX"/> of one already listed reuses its index.
     /// </summary>
     internal static void CreateIndexedMesh(List<Vector2> listTriangles, List<Vector3> listVerticesOut, List<int> listIndicesOut,
-        Matrix4x4 pointTransform, bool bTransform, PointGrid grid)
+        Matrix4x4 pointTransform, bool bTransform, PointGrid grid, PairTable cornerIndex)
     {
         listVerticesOut.Clear();
         listIndicesOut.Clear();
         grid.Clear(Parameters.EPSILONDISTANCEVERTEX);
+        cornerIndex.Clear();
         foreach (var point in listTriangles)
         {
+            // Triangles share corners bit for bit, and a corner met again maps to the index it got the
+            // first time (the earliest listed point near it stays the earliest), so each is searched once.
+            ulong bits = ((ulong)BitConverter.SingleToUInt32Bits(point.X) << 32) | BitConverter.SingleToUInt32Bits(point.Y);
+            if (cornerIndex.TryGetValue(bits, out int known))
+            {
+                listIndicesOut.Add(known);
+                continue;
+            }
             var p = new Vector3(point.X, 0f, point.Y);
             if (bTransform) p = Vector3.Transform(p, pointTransform);
             int index = grid.FirstCloserThan(p);
@@ -304,6 +313,7 @@ public static partial class Fracturer
                 index = grid.Add(p);
                 listVerticesOut.Add(p);
             }
+            cornerIndex.Set(bits, index);
             listIndicesOut.Add(index);
         }
     }
@@ -315,7 +325,7 @@ public static partial class Fracturer
         if (cap.mergedHashes.Count > 0)
         {
             SnapMergedVertices(pos, cap);
-            SnapMergedVertices(neg, cap);
+            if (!neg.discard) SnapMergedVertices(neg, cap);
         }
         var u = new Vector3(frame.M21, frame.M22, frame.M23);
         var axisX = new Vector3(frame.M11, frame.M12, frame.M13);
@@ -327,7 +337,8 @@ public static partial class Fracturer
         loopGrid.Clear(Parameters.EPSILONCAPPRECISIONMIN);
         for (int i = 0; i < loops.PointCount; i++) loopGrid.Add(loops.Point(i));
         var posFirst = pos.vertices[0];
-        var negFirst = neg.vertices[0];
+        bool negative = !neg.discard;
+        var negFirst = negative ? neg.vertices[0] : posFirst;
         var posNormal = Vector3.TransformNormal(-g * u, pos.worldToLocal);
         var negNormal = Vector3.TransformNormal(g * u, neg.worldToLocal);
         var posTangent = new Vector4(Vector3.TransformNormal(axisX, pos.worldToLocal), 1f);
@@ -343,7 +354,7 @@ public static partial class Fracturer
             var local = Vector3.Transform(p, toPlane);
             var uv = new Vector2(local.X * fc.SplitMappingTileU, local.Z * fc.SplitMappingTileV);
             pos.Add(CapVertex(hash, p, posNormal, posTangent, uv, posFirst));
-            neg.Add(CapVertex(hash, p, negNormal, negTangent, uv, negFirst));
+            if (negative) neg.Add(CapVertex(hash, p, negNormal, negTangent, uv, negFirst));
         }
 
         var capIndices = cap.capIndices;
@@ -355,7 +366,7 @@ public static partial class Fracturer
             // The triangulator reports clockwise triangles; our front faces wind counter-clockwise, so
             // the positive side takes (a, c, b) and the negative side (a, b, c) to face away from their pieces.
             AddCapTriangle(fc, pos, capSubMesh, h, posBase + a, posBase + c, posBase + b);
-            AddCapTriangle(fc, neg, capSubMesh, h, negBase + a, negBase + b, negBase + c);
+            if (negative) AddCapTriangle(fc, neg, capSubMesh, h, negBase + a, negBase + b, negBase + c);
         }
     }
 

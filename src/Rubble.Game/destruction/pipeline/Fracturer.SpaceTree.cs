@@ -7,10 +7,10 @@ public static partial class Fracturer
 {
     /// <summary>
     /// A box of the mesh's bounds halved again and again along its longest axis, holding the part of the
-    /// mesh inside it, so that a Voronoi cell only clips the mesh near it. The top levels are cut when the
-    /// tree is built, until every axis has been cut once; a deeper node is cut the first time a lookup
-    /// reaches it (under its own lock, so the Voronoi workers may look up at once), which gives the same
-    /// nodes as cutting all of them up front but cuts only the ones some cell needs.
+    /// mesh inside it, so that a Voronoi cell only clips the mesh near it. Nodes are cut the first time a
+    /// lookup reaches them (under the node's lock, so the Voronoi workers may look up at once): the build
+    /// only plans the boxes and the split counts the nodes would get if all were cut breadth first, so the
+    /// tree gives the same nodes as cutting all of them up front but cuts only the ones some cell needs.
     /// </summary>
     public sealed class SpaceTreeNode
     {
@@ -26,6 +26,10 @@ public static partial class Fracturer
 
         // Set on a node still to be cut; cleared (under the node's lock) once it is.
         private volatile LazyCut? pending;
+        // The halves the build planned for the first levels, with their split counts; they become the
+        // children when the node is cut (and some split succeeds). Kept afterwards, as lookups read them unlocked.
+        private SpaceTreeNode? plannedLower;
+        private SpaceTreeNode? plannedUpper;
 
         /// <summary>What a node cut on first use needs, shared by the whole tree.</summary>
         private sealed record LazyCut(int Levels, FracturedObject FracturedComponent, SplitOptions Options, FractureTimings? Timings,
@@ -55,30 +59,32 @@ public static partial class Fracturer
                 if (node.nLevel < nSubdivisionLevels)
                 {
                     // The counts only ever tell whether an axis was cut before a node was made; once all three
-                    // were, every later node sees all three cut, so the rest can wait until a lookup needs it.
+                    // were, every later node sees all three cut and needs no plan.
                     if (splitsX > 0 && splitsY > 0 && splitsZ > 0)
                     {
                         later.Add(node);
                         continue;
                     }
                     progress?.Invoke("Fracturing", $"Pre computing space volume (split {split + 1}/{total}, Depth {node.nLevel + 1})", Math.Clamp(split / (float)total, 0f, 1f));
-                    int axis = node.Cut(fracturedComponent, options, timings);
+                    var (lowerMax, upperMin, axis) = node.Halves();
                     if (axis == 0) splitsX++;
                     else if (axis == 1) splitsY++;
                     else splitsZ++;
-                    if (node.nodeOneSide != null && node.nodeOtherSide != null)
-                        foreach (var child in (ReadOnlySpan<SpaceTreeNode>)[node.nodeOneSide, node.nodeOtherSide])
-                        {
-                            child.nSplitsX = splitsX;
-                            child.nSplitsY = splitsY;
-                            child.nSplitsZ = splitsZ;
-                            queue.Enqueue(child);
-                        }
+                    node.plannedLower = new SpaceTreeNode { nLevel = node.nLevel + 1, v3Min = node.v3Min, v3Max = lowerMax };
+                    node.plannedUpper = new SpaceTreeNode { nLevel = node.nLevel + 1, v3Min = upperMin, v3Max = node.v3Max };
+                    foreach (var child in (ReadOnlySpan<SpaceTreeNode>)[node.plannedLower, node.plannedUpper])
+                    {
+                        child.nSplitsX = splitsX;
+                        child.nSplitsY = splitsY;
+                        child.nSplitsZ = splitsZ;
+                        queue.Enqueue(child);
+                    }
+                    node.pending = new LazyCut(nSubdivisionLevels, fracturedComponent, options, timings, splitsX, splitsY, splitsZ);
                 }
                 split++;
             }
-            var lazy = new LazyCut(nSubdivisionLevels, fracturedComponent, options, timings, splitsX, splitsY, splitsZ);
-            foreach (var node in later) node.pending = lazy;
+            var deep = new LazyCut(nSubdivisionLevels, fracturedComponent, options, timings, splitsX, splitsY, splitsZ);
+            foreach (var node in later) node.pending = deep;
             return root;
         }
 
@@ -90,8 +96,9 @@ public static partial class Fracturer
             {
                 var lazy = pending;
                 if (lazy == null) return;
+                bool planned = plannedLower != null;
                 Cut(lazy.FracturedComponent, lazy.Options, lazy.Timings);
-                if (nodeOneSide != null && nodeOtherSide != null)
+                if (!planned && nodeOneSide != null && nodeOtherSide != null)
                     foreach (var child in (ReadOnlySpan<SpaceTreeNode>)[nodeOneSide, nodeOtherSide])
                     {
                         // Positive stand-ins for the running totals: all three axes were cut before these nodes.
@@ -104,10 +111,12 @@ public static partial class Fracturer
             }
         }
 
-        // Whether one half of the box (as Cut would make them) holds the query box on every axis; all three axes
-        // have been cut before any node that is left for later, so every axis counts.
+        // Whether one half of the box (as Cut would make them) would hold the query box; below the planned
+        // levels all three axes have been cut before any node, so every axis counts.
         private bool HalfHolds(Vector3 min, Vector3 max)
         {
+            if (plannedLower is { } lowerHalf && plannedUpper is { } upperHalf)
+                return lowerHalf.ContainsCompletely(min, max) || upperHalf.ContainsCompletely(min, max);
             var (lowerMax, upperMin, _) = Halves();
             return Holds(v3Min, lowerMax, min, max) || Holds(upperMin, v3Max, min, max);
         }
@@ -143,8 +152,8 @@ public static partial class Fracturer
             {
                 if (!SplitMeshUsingPlane(mesh, fracturedComponent, options, normal, right, centre, out var positive, out var negative, null, timings))
                     continue;
-                lower ??= new SpaceTreeNode { nLevel = nLevel + 1, v3Min = v3Min, v3Max = lowerMax };
-                upper ??= new SpaceTreeNode { nLevel = nLevel + 1, v3Min = upperMin, v3Max = v3Max };
+                lower ??= plannedLower ?? new SpaceTreeNode { nLevel = nLevel + 1, v3Min = v3Min, v3Max = lowerMax };
+                upper ??= plannedUpper ?? new SpaceTreeNode { nLevel = nLevel + 1, v3Min = upperMin, v3Max = v3Max };
                 lower.listMeshDatasSpace.AddRange(negative);
                 upper.listMeshDatasSpace.AddRange(positive);
             }

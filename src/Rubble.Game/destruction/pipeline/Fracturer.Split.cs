@@ -127,7 +127,8 @@ public static partial class Fracturer
         listMeshDatasPosOut = new List<MeshData>();
         listMeshDatasNegOut = new List<MeshData>();
         var source = new SplitSource(meshDataIn);
-        if (!SortAndCap(source, fc, splitOptions, v3PlaneNormal, v3PlaneRight, v3PlanePoint, timings, scratch, out var result))
+        if (!SortAndCap(source, fc, splitOptions, v3PlaneNormal, v3PlaneRight, v3PlanePoint, timings, scratch, out var result,
+                splitOptions.bIgnoreNegativeSide))
         {
             timings?.Add(Stage.Splits, started);
             return false;
@@ -178,7 +179,8 @@ public static partial class Fracturer
     /// False when an edge could not be cut.
     /// </summary>
     internal static bool SortAndCap(in SplitSource source, FracturedObject fc, SplitOptions splitOptions,
-        Vector3 v3PlaneNormal, Vector3 v3PlaneRight, Vector3 v3PlanePoint, FractureTimings? timings, SplitScratch scratch, out SortResult result)
+        Vector3 v3PlaneNormal, Vector3 v3PlaneRight, Vector3 v3PlanePoint, FractureTimings? timings, SplitScratch scratch, out SortResult result,
+        bool discardNegative = false)
     {
         var plane = new Plane(v3PlaneNormal, -Vector3.Dot(v3PlaneNormal, v3PlanePoint));
         bool bookkeeping = fc.GenerateChunkConnectionInfo && !splitOptions.bForceNoChunkConnectionInfo;
@@ -193,7 +195,7 @@ public static partial class Fracturer
             listCount++;
         }
         var input = source.vertices;
-        scratch.Begin(input.Length, listCount);
+        scratch.Begin(input.Length, listCount, discardNegative);
         var state = new SplitState(source, plane, scratch);
         var pos = state.pos;
         var neg = state.neg;
@@ -233,12 +235,12 @@ public static partial class Fracturer
                 searchIslands = cap.loops.LoopCount >= 2 && collectFaces;
                 TriangulateConstrainedDelaunay(cap.loops, frame, fc, splitOptions.bForceCapVertexSoup, cap.capVertices, cap.capIndices, cap);
                 int posCapStart = pos.indices[capSubMesh].Count, negCapStart = neg.indices[capSubMesh].Count;
-                if (pos.vertices.Count > 0 && neg.vertices.Count > 0 && cap.capIndices.Count > 0)
+                if (pos.vertices.Count > 0 && neg.Reached && cap.capIndices.Count > 0)
                     Triangulate(fc, splitOptions, frame, cap, pos, neg, capSubMesh);
                 if (searchIslands)
                 {
                     pos.CollectFaces(capSubMesh, posCapStart);
-                    neg.CollectFaces(capSubMesh, negCapStart);
+                    if (!neg.discard) neg.CollectFaces(capSubMesh, negCapStart);
                 }
             }
             else if (fc.Verbose) Rubble.Engine.Logging.Log.Warning("Error resolving cap");

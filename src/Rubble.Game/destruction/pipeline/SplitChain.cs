@@ -61,14 +61,14 @@ internal sealed class SplitChain
                 return side < 0 ? Outcome.ReachedNegative : Outcome.PositiveOnly;
             }
             long started = FractureTimings.Now(timings);
-            bool ok = SortAndCap(source, fc, options, normal, right, point, timings, scratch, out var result);
+            bool ok = SortAndCap(source, fc, options, normal, right, point, timings, scratch, out var result, discardNegative: true);
             timings?.AddTicks(FractureTimings.Stage.Splits, FractureTimings.Now(timings) - started - result.NestedTicks);
             if (!ok)
             {
                 empty = true;
                 return Outcome.Failed;
             }
-            var outcome = scratch.neg.vertices.Count > 0 ? Outcome.ReachedNegative : Outcome.PositiveOnly;
+            var outcome = scratch.neg.Reached ? Outcome.ReachedNegative : Outcome.PositiveOnly;
             if (scratch.pos.vertices.Count == 0)
             {
                 empty = true;

@@ -43,11 +43,12 @@ internal sealed class SplitScratch
 
     public void Release() => busy = false;
 
-    public void Begin(int inputVertexCount, int listCount)
+    /// <summary>Starts a split; with <paramref name="discardNegative"/> the negative side only notes what reaches it.</summary>
+    public void Begin(int inputVertexCount, int listCount, bool discardNegative)
     {
         if (distances.Length < inputVertexCount) distances = new float[Math.Max(inputVertexCount, distances.Length * 2)];
-        pos.Begin(inputVertexCount, listCount);
-        neg.Begin(inputVertexCount, listCount);
+        pos.Begin(inputVertexCount, listCount, discard: false);
+        neg.Begin(inputVertexCount, listCount, discardNegative);
         cutEdges.Clear();
         cutIndexPos.Clear();
         cutIndexNeg.Clear();
@@ -74,8 +75,21 @@ internal sealed class SplitSide
     public Vector3 center;
     public Matrix4x4 worldToLocal = Matrix4x4.Identity;
 
-    public void Begin(int inputVertexCount, int listCount)
+    /// <summary>
+    /// A discarded side (the negative side of a cut whose negative pieces nobody takes) keeps no triangles
+    /// and copies no input vertices; it keeps only the cut points (the other side and the cap outline read
+    /// them) and notes whether anything reached it.
+    /// </summary>
+    public bool discard;
+    private bool reached;
+
+    /// <summary>Whether any vertex went to this side (for a discarded side, would have gone).</summary>
+    public bool Reached => reached || vertices.Count > 0;
+
+    public void Begin(int inputVertexCount, int listCount, bool discard)
     {
+        this.discard = discard;
+        reached = false;
         vertices.Clear();
         if (indices.Length != listCount)
         {
@@ -90,6 +104,7 @@ internal sealed class SplitSide
             connectivityHandedOut = false;
         }
         else connectivity.Reset();
+        if (discard) return;
         if (vertexMap.Length < inputVertexCount) vertexMap = new int[Math.Max(inputVertexCount, vertexMap.Length * 2)];
         Array.Fill(vertexMap, -1, 0, inputVertexCount);
         min = new Vector3(float.MaxValue);
@@ -99,6 +114,11 @@ internal sealed class SplitSide
 
     public int Map(ReadOnlySpan<VertexData> input, int index)
     {
+        if (discard)
+        {
+            reached = true;
+            return -1;
+        }
         int mapped = vertexMap[index];
         if (mapped >= 0) return mapped;
         mapped = Add(in input[index]);
@@ -121,6 +141,7 @@ internal sealed class SplitSide
     /// </summary>
     public void AddTriangle(MeshDataConnectivity source, ref int cursor, int subMesh, int face, int i1, int i2, int i3, bool bookkeeping)
     {
+        if (discard) return;
         var list = indices[subMesh];
         if (bookkeeping) connectivity.NotifyNewClippedFaceInOrder(source, ref cursor, subMesh, face, subMesh, list.Count / 3);
         list.Add(i1);
@@ -191,5 +212,6 @@ internal sealed class CapScratch
     public readonly PairTable keptHashes = new();
     public readonly PairTable mergedHashes = new();
     public readonly PointGrid vertexGrid = new(Parameters.EPSILONDISTANCEVERTEX);
+    public readonly PairTable cornerIndex = new();
     public readonly PointGrid loopGrid = new(Parameters.EPSILONCAPPRECISIONMIN);
 }
