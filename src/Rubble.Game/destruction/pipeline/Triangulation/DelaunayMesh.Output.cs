@@ -29,9 +29,10 @@ internal sealed partial class DelaunayMesh
     {
         if (inside.Length < triangleCount)
         {
-            inside = new bool[triangleCount];
-            visited = new bool[triangleCount];
-            queue = new int[triangleCount];
+            int size = Math.Max(triangleCount, 2 * inside.Length);
+            inside = new bool[size];
+            visited = new bool[size];
+            queue = new int[size];
         }
         Array.Clear(inside, 0, triangleCount);
         Array.Clear(visited, 0, triangleCount);

@@ -37,18 +37,21 @@ internal sealed partial class DelaunayMesh
     {
         points = input;
         int n = input.Length;
+        // Tables grow by doubling: each worker thread starts with empty ones, and caps come in every size.
         if (vertexOf.Length < n)
         {
-            vertexOf = new int[n];
-            edgeFromVertex = new int[n];
+            int size = Math.Max(n, 2 * vertexOf.Length);
+            vertexOf = new int[size];
+            edgeFromVertex = new int[size];
         }
         // A triangulation of n vertices plus the ghost vertex has 2n - 2 triangles.
         int halfEdges = 3 * 2 * n;
         if (origin.Length < halfEdges)
         {
-            origin = new int[halfEdges];
-            twin = new int[halfEdges];
-            constraintCount = new int[halfEdges];
+            int size = Math.Max(halfEdges, 2 * origin.Length);
+            origin = new int[size];
+            twin = new int[size];
+            constraintCount = new int[size];
         }
         else Array.Clear(constraintCount, 0, halfEdges);
         pendingEdges.Clear();
@@ -94,8 +97,9 @@ internal sealed partial class DelaunayMesh
     {
         if (order.Length < points.Length)
         {
-            order = new int[points.Length];
-            orderKeys = new ulong[points.Length];
+            int size = Math.Max(points.Length, 2 * order.Length);
+            order = new int[size];
+            orderKeys = new ulong[size];
         }
         HilbertOrder.Of(points, orderKeys, order);
         return order;
