@@ -6,19 +6,38 @@ namespace Rubble.Game.Destruction.Pipeline;
 /// <summary>
 /// The one place the cap code reaches the 2D triangulator. Loops are ranges of one point list.
 /// Triangles come back as corner triples, clockwise, made only of the given points (bit for bit).
+/// The buffers handed to the triangulator are kept per thread, as a worker triangulates thousands of caps.
 /// </summary>
 internal static class CapTriangulation
 {
+    [ThreadStatic] private static Buffers? t_buffers;
+
+    private sealed class Buffers
+    {
+        public Vector2d[] points = new Vector2d[64];
+        public readonly List<int> loopCounts = new();
+        public readonly List<CapTriangle> triangles = new();
+    }
+
     public static void TriangulatePolygon(List<Vector2> points, (int Start, int Count) outer, IReadOnlyList<(int Start, int Count)> holes,
         List<Vector2> trianglesOut)
     {
-        var holeLoops = new IReadOnlyList<Vector2d>[holes.Count];
-        for (int i = 0; i < holes.Count; i++) holeLoops[i] = ToDouble(points, holes[i]);
-        Append(CapTriangulator.TriangulatePolygon(ToDouble(points, outer), holeLoops), trianglesOut);
+        var buffers = Begin();
+        int count = 0;
+        count = Append(points, outer, buffers, count);
+        foreach (var hole in holes)
+            if (hole.Count >= 3) count = Append(points, hole, buffers, count);
+        CapTriangulator.TriangulateLoops(buffers.points, System.Runtime.InteropServices.CollectionsMarshal.AsSpan(buffers.loopCounts), buffers.triangles);
+        Append(buffers.triangles, trianglesOut);
     }
 
-    public static void TriangulatePoints(List<Vector2> points, (int Start, int Count) loop, List<Vector2> trianglesOut) =>
-        Append(CapTriangulator.TriangulatePoints(ToDouble(points, loop)), trianglesOut);
+    public static void TriangulatePoints(List<Vector2> points, (int Start, int Count) loop, List<Vector2> trianglesOut)
+    {
+        var buffers = Begin();
+        int count = Append(points, loop, buffers, 0);
+        CapTriangulator.TriangulatePoints(buffers.points, count, buffers.triangles);
+        Append(buffers.triangles, trianglesOut);
+    }
 
     public static bool PolygonContains(Vector2d[] outer, Vector2d[] inner) => CapTriangulator.PolygonContains(outer, inner);
 
@@ -27,6 +46,25 @@ internal static class CapTriangulation
         var result = new Vector2d[loop.Count];
         for (int i = 0; i < loop.Count; i++) result[i] = new Vector2d(points[loop.Start + i].X, points[loop.Start + i].Y);
         return result;
+    }
+
+    private static Buffers Begin()
+    {
+        var buffers = t_buffers ??= new Buffers();
+        buffers.loopCounts.Clear();
+        buffers.triangles.Clear();
+        return buffers;
+    }
+
+    // Appends the loop's points to the buffer at count; returns the new count.
+    private static int Append(List<Vector2> points, (int Start, int Count) loop, Buffers buffers, int count)
+    {
+        if (buffers.points.Length < count + loop.Count)
+            Array.Resize(ref buffers.points, Math.Max(count + loop.Count, 2 * buffers.points.Length));
+        for (int i = 0; i < loop.Count; i++)
+            buffers.points[count + i] = new Vector2d(points[loop.Start + i].X, points[loop.Start + i].Y);
+        buffers.loopCounts.Add(loop.Count);
+        return count + loop.Count;
     }
 
     private static void Append(List<CapTriangle> triangles, List<Vector2> trianglesOut)

@@ -37,25 +37,43 @@ public static class CapTriangulator
         }
 
         var points = new Vector2d[total];
-        int next = CopyChecked(outline, points, 0, nameof(outline));
-        for (int i = 1; i < loops.Count; i++)
-            next = CopyChecked(loops[i], points, next, nameof(holes));
+        var counts = new int[loops.Count];
+        int next = 0;
+        for (int i = 0; i < loops.Count; i++)
+        {
+            next = Copy(loops[i], points, next);
+            counts[i] = loops[i].Count;
+        }
 
         var result = new List<CapTriangle>();
-        if (outline.Count < 3)
-            return result;
-        var mesh = DelaunayMesh.Build(points);
+        TriangulateLoops(points, counts, result);
+        return result;
+    }
+
+    /// <summary>
+    /// <see cref="TriangulatePolygon"/> of loops stored one after the other in <paramref name="points"/>
+    /// (the outline first, then holes of at least 3 points), appending to <paramref name="result"/>; for
+    /// callers that reuse their buffers.
+    /// </summary>
+    internal static void TriangulateLoops(Vector2d[] points, ReadOnlySpan<int> loopCounts, List<CapTriangle> result)
+    {
+        int total = 0;
+        foreach (int count in loopCounts)
+            total += count;
+        CheckRange(points, total);
+        if (loopCounts[0] < 3)
+            return;
+        var mesh = DelaunayMesh.Build(points, total);
         if (mesh == null)
-            return result;
+            return;
         int first = 0;
-        foreach (var loop in loops)
+        foreach (int count in loopCounts)
         {
-            mesh.InsertLoop(first, loop.Count);
-            first += loop.Count;
+            mesh.InsertLoop(first, count);
+            first += count;
         }
 
         mesh.AppendTriangles(result, insideConstraintsOnly: true);
-        return result;
     }
 
     /// <summary>
@@ -67,10 +85,17 @@ public static class CapTriangulator
     {
         ArgumentNullException.ThrowIfNull(points);
         var copy = new Vector2d[points.Count];
-        CopyChecked(points, copy, 0, nameof(points));
+        Copy(points, copy, 0);
         var result = new List<CapTriangle>();
-        DelaunayMesh.Build(copy)?.AppendTriangles(result, insideConstraintsOnly: false);
+        TriangulatePoints(copy, copy.Length, result);
         return result;
+    }
+
+    /// <summary><see cref="TriangulatePoints(IReadOnlyList{Vector2d})"/> of the first <paramref name="count"/> points of a reused buffer, appending to <paramref name="result"/>.</summary>
+    internal static void TriangulatePoints(Vector2d[] points, int count, List<CapTriangle> result)
+    {
+        CheckRange(points, count);
+        DelaunayMesh.Build(points, count)?.AppendTriangles(result, insideConstraintsOnly: false);
     }
 
     /// <summary>
@@ -87,16 +112,20 @@ public static class CapTriangulator
 
     // The predicates are exact for any double, but beyond the float range their intermediate products
     // could overflow; cap points come from float vertices, so anything larger is a caller bug.
-    private static int CopyChecked(IReadOnlyList<Vector2d> source, Vector2d[] target, int at, string parameter)
+    private static void CheckRange(Vector2d[] points, int count)
+    {
+        for (int i = 0; i < count; i++)
+        {
+            var p = points[i];
+            if (!(Math.Abs(p.X) <= float.MaxValue && Math.Abs(p.Y) <= float.MaxValue))
+                throw new ArgumentException($"Point {i} ({p.X}, {p.Y}) is not finite or exceeds the float range.", nameof(points));
+        }
+    }
+
+    private static int Copy(IReadOnlyList<Vector2d> source, Vector2d[] target, int at)
     {
         for (int i = 0; i < source.Count; i++)
-        {
-            var p = source[i];
-            if (!(Math.Abs(p.X) <= float.MaxValue && Math.Abs(p.Y) <= float.MaxValue))
-                throw new ArgumentException($"Point {i} ({p.X}, {p.Y}) is not finite or exceeds the float range.", parameter);
-            target[at++] = p;
-        }
-
+            target[at++] = source[i];
         return at;
     }
 }

@@ -33,10 +33,9 @@ internal sealed partial class DelaunayMesh
     private uint walkState;
 
     // Makes the mesh ready for the points: every table sized for them, constraint counts zero, walk restarted.
-    private void Reset(Vector2d[] input)
+    private void Reset(Vector2d[] input, int n)
     {
         points = input;
-        int n = input.Length;
         // Tables grow by doubling: each worker thread starts with empty ones, and caps come in every size.
         if (vertexOf.Length < n)
         {
@@ -63,14 +62,16 @@ internal sealed partial class DelaunayMesh
     }
 
     /// <summary>The Delaunay triangulation of the points, or null when they are all collinear. The mesh is this thread's, until its next call.</summary>
-    public static DelaunayMesh? Build(Vector2d[] points)
+    public static DelaunayMesh? Build(Vector2d[] points) => Build(points, points.Length);
+
+    /// <summary><see cref="Build(Vector2d[])"/> of the first <paramref name="count"/> points of a reused buffer.</summary>
+    public static DelaunayMesh? Build(Vector2d[] points, int count)
     {
-        if (points.Length < 3)
+        if (count < 3)
             return null;
         var mesh = t_reused ??= new DelaunayMesh();
-        mesh.Reset(points);
-        int count = points.Length;
-        int[] order = mesh.HilbertOrdered();
+        mesh.Reset(points, count);
+        int[] order = mesh.HilbertOrdered(count);
         var first = points[order[0]];
         int second = 1;
         while (second < count && points[order[second]] == first)
@@ -93,15 +94,15 @@ internal sealed partial class DelaunayMesh
         return mesh;
     }
 
-    private int[] HilbertOrdered()
+    private int[] HilbertOrdered(int count)
     {
-        if (order.Length < points.Length)
+        if (order.Length < count)
         {
-            int size = Math.Max(points.Length, 2 * order.Length);
+            int size = Math.Max(count, 2 * order.Length);
             order = new int[size];
             orderKeys = new ulong[size];
         }
-        HilbertOrder.Of(points, orderKeys, order);
+        HilbertOrder.Of(points.AsSpan(0, count), orderKeys, order);
         return order;
     }
 
