@@ -19,8 +19,8 @@ public sealed partial class MeshData
         var scratch = IslandScratch.Acquire();
         try
         {
-            return PostProcessConnectivity(meshDataSource, connectivity, meshConnectivity, alistIndices, listVertexData,
-                nSplitCloseSubMesh, nCurrentVertexHash, scratch);
+            return PostProcessConnectivity(meshDataSource.aMaterials, meshDataSource.qRotation, meshDataSource.v3Scale, connectivity,
+                meshConnectivity, alistIndices, listVertexData, nSplitCloseSubMesh, nCurrentVertexHash, scratch);
         }
         finally
         {
@@ -28,7 +28,7 @@ public sealed partial class MeshData
         }
     }
 
-    internal static List<MeshData> PostProcessConnectivity(MeshData meshDataSource, MeshFaceConnectivity connectivity,
+    internal static List<MeshData> PostProcessConnectivity(object?[] materials, Quaternion rotation, Vector3 scale, MeshFaceConnectivity connectivity,
         MeshDataConnectivity meshConnectivity, List<int>[] alistIndices, List<VertexData> listVertexData,
         int nSplitCloseSubMesh, int nCurrentVertexHash, IslandScratch scratch)
     {
@@ -94,8 +94,8 @@ public sealed partial class MeshData
                 ComputeMinMax(islandArray, out var min, out var max);
                 var indexArrays = new int[subMeshCount][];
                 for (int i = 0; i < subMeshCount; i++) indexArrays[i] = islandIndices[i].ToArray();
-                result.Add(new MeshData(meshDataSource.aMaterials, indexArrays, islandArray, nSplitCloseSubMesh, (min + max) * 0.5f,
-                    meshDataSource.qRotation, meshDataSource.v3Scale, min, max, islandConnectivity, nCurrentVertexHash));
+                result.Add(new MeshData(materials, indexArrays, islandArray, nSplitCloseSubMesh, (min + max) * 0.5f,
+                    rotation, scale, min, max, islandConnectivity, nCurrentVertexHash));
             }
             if (!any) break;
         }

@@ -98,6 +98,18 @@ internal sealed class SplitChain
         return BuildPiece(record.aMaterials, held, new SortResult(closeSubMesh, currentHash, false, 0), record.qRotation, record.v3Scale);
     }
 
+    /// <summary>
+    /// The islands of what is left (none when nothing is), searched in the chain's buffer. A piece no plane
+    /// cut is the shared input, so its islands come from a copy of it.
+    /// </summary>
+    public List<MeshData> FinishIslands(FracturedObject fc, bool bVerticesAreLocal, FractureTimings? timings)
+    {
+        if (empty) return new List<MeshData>();
+        if (!cut) return TextObj.ComputeMeshDataIslands(record.GetDeepCopy(), bVerticesAreLocal, fc, null, timings);
+        return TextObj.ComputeMeshDataIslands(held, record.aMaterials, record.qRotation, record.v3Scale, closeSubMesh, currentHash,
+            bVerticesAreLocal, fc, timings);
+    }
+
     /// <summary>+1 or -1 when every vertex lies farther than the plane tolerance on that side, else 0.</summary>
     private static int WhollyOnOneSide(ReadOnlySpan<VertexData> vertices, Vector3 normal, Vector3 point)
     {

@@ -120,19 +120,14 @@ public sealed class VoronoiThreadData
                     if (outcome is SplitChain.Outcome.PositiveOnly or SplitChain.Outcome.ReachedNegative) splits++;
                     if (chain.IsEmpty) break;
                 }
+                // The islands depend on this cell's pieces only, so they are found outside the lock; the lock
+                // covers just the append, which keeps the workers from queueing behind each other's searches.
+                if (fracturedComponent.GenerateIslands) kept.AddRange(chain.FinishIslands(fracturedComponent, true, timings));
                 // A piece no plane touched is still the shared input: the chunk gets its own copy.
-                if (chain.Finish() is { } result) kept.Add(result == piece ? piece.GetDeepCopy() : result);
+                else if (chain.Finish() is { } result) kept.Add(result == piece ? piece.GetDeepCopy() : result);
             }
             pieces = kept;
             CountSplits(splits);
-            // The islands depend on this cell's pieces only, so they are found outside the lock; the lock
-            // covers just the append, which keeps the workers from queueing behind each other's searches.
-            if (fracturedComponent.GenerateIslands)
-            {
-                var islands = new List<MeshData>(pieces.Count);
-                foreach (var piece in pieces) islands.AddRange(TextObj.ComputeMeshDataIslands(piece, true, fracturedComponent, null, timings));
-                pieces = islands;
-            }
             lock (Lock)
             {
                 listMeshDatasChunks.AddRange(pieces);
