@@ -10,9 +10,7 @@ namespace Rubble.Game.Destruction.Pipeline;
 /// </summary>
 internal static class CapTriangulation
 {
-    [ThreadStatic] private static Buffers? t_buffers;
-
-    private sealed class Buffers
+    internal sealed class Buffers
     {
         public Vector2d[] points = new Vector2d[64];
         public readonly List<int> loopCounts = new();
@@ -50,7 +48,7 @@ internal static class CapTriangulation
 
     private static Buffers Begin()
     {
-        var buffers = t_buffers ??= new Buffers();
+        var buffers = ThreadScratch<Buffers>.Current;
         buffers.loopCounts.Clear();
         buffers.triangles.Clear();
         return buffers;

@@ -3,8 +3,6 @@ namespace Rubble.Game.Destruction.Pipeline;
 /// <summary>The island search's working memory, kept per thread and reused (nothing in it is referenced by the islands).</summary>
 internal sealed class IslandScratch
 {
-    [ThreadStatic] private static IslandScratch? t_current;
-
     private bool busy;
     private int[] vertexMap = [];
     private List<int>[] indices = [];
@@ -18,7 +16,7 @@ internal sealed class IslandScratch
 
     public static IslandScratch Acquire()
     {
-        var scratch = t_current ??= new IslandScratch();
+        var scratch = ThreadScratch<IslandScratch>.Current;
         if (scratch.busy) scratch = new IslandScratch();
         scratch.busy = true;
         return scratch;

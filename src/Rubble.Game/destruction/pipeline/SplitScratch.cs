@@ -9,8 +9,6 @@ namespace Rubble.Game.Destruction.Pipeline;
 /// </summary>
 internal sealed class SplitScratch
 {
-    [ThreadStatic] private static SplitScratch? t_current;
-
     private bool busy;
 
     public float[] distances = [];
@@ -35,7 +33,7 @@ internal sealed class SplitScratch
     /// <summary>This thread's scratch, or a fresh one when this thread's is in use further up the stack.</summary>
     public static SplitScratch Acquire()
     {
-        var scratch = t_current ??= new SplitScratch();
+        var scratch = ThreadScratch<SplitScratch>.Current;
         if (scratch.busy) scratch = new SplitScratch();
         scratch.busy = true;
         return scratch;

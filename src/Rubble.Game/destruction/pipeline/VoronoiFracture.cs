@@ -146,6 +146,10 @@ public sealed class VoronoiFracture
                     lock (threadData.stats) threadData.stats.bCancelFracturing = true;
                     Rubble.Engine.Logging.Log.Error($"[Fracture] {name} worker failed: {e}");
                 }
+                finally
+                {
+                    ThreadScratch.HandBack();
+                }
             }) { IsBackground = true, Name = $"{name} {i + 1}" };
         }
         foreach (var t in threads) t.Start();

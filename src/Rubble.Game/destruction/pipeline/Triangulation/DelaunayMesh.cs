@@ -17,8 +17,6 @@ internal sealed partial class DelaunayMesh
 {
     private const int Ghost = -1;
 
-    [ThreadStatic] private static DelaunayMesh? t_reused;
-
     private Vector2d[] points = [];
     private int[] vertexOf = [];
     private int[] origin = [];
@@ -69,7 +67,7 @@ internal sealed partial class DelaunayMesh
     {
         if (count < 3)
             return null;
-        var mesh = t_reused ??= new DelaunayMesh();
+        var mesh = ThreadScratch<DelaunayMesh>.Current;
         mesh.Reset(points, count);
         int[] order = mesh.HilbertOrdered(count);
         var first = points[order[0]];
