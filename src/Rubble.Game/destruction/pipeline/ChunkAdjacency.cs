@@ -16,8 +16,9 @@ public sealed class ChunkAdjacency
     private readonly Dictionary<int, List<int>> piecesByHash = new();
     private readonly List<(int Neighbour, float Area)>[] lists;
     // Per piece and hash group, its faces as the shared-area test needs them, made on first use.
-    private readonly MeshData.FaceInfo[]?[][] faceInfo;
+    private readonly FaceGroup?[][] faceInfo;
     private readonly SortedSet<int> candidates = new();
+    private readonly FaceGroup.Scratch scratch = new();
     private int next;
 
     public ChunkAdjacency(FracturedObject fracturedObject, IReadOnlyList<MeshData> pieces)
@@ -27,12 +28,12 @@ public sealed class ChunkAdjacency
         this.fracturedObject = fracturedObject;
         this.pieces = pieces;
         lists = new List<(int, float)>[pieces.Count];
-        faceInfo = new MeshData.FaceInfo[]?[pieces.Count][];
+        faceInfo = new FaceGroup?[pieces.Count][];
         for (int p = 0; p < pieces.Count; p++)
         {
             lists[p] = new List<(int, float)>();
             var groups = pieces[p].meshDataConnectivity.Groups;
-            faceInfo[p] = new MeshData.FaceInfo[]?[groups.Count];
+            faceInfo[p] = new FaceGroup?[groups.Count];
             for (int g = 0; g < groups.Count; g++)
             {
                 int hash = groups.HashOf(groups.GroupInAppearanceOrder(g));
@@ -87,14 +88,15 @@ public sealed class ChunkAdjacency
         bool shared = false;
         var groups1 = pieces[i].meshDataConnectivity.Groups;
         var groups2 = pieces[j].meshDataConnectivity.Groups;
+        bool bsp = fracturedObject.FracturePattern == EFracturePattern.BSP;
         for (int n = 0; n < groups1.Count; n++)
         {
             int group1 = groups1.GroupInAppearanceOrder(n);
             int group2 = groups2.Find(groups1.HashOf(group1));
             if (group2 < 0) continue;
-            var faces1 = faceInfo[i][group1] ??= MeshData.Describe(pieces[i], groups1, group1);
-            var faces2 = faceInfo[j][group2] ??= MeshData.Describe(pieces[j], groups2, group2);
-            shared |= MeshData.SharedArea(fracturedObject, faces1, faces2, ref area);
+            var faces1 = faceInfo[i][group1] ??= MeshData.Describe(pieces[i], groups1, group1, bsp);
+            var faces2 = faceInfo[j][group2] ??= MeshData.Describe(pieces[j], groups2, group2, bsp);
+            shared |= MeshData.SharedArea(fracturedObject, faces1, faces2, ref area, scratch);
         }
         return shared;
     }

@@ -1,10 +1,14 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
+using System.Runtime.Intrinsics;
 
 namespace Rubble.Game.Destruction.Pipeline;
 
 /// <summary>
 /// A triangle's own 2D frame (origin at its first vertex, forward along its normal, up along its first
-/// edge), used to test whether another, nearly coplanar triangle overlaps it.
+/// edge), used to test whether another, nearly coplanar triangle overlaps it. <see cref="FaceGroup"/>
+/// runs the same test on several triangles at once and must follow every float operation made here.
 /// </summary>
 internal readonly struct FaceFrame
 {
@@ -73,9 +77,362 @@ internal readonly struct FaceFrame
         Fracturer.IntersectEdges2D(s.X, s.Y, t.X, t.Y, p2.X, p2.Y, p3.X, p3.Y) ||
         Fracturer.IntersectEdges2D(s.X, s.Y, t.X, t.Y, p3.X, p3.Y, p1.X, p1.Y);
 
+    // The dot products are written out, in this order, so that the lanes of FaceGroup add in the same order.
     private Vector2 Project(Vector3 p)
     {
         Vector3 d = p - origin;
-        return new Vector2(Vector3.Dot(d, axisX), Vector3.Dot(d, axisY));
+        return new Vector2(d.X * axisX.X + d.Y * axisX.Y + d.Z * axisX.Z, d.X * axisY.X + d.Y * axisY.Y + d.Z * axisY.Z);
+    }
+}
+
+/// <summary>
+/// The faces of one hash group of a piece, laid out to test a face of another group against many of them
+/// with vector operations: ordered by the low end of their boxes along the group's longest axis (for a
+/// sweep), in blocks of <see cref="Lanes"/> faces that hold each quantity in one vector. The overlap test is
+/// <see cref="FaceFrame"/>'s, both ways, with the same float operations lane by lane (no fused multiply-adds),
+/// so every pair gets the answer the scalar test gives; only the order in which the four tests of a pair are
+/// tried differs, which an or allows.
+/// </summary>
+internal sealed class FaceGroup
+{
+    private const int Lanes = 8;
+
+    // Rows of a block: box, corners (a is the frame origin), centroid, frame axes, frame corners b and e, the
+    // frame edges b–e and e–a as the scalar test forms them, and all bits set where the face has a frame.
+    private const int MinX = 0, MinY = 1, MinZ = 2, MaxX = 3, MaxY = 4, MaxZ = 5;
+    private const int AX = 6, AY = 7, AZ = 8, BX = 9, BY = 10, BZ = 11, CX = 12, CY = 13, CZ = 14;
+    private const int GX = 15, GY = 16, GZ = 17;
+    private const int XX = 18, XY = 19, XZ = 20, YX = 21, YY = 22, YZ = 23;
+    private const int FBX = 24, FBY = 25, FEX = 26, FEY = 27, BEX = 28, BEY = 29, EAX = 30, EAY = 31;
+    private const int Framed = 32, Rows = 33;
+
+    [InlineArray(Rows)]
+    internal struct Block
+    {
+        private Vector256<float> row;
+    }
+
+    /// <summary>Working room for <see cref="FindOverlaps"/>, reused from call to call.</summary>
+    internal sealed class Scratch
+    {
+        internal Block one;
+        internal Block gathered;
+        internal int[] open = new int[64];
+        internal ulong[] hits = new ulong[4];
+    }
+
+    // Sweep order, padded to whole blocks with faces whose NaN boxes meet nothing.
+    private readonly Block[] blocks;
+    // Sweep position → face (its index in hash order), and back.
+    private readonly int[] faceAt;
+    private readonly int[] positionOf;
+    private readonly float[] area;
+    private readonly bool[] clipped;
+    // Per sweep position, the highest box high end along the axis up to it.
+    private readonly float[] highSoFar;
+
+    /// <summary>Faces in hash order.</summary>
+    public int Count => area.Length;
+
+    /// <summary>The axis of the sweep: the one along which the group's box is longest.</summary>
+    public int Axis { get; }
+
+    /// <summary>The first sweep positions hold the faces whose boxes have no NaN coordinate; the others meet no box.</summary>
+    public int SweepCount { get; }
+
+    /// <param name="clipped">Whether each face is marked clipped; only BSP reads it.</param>
+    public FaceGroup(ReadOnlySpan<(Vector3 A, Vector3 B, Vector3 C)> corners, bool[] clipped)
+    {
+        int count = corners.Length;
+        this.clipped = clipped;
+        area = new float[count];
+        faceAt = new int[count];
+        positionOf = new int[count];
+        Span<(Vector3 Min, Vector3 Max)> boxes = count <= 256 ? stackalloc (Vector3, Vector3)[count] : new (Vector3, Vector3)[count];
+        Vector3 low = new(float.PositiveInfinity), high = new(float.NegativeInfinity);
+        int sweep = 0, rest = count;
+        for (int k = 0; k < count; k++)
+        {
+            var (a, b, c) = corners[k];
+            area[k] = Vector3.Cross(c - a, b - a).Length();
+            Vector3 min = Vector3.Min(a, Vector3.Min(b, c)), max = Vector3.Max(a, Vector3.Max(b, c));
+            boxes[k] = (min, max);
+            if (float.IsNaN(min.X + min.Y + min.Z + max.X + max.Y + max.Z)) faceAt[--rest] = k;
+            else
+            {
+                faceAt[sweep++] = k;
+                low = Vector3.Min(low, min);
+                high = Vector3.Max(high, max);
+            }
+        }
+        SweepCount = sweep;
+        Vector3 extent = high - low;
+        Axis = extent.X >= extent.Y && extent.X >= extent.Z ? 0 : extent.Y >= extent.Z ? 1 : 2;
+        Span<float> keys = sweep <= 1024 ? stackalloc float[sweep] : new float[sweep];
+        for (int p = 0; p < sweep; p++) keys[p] = boxes[faceAt[p]].Min[Axis];
+        SortByKey(keys, faceAt.AsSpan(0, sweep));
+
+        blocks = new Block[(count + Lanes - 1) / Lanes];
+        var flat = Flat;
+        for (int p = count; p < blocks.Length * Lanes; p++)
+            for (int row = MinX; row <= MaxZ; row++) flat[At(p, row)] = float.NaN;
+        highSoFar = new float[sweep];
+        float reached = float.NegativeInfinity;
+        for (int p = 0; p < count; p++)
+        {
+            int k = faceAt[p];
+            positionOf[k] = p;
+            var (a, b, c) = corners[k];
+            var (min, max) = boxes[k];
+            if (p < sweep) highSoFar[p] = reached = MathF.Max(reached, max[Axis]);
+            Set(flat, p, MinX, min);
+            Set(flat, p, MaxX, max);
+            Set(flat, p, AX, a);
+            Set(flat, p, BX, b);
+            Set(flat, p, CX, c);
+        }
+        foreach (ref var block in blocks.AsSpan()) Describe(ref block);
+    }
+
+    // Insertion sort for the small groups most are, the library sort for the others.
+    private static void SortByKey(Span<float> keys, Span<int> items)
+    {
+        if (keys.Length > 32)
+        {
+            keys.Sort(items);
+            return;
+        }
+        for (int i = 1; i < keys.Length; i++)
+        {
+            float key = keys[i];
+            int item = items[i], j = i - 1;
+            for (; j >= 0 && keys[j] > key; j--) (keys[j + 1], items[j + 1]) = (keys[j], items[j]);
+            (keys[j + 1], items[j + 1]) = (key, item);
+        }
+    }
+
+    // The centroid and FaceFrame.TryCreate's frame of the block's faces from their corners, lane by lane
+    // with FaceFrame's operations (Vector3.Length and Normalize are a square root of the dot product and a division by it).
+    private static void Describe(ref Block block)
+    {
+        Vector256<float> ax = block[AX], ay = block[AY], az = block[AZ];
+        Vector256<float> bx = block[BX], by = block[BY], bz = block[BZ];
+        Vector256<float> cx = block[CX], cy = block[CY], cz = block[CZ];
+        var third = Vector256.Create(3f);
+        block[GX] = (ax + bx + cx) / third;
+        block[GY] = (ay + by + cy) / third;
+        block[GZ] = (az + bz + cz) / third;
+
+        Vector256<float> ux = bx - ax, uy = by - ay, uz = bz - az, vx = cx - ax, vy = cy - ay, vz = cz - az;
+        var (nx, ny, nz) = Cross(ux, uy, uz, vx, vy, vz);
+        (nx, ny, nz) = (-nx, -ny, -nz);
+        var length = Vector256.Sqrt(nx * nx + ny * ny + nz * nz);
+        var framed = ~Vector256.LessThan(length, Vector256.Create(Parameters.EPSILONCROSSPRODUCT));
+        Vector256<float> zx = nx / length, zy = ny / length, zz = nz / length;
+        var upLength = Vector256.Sqrt(ux * ux + uy * uy + uz * uz);
+        var (xx, xy, xz) = Cross(ux / upLength, uy / upLength, uz / upLength, zx, zy, zz);
+        var xLength = Vector256.Sqrt(xx * xx + xy * xy + xz * xz);
+        (xx, xy, xz) = (xx / xLength, xy / xLength, xz / xLength);
+        var (yx, yy, yz) = Cross(zx, zy, zz, xx, xy, xz);
+        // FaceFrame.Project of corners b and c, whose differences from the origin are u and v.
+        Vector256<float> fbx = ux * xx + uy * xy + uz * xz, fby = ux * yx + uy * yy + uz * yz;
+        Vector256<float> fex = vx * xx + vy * xy + vz * xz, fey = vx * yx + vy * yy + vz * yz;
+        // A degenerate face keeps zeros, as it has no frame to test in.
+        block[XX] = xx & framed;
+        block[XY] = xy & framed;
+        block[XZ] = xz & framed;
+        block[YX] = yx & framed;
+        block[YY] = yy & framed;
+        block[YZ] = yz & framed;
+        block[FBX] = fbx & framed;
+        block[FBY] = fby & framed;
+        block[FEX] = fex & framed;
+        block[FEY] = fey & framed;
+        block[BEX] = (fex - fbx) & framed;
+        block[BEY] = (fey - fby) & framed;
+        block[EAX] = (Vector256<float>.Zero - fex) & framed;
+        block[EAY] = (Vector256<float>.Zero - fey) & framed;
+        block[Framed] = framed;
+    }
+
+    // Vector3.Cross.
+    private static (Vector256<float> X, Vector256<float> Y, Vector256<float> Z) Cross(Vector256<float> ax, Vector256<float> ay, Vector256<float> az,
+        Vector256<float> bx, Vector256<float> by, Vector256<float> bz) => (ay * bz - az * by, az * bx - ax * bz, ax * by - ay * bx);
+
+    // The blocks as one run of floats: block by block, row by row, lane by lane.
+    private Span<float> Flat => MemoryMarshal.Cast<Block, float>(blocks.AsSpan());
+
+    private static int At(int position, int row) => position / Lanes * (Rows * Lanes) + row * Lanes + position % Lanes;
+
+    private static void Set(Span<float> flat, int p, int row, Vector3 v)
+    {
+        flat[At(p, row)] = v.X;
+        flat[At(p, row + 1)] = v.Y;
+        flat[At(p, row + 2)] = v.Z;
+    }
+
+    private static void Set(Span<float> flat, int p, int row, Vector2 v)
+    {
+        flat[At(p, row)] = v.X;
+        flat[At(p, row + 1)] = v.Y;
+    }
+
+    public float Area(int face) => area[face];
+
+    public bool Clipped(int face) => clipped[face];
+
+    private float Value(int position, int row) => MemoryMarshal.Cast<Block, float>(blocks.AsSpan())[At(position, row)];
+
+    /// <summary>
+    /// Sets the bit (by face index in hash order) of every face of this group whose box comes within
+    /// <paramref name="reach"/> of that of face <paramref name="k1"/> of <paramref name="group1"/> and that overlaps it
+    /// in the frame of either face (MeshData.Face2InsideFace1 both ways, without the BSP shortcut).
+    /// </summary>
+    public void FindOverlaps(FaceGroup group1, int k1, float reach, Span<ulong> hits, Scratch scratch)
+    {
+        int q = group1.positionOf[k1];
+        if (q >= group1.SweepCount) return;
+        ref var one = ref scratch.one;
+        var from = group1.Flat;
+        for (int row = 0; row < Rows; row++) one[row] = Vector256.Create(from[At(q, row)]);
+        bool framed = group1.Value(q, Framed) != 0f || float.IsNaN(group1.Value(q, Framed));
+        var grown = Vector256.Create(reach);
+        var tops = (Vector256.Create(group1.Value(q, MaxX) + reach), Vector256.Create(group1.Value(q, MaxY) + reach), Vector256.Create(group1.Value(q, MaxZ) + reach));
+        if (scratch.open.Length < blocks.Length * Lanes) scratch.open = new int[blocks.Length * Lanes * 2];
+        var open = scratch.open.AsSpan();
+        int opened = 0;
+        // Sorted by low end: before FirstReaching every box ends too low, and from the first that starts too high on, all do.
+        float top = group1.Value(q, MaxX + Axis) + reach;
+        for (int b = FirstReaching(group1.Value(q, MinX + Axis), reach) / Lanes; b * Lanes < SweepCount && Value(b * Lanes, MinX + Axis) <= top; b++)
+        {
+            ref readonly var lanes = ref blocks[b];
+            uint meet = Meet(one, tops, lanes, grown);
+            if (meet == 0) continue;
+            // The cheaper half of the overlap test first: either centroid inside the other face.
+            var held = lanes[Framed] & Holds(lanes, one);
+            if (framed) held |= Holds(one, lanes);
+            uint inside = meet & Vector256.ExtractMostSignificantBits(held);
+            for (uint bits = inside; bits != 0; bits &= bits - 1) Set(hits, b * Lanes + BitOperations.TrailingZeroCount(bits));
+            for (uint bits = meet & ~inside; bits != 0; bits &= bits - 1) open[opened++] = b * Lanes + BitOperations.TrailingZeroCount(bits);
+        }
+        // The edge tests for the pairs left open, a lane per pair: this group's faces in the frame of group 1's face, then that face in theirs.
+        ref var gathered = ref scratch.gathered;
+        if (framed)
+        {
+            int kept = 0;
+            for (int first = 0; first < opened; first += Lanes)
+            {
+                Gather(ref gathered, AX, CZ, open, first, opened);
+                uint cross = Vector256.ExtractMostSignificantBits(EdgesCross(one, gathered));
+                for (int lane = 0; lane < Lanes && first + lane < opened; lane++)
+                    if ((cross & (1u << lane)) != 0) Set(hits, open[first + lane]);
+                    else open[kept++] = open[first + lane];
+            }
+            opened = kept;
+        }
+        int withFrames = 0;
+        for (int i = 0; i < opened; i++)
+            if (BitConverter.SingleToInt32Bits(Value(open[i], Framed)) != 0) open[withFrames++] = open[i];
+        for (int first = 0; first < withFrames; first += Lanes)
+        {
+            Gather(ref gathered, AX, AZ, open, first, withFrames);
+            Gather(ref gathered, XX, EAY, open, first, withFrames);
+            uint cross = Vector256.ExtractMostSignificantBits(EdgesCross(gathered, one));
+            for (int lane = 0; lane < Lanes && first + lane < withFrames; lane++)
+                if ((cross & (1u << lane)) != 0) Set(hits, open[first + lane]);
+        }
+    }
+
+    private void Set(Span<ulong> hits, int position)
+    {
+        int k = faceAt[position];
+        hits[k >> 6] |= 1UL << k;
+    }
+
+    // Rows firstRow..lastRow of the faces at the open positions from `first` on, a lane each; lanes past the end repeat the last (their answers are not read).
+    private void Gather(ref Block lanes, int firstRow, int lastRow, ReadOnlySpan<int> open, int first, int count)
+    {
+        var flat = Flat;
+        int last = count - 1;
+        int p0 = At(open[first], 0), p1 = At(open[Math.Min(first + 1, last)], 0), p2 = At(open[Math.Min(first + 2, last)], 0), p3 = At(open[Math.Min(first + 3, last)], 0);
+        int p4 = At(open[Math.Min(first + 4, last)], 0), p5 = At(open[Math.Min(first + 5, last)], 0), p6 = At(open[Math.Min(first + 6, last)], 0), p7 = At(open[Math.Min(first + 7, last)], 0);
+        for (int row = firstRow; row <= lastRow; row++)
+        {
+            int r = row * Lanes;
+            lanes[row] = Vector256.Create(flat[p0 + r], flat[p1 + r], flat[p2 + r], flat[p3 + r], flat[p4 + r], flat[p5 + r], flat[p6 + r], flat[p7 + r]);
+        }
+    }
+
+    // The box test: one face's box (in every lane, its high ends grown by the reach) against the lanes' boxes.
+    private static uint Meet(in Block one, (Vector256<float> X, Vector256<float> Y, Vector256<float> Z) tops, in Block lanes, Vector256<float> reach) =>
+        Vector256.ExtractMostSignificantBits(
+            Vector256.LessThanOrEqual(one[MinX], lanes[MaxX] + reach) & Vector256.LessThanOrEqual(lanes[MinX], tops.X) &
+            Vector256.LessThanOrEqual(one[MinY], lanes[MaxY] + reach) & Vector256.LessThanOrEqual(lanes[MinY], tops.Y) &
+            Vector256.LessThanOrEqual(one[MinZ], lanes[MaxZ] + reach) & Vector256.LessThanOrEqual(lanes[MinZ], tops.Z));
+
+    // FaceFrame.Holds of the centroids of `points` in the frames of `frames`, lane by lane.
+    private static Vector256<float> Holds(in Block frames, in Block points)
+    {
+        var (x, y) = Project(frames, points[GX], points[GY], points[GZ]);
+        return Vector256.GreaterThanOrEqual(x, Vector256<float>.Zero) &
+               Vector256.LessThanOrEqual(Cross(frames[BEX], frames[BEY], x - frames[FBX], y - frames[FBY]), Vector256<float>.Zero) &
+               Vector256.LessThanOrEqual(Cross(frames[EAX], frames[EAY], x - frames[FEX], y - frames[FEY]), Vector256<float>.Zero);
+    }
+
+    // FaceFrame.EdgesCross of the corners of `points` in the frames of `frames`, lane by lane, an edge of the other face at a time.
+    private static Vector256<float> EdgesCross(in Block frames, in Block points)
+    {
+        var (x1, y1) = Project(frames, points[AX], points[AY], points[AZ]);
+        var (x2, y2) = Project(frames, points[BX], points[BY], points[BZ]);
+        var hits = EdgeCrosses(frames, x1, y1, x2 - x1, y2 - y1);
+        var (x3, y3) = Project(frames, points[CX], points[CY], points[CZ]);
+        hits |= EdgeCrosses(frames, x2, y2, x3 - x2, y3 - y2);
+        return hits | EdgeCrosses(frames, x3, y3, x1 - x3, y1 - y3);
+    }
+
+    // The edge from (x, y) along (sx, sy) against the three edges of the frame's face, a–b, b–e and e–a.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static Vector256<float> EdgeCrosses(in Block frames, Vector256<float> x, Vector256<float> y, Vector256<float> sx, Vector256<float> sy) =>
+        // Edge a–b starts at the origin and runs along b: IntersectEdges2D's differences from (0, 0) are the coordinates themselves.
+        Crosses(frames[FBX], frames[FBY], x, y, sx, sy) |
+        Crosses(frames[BEX], frames[BEY], x - frames[FBX], y - frames[FBY], sx, sy) |
+        Crosses(frames[EAX], frames[EAY], x - frames[FEX], y - frames[FEY], sx, sy);
+
+    // FaceFrame.Project: the point minus the origin, dotted with each axis, the products added in order.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static (Vector256<float> X, Vector256<float> Y) Project(in Block frames, Vector256<float> px, Vector256<float> py, Vector256<float> pz)
+    {
+        Vector256<float> dx = px - frames[AX], dy = py - frames[AY], dz = pz - frames[AZ];
+        return (dx * frames[XX] + dy * frames[XY] + dz * frames[XZ], dx * frames[YX] + dy * frames[YY] + dz * frames[YZ]);
+    }
+
+    // Fracturer.CrossProduct2D.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static Vector256<float> Cross(Vector256<float> ax, Vector256<float> ay, Vector256<float> bx, Vector256<float> by) => ax * by - ay * bx;
+
+    // Fracturer.IntersectEdges2D, given r (this edge), q (the other edge's start minus this edge's start) and s (the other edge).
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static Vector256<float> Crosses(Vector256<float> rx, Vector256<float> ry, Vector256<float> qx, Vector256<float> qy, Vector256<float> sx, Vector256<float> sy)
+    {
+        const float lo = Parameters.EPSILONINSIDETRIANGLE, hi = 1f - Parameters.EPSILONINSIDETRIANGLE;
+        var den = Cross(rx, ry, sx, sy);
+        var t = Cross(qx, qy, sx, sy) / den;
+        var u = Cross(qx, qy, rx, ry) / den;
+        return Vector256.GreaterThanOrEqual(den, Vector256.Create(Parameters.EPSILONCROSSPRODUCT)) &
+               Vector256.GreaterThanOrEqual(t, Vector256.Create(lo)) & Vector256.LessThanOrEqual(t, Vector256.Create(hi)) &
+               Vector256.GreaterThanOrEqual(u, Vector256.Create(lo)) & Vector256.LessThanOrEqual(u, Vector256.Create(hi));
+    }
+
+    /// <summary>The first sweep position whose box, or one before it, reaches within <paramref name="reach"/> of <paramref name="low"/>.</summary>
+    private int FirstReaching(float low, float reach)
+    {
+        int lo = 0, hi = SweepCount;
+        while (lo < hi)
+        {
+            int mid = (lo + hi) >>> 1;
+            if (low <= highSoFar[mid] + reach) hi = mid;
+            else lo = mid + 1;
+        }
+        return lo;
     }
 }
