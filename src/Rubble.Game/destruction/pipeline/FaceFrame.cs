@@ -86,16 +86,16 @@ internal readonly struct FaceFrame
 }
 
 /// <summary>
-/// The faces of one hash group of a piece, laid out to test a face of another group against many of them
-/// with vector operations: ordered by the low end of their boxes along the group's longest axis (for a
-/// sweep), in blocks of <see cref="Lanes"/> faces that hold each quantity in one vector. The overlap test is
-/// <see cref="FaceFrame"/>'s, both ways, with the same float operations lane by lane (no fused multiply-adds),
-/// so every pair gets the answer the scalar test gives; only the order in which the four tests of a pair are
-/// tried differs, which an or allows.
+/// The faces of one hash group of a piece, for the shared-area test. Small groups are tested pair by pair
+/// through <see cref="FaceFrame"/>. Larger ones are laid out to test a face of another group against many of
+/// them with vector operations: ordered by the low end of their boxes along the group's longest axis (for a
+/// sweep), in blocks of <see cref="Lanes"/> faces that hold each quantity in one vector. Lane by lane, the test
+/// makes FaceFrame's float operations (no fused multiply-adds), so every pair gets the answer the scalar test
+/// gives; only the order in which the four tests of a pair are tried differs, which an or allows.
 /// </summary>
 internal sealed class FaceGroup
 {
-    private const int Lanes = 8;
+    public const int Lanes = 8;
 
     // Rows of a block: box, corners (a is the frame origin), centroid, frame axes, frame corners b and e, the
     // frame edges b–e and e–a as the scalar test forms them, and all bits set where the face has a frame.
@@ -121,77 +121,250 @@ internal sealed class FaceGroup
         internal ulong[] hits = new ulong[4];
     }
 
-    // Sweep order, padded to whole blocks with faces whose NaN boxes meet nothing.
-    private readonly Block[] blocks;
-    // Sweep position → face (its index in hash order), and back.
-    private readonly int[] faceAt;
-    private readonly int[] positionOf;
-    private readonly float[] area;
-    private readonly bool[] clipped;
-    // Per sweep position, the highest box high end along the axis up to it.
-    private readonly float[] highSoFar;
+    // A face in hash order: corners, box, area (edge cross-product length), and whether it is marked clipped once asked.
+    private struct FaceData
+    {
+        public Vector3 A, B, C, Min, Max;
+        public float Area;
+        public MeshDataConnectivity.Face Face;
+        public bool Clipped;
+    }
+
+    private readonly FaceData[] faces;
+    private readonly MeshDataConnectivity connectivity;
+    // Made on first use: the clipped marks (BSP only asks), the frames for the pair-by-pair test, the blocks for the lanes.
+    private bool clippedKnown;
+    private (bool Framed, FaceFrame Frame)[]? frames;
+    private Layout? layout;
+
+    /// <param name="connectivity">The record whose clipped marks the faces carry.</param>
+    /// <param name="count">The number of faces, each given with <see cref="Set"/>.</param>
+    public FaceGroup(MeshDataConnectivity connectivity, int count)
+    {
+        this.connectivity = connectivity;
+        faces = new FaceData[count];
+    }
+
+    /// <summary>Face <paramref name="k"/> in hash order.</summary>
+    public void Set(int k, MeshDataConnectivity.Face face, Vector3 a, Vector3 b, Vector3 c) => faces[k] = new FaceData
+    {
+        A = a, B = b, C = c, Min = Vector3.Min(a, Vector3.Min(b, c)), Max = Vector3.Max(a, Vector3.Max(b, c)),
+        Area = Vector3.Cross(c - a, b - a).Length(), Face = face,
+    };
 
     /// <summary>Faces in hash order.</summary>
-    public int Count => area.Length;
+    public int Count => faces.Length;
 
-    /// <summary>The axis of the sweep: the one along which the group's box is longest.</summary>
-    public int Axis { get; }
+    public float Area(int face) => faces[face].Area;
 
-    /// <summary>The first sweep positions hold the faces whose boxes have no NaN coordinate; the others meet no box.</summary>
-    public int SweepCount { get; }
-
-    /// <param name="clipped">Whether each face is marked clipped; only BSP reads it.</param>
-    public FaceGroup(ReadOnlySpan<(Vector3 A, Vector3 B, Vector3 C)> corners, bool[] clipped)
+    public bool Clipped(int face)
     {
-        int count = corners.Length;
-        this.clipped = clipped;
-        area = new float[count];
-        faceAt = new int[count];
-        positionOf = new int[count];
-        Span<(Vector3 Min, Vector3 Max)> boxes = count <= 256 ? stackalloc (Vector3, Vector3)[count] : new (Vector3, Vector3)[count];
-        Vector3 low = new(float.PositiveInfinity), high = new(float.NegativeInfinity);
-        int sweep = 0, rest = count;
-        for (int k = 0; k < count; k++)
+        if (!clippedKnown)
         {
-            var (a, b, c) = corners[k];
-            area[k] = Vector3.Cross(c - a, b - a).Length();
-            Vector3 min = Vector3.Min(a, Vector3.Min(b, c)), max = Vector3.Max(a, Vector3.Max(b, c));
-            boxes[k] = (min, max);
-            if (float.IsNaN(min.X + min.Y + min.Z + max.X + max.Y + max.Z)) faceAt[--rest] = k;
-            else
+            foreach (ref var f in faces.AsSpan()) f.Clipped = connectivity.IsClipped(f.Face);
+            clippedKnown = true;
+        }
+        return faces[face].Clipped;
+    }
+
+    /// <summary>
+    /// Face <paramref name="k1"/> of this group against face <paramref name="k2"/> of <paramref name="group2"/>: boxes within
+    /// <paramref name="reach"/> of each other, and MeshData.Face2InsideFace1 both ways (without the BSP shortcut).
+    /// </summary>
+    public bool Overlaps(int k1, FaceGroup group2, int k2, float reach)
+    {
+        ref readonly var g1 = ref faces[k1];
+        ref readonly var g2 = ref group2.faces[k2];
+        Vector3 min1 = g1.Min, max1 = g1.Max, min2 = g2.Min, max2 = g2.Max;
+        if (!(min1.X <= max2.X + reach && min2.X <= max1.X + reach && min1.Y <= max2.Y + reach && min2.Y <= max1.Y + reach &&
+              min1.Z <= max2.Z + reach && min2.Z <= max1.Z + reach)) return false;
+        ref readonly var f1 = ref Frames()[k1];
+        ref readonly var f2 = ref group2.Frames()[k2];
+        Vector3 a1 = g1.A, b1 = g1.B, c1 = g1.C, a2 = g2.A, b2 = g2.B, c2 = g2.C;
+        // The two centroid tests first: an or of the same four tests, the cheaper ones settling most pairs.
+        return f1.Framed && f1.Frame.Holds((a2 + b2 + c2) / 3f) || f2.Framed && f2.Frame.Holds((a1 + b1 + c1) / 3f) ||
+               f1.Framed && f1.Frame.EdgesCross(a2, b2, c2) || f2.Framed && f2.Frame.EdgesCross(a1, b1, c1);
+    }
+
+    private (bool Framed, FaceFrame Frame)[] Frames()
+    {
+        if (frames != null) return frames;
+        frames = new (bool, FaceFrame)[Count];
+        for (int k = 0; k < Count; k++) frames[k].Framed = FaceFrame.TryCreate(faces[k].A, faces[k].B, faces[k].C, out frames[k].Frame);
+        return frames;
+    }
+
+    /// <summary>
+    /// Sets the bit (by face index in hash order) of every face of this group whose box comes within
+    /// <paramref name="reach"/> of that of face <paramref name="k1"/> of <paramref name="group1"/> and that overlaps it
+    /// in the frame of either face (<see cref="Overlaps"/> for all of them at once).
+    /// </summary>
+    public void FindOverlaps(FaceGroup group1, int k1, float reach, Span<ulong> hits, Scratch scratch) =>
+        (layout ??= new Layout(this)).FindOverlaps(group1.layout ??= new Layout(group1), k1, reach, hits, scratch);
+
+    // The faces in sweep order, in blocks.
+    private sealed class Layout
+    {
+        // Sweep order, padded to whole blocks with faces whose NaN boxes meet nothing.
+        private readonly Block[] blocks;
+        // Sweep position → face (its index in hash order), and back.
+        private readonly int[] faceAt;
+        private readonly int[] positionOf;
+        // Per sweep position, the highest box high end along the axis up to it.
+        private readonly float[] highSoFar;
+        // The axis along which the group's box is longest.
+        private readonly int axis;
+        // The first sweep positions hold the faces whose boxes have no NaN coordinate; the others meet no box.
+        private readonly int sweepCount;
+
+        public Layout(FaceGroup group)
+        {
+            var faces = group.faces;
+            int count = faces.Length;
+            faceAt = new int[count];
+            positionOf = new int[count];
+            Vector3 low = new(float.PositiveInfinity), high = new(float.NegativeInfinity);
+            int sweep = 0, rest = count;
+            for (int k = 0; k < count; k++)
             {
-                faceAt[sweep++] = k;
-                low = Vector3.Min(low, min);
-                high = Vector3.Max(high, max);
+                var (min, max) = (faces[k].Min, faces[k].Max);
+                if (float.IsNaN(min.X + min.Y + min.Z + max.X + max.Y + max.Z)) faceAt[--rest] = k;
+                else
+                {
+                    faceAt[sweep++] = k;
+                    low = Vector3.Min(low, min);
+                    high = Vector3.Max(high, max);
+                }
+            }
+            sweepCount = sweep;
+            Vector3 extent = high - low;
+            axis = extent.X >= extent.Y && extent.X >= extent.Z ? 0 : extent.Y >= extent.Z ? 1 : 2;
+            Span<float> keys = sweep <= 1024 ? stackalloc float[sweep] : new float[sweep];
+            for (int p = 0; p < sweep; p++) keys[p] = faces[faceAt[p]].Min[axis];
+            SortByKey(keys, faceAt.AsSpan(0, sweep));
+
+            blocks = new Block[(count + Lanes - 1) / Lanes];
+            var flat = Flat;
+            for (int p = count; p < blocks.Length * Lanes; p++)
+                for (int row = MinX; row <= MaxZ; row++) flat[At(p, row)] = float.NaN;
+            highSoFar = new float[sweep];
+            float reached = float.NegativeInfinity;
+            for (int p = 0; p < count; p++)
+            {
+                int k = faceAt[p];
+                positionOf[k] = p;
+                ref readonly var face = ref faces[k];
+                if (p < sweep) highSoFar[p] = reached = MathF.Max(reached, face.Max[axis]);
+                Put(flat, p, MinX, face.Min);
+                Put(flat, p, MaxX, face.Max);
+                Put(flat, p, AX, face.A);
+                Put(flat, p, BX, face.B);
+                Put(flat, p, CX, face.C);
+            }
+            foreach (ref var block in blocks.AsSpan()) Describe(ref block);
+        }
+
+        // The blocks as one run of floats: block by block, row by row, lane by lane.
+        private Span<float> Flat => MemoryMarshal.Cast<Block, float>(blocks.AsSpan());
+
+        private float Value(int position, int row) => Flat[At(position, row)];
+
+        public void FindOverlaps(Layout group1, int k1, float reach, Span<ulong> hits, Scratch scratch)
+        {
+            int q = group1.positionOf[k1];
+            if (q >= group1.sweepCount) return;
+            ref var one = ref scratch.one;
+            var from = group1.Flat;
+            for (int row = 0; row < Rows; row++) one[row] = Vector256.Create(from[At(q, row)]);
+            bool framed = BitConverter.SingleToInt32Bits(group1.Value(q, Framed)) != 0;
+            var grown = Vector256.Create(reach);
+            var tops = (Vector256.Create(group1.Value(q, MaxX) + reach), Vector256.Create(group1.Value(q, MaxY) + reach), Vector256.Create(group1.Value(q, MaxZ) + reach));
+            if (scratch.open.Length < blocks.Length * Lanes) scratch.open = new int[blocks.Length * Lanes * 2];
+            var open = scratch.open.AsSpan();
+            int opened = 0;
+            // Sorted by low end: before FirstReaching every box ends too low, and from the first that starts too high on, all do.
+            float top = group1.Value(q, MaxX + axis) + reach;
+            for (int b = FirstReaching(group1.Value(q, MinX + axis), reach) / Lanes; b * Lanes < sweepCount && Value(b * Lanes, MinX + axis) <= top; b++)
+            {
+                ref readonly var lanes = ref blocks[b];
+                uint meet = Meet(one, tops, lanes, grown);
+                if (meet == 0) continue;
+                // The cheaper half of the overlap test first: either centroid inside the other face.
+                var held = lanes[Framed] & Holds(lanes, one);
+                if (framed) held |= Holds(one, lanes);
+                uint inside = meet & Vector256.ExtractMostSignificantBits(held);
+                for (uint bits = inside; bits != 0; bits &= bits - 1) Set(hits, b * Lanes + BitOperations.TrailingZeroCount(bits));
+                for (uint bits = meet & ~inside; bits != 0; bits &= bits - 1) open[opened++] = b * Lanes + BitOperations.TrailingZeroCount(bits);
+            }
+            // The edge tests for the pairs left open, a lane per pair: this group's faces in the frame of group 1's face, then that face in theirs.
+            ref var gathered = ref scratch.gathered;
+            if (framed)
+            {
+                int kept = 0;
+                for (int first = 0; first < opened; first += Lanes)
+                {
+                    Gather(ref gathered, AX, CZ, open, first, opened);
+                    uint cross = Vector256.ExtractMostSignificantBits(EdgesCross(one, gathered));
+                    for (int lane = 0; lane < Lanes && first + lane < opened; lane++)
+                        if ((cross & (1u << lane)) != 0) Set(hits, open[first + lane]);
+                        else open[kept++] = open[first + lane];
+                }
+                opened = kept;
+            }
+            int withFrames = 0;
+            for (int i = 0; i < opened; i++)
+                if (BitConverter.SingleToInt32Bits(Value(open[i], Framed)) != 0) open[withFrames++] = open[i];
+            for (int first = 0; first < withFrames; first += Lanes)
+            {
+                Gather(ref gathered, AX, AZ, open, first, withFrames);
+                Gather(ref gathered, XX, EAY, open, first, withFrames);
+                uint cross = Vector256.ExtractMostSignificantBits(EdgesCross(gathered, one));
+                for (int lane = 0; lane < Lanes && first + lane < withFrames; lane++)
+                    if ((cross & (1u << lane)) != 0) Set(hits, open[first + lane]);
             }
         }
-        SweepCount = sweep;
-        Vector3 extent = high - low;
-        Axis = extent.X >= extent.Y && extent.X >= extent.Z ? 0 : extent.Y >= extent.Z ? 1 : 2;
-        Span<float> keys = sweep <= 1024 ? stackalloc float[sweep] : new float[sweep];
-        for (int p = 0; p < sweep; p++) keys[p] = boxes[faceAt[p]].Min[Axis];
-        SortByKey(keys, faceAt.AsSpan(0, sweep));
 
-        blocks = new Block[(count + Lanes - 1) / Lanes];
-        var flat = Flat;
-        for (int p = count; p < blocks.Length * Lanes; p++)
-            for (int row = MinX; row <= MaxZ; row++) flat[At(p, row)] = float.NaN;
-        highSoFar = new float[sweep];
-        float reached = float.NegativeInfinity;
-        for (int p = 0; p < count; p++)
+        private void Set(Span<ulong> hits, int position)
         {
-            int k = faceAt[p];
-            positionOf[k] = p;
-            var (a, b, c) = corners[k];
-            var (min, max) = boxes[k];
-            if (p < sweep) highSoFar[p] = reached = MathF.Max(reached, max[Axis]);
-            Set(flat, p, MinX, min);
-            Set(flat, p, MaxX, max);
-            Set(flat, p, AX, a);
-            Set(flat, p, BX, b);
-            Set(flat, p, CX, c);
+            int k = faceAt[position];
+            hits[k >> 6] |= 1UL << k;
         }
-        foreach (ref var block in blocks.AsSpan()) Describe(ref block);
+
+        // Rows firstRow..lastRow of the faces at the open positions from `first` on, a lane each; lanes past the end repeat the last (their answers are not read).
+        private void Gather(ref Block lanes, int firstRow, int lastRow, ReadOnlySpan<int> open, int first, int count)
+        {
+            var flat = Flat;
+            int last = count - 1;
+            int p0 = At(open[first], 0), p1 = At(open[Math.Min(first + 1, last)], 0), p2 = At(open[Math.Min(first + 2, last)], 0), p3 = At(open[Math.Min(first + 3, last)], 0);
+            int p4 = At(open[Math.Min(first + 4, last)], 0), p5 = At(open[Math.Min(first + 5, last)], 0), p6 = At(open[Math.Min(first + 6, last)], 0), p7 = At(open[Math.Min(first + 7, last)], 0);
+            for (int row = firstRow; row <= lastRow; row++)
+            {
+                int r = row * Lanes;
+                lanes[row] = Vector256.Create(flat[p0 + r], flat[p1 + r], flat[p2 + r], flat[p3 + r], flat[p4 + r], flat[p5 + r], flat[p6 + r], flat[p7 + r]);
+            }
+        }
+
+        /// <summary>The first sweep position whose box, or one before it, reaches within <paramref name="reach"/> of <paramref name="low"/>.</summary>
+        private int FirstReaching(float low, float reach)
+        {
+            int lo = 0, hi = sweepCount;
+            while (lo < hi)
+            {
+                int mid = (lo + hi) >>> 1;
+                if (low <= highSoFar[mid] + reach) hi = mid;
+                else lo = mid + 1;
+            }
+            return lo;
+        }
+    }
+
+    private static int At(int position, int row) => position / Lanes * (Rows * Lanes) + row * Lanes + position % Lanes;
+
+    private static void Put(Span<float> flat, int p, int row, Vector3 v)
+    {
+        flat[At(p, row)] = v.X;
+        flat[At(p, row + 1)] = v.Y;
+        flat[At(p, row + 2)] = v.Z;
     }
 
     // Insertion sort for the small groups most are, the library sort for the others.
@@ -259,110 +432,6 @@ internal sealed class FaceGroup
     private static (Vector256<float> X, Vector256<float> Y, Vector256<float> Z) Cross(Vector256<float> ax, Vector256<float> ay, Vector256<float> az,
         Vector256<float> bx, Vector256<float> by, Vector256<float> bz) => (ay * bz - az * by, az * bx - ax * bz, ax * by - ay * bx);
 
-    // The blocks as one run of floats: block by block, row by row, lane by lane.
-    private Span<float> Flat => MemoryMarshal.Cast<Block, float>(blocks.AsSpan());
-
-    private static int At(int position, int row) => position / Lanes * (Rows * Lanes) + row * Lanes + position % Lanes;
-
-    private static void Set(Span<float> flat, int p, int row, Vector3 v)
-    {
-        flat[At(p, row)] = v.X;
-        flat[At(p, row + 1)] = v.Y;
-        flat[At(p, row + 2)] = v.Z;
-    }
-
-    private static void Set(Span<float> flat, int p, int row, Vector2 v)
-    {
-        flat[At(p, row)] = v.X;
-        flat[At(p, row + 1)] = v.Y;
-    }
-
-    public float Area(int face) => area[face];
-
-    public bool Clipped(int face) => clipped[face];
-
-    private float Value(int position, int row) => MemoryMarshal.Cast<Block, float>(blocks.AsSpan())[At(position, row)];
-
-    /// <summary>
-    /// Sets the bit (by face index in hash order) of every face of this group whose box comes within
-    /// <paramref name="reach"/> of that of face <paramref name="k1"/> of <paramref name="group1"/> and that overlaps it
-    /// in the frame of either face (MeshData.Face2InsideFace1 both ways, without the BSP shortcut).
-    /// </summary>
-    public void FindOverlaps(FaceGroup group1, int k1, float reach, Span<ulong> hits, Scratch scratch)
-    {
-        int q = group1.positionOf[k1];
-        if (q >= group1.SweepCount) return;
-        ref var one = ref scratch.one;
-        var from = group1.Flat;
-        for (int row = 0; row < Rows; row++) one[row] = Vector256.Create(from[At(q, row)]);
-        bool framed = group1.Value(q, Framed) != 0f || float.IsNaN(group1.Value(q, Framed));
-        var grown = Vector256.Create(reach);
-        var tops = (Vector256.Create(group1.Value(q, MaxX) + reach), Vector256.Create(group1.Value(q, MaxY) + reach), Vector256.Create(group1.Value(q, MaxZ) + reach));
-        if (scratch.open.Length < blocks.Length * Lanes) scratch.open = new int[blocks.Length * Lanes * 2];
-        var open = scratch.open.AsSpan();
-        int opened = 0;
-        // Sorted by low end: before FirstReaching every box ends too low, and from the first that starts too high on, all do.
-        float top = group1.Value(q, MaxX + Axis) + reach;
-        for (int b = FirstReaching(group1.Value(q, MinX + Axis), reach) / Lanes; b * Lanes < SweepCount && Value(b * Lanes, MinX + Axis) <= top; b++)
-        {
-            ref readonly var lanes = ref blocks[b];
-            uint meet = Meet(one, tops, lanes, grown);
-            if (meet == 0) continue;
-            // The cheaper half of the overlap test first: either centroid inside the other face.
-            var held = lanes[Framed] & Holds(lanes, one);
-            if (framed) held |= Holds(one, lanes);
-            uint inside = meet & Vector256.ExtractMostSignificantBits(held);
-            for (uint bits = inside; bits != 0; bits &= bits - 1) Set(hits, b * Lanes + BitOperations.TrailingZeroCount(bits));
-            for (uint bits = meet & ~inside; bits != 0; bits &= bits - 1) open[opened++] = b * Lanes + BitOperations.TrailingZeroCount(bits);
-        }
-        // The edge tests for the pairs left open, a lane per pair: this group's faces in the frame of group 1's face, then that face in theirs.
-        ref var gathered = ref scratch.gathered;
-        if (framed)
-        {
-            int kept = 0;
-            for (int first = 0; first < opened; first += Lanes)
-            {
-                Gather(ref gathered, AX, CZ, open, first, opened);
-                uint cross = Vector256.ExtractMostSignificantBits(EdgesCross(one, gathered));
-                for (int lane = 0; lane < Lanes && first + lane < opened; lane++)
-                    if ((cross & (1u << lane)) != 0) Set(hits, open[first + lane]);
-                    else open[kept++] = open[first + lane];
-            }
-            opened = kept;
-        }
-        int withFrames = 0;
-        for (int i = 0; i < opened; i++)
-            if (BitConverter.SingleToInt32Bits(Value(open[i], Framed)) != 0) open[withFrames++] = open[i];
-        for (int first = 0; first < withFrames; first += Lanes)
-        {
-            Gather(ref gathered, AX, AZ, open, first, withFrames);
-            Gather(ref gathered, XX, EAY, open, first, withFrames);
-            uint cross = Vector256.ExtractMostSignificantBits(EdgesCross(gathered, one));
-            for (int lane = 0; lane < Lanes && first + lane < withFrames; lane++)
-                if ((cross & (1u << lane)) != 0) Set(hits, open[first + lane]);
-        }
-    }
-
-    private void Set(Span<ulong> hits, int position)
-    {
-        int k = faceAt[position];
-        hits[k >> 6] |= 1UL << k;
-    }
-
-    // Rows firstRow..lastRow of the faces at the open positions from `first` on, a lane each; lanes past the end repeat the last (their answers are not read).
-    private void Gather(ref Block lanes, int firstRow, int lastRow, ReadOnlySpan<int> open, int first, int count)
-    {
-        var flat = Flat;
-        int last = count - 1;
-        int p0 = At(open[first], 0), p1 = At(open[Math.Min(first + 1, last)], 0), p2 = At(open[Math.Min(first + 2, last)], 0), p3 = At(open[Math.Min(first + 3, last)], 0);
-        int p4 = At(open[Math.Min(first + 4, last)], 0), p5 = At(open[Math.Min(first + 5, last)], 0), p6 = At(open[Math.Min(first + 6, last)], 0), p7 = At(open[Math.Min(first + 7, last)], 0);
-        for (int row = firstRow; row <= lastRow; row++)
-        {
-            int r = row * Lanes;
-            lanes[row] = Vector256.Create(flat[p0 + r], flat[p1 + r], flat[p2 + r], flat[p3 + r], flat[p4 + r], flat[p5 + r], flat[p6 + r], flat[p7 + r]);
-        }
-    }
-
     // The box test: one face's box (in every lane, its high ends grown by the reach) against the lanes' boxes.
     private static uint Meet(in Block one, (Vector256<float> X, Vector256<float> Y, Vector256<float> Z) tops, in Block lanes, Vector256<float> reach) =>
         Vector256.ExtractMostSignificantBits(
@@ -423,16 +492,4 @@ internal sealed class FaceGroup
                Vector256.GreaterThanOrEqual(u, Vector256.Create(lo)) & Vector256.LessThanOrEqual(u, Vector256.Create(hi));
     }
 
-    /// <summary>The first sweep position whose box, or one before it, reaches within <paramref name="reach"/> of <paramref name="low"/>.</summary>
-    private int FirstReaching(float low, float reach)
-    {
-        int lo = 0, hi = SweepCount;
-        while (lo < hi)
-        {
-            int mid = (lo + hi) >>> 1;
-            if (low <= highSoFar[mid] + reach) hi = mid;
-            else lo = mid + 1;
-        }
-        return lo;
-    }
 }

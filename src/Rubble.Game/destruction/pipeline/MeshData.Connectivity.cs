@@ -119,14 +119,13 @@ public sealed partial class MeshData
         if (meshData2.meshDataConnectivity.PairCount == 0) return false;
         var groups1 = meshDataConnectivity.Groups;
         var groups2 = meshData2.meshDataConnectivity.Groups;
-        bool bsp = fracturedComponent.FracturePattern == EFracturePattern.BSP;
         var scratch = new FaceGroup.Scratch();
         for (int n = 0; n < groups1.Count; n++)
         {
             int group1 = groups1.GroupInAppearanceOrder(n);
             int group2 = groups2.Find(groups1.HashOf(group1));
             if (group2 < 0) continue;
-            shared |= SharedArea(fracturedComponent, Describe(this, groups1, group1, bsp), Describe(meshData2, groups2, group2, bsp), ref fSharedArea, scratch);
+            shared |= SharedArea(fracturedComponent, Describe(this, groups1, group1), Describe(meshData2, groups2, group2), ref fSharedArea, scratch);
         }
         return shared;
     }
@@ -146,6 +145,19 @@ public sealed partial class MeshData
         if (scratch.hits.Length < words) scratch.hits = new ulong[words * 2];
         var hits = scratch.hits.AsSpan(0, words);
         bool shared = false;
+        // Too few faces to fill the lanes: pair by pair.
+        if (group2.Count < FaceGroup.Lanes)
+        {
+            for (int k1 = 0; k1 < group1.Count; k1++)
+                for (int k2 = 0; k2 < group2.Count; k2++)
+                {
+                    bool overlap = bsp && !group1.Clipped(k1) && !group2.Clipped(k2) || group1.Overlaps(k1, group2, k2, reach);
+                    if (!overlap) continue;
+                    fSharedArea += MathF.Min(group1.Area(k1), group2.Area(k2));
+                    shared = true;
+                }
+            return shared;
+        }
         for (int k1 = 0; k1 < group1.Count; k1++)
         {
             hits.Clear();
@@ -165,23 +177,18 @@ public sealed partial class MeshData
         return shared;
     }
 
-    /// <summary>
-    /// The faces of one hash group of this record's connectivity, in the order they got the hash; whether
-    /// each is marked clipped is looked up only for BSP, the one pattern that reads it.
-    /// </summary>
-    internal static FaceGroup Describe(MeshData meshData, MeshDataConnectivity.HashGroups groups, int group, bool bsp)
+    /// <summary>The faces of one hash group of this record's connectivity, in the order they got the hash.</summary>
+    internal static FaceGroup Describe(MeshData meshData, MeshDataConnectivity.HashGroups groups, int group)
     {
         var connectivity = meshData.meshDataConnectivity;
-        int count = groups.PairCount(group);
-        Span<(Vector3, Vector3, Vector3)> corners = count <= 256 ? stackalloc (Vector3, Vector3, Vector3)[count] : new (Vector3, Vector3, Vector3)[count];
-        var clipped = new bool[count];
-        for (int k = 0; k < count; k++)
+        var result = new FaceGroup(connectivity, groups.PairCount(group));
+        for (int k = 0; k < result.Count; k++)
         {
             var face = connectivity.FaceAt(groups.PairAt(group, k));
-            corners[k] = meshData.Corners(face);
-            clipped[k] = bsp && connectivity.IsClipped(face);
+            var (a, b, c) = meshData.Corners(face);
+            result.Set(k, face, a, b, c);
         }
-        return new FaceGroup(corners, clipped);
+        return result;
     }
 
     /// <summary>Whether face 2 of piece 2 overlaps face 1 of piece 1 (BSP faces from one uncut cap always do).</summary>
