@@ -73,8 +73,8 @@ public sealed class ChunkAdjacency
             for (; s < shared.Count && (int)(shared[s].Key >> 32) == j; s++)
             {
                 var (_, group1, group2) = shared[s];
-                var faces1 = faceInfo[i][group1] ??= MeshData.Describe(pieces[i], groups, group1);
-                var faces2 = faceInfo[j][group2] ??= MeshData.Describe(pieces[j], pieces[j].meshDataConnectivity.Groups, group2);
+                var faces1 = faceInfo[i][group1] ??= MeshData.Describe(pieces[i], groups, group1, scratch);
+                var faces2 = faceInfo[j][group2] ??= MeshData.Describe(pieces[j], pieces[j].meshDataConnectivity.Groups, group2, scratch);
                 any |= MeshData.SharedArea(fracturedObject, faces1, faces2, ref area, scratch);
             }
             if (!any) continue;
@@ -84,6 +84,7 @@ public sealed class ChunkAdjacency
         }
         lists[i].Sort((a, b) => a.Neighbour.CompareTo(b.Neighbour));
         // Later pieces compare only with pieces after them.
+        foreach (var group in faceInfo[i]) group?.Release(scratch);
         Array.Clear(faceInfo[i]);
         return lists[i];
     }

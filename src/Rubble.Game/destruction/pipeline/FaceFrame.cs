@@ -112,17 +112,41 @@ internal sealed class FaceGroup
         private Vector256<float> row;
     }
 
-    /// <summary>Working room for <see cref="FindOverlaps"/>, reused from call to call.</summary>
+    /// <summary>
+    /// Working room for <see cref="FindOverlaps"/>, reused from call to call, and the arrays of the groups given back
+    /// with <see cref="Release"/>, for the groups made after them.
+    /// </summary>
     internal sealed class Scratch
     {
         internal Block one;
-        internal Block gathered;
-        internal int[] open = new int[64];
         internal ulong[] hits = new ulong[4];
+        internal readonly Shelf<FaceData> faces = new();
+        internal readonly Shelf<Block> blocks = new();
+        internal readonly Shelf<int> positions = new();
+        internal readonly Shelf<float> highs = new();
+        internal readonly Shelf<(bool, FaceFrame)> frames = new();
+    }
+
+    // Arrays by size class (a power of two); a rented array may be longer than asked for, and holds what its last user left.
+    internal sealed class Shelf<T>
+    {
+        private readonly Stack<T[]>[] bySize = new Stack<T[]>[31];
+
+        public T[] Rent(int length)
+        {
+            int size = BitOperations.Log2(BitOperations.RoundUpToPowerOf2((uint)Math.Max(length, 1)));
+            return bySize[size] is { Count: > 0 } stack ? stack.Pop() : new T[1 << size];
+        }
+
+        public void Return(T[]? array)
+        {
+            if (array == null || array.Length == 0 || !BitOperations.IsPow2(array.Length)) return;
+            (bySize[BitOperations.Log2((uint)array.Length)] ??= new Stack<T[]>()).Push(array);
+        }
     }
 
     // A face in hash order: corners, box, area (edge cross-product length), and whether it is marked clipped once asked.
-    private struct FaceData
+    internal struct FaceData
     {
         public Vector3 A, B, C, Min, Max;
         public float Area;
@@ -131,6 +155,7 @@ internal sealed class FaceGroup
     }
 
     private readonly FaceData[] faces;
+    private readonly int count;
     private readonly MeshDataConnectivity connectivity;
     // Made on first use: the clipped marks (BSP only asks), the frames for the pair-by-pair test, the blocks for the lanes.
     private bool clippedKnown;
@@ -139,10 +164,20 @@ internal sealed class FaceGroup
 
     /// <param name="connectivity">The record whose clipped marks the faces carry.</param>
     /// <param name="count">The number of faces, each given with <see cref="Set"/>.</param>
-    public FaceGroup(MeshDataConnectivity connectivity, int count)
+    /// <param name="scratch">Where the group's arrays come from and go back to; null for arrays of its own.</param>
+    public FaceGroup(MeshDataConnectivity connectivity, int count, Scratch? scratch)
     {
         this.connectivity = connectivity;
-        faces = new FaceData[count];
+        this.count = count;
+        faces = scratch?.faces.Rent(count) ?? new FaceData[count];
+    }
+
+    /// <summary>Gives the group's arrays back to <paramref name="scratch"/>; the group is not used again.</summary>
+    public void Release(Scratch scratch)
+    {
+        scratch.faces.Return(faces);
+        scratch.frames.Return(frames);
+        layout?.Release(scratch);
     }
 
     /// <summary>Face <paramref name="k"/> in hash order.</summary>
@@ -153,7 +188,7 @@ internal sealed class FaceGroup
     };
 
     /// <summary>Faces in hash order.</summary>
-    public int Count => faces.Length;
+    public int Count => count;
 
     public float Area(int face) => faces[face].Area;
 
@@ -161,7 +196,7 @@ internal sealed class FaceGroup
     {
         if (!clippedKnown)
         {
-            foreach (ref var f in faces.AsSpan()) f.Clipped = connectivity.IsClipped(f.Face);
+            foreach (ref var f in faces.AsSpan(0, count)) f.Clipped = connectivity.IsClipped(f.Face);
             clippedKnown = true;
         }
         return faces[face].Clipped;
@@ -171,25 +206,25 @@ internal sealed class FaceGroup
     /// Face <paramref name="k1"/> of this group against face <paramref name="k2"/> of <paramref name="group2"/>: boxes within
     /// <paramref name="reach"/> of each other, and MeshData.Face2InsideFace1 both ways (without the BSP shortcut).
     /// </summary>
-    public bool Overlaps(int k1, FaceGroup group2, int k2, float reach)
+    public bool Overlaps(int k1, FaceGroup group2, int k2, float reach, Scratch? scratch)
     {
         ref readonly var g1 = ref faces[k1];
         ref readonly var g2 = ref group2.faces[k2];
         Vector3 min1 = g1.Min, max1 = g1.Max, min2 = g2.Min, max2 = g2.Max;
         if (!(min1.X <= max2.X + reach && min2.X <= max1.X + reach && min1.Y <= max2.Y + reach && min2.Y <= max1.Y + reach &&
               min1.Z <= max2.Z + reach && min2.Z <= max1.Z + reach)) return false;
-        ref readonly var f1 = ref Frames()[k1];
-        ref readonly var f2 = ref group2.Frames()[k2];
+        ref readonly var f1 = ref Frames(scratch)[k1];
+        ref readonly var f2 = ref group2.Frames(scratch)[k2];
         Vector3 a1 = g1.A, b1 = g1.B, c1 = g1.C, a2 = g2.A, b2 = g2.B, c2 = g2.C;
         // The two centroid tests first: an or of the same four tests, the cheaper ones settling most pairs.
         return f1.Framed && f1.Frame.Holds((a2 + b2 + c2) / 3f) || f2.Framed && f2.Frame.Holds((a1 + b1 + c1) / 3f) ||
                f1.Framed && f1.Frame.EdgesCross(a2, b2, c2) || f2.Framed && f2.Frame.EdgesCross(a1, b1, c1);
     }
 
-    private (bool Framed, FaceFrame Frame)[] Frames()
+    private (bool Framed, FaceFrame Frame)[] Frames(Scratch? scratch)
     {
         if (frames != null) return frames;
-        frames = new (bool, FaceFrame)[Count];
+        frames = scratch?.frames.Rent(Count) ?? new (bool, FaceFrame)[Count];
         for (int k = 0; k < Count; k++) frames[k].Framed = FaceFrame.TryCreate(faces[k].A, faces[k].B, faces[k].C, out frames[k].Frame);
         return frames;
     }
@@ -200,13 +235,14 @@ internal sealed class FaceGroup
     /// in the frame of either face (<see cref="Overlaps"/> for all of them at once).
     /// </summary>
     public void FindOverlaps(FaceGroup group1, int k1, float reach, Span<ulong> hits, Scratch scratch) =>
-        (layout ??= new Layout(this)).FindOverlaps(group1.layout ??= new Layout(group1), k1, reach, hits, scratch);
+        (layout ??= new Layout(this, scratch)).FindOverlaps(group1.layout ??= new Layout(group1, scratch), k1, reach, hits, scratch);
 
     // The faces in sweep order, in blocks.
     private sealed class Layout
     {
-        // Sweep order, padded to whole blocks with faces whose NaN boxes meet nothing.
+        // Sweep order, padded to whole blocks with faces whose NaN boxes meet nothing (the array may be longer).
         private readonly Block[] blocks;
+        private readonly int blockCount;
         // Sweep position → face (its index in hash order), and back.
         private readonly int[] faceAt;
         private readonly int[] positionOf;
@@ -217,12 +253,12 @@ internal sealed class FaceGroup
         // The first sweep positions hold the faces whose boxes have no NaN coordinate; the others meet no box.
         private readonly int sweepCount;
 
-        public Layout(FaceGroup group)
+        public Layout(FaceGroup group, Scratch scratch)
         {
             var faces = group.faces;
-            int count = faces.Length;
-            faceAt = new int[count];
-            positionOf = new int[count];
+            int count = group.count;
+            faceAt = scratch.positions.Rent(count);
+            positionOf = scratch.positions.Rent(count);
             Vector3 low = new(float.PositiveInfinity), high = new(float.NegativeInfinity);
             int sweep = 0, rest = count;
             for (int k = 0; k < count; k++)
@@ -243,11 +279,15 @@ internal sealed class FaceGroup
             for (int p = 0; p < sweep; p++) keys[p] = faces[faceAt[p]].Min[axis];
             SortByKey(keys, faceAt.AsSpan(0, sweep));
 
-            blocks = new Block[(count + Lanes - 1) / Lanes];
+            blockCount = (count + Lanes - 1) / Lanes;
+            blocks = scratch.blocks.Rent(blockCount);
             var flat = Flat;
-            for (int p = count; p < blocks.Length * Lanes; p++)
+            for (int p = count; p < blockCount * Lanes; p++)
+            {
                 for (int row = MinX; row <= MaxZ; row++) flat[At(p, row)] = float.NaN;
-            highSoFar = new float[sweep];
+                for (int row = AX; row <= CZ; row++) flat[At(p, row)] = 0f;
+            }
+            highSoFar = scratch.highs.Rent(sweep);
             float reached = float.NegativeInfinity;
             for (int p = 0; p < count; p++)
             {
@@ -261,11 +301,19 @@ internal sealed class FaceGroup
                 Put(flat, p, BX, face.B);
                 Put(flat, p, CX, face.C);
             }
-            foreach (ref var block in blocks.AsSpan()) Describe(ref block);
+            foreach (ref var block in blocks.AsSpan(0, blockCount)) Describe(ref block);
+        }
+
+        public void Release(Scratch scratch)
+        {
+            scratch.blocks.Return(blocks);
+            scratch.positions.Return(faceAt);
+            scratch.positions.Return(positionOf);
+            scratch.highs.Return(highSoFar);
         }
 
         // The blocks as one run of floats: block by block, row by row, lane by lane.
-        private Span<float> Flat => MemoryMarshal.Cast<Block, float>(blocks.AsSpan());
+        private Span<float> Flat => MemoryMarshal.Cast<Block, float>(blocks.AsSpan(0, blockCount));
 
         private float Value(int position, int row) => Flat[At(position, row)];
 
@@ -274,14 +322,11 @@ internal sealed class FaceGroup
             int q = group1.positionOf[k1];
             if (q >= group1.sweepCount) return;
             ref var one = ref scratch.one;
-            var from = group1.Flat;
-            for (int row = 0; row < Rows; row++) one[row] = Vector256.Create(from[At(q, row)]);
+            var from = group1.Flat.Slice(At(q, 0));
+            for (int row = 0; row < Rows; row++) one[row] = Vector256.Create(from[row * Lanes]);
             bool framed = BitConverter.SingleToInt32Bits(group1.Value(q, Framed)) != 0;
             var grown = Vector256.Create(reach);
             var tops = (Vector256.Create(group1.Value(q, MaxX) + reach), Vector256.Create(group1.Value(q, MaxY) + reach), Vector256.Create(group1.Value(q, MaxZ) + reach));
-            if (scratch.open.Length < blocks.Length * Lanes) scratch.open = new int[blocks.Length * Lanes * 2];
-            var open = scratch.open.AsSpan();
-            int opened = 0;
             // Sorted by low end: before FirstReaching every box ends too low, and from the first that starts too high on, all do.
             float top = group1.Value(q, MaxX + axis) + reach;
             for (int b = FirstReaching(group1.Value(q, MinX + axis), reach) / Lanes; b * Lanes < sweepCount && Value(b * Lanes, MinX + axis) <= top; b++)
@@ -289,38 +334,15 @@ internal sealed class FaceGroup
                 ref readonly var lanes = ref blocks[b];
                 uint meet = Meet(one, tops, lanes, grown);
                 if (meet == 0) continue;
-                // The cheaper half of the overlap test first: either centroid inside the other face.
+                // The cheaper half of the overlap test first, either centroid inside the other face; the edge tests only
+                // while some lane is open, in the frame of group 1's face, then in the lanes' frames.
                 var held = lanes[Framed] & Holds(lanes, one);
                 if (framed) held |= Holds(one, lanes);
-                uint inside = meet & Vector256.ExtractMostSignificantBits(held);
-                for (uint bits = inside; bits != 0; bits &= bits - 1) Set(hits, b * Lanes + BitOperations.TrailingZeroCount(bits));
-                for (uint bits = meet & ~inside; bits != 0; bits &= bits - 1) open[opened++] = b * Lanes + BitOperations.TrailingZeroCount(bits);
-            }
-            // The edge tests for the pairs left open, a lane per pair: this group's faces in the frame of group 1's face, then that face in theirs.
-            ref var gathered = ref scratch.gathered;
-            if (framed)
-            {
-                int kept = 0;
-                for (int first = 0; first < opened; first += Lanes)
-                {
-                    Gather(ref gathered, AX, CZ, open, first, opened);
-                    uint cross = Vector256.ExtractMostSignificantBits(EdgesCross(one, gathered));
-                    for (int lane = 0; lane < Lanes && first + lane < opened; lane++)
-                        if ((cross & (1u << lane)) != 0) Set(hits, open[first + lane]);
-                        else open[kept++] = open[first + lane];
-                }
-                opened = kept;
-            }
-            int withFrames = 0;
-            for (int i = 0; i < opened; i++)
-                if (BitConverter.SingleToInt32Bits(Value(open[i], Framed)) != 0) open[withFrames++] = open[i];
-            for (int first = 0; first < withFrames; first += Lanes)
-            {
-                Gather(ref gathered, AX, AZ, open, first, withFrames);
-                Gather(ref gathered, XX, EAY, open, first, withFrames);
-                uint cross = Vector256.ExtractMostSignificantBits(EdgesCross(gathered, one));
-                for (int lane = 0; lane < Lanes && first + lane < withFrames; lane++)
-                    if ((cross & (1u << lane)) != 0) Set(hits, open[first + lane]);
+                uint found = meet & Vector256.ExtractMostSignificantBits(held);
+                if (framed && (meet & ~found) != 0) found |= meet & Vector256.ExtractMostSignificantBits(EdgesCross(one, lanes));
+                if ((meet & ~found & Vector256.ExtractMostSignificantBits(lanes[Framed])) != 0)
+                    found |= meet & Vector256.ExtractMostSignificantBits(lanes[Framed] & EdgesCross(lanes, one));
+                for (uint bits = found; bits != 0; bits &= bits - 1) Set(hits, b * Lanes + BitOperations.TrailingZeroCount(bits));
             }
         }
 
@@ -328,20 +350,6 @@ internal sealed class FaceGroup
         {
             int k = faceAt[position];
             hits[k >> 6] |= 1UL << k;
-        }
-
-        // Rows firstRow..lastRow of the faces at the open positions from `first` on, a lane each; lanes past the end repeat the last (their answers are not read).
-        private void Gather(ref Block lanes, int firstRow, int lastRow, ReadOnlySpan<int> open, int first, int count)
-        {
-            var flat = Flat;
-            int last = count - 1;
-            int p0 = At(open[first], 0), p1 = At(open[Math.Min(first + 1, last)], 0), p2 = At(open[Math.Min(first + 2, last)], 0), p3 = At(open[Math.Min(first + 3, last)], 0);
-            int p4 = At(open[Math.Min(first + 4, last)], 0), p5 = At(open[Math.Min(first + 5, last)], 0), p6 = At(open[Math.Min(first + 6, last)], 0), p7 = At(open[Math.Min(first + 7, last)], 0);
-            for (int row = firstRow; row <= lastRow; row++)
-            {
-                int r = row * Lanes;
-                lanes[row] = Vector256.Create(flat[p0 + r], flat[p1 + r], flat[p2 + r], flat[p3 + r], flat[p4 + r], flat[p5 + r], flat[p6 + r], flat[p7 + r]);
-            }
         }
 
         /// <summary>The first sweep position whose box, or one before it, reaches within <paramref name="reach"/> of <paramref name="low"/>.</summary>
@@ -358,7 +366,7 @@ internal sealed class FaceGroup
         }
     }
 
-    private static int At(int position, int row) => position / Lanes * (Rows * Lanes) + row * Lanes + position % Lanes;
+    private static int At(int position, int row) => (int)((uint)position / Lanes) * (Rows * Lanes) + row * Lanes + (int)((uint)position % Lanes);
 
     private static void Put(Span<float> flat, int p, int row, Vector3 v)
     {
@@ -448,24 +456,27 @@ internal sealed class FaceGroup
                Vector256.LessThanOrEqual(Cross(frames[EAX], frames[EAY], x - frames[FEX], y - frames[FEY]), Vector256<float>.Zero);
     }
 
-    // FaceFrame.EdgesCross of the corners of `points` in the frames of `frames`, lane by lane, an edge of the other face at a time.
+    // FaceFrame.EdgesCross of the corners of `points` in the frames of `frames`, lane by lane, an edge of the other face at a time
+    // against the frame face's edges a–b, b–e and e–a. Edge a–b starts at the origin and runs along b: IntersectEdges2D's
+    // differences from (0, 0) are the coordinates themselves.
     private static Vector256<float> EdgesCross(in Block frames, in Block points)
     {
+        Vector256<float> bx = frames[FBX], by = frames[FBY], ex = frames[FEX], ey = frames[FEY];
         var (x1, y1) = Project(frames, points[AX], points[AY], points[AZ]);
         var (x2, y2) = Project(frames, points[BX], points[BY], points[BZ]);
-        var hits = EdgeCrosses(frames, x1, y1, x2 - x1, y2 - y1);
+        Vector256<float> sx = x2 - x1, sy = y2 - y1;
+        var hits = Crosses(bx, by, x1, y1, sx, sy) | Crosses(frames[BEX], frames[BEY], x1 - bx, y1 - by, sx, sy) |
+                   Crosses(frames[EAX], frames[EAY], x1 - ex, y1 - ey, sx, sy);
         var (x3, y3) = Project(frames, points[CX], points[CY], points[CZ]);
-        hits |= EdgeCrosses(frames, x2, y2, x3 - x2, y3 - y2);
-        return hits | EdgeCrosses(frames, x3, y3, x1 - x3, y1 - y3);
+        sx = x3 - x2;
+        sy = y3 - y2;
+        hits |= Crosses(bx, by, x2, y2, sx, sy) | Crosses(frames[BEX], frames[BEY], x2 - bx, y2 - by, sx, sy) |
+                Crosses(frames[EAX], frames[EAY], x2 - ex, y2 - ey, sx, sy);
+        sx = x1 - x3;
+        sy = y1 - y3;
+        return hits | Crosses(bx, by, x3, y3, sx, sy) | Crosses(frames[BEX], frames[BEY], x3 - bx, y3 - by, sx, sy) |
+               Crosses(frames[EAX], frames[EAY], x3 - ex, y3 - ey, sx, sy);
     }
-
-    // The edge from (x, y) along (sx, sy) against the three edges of the frame's face, a–b, b–e and e–a.
-    [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private static Vector256<float> EdgeCrosses(in Block frames, Vector256<float> x, Vector256<float> y, Vector256<float> sx, Vector256<float> sy) =>
-        // Edge a–b starts at the origin and runs along b: IntersectEdges2D's differences from (0, 0) are the coordinates themselves.
-        Crosses(frames[FBX], frames[FBY], x, y, sx, sy) |
-        Crosses(frames[BEX], frames[BEY], x - frames[FBX], y - frames[FBY], sx, sy) |
-        Crosses(frames[EAX], frames[EAY], x - frames[FEX], y - frames[FEY], sx, sy);
 
     // FaceFrame.Project: the point minus the origin, dotted with each axis, the products added in order.
     [MethodImpl(MethodImplOptions.AggressiveInlining)]

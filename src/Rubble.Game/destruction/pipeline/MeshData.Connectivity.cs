@@ -151,7 +151,7 @@ public sealed partial class MeshData
             for (int k1 = 0; k1 < group1.Count; k1++)
                 for (int k2 = 0; k2 < group2.Count; k2++)
                 {
-                    bool overlap = bsp && !group1.Clipped(k1) && !group2.Clipped(k2) || group1.Overlaps(k1, group2, k2, reach);
+                    bool overlap = bsp && !group1.Clipped(k1) && !group2.Clipped(k2) || group1.Overlaps(k1, group2, k2, reach, scratch);
                     if (!overlap) continue;
                     fSharedArea += MathF.Min(group1.Area(k1), group2.Area(k2));
                     shared = true;
@@ -177,16 +177,21 @@ public sealed partial class MeshData
         return shared;
     }
 
-    /// <summary>The faces of one hash group of this record's connectivity, in the order they got the hash.</summary>
-    internal static FaceGroup Describe(MeshData meshData, MeshDataConnectivity.HashGroups groups, int group)
+    /// <summary>
+    /// The faces of one hash group of this record's connectivity, in the order they got the hash, with arrays from
+    /// <paramref name="scratch"/> when given.
+    /// </summary>
+    internal static FaceGroup Describe(MeshData meshData, MeshDataConnectivity.HashGroups groups, int group, FaceGroup.Scratch? scratch = null)
     {
         var connectivity = meshData.meshDataConnectivity;
-        var result = new FaceGroup(connectivity, groups.PairCount(group));
+        var vertices = meshData.aVertexData;
+        var result = new FaceGroup(connectivity, groups.PairCount(group), scratch);
         for (int k = 0; k < result.Count; k++)
         {
             var face = connectivity.FaceAt(groups.PairAt(group, k));
-            var (a, b, c) = meshData.Corners(face);
-            result.Set(k, face, a, b, c);
+            var indices = meshData.aaIndices[face.nSubMesh];
+            int i = face.nFaceIndex * 3;
+            result.Set(k, face, vertices[indices[i]].v3Vertex, vertices[indices[i + 1]].v3Vertex, vertices[indices[i + 2]].v3Vertex);
         }
         return result;
     }
