@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Rubble.Game.Destruction.Model;
 using Stage = Rubble.Game.Destruction.Pipeline.FractureTimings.Stage;
 
@@ -16,8 +17,10 @@ public sealed class ChunkAdjacency
     private readonly Dictionary<int, List<int>> piecesByHash = new();
     private readonly List<(int Neighbour, float Area)>[] lists;
     // Per piece and hash group, its faces as the shared-area test needs them, made on first use.
-    private readonly MeshData.FaceInfo[]?[][] faceInfo;
-    private readonly SortedSet<int> candidates = new();
+    private readonly FaceGroup?[][] faceInfo;
+    // The hash groups piece i shares with later pieces: (later piece, order of first appearance in i) as the key, and the groups.
+    private readonly List<(long Key, int Group1, int Group2)> shared = new();
+    private readonly FaceGroup.Scratch scratch = new();
     private int next;
 
     public ChunkAdjacency(FracturedObject fracturedObject, IReadOnlyList<MeshData> pieces)
@@ -27,12 +30,12 @@ public sealed class ChunkAdjacency
         this.fracturedObject = fracturedObject;
         this.pieces = pieces;
         lists = new List<(int, float)>[pieces.Count];
-        faceInfo = new MeshData.FaceInfo[]?[pieces.Count][];
+        faceInfo = new FaceGroup?[pieces.Count][];
         for (int p = 0; p < pieces.Count; p++)
         {
             lists[p] = new List<(int, float)>();
             var groups = pieces[p].meshDataConnectivity.Groups;
-            faceInfo[p] = new MeshData.FaceInfo[]?[groups.Count];
+            faceInfo[p] = new FaceGroup?[groups.Count];
             for (int g = 0; g < groups.Count; g++)
             {
                 int hash = groups.HashOf(groups.GroupInAppearanceOrder(g));
@@ -50,21 +53,38 @@ public sealed class ChunkAdjacency
     {
         if (i != next) throw new InvalidOperationException($"piece {next} is next, not {i}");
         next++;
-        candidates.Clear();
+        shared.Clear();
         var groups = pieces[i].meshDataConnectivity.Groups;
-        for (int g = 0; g < groups.Count; g++)
-            foreach (int other in piecesByHash[groups.HashOf(g)])
-                if (other > i) candidates.Add(other);
-        float minArea = fracturedObject.ChunkConnectionMinArea;
-        foreach (int j in candidates)
+        for (int n = 0; n < groups.Count; n++)
         {
-            if (!SharedArea(i, j, out float area)) continue;
+            int group1 = groups.GroupInAppearanceOrder(n);
+            int hash = groups.HashOf(group1);
+            foreach (int other in piecesByHash[hash])
+                if (other > i) shared.Add(((long)other << 32 | (uint)n, group1, pieces[other].meshDataConnectivity.Groups.Find(hash)));
+        }
+        CollectionsMarshal.AsSpan(shared).Sort((a, b) => a.Key.CompareTo(b.Key));
+        float minArea = fracturedObject.ChunkConnectionMinArea;
+        for (int s = 0; s < shared.Count;)
+        {
+            int j = (int)(shared[s].Key >> 32);
+            float area = 0f;
+            bool any = false;
+            // GetSharedFacesArea of i against j: the common groups in i's order of first appearance, each piece's face data made once.
+            for (; s < shared.Count && (int)(shared[s].Key >> 32) == j; s++)
+            {
+                var (_, group1, group2) = shared[s];
+                var faces1 = faceInfo[i][group1] ??= MeshData.Describe(pieces[i], groups, group1, scratch);
+                var faces2 = faceInfo[j][group2] ??= MeshData.Describe(pieces[j], pieces[j].meshDataConnectivity.Groups, group2, scratch);
+                any |= MeshData.SharedArea(fracturedObject, faces1, faces2, ref area, scratch);
+            }
+            if (!any) continue;
             if (!ApproximatelyZero(minArea) && area < minArea) continue;
             lists[i].Add((j, area));
             lists[j].Add((i, area));
         }
         lists[i].Sort((a, b) => a.Neighbour.CompareTo(b.Neighbour));
         // Later pieces compare only with pieces after them.
+        foreach (var group in faceInfo[i]) group?.Release(scratch);
         Array.Clear(faceInfo[i]);
         return lists[i];
     }
@@ -78,25 +98,6 @@ public sealed class ChunkAdjacency
         for (int i = 0; i < pieces.Count; i++) graph[i] = adjacency.Complete(i);
         timings?.Add(Stage.Connectivity, started);
         return graph;
-    }
-
-    // GetSharedFacesArea of piece i against piece j, with each piece's face data made once.
-    private bool SharedArea(int i, int j, out float area)
-    {
-        area = 0f;
-        bool shared = false;
-        var groups1 = pieces[i].meshDataConnectivity.Groups;
-        var groups2 = pieces[j].meshDataConnectivity.Groups;
-        for (int n = 0; n < groups1.Count; n++)
-        {
-            int group1 = groups1.GroupInAppearanceOrder(n);
-            int group2 = groups2.Find(groups1.HashOf(group1));
-            if (group2 < 0) continue;
-            var faces1 = faceInfo[i][group1] ??= MeshData.Describe(pieces[i], groups1, group1);
-            var faces2 = faceInfo[j][group2] ??= MeshData.Describe(pieces[j], groups2, group2);
-            shared |= MeshData.SharedArea(fracturedObject, faces1, faces2, ref area);
-        }
-        return shared;
     }
 
     internal static bool ApproximatelyZero(float value) => MathF.Abs(value) < MathF.Max(1e-6f * MathF.Abs(value), float.Epsilon * 8);

@@ -119,67 +119,82 @@ public sealed partial class MeshData
         if (meshData2.meshDataConnectivity.PairCount == 0) return false;
         var groups1 = meshDataConnectivity.Groups;
         var groups2 = meshData2.meshDataConnectivity.Groups;
+        var scratch = new FaceGroup.Scratch();
         for (int n = 0; n < groups1.Count; n++)
         {
             int group1 = groups1.GroupInAppearanceOrder(n);
             int group2 = groups2.Find(groups1.HashOf(group1));
             if (group2 < 0) continue;
-            shared |= SharedArea(fracturedComponent, Describe(this, groups1, group1), Describe(meshData2, groups2, group2), ref fSharedArea);
+            shared |= SharedArea(fracturedComponent, Describe(this, groups1, group1), Describe(meshData2, groups2, group2), ref fSharedArea, scratch);
         }
         return shared;
     }
-
-    /// <summary>What Face2InsideFace1 and the area need of one face, computed once per face instead of once per pair.</summary>
-    internal readonly record struct FaceInfo(Vector3 A, Vector3 B, Vector3 C, Vector3 Centroid, Vector3 Min, Vector3 Max, float Area, bool Clipped, bool HasFrame, FaceFrame Frame);
 
     /// <summary>
     /// Adds to <paramref name="fSharedArea"/> the smaller area of every pair of faces that overlap, one from
-    /// each list, in list order. Faces with a common hash lie in one cut plane, or within the contact
-    /// distance of each other's plane, so faces whose boxes are farther apart than that cannot overlap.
+    /// each group, in list order (group 1 outer, group 2 inner). Faces with a common hash lie in one cut plane,
+    /// or within the contact distance of each other's plane, so faces whose boxes are farther apart than that
+    /// cannot overlap: a face of group 1 is tested only against the faces of group 2 that a sweep along
+    /// group 2's axis finds near it, several at once, and the pairs found are summed in list order.
     /// </summary>
-    internal static bool SharedArea(FracturedObject fracturedComponent, FaceInfo[] faces1, FaceInfo[] faces2, ref float fSharedArea)
+    internal static bool SharedArea(FracturedObject fracturedComponent, FaceGroup group1, FaceGroup group2, ref float fSharedArea, FaceGroup.Scratch scratch)
     {
         bool bsp = fracturedComponent.FracturePattern == EFracturePattern.BSP;
         float reach = fracturedComponent.ChunkIslandConnectionMaxDistance + Parameters.EPSILONCAPPRECISIONMIN;
+        int words = (group2.Count + 63) / 64;
+        if (scratch.hits.Length < words) scratch.hits = new ulong[words * 2];
+        var hits = scratch.hits.AsSpan(0, words);
         bool shared = false;
-        foreach (ref readonly var f1 in faces1.AsSpan())
-            foreach (ref readonly var f2 in faces2.AsSpan())
-            {
-                bool overlap = bsp && !f1.Clipped && !f2.Clipped ||
-                               (BoxesMeet(f1, f2, reach) && Overlap(f1, f2));
-                if (!overlap) continue;
-                fSharedArea += MathF.Min(f1.Area, f2.Area);
-                shared = true;
-            }
+        // Too few faces to fill the lanes: pair by pair.
+        if (group2.Count < FaceGroup.Lanes)
+        {
+            for (int k1 = 0; k1 < group1.Count; k1++)
+                for (int k2 = 0; k2 < group2.Count; k2++)
+                {
+                    bool overlap = bsp && !group1.Clipped(k1) && !group2.Clipped(k2) || group1.Overlaps(k1, group2, k2, reach, scratch);
+                    if (!overlap) continue;
+                    fSharedArea += MathF.Min(group1.Area(k1), group2.Area(k2));
+                    shared = true;
+                }
+            return shared;
+        }
+        for (int k1 = 0; k1 < group1.Count; k1++)
+        {
+            hits.Clear();
+            // Two BSP faces from one cap that was not cut again coincide: no geometry test.
+            if (bsp && !group1.Clipped(k1))
+                for (int k2 = 0; k2 < group2.Count; k2++)
+                    if (!group2.Clipped(k2)) hits[k2 >> 6] |= 1UL << k2;
+            group2.FindOverlaps(group1, k1, reach, hits, scratch);
+            float area1 = group1.Area(k1);
+            for (int w = 0; w < words; w++)
+                for (ulong bits = hits[w]; bits != 0; bits &= bits - 1)
+                {
+                    fSharedArea += MathF.Min(area1, group2.Area(w * 64 + BitOperations.TrailingZeroCount(bits)));
+                    shared = true;
+                }
+        }
         return shared;
     }
 
-    // Face2InsideFace1 both ways: the two centroid tests are tried before the edge tests (an or of the same
-    // four tests, so the same answer), as they are cheaper and settle most overlapping pairs.
-    private static bool Overlap(in FaceInfo f1, in FaceInfo f2) =>
-        (f1.HasFrame && f1.Frame.Holds(f2.Centroid)) || (f2.HasFrame && f2.Frame.Holds(f1.Centroid)) ||
-        (f1.HasFrame && f1.Frame.EdgesCross(f2.A, f2.B, f2.C)) || (f2.HasFrame && f2.Frame.EdgesCross(f1.A, f1.B, f1.C));
-
-    /// <summary>The faces of one hash group of this record's connectivity, in the order they got the hash.</summary>
-    internal static FaceInfo[] Describe(MeshData meshData, MeshDataConnectivity.HashGroups groups, int group)
+    /// <summary>
+    /// The faces of one hash group of this record's connectivity, in the order they got the hash, with arrays from
+    /// <paramref name="scratch"/> when given.
+    /// </summary>
+    internal static FaceGroup Describe(MeshData meshData, MeshDataConnectivity.HashGroups groups, int group, FaceGroup.Scratch? scratch = null)
     {
         var connectivity = meshData.meshDataConnectivity;
-        var result = new FaceInfo[groups.PairCount(group)];
-        for (int k = 0; k < result.Length; k++)
+        var vertices = meshData.aVertexData;
+        var result = new FaceGroup(connectivity, groups.PairCount(group), scratch);
+        for (int k = 0; k < result.Count; k++)
         {
             var face = connectivity.FaceAt(groups.PairAt(group, k));
-            var (a, b, c) = meshData.Corners(face);
-            bool hasFrame = FaceFrame.TryCreate(a, b, c, out var frame);
-            result[k] = new FaceInfo(a, b, c, (a + b + c) / 3f, Vector3.Min(a, Vector3.Min(b, c)), Vector3.Max(a, Vector3.Max(b, c)),
-                Vector3.Cross(c - a, b - a).Length(), connectivity.IsClipped(face), hasFrame, frame);
+            var indices = meshData.aaIndices[face.nSubMesh];
+            int i = face.nFaceIndex * 3;
+            result.Set(k, face, vertices[indices[i]].v3Vertex, vertices[indices[i + 1]].v3Vertex, vertices[indices[i + 2]].v3Vertex);
         }
         return result;
     }
-
-    private static bool BoxesMeet(in FaceInfo f1, in FaceInfo f2, float reach) =>
-        f1.Min.X <= f2.Max.X + reach && f2.Min.X <= f1.Max.X + reach &&
-        f1.Min.Y <= f2.Max.Y + reach && f2.Min.Y <= f1.Max.Y + reach &&
-        f1.Min.Z <= f2.Max.Z + reach && f2.Min.Z <= f1.Max.Z + reach;
 
     /// <summary>Whether face 2 of piece 2 overlaps face 1 of piece 1 (BSP faces from one uncut cap always do).</summary>
     public static bool Face2InsideFace1(FracturedObject fracturedComponent, MeshData meshData1, MeshData meshData2, Face face1, Face face2)
