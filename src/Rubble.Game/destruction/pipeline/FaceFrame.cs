@@ -91,7 +91,9 @@ internal readonly struct FaceFrame
 /// them with vector operations: ordered by the low end of their boxes along the group's longest axis (for a
 /// sweep), in blocks of <see cref="Lanes"/> faces that hold each quantity in one vector. Lane by lane, the test
 /// makes FaceFrame's float operations (no fused multiply-adds), so every pair gets the answer the scalar test
-/// gives; only the order in which the four tests of a pair are tried differs, which an or allows.
+/// gives; only the order in which the four tests of a pair are tried differs, which an or allows. The vector
+/// methods are compiled fully optimised from their first call: unoptimised vector code is many times slower, and
+/// a fracture run is over before tiered compilation would replace it.
 /// </summary>
 internal sealed class FaceGroup
 {
@@ -206,6 +208,7 @@ internal sealed class FaceGroup
     /// Face <paramref name="k1"/> of this group against face <paramref name="k2"/> of <paramref name="group2"/>: boxes within
     /// <paramref name="reach"/> of each other, and MeshData.Face2InsideFace1 both ways (without the BSP shortcut).
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public bool Overlaps(int k1, FaceGroup group2, int k2, float reach, Scratch? scratch)
     {
         ref readonly var g1 = ref faces[k1];
@@ -221,6 +224,7 @@ internal sealed class FaceGroup
                f1.Framed && f1.Frame.EdgesCross(a2, b2, c2) || f2.Framed && f2.Frame.EdgesCross(a1, b1, c1);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private (bool Framed, FaceFrame Frame)[] Frames(Scratch? scratch)
     {
         if (frames != null) return frames;
@@ -253,6 +257,7 @@ internal sealed class FaceGroup
         // The first sweep positions hold the faces whose boxes have no NaN coordinate; the others meet no box.
         private readonly int sweepCount;
 
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
         public Layout(FaceGroup group, Scratch scratch)
         {
             var faces = group.faces;
@@ -317,6 +322,7 @@ internal sealed class FaceGroup
 
         private float Value(int position, int row) => Flat[At(position, row)];
 
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
         public void FindOverlaps(Layout group1, int k1, float reach, Span<ulong> hits, Scratch scratch)
         {
             int q = group1.positionOf[k1];
@@ -394,6 +400,7 @@ internal sealed class FaceGroup
 
     // The centroid and FaceFrame.TryCreate's frame of the block's faces from their corners, lane by lane
     // with FaceFrame's operations (Vector3.Length and Normalize are a square root of the dot product and a division by it).
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static void Describe(ref Block block)
     {
         Vector256<float> ax = block[AX], ay = block[AY], az = block[AZ];
@@ -441,6 +448,7 @@ internal sealed class FaceGroup
         Vector256<float> bx, Vector256<float> by, Vector256<float> bz) => (ay * bz - az * by, az * bx - ax * bz, ax * by - ay * bx);
 
     // The box test: one face's box (in every lane, its high ends grown by the reach) against the lanes' boxes.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static uint Meet(in Block one, (Vector256<float> X, Vector256<float> Y, Vector256<float> Z) tops, in Block lanes, Vector256<float> reach) =>
         Vector256.ExtractMostSignificantBits(
             Vector256.LessThanOrEqual(one[MinX], lanes[MaxX] + reach) & Vector256.LessThanOrEqual(lanes[MinX], tops.X) &
@@ -448,6 +456,7 @@ internal sealed class FaceGroup
             Vector256.LessThanOrEqual(one[MinZ], lanes[MaxZ] + reach) & Vector256.LessThanOrEqual(lanes[MinZ], tops.Z));
 
     // FaceFrame.Holds of the centroids of `points` in the frames of `frames`, lane by lane.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static Vector256<float> Holds(in Block frames, in Block points)
     {
         var (x, y) = Project(frames, points[GX], points[GY], points[GZ]);
@@ -459,6 +468,7 @@ internal sealed class FaceGroup
     // FaceFrame.EdgesCross of the corners of `points` in the frames of `frames`, lane by lane, an edge of the other face at a time
     // against the frame face's edges a–b, b–e and e–a. Edge a–b starts at the origin and runs along b: IntersectEdges2D's
     // differences from (0, 0) are the coordinates themselves.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static Vector256<float> EdgesCross(in Block frames, in Block points)
     {
         Vector256<float> bx = frames[FBX], by = frames[FBY], ex = frames[FEX], ey = frames[FEY];
