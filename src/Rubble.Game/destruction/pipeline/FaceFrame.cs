@@ -331,6 +331,8 @@ internal sealed class FaceGroup
             var from = group1.Flat.Slice(At(q, 0));
             for (int row = 0; row < Rows; row++) one[row] = Vector256.Create(from[row * Lanes]);
             bool framed = BitConverter.SingleToInt32Bits(group1.Value(q, Framed)) != 0;
+            // The hits of the first 64 faces, most groups' all, gather in a register.
+            ulong low = 0;
             var grown = Vector256.Create(reach);
             var tops = (Vector256.Create(group1.Value(q, MaxX) + reach), Vector256.Create(group1.Value(q, MaxY) + reach), Vector256.Create(group1.Value(q, MaxZ) + reach));
             // Sorted by low end: before FirstReaching every box ends too low, and from the first that starts too high on, all do.
@@ -342,20 +344,19 @@ internal sealed class FaceGroup
                 if (meet == 0) continue;
                 // The cheaper half of the overlap test first, either centroid inside the other face; the edge tests only
                 // while some lane is open, in the frame of group 1's face, then in the lanes' frames.
-                var held = lanes[Framed] & Holds(lanes, one);
-                if (framed) held |= Holds(one, lanes);
-                uint found = meet & Vector256.ExtractMostSignificantBits(held);
-                if (framed && (meet & ~found) != 0) found |= meet & Vector256.ExtractMostSignificantBits(EdgesCross(one, lanes));
-                if ((meet & ~found & Vector256.ExtractMostSignificantBits(lanes[Framed])) != 0)
-                    found |= meet & Vector256.ExtractMostSignificantBits(lanes[Framed] & EdgesCross(lanes, one));
-                for (uint bits = found; bits != 0; bits &= bits - 1) Set(hits, b * Lanes + BitOperations.TrailingZeroCount(bits));
+                uint framedLanes = Vector256.ExtractMostSignificantBits(lanes[Framed]);
+                uint found = meet & framedLanes & Holds(lanes, one);
+                if (framed) found |= meet & Holds(one, lanes);
+                if (framed && (meet & ~found) != 0) found |= meet & EdgesCross(one, lanes);
+                if ((meet & ~found & framedLanes) != 0) found |= meet & framedLanes & EdgesCross(lanes, one);
+                for (uint bits = found; bits != 0; bits &= bits - 1)
+                {
+                    int k = faceAt[b * Lanes + BitOperations.TrailingZeroCount(bits)];
+                    if (k < 64) low |= 1UL << k;
+                    else hits[k >> 6] |= 1UL << k;
+                }
             }
-        }
-
-        private void Set(Span<ulong> hits, int position)
-        {
-            int k = faceAt[position];
-            hits[k >> 6] |= 1UL << k;
+            if (low != 0) hits[0] |= low;
         }
 
         /// <summary>The first sweep position whose box, or one before it, reaches within <paramref name="reach"/> of <paramref name="low"/>.</summary>
@@ -455,21 +456,22 @@ internal sealed class FaceGroup
             Vector256.LessThanOrEqual(one[MinY], lanes[MaxY] + reach) & Vector256.LessThanOrEqual(lanes[MinY], tops.Y) &
             Vector256.LessThanOrEqual(one[MinZ], lanes[MaxZ] + reach) & Vector256.LessThanOrEqual(lanes[MinZ], tops.Z));
 
-    // FaceFrame.Holds of the centroids of `points` in the frames of `frames`, lane by lane.
+    // FaceFrame.Holds of the centroids of `points` in the frames of `frames`, a bit per lane (returned as bits: a vector
+    // would go back through memory).
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    private static Vector256<float> Holds(in Block frames, in Block points)
+    private static uint Holds(in Block frames, in Block points)
     {
         var (x, y) = Project(frames, points[GX], points[GY], points[GZ]);
-        return Vector256.GreaterThanOrEqual(x, Vector256<float>.Zero) &
+        return Vector256.ExtractMostSignificantBits(Vector256.GreaterThanOrEqual(x, Vector256<float>.Zero) &
                Vector256.LessThanOrEqual(Cross(frames[BEX], frames[BEY], x - frames[FBX], y - frames[FBY]), Vector256<float>.Zero) &
-               Vector256.LessThanOrEqual(Cross(frames[EAX], frames[EAY], x - frames[FEX], y - frames[FEY]), Vector256<float>.Zero);
+               Vector256.LessThanOrEqual(Cross(frames[EAX], frames[EAY], x - frames[FEX], y - frames[FEY]), Vector256<float>.Zero));
     }
 
-    // FaceFrame.EdgesCross of the corners of `points` in the frames of `frames`, lane by lane, an edge of the other face at a time
-    // against the frame face's edges a–b, b–e and e–a. Edge a–b starts at the origin and runs along b: IntersectEdges2D's
+    // FaceFrame.EdgesCross of the corners of `points` in the frames of `frames`, a bit per lane, an edge of the other face at a
+    // time against the frame face's edges a–b, b–e and e–a. Edge a–b starts at the origin and runs along b: IntersectEdges2D's
     // differences from (0, 0) are the coordinates themselves.
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    private static Vector256<float> EdgesCross(in Block frames, in Block points)
+    private static uint EdgesCross(in Block frames, in Block points)
     {
         Vector256<float> bx = frames[FBX], by = frames[FBY], ex = frames[FEX], ey = frames[FEY];
         var (x1, y1) = Project(frames, points[AX], points[AY], points[AZ]);
@@ -484,8 +486,8 @@ internal sealed class FaceGroup
                 Crosses(frames[EAX], frames[EAY], x2 - ex, y2 - ey, sx, sy);
         sx = x1 - x3;
         sy = y1 - y3;
-        return hits | Crosses(bx, by, x3, y3, sx, sy) | Crosses(frames[BEX], frames[BEY], x3 - bx, y3 - by, sx, sy) |
-               Crosses(frames[EAX], frames[EAY], x3 - ex, y3 - ey, sx, sy);
+        return Vector256.ExtractMostSignificantBits(hits | Crosses(bx, by, x3, y3, sx, sy) | Crosses(frames[BEX], frames[BEY], x3 - bx, y3 - by, sx, sy) |
+               Crosses(frames[EAX], frames[EAY], x3 - ex, y3 - ey, sx, sy));
     }
 
     // FaceFrame.Project: the point minus the origin, dotted with each axis, the products added in order.
