@@ -300,11 +300,12 @@ internal sealed class FaceGroup
                 positionOf[k] = p;
                 ref readonly var face = ref faces[k];
                 if (p < sweep) highSoFar[p] = reached = MathF.Max(reached, face.Max[axis]);
-                Put(flat, p, MinX, face.Min);
-                Put(flat, p, MaxX, face.Max);
-                Put(flat, p, AX, face.A);
-                Put(flat, p, BX, face.B);
-                Put(flat, p, CX, face.C);
+                var column = flat.Slice(At(p, 0));
+                Put(column, MinX, face.Min);
+                Put(column, MaxX, face.Max);
+                Put(column, AX, face.A);
+                Put(column, BX, face.B);
+                Put(column, CX, face.C);
             }
             foreach (ref var block in blocks.AsSpan(0, blockCount)) Describe(ref block);
         }
@@ -375,11 +376,12 @@ internal sealed class FaceGroup
 
     private static int At(int position, int row) => (int)((uint)position / Lanes) * (Rows * Lanes) + row * Lanes + (int)((uint)position % Lanes);
 
-    private static void Put(Span<float> flat, int p, int row, Vector3 v)
+    // A point into rows row..row + 2 of a face's column (its lane, from row 0 on).
+    private static void Put(Span<float> column, int row, Vector3 v)
     {
-        flat[At(p, row)] = v.X;
-        flat[At(p, row + 1)] = v.Y;
-        flat[At(p, row + 2)] = v.Z;
+        column[row * Lanes] = v.X;
+        column[(row + 1) * Lanes] = v.Y;
+        column[(row + 2) * Lanes] = v.Z;
     }
 
     // Insertion sort for the small groups most are, the library sort for the others.
