@@ -336,7 +336,9 @@ internal sealed class FaceGroup
             ulong low = 0;
             var grown = Vector256.Create(reach);
             var tops = (Vector256.Create(group1.Value(q, MaxX) + reach), Vector256.Create(group1.Value(q, MaxY) + reach), Vector256.Create(group1.Value(q, MaxZ) + reach));
-            // Sorted by low end: before FirstReaching every box ends too low, and from the first that starts too high on, all do.
+            // Only blocks the box test can pass: before FirstReaching every box ends (highSoFar) more than the reach below this
+            // face's low end, and the boxes are sorted by low end, so from the first that starts more than the reach above its
+            // high end on, all do (the box test's own comparisons, so no pair it passes is skipped).
             float top = group1.Value(q, MaxX + axis) + reach;
             for (int b = FirstReaching(group1.Value(q, MinX + axis), reach) / Lanes; b * Lanes < sweepCount && Value(b * Lanes, MinX + axis) <= top; b++)
             {
