@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using Rubble.Game.Destruction.Model;
 using Stage = Rubble.Game.Destruction.Pipeline.FractureTimings.Stage;
@@ -18,8 +19,8 @@ public sealed class ChunkAdjacency
     private readonly List<(int Neighbour, float Area)>[] lists;
     // Per piece and hash group, its faces as the shared-area test needs them, made on first use.
     private readonly FaceGroup?[][] faceInfo;
-    // The hash groups piece i shares with later pieces: (later piece, order of first appearance in i) as the key, and the groups.
-    private readonly List<(long Key, int Group1, int Group2)> shared = new();
+    // The hash groups piece i shares with later pieces, as (later piece, order of first appearance in i).
+    private readonly List<long> shared = new();
     private readonly FaceGroup.Scratch scratch = new();
     private int next;
 
@@ -49,6 +50,7 @@ public sealed class ChunkAdjacency
     /// The neighbours of piece <paramref name="i"/>, in increasing order, with the shared areas. Pieces must
     /// be taken in order 0, 1, …: a piece's list is complete once every piece before it was taken.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public List<(int Neighbour, float Area)> Complete(int i)
     {
         if (i != next) throw new InvalidOperationException($"piece {next} is next, not {i}");
@@ -56,25 +58,23 @@ public sealed class ChunkAdjacency
         shared.Clear();
         var groups = pieces[i].meshDataConnectivity.Groups;
         for (int n = 0; n < groups.Count; n++)
-        {
-            int group1 = groups.GroupInAppearanceOrder(n);
-            int hash = groups.HashOf(group1);
-            foreach (int other in piecesByHash[hash])
-                if (other > i) shared.Add(((long)other << 32 | (uint)n, group1, pieces[other].meshDataConnectivity.Groups.Find(hash)));
-        }
-        CollectionsMarshal.AsSpan(shared).Sort((a, b) => a.Key.CompareTo(b.Key));
+            foreach (int other in piecesByHash[groups.HashOf(groups.GroupInAppearanceOrder(n))])
+                if (other > i) shared.Add((long)other << 32 | (uint)n);
+        CollectionsMarshal.AsSpan(shared).Sort();
         float minArea = fracturedObject.ChunkConnectionMinArea;
         for (int s = 0; s < shared.Count;)
         {
-            int j = (int)(shared[s].Key >> 32);
+            int j = (int)(shared[s] >> 32);
+            var groups2 = pieces[j].meshDataConnectivity.Groups;
             float area = 0f;
             bool any = false;
             // GetSharedFacesArea of i against j: the common groups in i's order of first appearance, each piece's face data made once.
-            for (; s < shared.Count && (int)(shared[s].Key >> 32) == j; s++)
+            for (; s < shared.Count && (int)(shared[s] >> 32) == j; s++)
             {
-                var (_, group1, group2) = shared[s];
+                int group1 = groups.GroupInAppearanceOrder((int)shared[s]);
+                int group2 = groups2.Find(groups.HashOf(group1));
                 var faces1 = faceInfo[i][group1] ??= MeshData.Describe(pieces[i], groups, group1, scratch);
-                var faces2 = faceInfo[j][group2] ??= MeshData.Describe(pieces[j], pieces[j].meshDataConnectivity.Groups, group2, scratch);
+                var faces2 = faceInfo[j][group2] ??= MeshData.Describe(pieces[j], groups2, group2, scratch);
                 any |= MeshData.SharedArea(fracturedObject, faces1, faces2, ref area, scratch);
             }
             if (!any) continue;

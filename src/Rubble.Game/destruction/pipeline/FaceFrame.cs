@@ -91,7 +91,9 @@ internal readonly struct FaceFrame
 /// them with vector operations: ordered by the low end of their boxes along the group's longest axis (for a
 /// sweep), in blocks of <see cref="Lanes"/> faces that hold each quantity in one vector. Lane by lane, the test
 /// makes FaceFrame's float operations (no fused multiply-adds), so every pair gets the answer the scalar test
-/// gives; only the order in which the four tests of a pair are tried differs, which an or allows.
+/// gives; only the order in which the four tests of a pair are tried differs, which an or allows. The vector
+/// methods are compiled fully optimised from their first call: unoptimised vector code is many times slower, and
+/// a fracture run is over before tiered compilation would replace it.
 /// </summary>
 internal sealed class FaceGroup
 {
@@ -206,6 +208,7 @@ internal sealed class FaceGroup
     /// Face <paramref name="k1"/> of this group against face <paramref name="k2"/> of <paramref name="group2"/>: boxes within
     /// <paramref name="reach"/> of each other, and MeshData.Face2InsideFace1 both ways (without the BSP shortcut).
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public bool Overlaps(int k1, FaceGroup group2, int k2, float reach, Scratch? scratch)
     {
         ref readonly var g1 = ref faces[k1];
@@ -221,6 +224,7 @@ internal sealed class FaceGroup
                f1.Framed && f1.Frame.EdgesCross(a2, b2, c2) || f2.Framed && f2.Frame.EdgesCross(a1, b1, c1);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private (bool Framed, FaceFrame Frame)[] Frames(Scratch? scratch)
     {
         if (frames != null) return frames;
@@ -253,6 +257,7 @@ internal sealed class FaceGroup
         // The first sweep positions hold the faces whose boxes have no NaN coordinate; the others meet no box.
         private readonly int sweepCount;
 
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
         public Layout(FaceGroup group, Scratch scratch)
         {
             var faces = group.faces;
@@ -295,11 +300,12 @@ internal sealed class FaceGroup
                 positionOf[k] = p;
                 ref readonly var face = ref faces[k];
                 if (p < sweep) highSoFar[p] = reached = MathF.Max(reached, face.Max[axis]);
-                Put(flat, p, MinX, face.Min);
-                Put(flat, p, MaxX, face.Max);
-                Put(flat, p, AX, face.A);
-                Put(flat, p, BX, face.B);
-                Put(flat, p, CX, face.C);
+                var column = flat.Slice(At(p, 0));
+                Put(column, MinX, face.Min);
+                Put(column, MaxX, face.Max);
+                Put(column, AX, face.A);
+                Put(column, BX, face.B);
+                Put(column, CX, face.C);
             }
             foreach (ref var block in blocks.AsSpan(0, blockCount)) Describe(ref block);
         }
@@ -317,6 +323,7 @@ internal sealed class FaceGroup
 
         private float Value(int position, int row) => Flat[At(position, row)];
 
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
         public void FindOverlaps(Layout group1, int k1, float reach, Span<ulong> hits, Scratch scratch)
         {
             int q = group1.positionOf[k1];
@@ -325,9 +332,13 @@ internal sealed class FaceGroup
             var from = group1.Flat.Slice(At(q, 0));
             for (int row = 0; row < Rows; row++) one[row] = Vector256.Create(from[row * Lanes]);
             bool framed = BitConverter.SingleToInt32Bits(group1.Value(q, Framed)) != 0;
+            // The hits of the first 64 faces, most groups' all, gather in a register.
+            ulong low = 0;
             var grown = Vector256.Create(reach);
             var tops = (Vector256.Create(group1.Value(q, MaxX) + reach), Vector256.Create(group1.Value(q, MaxY) + reach), Vector256.Create(group1.Value(q, MaxZ) + reach));
-            // Sorted by low end: before FirstReaching every box ends too low, and from the first that starts too high on, all do.
+            // Only blocks the box test can pass: before FirstReaching every box ends (highSoFar) more than the reach below this
+            // face's low end, and the boxes are sorted by low end, so from the first that starts more than the reach above its
+            // high end on, all do (the box test's own comparisons, so no pair it passes is skipped).
             float top = group1.Value(q, MaxX + axis) + reach;
             for (int b = FirstReaching(group1.Value(q, MinX + axis), reach) / Lanes; b * Lanes < sweepCount && Value(b * Lanes, MinX + axis) <= top; b++)
             {
@@ -336,20 +347,19 @@ internal sealed class FaceGroup
                 if (meet == 0) continue;
                 // The cheaper half of the overlap test first, either centroid inside the other face; the edge tests only
                 // while some lane is open, in the frame of group 1's face, then in the lanes' frames.
-                var held = lanes[Framed] & Holds(lanes, one);
-                if (framed) held |= Holds(one, lanes);
-                uint found = meet & Vector256.ExtractMostSignificantBits(held);
-                if (framed && (meet & ~found) != 0) found |= meet & Vector256.ExtractMostSignificantBits(EdgesCross(one, lanes));
-                if ((meet & ~found & Vector256.ExtractMostSignificantBits(lanes[Framed])) != 0)
-                    found |= meet & Vector256.ExtractMostSignificantBits(lanes[Framed] & EdgesCross(lanes, one));
-                for (uint bits = found; bits != 0; bits &= bits - 1) Set(hits, b * Lanes + BitOperations.TrailingZeroCount(bits));
+                uint framedLanes = Vector256.ExtractMostSignificantBits(lanes[Framed]);
+                uint found = meet & framedLanes & Holds(lanes, one);
+                if (framed) found |= meet & Holds(one, lanes);
+                if (framed && (meet & ~found) != 0) found |= meet & EdgesCross(one, lanes);
+                if ((meet & ~found & framedLanes) != 0) found |= meet & framedLanes & EdgesCross(lanes, one);
+                for (uint bits = found; bits != 0; bits &= bits - 1)
+                {
+                    int k = faceAt[b * Lanes + BitOperations.TrailingZeroCount(bits)];
+                    if (k < 64) low |= 1UL << k;
+                    else hits[k >> 6] |= 1UL << k;
+                }
             }
-        }
-
-        private void Set(Span<ulong> hits, int position)
-        {
-            int k = faceAt[position];
-            hits[k >> 6] |= 1UL << k;
+            if (low != 0) hits[0] |= low;
         }
 
         /// <summary>The first sweep position whose box, or one before it, reaches within <paramref name="reach"/> of <paramref name="low"/>.</summary>
@@ -368,11 +378,12 @@ internal sealed class FaceGroup
 
     private static int At(int position, int row) => (int)((uint)position / Lanes) * (Rows * Lanes) + row * Lanes + (int)((uint)position % Lanes);
 
-    private static void Put(Span<float> flat, int p, int row, Vector3 v)
+    // A point into rows row..row + 2 of a face's column (its lane, from row 0 on).
+    private static void Put(Span<float> column, int row, Vector3 v)
     {
-        flat[At(p, row)] = v.X;
-        flat[At(p, row + 1)] = v.Y;
-        flat[At(p, row + 2)] = v.Z;
+        column[row * Lanes] = v.X;
+        column[(row + 1) * Lanes] = v.Y;
+        column[(row + 2) * Lanes] = v.Z;
     }
 
     // Insertion sort for the small groups most are, the library sort for the others.
@@ -394,6 +405,7 @@ internal sealed class FaceGroup
 
     // The centroid and FaceFrame.TryCreate's frame of the block's faces from their corners, lane by lane
     // with FaceFrame's operations (Vector3.Length and Normalize are a square root of the dot product and a division by it).
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static void Describe(ref Block block)
     {
         Vector256<float> ax = block[AX], ay = block[AY], az = block[AZ];
@@ -441,25 +453,29 @@ internal sealed class FaceGroup
         Vector256<float> bx, Vector256<float> by, Vector256<float> bz) => (ay * bz - az * by, az * bx - ax * bz, ax * by - ay * bx);
 
     // The box test: one face's box (in every lane, its high ends grown by the reach) against the lanes' boxes.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static uint Meet(in Block one, (Vector256<float> X, Vector256<float> Y, Vector256<float> Z) tops, in Block lanes, Vector256<float> reach) =>
         Vector256.ExtractMostSignificantBits(
             Vector256.LessThanOrEqual(one[MinX], lanes[MaxX] + reach) & Vector256.LessThanOrEqual(lanes[MinX], tops.X) &
             Vector256.LessThanOrEqual(one[MinY], lanes[MaxY] + reach) & Vector256.LessThanOrEqual(lanes[MinY], tops.Y) &
             Vector256.LessThanOrEqual(one[MinZ], lanes[MaxZ] + reach) & Vector256.LessThanOrEqual(lanes[MinZ], tops.Z));
 
-    // FaceFrame.Holds of the centroids of `points` in the frames of `frames`, lane by lane.
-    private static Vector256<float> Holds(in Block frames, in Block points)
+    // FaceFrame.Holds of the centroids of `points` in the frames of `frames`, a bit per lane (returned as bits: a vector
+    // would go back through memory).
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private static uint Holds(in Block frames, in Block points)
     {
         var (x, y) = Project(frames, points[GX], points[GY], points[GZ]);
-        return Vector256.GreaterThanOrEqual(x, Vector256<float>.Zero) &
+        return Vector256.ExtractMostSignificantBits(Vector256.GreaterThanOrEqual(x, Vector256<float>.Zero) &
                Vector256.LessThanOrEqual(Cross(frames[BEX], frames[BEY], x - frames[FBX], y - frames[FBY]), Vector256<float>.Zero) &
-               Vector256.LessThanOrEqual(Cross(frames[EAX], frames[EAY], x - frames[FEX], y - frames[FEY]), Vector256<float>.Zero);
+               Vector256.LessThanOrEqual(Cross(frames[EAX], frames[EAY], x - frames[FEX], y - frames[FEY]), Vector256<float>.Zero));
     }
 
-    // FaceFrame.EdgesCross of the corners of `points` in the frames of `frames`, lane by lane, an edge of the other face at a time
-    // against the frame face's edges a–b, b–e and e–a. Edge a–b starts at the origin and runs along b: IntersectEdges2D's
+    // FaceFrame.EdgesCross of the corners of `points` in the frames of `frames`, a bit per lane, an edge of the other face at a
+    // time against the frame face's edges a–b, b–e and e–a. Edge a–b starts at the origin and runs along b: IntersectEdges2D's
     // differences from (0, 0) are the coordinates themselves.
-    private static Vector256<float> EdgesCross(in Block frames, in Block points)
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private static uint EdgesCross(in Block frames, in Block points)
     {
         Vector256<float> bx = frames[FBX], by = frames[FBY], ex = frames[FEX], ey = frames[FEY];
         var (x1, y1) = Project(frames, points[AX], points[AY], points[AZ]);
@@ -474,8 +490,8 @@ internal sealed class FaceGroup
                 Crosses(frames[EAX], frames[EAY], x2 - ex, y2 - ey, sx, sy);
         sx = x1 - x3;
         sy = y1 - y3;
-        return hits | Crosses(bx, by, x3, y3, sx, sy) | Crosses(frames[BEX], frames[BEY], x3 - bx, y3 - by, sx, sy) |
-               Crosses(frames[EAX], frames[EAY], x3 - ex, y3 - ey, sx, sy);
+        return Vector256.ExtractMostSignificantBits(hits | Crosses(bx, by, x3, y3, sx, sy) | Crosses(frames[BEX], frames[BEY], x3 - bx, y3 - by, sx, sy) |
+               Crosses(frames[EAX], frames[EAY], x3 - ex, y3 - ey, sx, sy));
     }
 
     // FaceFrame.Project: the point minus the origin, dotted with each axis, the products added in order.

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using Rubble.Game.Destruction.Model;
 using Face = Rubble.Game.Destruction.Pipeline.MeshDataConnectivity.Face;
@@ -137,6 +138,7 @@ public sealed partial class MeshData
     /// cannot overlap: a face of group 1 is tested only against the faces of group 2 that a sweep along
     /// group 2's axis finds near it, several at once, and the pairs found are summed in list order.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     internal static bool SharedArea(FracturedObject fracturedComponent, FaceGroup group1, FaceGroup group2, ref float fSharedArea, FaceGroup.Scratch scratch)
     {
         bool bsp = fracturedComponent.FracturePattern == EFracturePattern.BSP;
@@ -181,6 +183,7 @@ public sealed partial class MeshData
     /// The faces of one hash group of this record's connectivity, in the order they got the hash, with arrays from
     /// <paramref name="scratch"/> when given.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     internal static FaceGroup Describe(MeshData meshData, MeshDataConnectivity.HashGroups groups, int group, FaceGroup.Scratch? scratch = null)
     {
         var connectivity = meshData.meshDataConnectivity;
