@@ -58,7 +58,7 @@ public static class FractureBenchmark
         {
             var full = Best(repeat, () => Bsp(mesh, chunks, plain: false));
             var plain = Best(repeat, () => Bsp(mesh, chunks, plain: true));
-            Console.WriteLine($"{$"{chunks} chunks",-28}{full.Ms,10:F1}{full.Chunks,8}{full.Bytes / 1e6,10:F1}{plain.Ms,10:F1}{full.Ms / plain.Ms,11:F2}");
+            Console.WriteLine($"{$"{chunks} chunks",-28}{full.Ms,10:F1}{full.Chunks,8}{Megabytes(full.Bytes, "F1"),10}{plain.Ms,10:F1}{full.Ms / plain.Ms,11:F2}");
         }
     }
 
@@ -93,7 +93,11 @@ public static class FractureBenchmark
         $"gain of {what}: {off.Ms / on.Ms:F2}x (cut {off.CutMs / on.CutMs:F2}x){(off.Ms < on.Ms ? "  SLOWER WITH IT" : "")}";
 
     private static void Row(string label, Result r, double ratio, string note) =>
-        Console.WriteLine($"{label,-28}{r.Ms,9:F1}{r.CutMs,8:F1}{r.ConnectMs,8:F1}{r.Chunks,7}{r.Bytes / 1e6,7:F0}{r.Phase1Ms,8:F1}{r.Phase2Ms,8:F1}{ratio,7:F2}  {note}");
+        Console.WriteLine($"{label,-28}{r.Ms,9:F1}{r.CutMs,8:F1}{r.ConnectMs,8:F1}{r.Chunks,7}{Megabytes(r.Bytes, "F0"),7}{r.Phase1Ms,8:F1}{r.Phase2Ms,8:F1}{ratio,7:F2}  {note}");
+
+    // The server collector's count of allocated bytes can step back when it retires a heap mid-run; such a run shows "?".
+    private static string Megabytes(long bytes, string format) =>
+        bytes < 0 ? "?" : (bytes / 1e6).ToString(format, CultureInfo.InvariantCulture);
 
     private static Result Best(int repeat, Func<Result> run)
     {
