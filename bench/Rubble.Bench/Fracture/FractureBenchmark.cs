@@ -95,7 +95,7 @@ public static class FractureBenchmark
     private static void Row(string label, Result r, double ratio, string note) =>
         Console.WriteLine($"{label,-28}{r.Ms,9:F1}{r.CutMs,8:F1}{r.ConnectMs,8:F1}{r.Chunks,7}{Megabytes(r.Bytes, "F0"),7}{r.Phase1Ms,8:F1}{r.Phase2Ms,8:F1}{ratio,7:F2}  {note}");
 
-    // The server collector's count of allocated bytes can step back when it retires a heap mid-run; such a run shows "?".
+    // Under the server collector the process-wide count of allocated bytes was seen to step back during a run; such a run shows "?".
     private static string Megabytes(long bytes, string format) =>
         bytes < 0 ? "?" : (bytes / 1e6).ToString(format, CultureInfo.InvariantCulture);
 
