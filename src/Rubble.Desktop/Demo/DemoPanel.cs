@@ -4,6 +4,7 @@ using Rubble.Engine.Core;
 using Rubble.Engine.Rendering;
 using Rubble.Engine.Tweens;
 using Rubble.Engine.UI;
+using static Rubble.Engine.UI.UiBuilder;
 
 namespace Rubble.Desktop.Demo;
 
@@ -86,11 +87,9 @@ public sealed class DemoPanel : Behaviour
         });
         var label = Label(buttonRect, "Label", "Rebuild", 28, Vector2.Zero, new Vector2(200, 56), bold: true);
         label.Color = Color.White;
-        label.RaycastTarget = false;
 
         var hint = Label(canvas, "Hint", "Drag to aim, release to fire", 28, new Vector2(0, 90), new Vector2(600, 44), bold: false, anchor: new Vector2(0.5f, 0f));
         hint.Color = Color.White.WithAlpha(0.9f);
-        hint.RaycastTarget = false;
     }
 
     /// <summary>Idle at rest; the "Hit" trigger plays a short pop of the badge, then back to idle.</summary>
@@ -111,42 +110,5 @@ public sealed class DemoPanel : Behaviour
         controller.AddAnyStateTransition(popState).When("Hit", ConditionMode.If);
         popState.AddTransition(idleState).AfterExitTime(1f);
         return controller;
-    }
-
-    private static RectTransform Rect(string name, Transform parent, Vector2 anchor, Vector2 size, Vector2 position)
-    {
-        var rect = new SceneObject(name, parent).AddComponent<RectTransform>();
-        rect.AnchorMin = rect.AnchorMax = anchor;
-        rect.Pivot = new Vector2(0.5f, anchor.Y);
-        rect.SizeDelta = size;
-        rect.AnchoredPosition = position;
-        return rect;
-    }
-
-    private static RectTransform Rect(string name, RectTransform parent, Vector2 anchor, Vector2 size, Vector2 position) =>
-        Rect(name, parent.Transform, anchor, size, position);
-
-    private static Image Sprite(RectTransform rect, string sprite, Color color)
-    {
-        var image = rect.SceneObject.GetComponent<Image>() ?? rect.SceneObject.AddComponent<Image>();
-        image.Sprite = UiAtlas.Shared.GetSprite(sprite);
-        image.Type = ImageType.Sliced;
-        image.Color = color;
-        image.RaycastTarget = false;
-        return image;
-    }
-
-    private static Text Label(RectTransform parent, string name, string value, float size, Vector2 position, Vector2 box, bool bold, Vector2? anchor = null) =>
-        Label(parent.Transform, name, value, size, position, box, bold, anchor);
-
-    private static Text Label(Transform parent, string name, string value, float size, Vector2 position, Vector2 box, bool bold, Vector2? anchor = null)
-    {
-        var rect = Rect(name, parent, anchor ?? new Vector2(0.5f, 0.5f), box, position);
-        var text = rect.SceneObject.AddComponent<Text>();
-        text.Value = value;
-        text.FontSize = size;
-        text.Bold = bold;
-        text.Alignment = TextAnchor.MiddleCenter;
-        return text;
     }
 }

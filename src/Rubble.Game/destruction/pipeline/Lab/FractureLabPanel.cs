@@ -2,6 +2,7 @@ using System.Numerics;
 using Rubble.Engine.Core;
 using Rubble.Engine.Rendering;
 using Rubble.Engine.UI;
+using static Rubble.Engine.UI.UiBuilder;
 
 namespace Rubble.Game.Destruction.Pipeline.Lab;
 
@@ -65,37 +66,5 @@ public sealed class FractureLabPanel
             new Vector2(0, 176), new Vector2(660, 36), bold: false, anchor: new Vector2(0.5f, 0f));
         hint.Color = Ink.WithAlpha(0.7f);
         return new FractureLabPanel(button, toggle, status, progress);
-    }
-
-    private static RectTransform Rect(string name, Transform parent, Vector2 anchor, Vector2 size, Vector2 position)
-    {
-        var rect = new SceneObject(name, parent).AddComponent<RectTransform>();
-        rect.AnchorMin = rect.AnchorMax = anchor;
-        rect.Pivot = new Vector2(0.5f, anchor.Y == 0.5f ? 0.5f : anchor.Y);
-        rect.SizeDelta = size;
-        rect.AnchoredPosition = position;
-        return rect;
-    }
-
-    private static Image Sprite(RectTransform rect, string sprite, Color color)
-    {
-        var image = rect.SceneObject.AddComponent<Image>();
-        image.Sprite = UiAtlas.Shared.GetSprite(sprite);
-        image.Type = ImageType.Sliced;
-        image.Color = color;
-        image.RaycastTarget = false;
-        return image;
-    }
-
-    private static Text Label(Transform parent, string name, string value, float size, Vector2 position, Vector2 box, bool bold, Vector2? anchor = null)
-    {
-        var rect = Rect(name, parent, anchor ?? new Vector2(0.5f, 0.5f), box, position);
-        var text = rect.SceneObject.AddComponent<Text>();
-        text.Value = value;
-        text.FontSize = size;
-        text.Bold = bold;
-        text.Alignment = TextAnchor.MiddleCenter;
-        text.RaycastTarget = false;
-        return text;
     }
 }

@@ -55,7 +55,7 @@ public sealed class FractureLabView : Behaviour
         var fractured = Fractured;
         if (driver.LastRun != run)
         {
-            // A run takes the seed when it starts; bumping it now means the next press cuts the object differently.
+            // The run has read its seed already; moving to the next one makes the next fracture cut another way.
             run = driver.LastRun;
             runShown = false;
             runSettings = (fractured.FracturePattern, fractured.RandomSeed++);
