@@ -1,6 +1,7 @@
 using Rubble.Game.Data;
 using Rubble.Game.Persistence;
 using Rubble.Game.Services;
+using Rubble.Game.UI;
 
 namespace Rubble.Game.Core;
 
@@ -24,5 +25,8 @@ internal static class GameStatics
         KRApplicationAndroidImp.Bridge = null;
         AdsManager.ResetState();
         PlatformHooks.ResetState();
+        SampleSound2D.ResetState();
+        Sound2D.ResetState();
+        Sound3D.ResetState();
     }
 }
