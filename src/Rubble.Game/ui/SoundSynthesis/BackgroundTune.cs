@@ -73,7 +73,7 @@ internal static class BackgroundTune
         var b = new Oscillator(0.37f);
         var level = new NoteEnvelope(length, 0.35f, 1.2f, 0.75f, 0.8f, Rate);
         mix.Add(at, length + 0.8f, pan, 0.1f, () =>
-            (a.Table(WaveTables.Pad, hz * 1.003f, Rate) + b.Table(WaveTables.Pad, hz * 0.997f, Rate)) * 0.035f * level.Next());
+            (a.Table(WaveTables.Pad, hz * 1.003f, Rate) + b.Table(WaveTables.Pad, hz * 0.997f, Rate)) * 0.05f * level.Next());
     }
 
     /// <summary>An electric-piano tine: FM with the modulator at the pitch, bright at the strike, soon round.</summary>
@@ -96,7 +96,7 @@ internal static class BackgroundTune
         float hz = Envelope.Pitch(note);
         var osc = new Oscillator();
         var level = new NoteEnvelope(length, 0.008f, 0.3f, 0.6f, 0.08f, Rate);
-        mix.Add(at, length + 0.08f, 0f, 0f, () => osc.Table(WaveTables.Bass, hz, Rate) * 0.3f * level.Next());
+        mix.Add(at, length + 0.08f, 0f, 0f, () => osc.Table(WaveTables.Bass, hz, Rate) * 0.22f * level.Next());
     }
 
     /// <summary>The melody voice, with a vibrato that grows in on held notes.</summary>

@@ -17,10 +17,10 @@ internal static class WeaponSounds
     /// <summary>A rifle's crack: a very short bright snap, a mid-range body and a thin tail.</summary>
     public static AudioClip Rifle() => new Sketch(0.5f, 12)
         .Noise(0f, 0.08f, NoiseBand.High, Fixed(2500f), 0.7f, Hit(0.0005f, 0.012f), 1.2f)
-        .Noise(0f, 0.25f, NoiseBand.Band, Glide(1800f, 700f, 0.03f), 0.9f, Hit(0.001f, 0.045f), 1.6f)
+        .Noise(0f, 0.3f, NoiseBand.Band, Glide(1800f, 700f, 0.03f), 0.9f, Hit(0.001f, 0.07f), 1.6f)
         .Tone(0f, 0.15f, Glide(420f, 160f, 0.02f), Hit(0.001f, 0.03f), 0.5f)
         .Noise(0f, 0.5f, NoiseBand.Low, Fixed(900f), 0.6f, Hit(0.005f, 0.12f), 0.35f)
-        .Saturate(1.6f)
+        .Saturate(2.2f)
         .ToClip("shot_rifle", 0.9f);
 
     /// <summary>A mortar's hollow thump out of a tube, with the faint rising whistle of the shell leaving.</summary>
