@@ -94,26 +94,28 @@ public class TimingTests
     }
 
     [Fact]
-    public void Awaited_delay_resumes_on_the_main_thread_inside_the_frame_loop()
+    public void Awaiting_code_completed_by_a_worker_resumes_on_the_main_thread_inside_the_next_frame()
     {
-        using var runtime = new Runtime(new RuntimeOptions { Clock = new StopwatchClock() });
+        using var runtime = new Runtime();
         int mainThread = Environment.CurrentManagedThreadId;
         int resumedOn = -1;
         bool insideFrame = false;
+        var gate = new TaskCompletionSource();
 
         async Task Work()
         {
-            await Task.Delay(1);
+            await gate.Task;
             resumedOn = Environment.CurrentManagedThreadId;
             insideFrame = runtime.InFrame;
         }
 
         var task = Work();
-        for (int i = 0; i < 500 && !task.IsCompleted; i++)
-        {
-            runtime.Frame();
-            Thread.Sleep(2);
-        }
+        var worker = new Thread(() => gate.SetResult());
+        worker.Start();
+        worker.Join();
+        Assert.False(task.IsCompleted);
+
+        runtime.Frame();
         Assert.True(task.IsCompleted);
         Assert.Equal(mainThread, resumedOn);
         Assert.True(insideFrame);
