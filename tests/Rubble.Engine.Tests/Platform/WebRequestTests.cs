@@ -58,11 +58,7 @@ public sealed class WebRequestTests : IDisposable
         }
 
         var fetching = FetchAsync();
-        for (var deadline = Environment.TickCount64 + 10_000; !fetching.IsCompleted && Environment.TickCount64 < deadline;)
-        {
-            runtime.Frame();
-            Thread.Sleep(1);
-        }
+        RunUntil(() => fetching.IsCompleted);
 
         Assert.True(fetching.IsCompletedSuccessfully);
         Assert.Equal(Enumerable.Range(0, 256).Select(i => (byte)i), received!);
@@ -101,12 +97,20 @@ public sealed class WebRequestTests : IDisposable
 
     private void RunUntilDone(WebRequest request)
     {
-        for (var deadline = Environment.TickCount64 + 10_000; !request.IsDone && Environment.TickCount64 < deadline;)
+        RunUntil(() => request.IsDone);
+        Assert.True(request.IsDone, $"{request.Url} did not complete");
+    }
+
+    /// <summary>Steps frames while the listener and the client's threads work in real time.</summary>
+    private void RunUntil(Func<bool> done)
+    {
+#pragma warning disable RS0030 // Socket I/O takes real time: the limit only ends a hung test, and the nap spares the core.
+        for (var deadline = Environment.TickCount64 + 10_000; !done() && Environment.TickCount64 < deadline;)
         {
             runtime.Frame();
             Thread.Sleep(1);
         }
-        Assert.True(request.IsDone, $"{request.Url} did not complete");
+#pragma warning restore RS0030
     }
 
     private async Task ServeAsync()
