@@ -20,6 +20,7 @@ public sealed class Runtime : IDisposable
 
     private readonly RuntimeOptions options;
     private readonly List<RuntimeSystem> systems = new();
+    private readonly List<RuntimeSystem> addedSystems = new();
     private readonly Dictionary<Type, RuntimeSystem> systemsByType = new();
     private readonly List<object> destroyQueue = new();
     private readonly List<(double Due, SceneObject Target)> delayedDestroys = new();
@@ -107,8 +108,9 @@ public sealed class Runtime : IDisposable
         if (systemsByType.TryGetValue(typeof(T), out var existing)) return (T)existing;
         var system = new T { Runtime = this };
         systemsByType[typeof(T)] = system;
-        systems.Add(system);
-        systems.Sort((a, b) => a.Order.CompareTo(b.Order));
+        // A pass may be walking the list right now (a contact callback starting the first tween of the
+        // run): the new system joins at the start of the next pass.
+        addedSystems.Add(system);
         return system;
     }
 
@@ -181,6 +183,7 @@ public sealed class Runtime : IDisposable
         MakeCurrent();
         Lifecycle.Broadcast(static b => b.OnApplicationQuit(), nameof(Behaviour.OnApplicationQuit));
         Guard(this, "Quitting", () => Quitting?.Invoke());
+        CommitAddedSystems();
         foreach (var s in systems.ToArray()) Guard(s, "Shutdown", s.Shutdown);
         // Values set since the last explicit flush must not be lost at quit.
         if (preferences != null) Guard(preferences, "flush preferences", preferences.Save);
@@ -223,6 +226,7 @@ public sealed class Runtime : IDisposable
             try
             {
                 Lifecycle.RunFixedUpdate();
+                CommitAddedSystems();
                 foreach (var s in systems)
                 {
                     // Called directly, not through Guard: a closure per system per step would be garbage every frame.
@@ -246,6 +250,19 @@ public sealed class Runtime : IDisposable
         }
         // Behind by more than the cap: drop the backlog instead of spiralling.
         if (steps == options.MaxFixedStepsPerFrame && accumulator >= dt) accumulator = 0;
+    }
+
+    /// <summary>Called only between passes over the systems.</summary>
+    private void CommitAddedSystems()
+    {
+        if (addedSystems.Count == 0) return;
+        foreach (var added in addedSystems)
+        {
+            // After every system of the same order, so that equal orders run in order of creation.
+            int at = systems.FindLastIndex(s => s.Order <= added.Order) + 1;
+            systems.Insert(at, added);
+        }
+        addedSystems.Clear();
     }
 
     private void RunNextFrameActions()
@@ -291,6 +308,7 @@ public sealed class Runtime : IDisposable
 
     private void ForEachSystem(Action<RuntimeSystem> phase, string name)
     {
+        CommitAddedSystems();
         foreach (var s in systems)
         {
             try
