@@ -121,7 +121,7 @@ public sealed class Runtime : IDisposable
     public void Frame(Action? draw = null)
     {
         MakeCurrent();
-        if (options.Clock is FixedStepClock fixedClock) fixedClock.Tick();
+        options.Clock.BeginFrame();
         double now = options.Clock.Now;
         Time.BeginFrame((float)(now - lastClock));
         lastClock = now;

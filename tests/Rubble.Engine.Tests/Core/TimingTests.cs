@@ -121,6 +121,32 @@ public class TimingTests
         Assert.True(insideFrame);
     }
 
+    /// <summary>A clock of the test's own that moves a quarter second per frame and nothing else.</summary>
+    private sealed class QuarterSecondClock : IFrameClock
+    {
+        public double Now { get; private set; }
+
+        public void BeginFrame() => Now += 0.25;
+    }
+
+    [Fact]
+    public void Every_clock_gets_the_loops_tick_once_per_frame_and_reading_it_moves_nothing()
+    {
+        var fixedStep = new FixedStepClock(1.0 / 64);
+        using (var runtime = new Runtime(new RuntimeOptions { Clock = fixedStep }))
+        {
+            Frames(runtime, 64);
+            Assert.Equal((1.0, 1.0), (fixedStep.Now, fixedStep.Now));
+            Assert.Equal(1.0, runtime.Time.UnscaledTime, 1e-6);
+        }
+        using (var runtime = new Runtime(new RuntimeOptions { Clock = new QuarterSecondClock() }))
+        {
+            Frames(runtime, 8);
+            Assert.Equal(2.0, runtime.Time.UnscaledTime, 1e-6);
+            Assert.Equal(0.25f, runtime.Time.UnscaledDeltaTime);
+        }
+    }
+
     [Fact]
     public void Local_clock_can_be_set_and_moved_by_tests()
     {
