@@ -2,6 +2,7 @@ using System.Net;
 using System.Net.Sockets;
 using System.Text;
 using Rubble.Engine.Core;
+using Rubble.Engine.Timing;
 using WebRequest = Rubble.Engine.Platform.WebRequest;
 
 namespace Rubble.Engine.Tests.Platform;
@@ -11,11 +12,14 @@ public sealed class WebRequestTests : IDisposable
 {
     private readonly HttpListener listener = new();
     private readonly string root;
-    private readonly Runtime runtime = new();
+    // Moved only by the timeout test: a request's timeout counts this clock, not real time.
+    private readonly ManualClock clock = new();
+    private readonly Runtime runtime;
     private readonly CancellationTokenSource stopping = new();
 
     public WebRequestTests()
     {
+        runtime = new Runtime(new RuntimeOptions { Clock = clock });
         root = $"http://127.0.0.1:{FreePort()}/";
         listener.Prefixes.Add(root);
         listener.Start();
@@ -78,18 +82,22 @@ public sealed class WebRequestTests : IDisposable
     }
 
     [Fact]
-    public void Slow_server_times_out_and_bad_addresses_fail_cleanly()
+    public void A_silent_server_times_out_when_the_runtime_clock_passes_the_limit_and_bad_addresses_fail_cleanly()
     {
-        var slow = WebRequest.Get(root + "slow", timeoutSeconds: 0.2f);
+        var silent = WebRequest.Get(root + "silent", timeoutSeconds: 30f);
         var notHttp = WebRequest.Get("file:///etc/passwd");
-        var nobody = WebRequest.Get($"http://127.0.0.1:{FreePort()}/", timeoutSeconds: 5f);
+        var nobody = WebRequest.Get($"http://127.0.0.1:{FreePort()}/");
 
-        RunUntilDone(slow);
         RunUntilDone(notHttp);
         RunUntilDone(nobody);
+        clock.Advance(29.9);
+        runtime.Frame();
+        Assert.False(silent.IsDone);
+        clock.Advance(0.2);
+        RunUntilDone(silent);
 
-        Assert.Equal("Request timeout", slow.Error);
-        Assert.Equal(0, slow.ResponseCode);
+        Assert.Equal("Request timeout", silent.Error);
+        Assert.Equal(0, silent.ResponseCode);
         Assert.StartsWith("Unsupported URL", notHttp.Error, StringComparison.Ordinal);
         Assert.False(string.IsNullOrEmpty(nobody.Error));
         Assert.Empty(nobody.Bytes);
@@ -145,9 +153,8 @@ public sealed class WebRequestTests : IDisposable
                     response.ContentType = "application/octet-stream";
                     await Write(response, Enumerable.Range(0, 256).Select(i => (byte)i).ToArray());
                     break;
-                case "/slow":
-                    await Task.Delay(TimeSpan.FromSeconds(5), stopping.Token);
-                    await Write(response, "late"u8.ToArray());
+                case "/silent":
+                    await Task.Delay(Timeout.Infinite, stopping.Token);
                     break;
                 default:
                     response.StatusCode = 404;
