@@ -10,9 +10,10 @@ namespace Rubble.Engine.Core;
 
 /// <summary>
 /// One running engine: scenes, time, resources and the frame loop. The frame runs, in order:
-/// early systems (input) → pending Starts → fixed steps (FixedUpdate, physics, fixed-step waits) →
-/// Update → main-thread continuations → timed calls → coroutines → systems (tweens, animation) →
-/// LateUpdate → late systems → drawing → end-of-frame waits → destruction → scene loads.
+/// the clock's tick → early systems (input) → next-frame actions → pending Starts → fixed steps
+/// (FixedUpdate, physics, fixed-step waits) → Update → main-thread continuations → timed calls →
+/// delayed destruction → coroutines → systems (tweens, animation) → LateUpdate → late systems →
+/// drawing → end-of-frame waits → end-of-frame systems → destruction → scene loads.
 /// </summary>
 public sealed class Runtime : IDisposable
 {
