@@ -11,9 +11,6 @@ public sealed record CommandLineResult(HostOptions? Options, string? Error)
 /// <summary>Reads the desktop program's flags; see <see cref="Usage"/>.</summary>
 public static class CommandLine
 {
-    /// <summary>Exit code of a run refused because of its command line.</summary>
-    public const int UsageExitCode = 2;
-
     public const string Usage = """
         Usage: Rubble [options]
           --headless         run without a window or sound, on a fixed 1/60 s clock, as fast as possible
@@ -65,7 +62,7 @@ public static class CommandLine
 
     /// <summary>
     /// For a command line that does not start a run: prints the usage (asked for, exit code 0) or the
-    /// error and the usage (exit code <see cref="UsageExitCode"/>).
+    /// error and the usage (exit code <see cref="ExitCodes.Usage"/>).
     /// </summary>
     public static int Report(CommandLineResult result, TextWriter output, TextWriter error)
     {
@@ -73,11 +70,11 @@ public static class CommandLine
         if (result.IsValid)
         {
             output.WriteLine(Usage);
-            return 0;
+            return ExitCodes.Success;
         }
         error.WriteLine($"Rubble: {result.Error}");
         error.WriteLine(Usage);
-        return UsageExitCode;
+        return ExitCodes.Usage;
     }
 
     private static (HostOptions Options, string? Error) WithValue(HostOptions options, string name, string value)
