@@ -21,12 +21,6 @@ internal sealed class GameWindow : IDisposable
         windowed = settings;
     }
 
-    /// <summary>Without an X or Wayland display GLFW cannot start (and InitWindow would crash the process).</summary>
-    public static bool CanOpen =>
-        !OperatingSystem.IsLinux()
-        || Environment.GetEnvironmentVariable("DISPLAY") != null
-        || Environment.GetEnvironmentVariable("WAYLAND_DISPLAY") != null;
-
     public bool IsFullscreen => IsWindowState(ConfigFlags.BorderlessWindowMode);
 
     public static GameWindow Open(string dataPath)

@@ -17,9 +17,9 @@ public sealed class WindowHost(IUiLayer ui, IAudioOutput audio) : IHost
     public int Run(HostOptions options, Action<Runtime> setup)
     {
         ArgumentNullException.ThrowIfNull(options);
-        if (!GameWindow.CanOpen)
+        if (DisplayProbe.Problem() is { } problem)
         {
-            Console.Error.WriteLine("Rubble: there is no display to open the window on (DISPLAY is not set); use --headless, or run under xvfb-run");
+            Console.Error.WriteLine($"Rubble: {problem}");
             return ExitCodes.Failure;
         }
         var session = HostSession.Open(options, new StopwatchClock(), out string? error);
