@@ -64,6 +64,7 @@ public sealed class WindowHost(IUiLayer ui, IAudioOutput audio) : IHost
             ui.Dispose();
             scene.Dispose();
             target.Dispose();
+            input.Dispose();
             window.Dispose();
         }
 
