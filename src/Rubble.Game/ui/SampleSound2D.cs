@@ -26,10 +26,10 @@ public static class SampleSound2D
     public static Key2AudioNoParamHandler? OnKey2AudioNoParam;
 
     /// <summary>Sound key → id of its latest 2D play (0 until one started).</summary>
-    public static readonly Dictionary<string, int> sSoundKeys = new(StringComparer.Ordinal);
+    public static Dictionary<string, int> sSoundKeys = new(StringComparer.Ordinal);
 
     /// <summary>Sound key → id of its latest 3D play.</summary>
-    public static readonly Dictionary<string, int> s3DSoundKeys = new(StringComparer.Ordinal);
+    public static Dictionary<string, int> s3DSoundKeys = new(StringComparer.Ordinal);
 
     public static bool IsSoundEffectMute
     {
@@ -143,7 +143,7 @@ public static class SampleSound2D
     {
         OnKey2Audio = null;
         OnKey2AudioNoParam = null;
-        sSoundKeys.Clear();
-        s3DSoundKeys.Clear();
+        sSoundKeys = new Dictionary<string, int>(StringComparer.Ordinal);
+        s3DSoundKeys = new Dictionary<string, int>(StringComparer.Ordinal);
     }
 }

@@ -23,8 +23,8 @@ public sealed class Sound2D : Behaviour
     private static bool sIsBackgroundMute;
     private static AudioSource? sAudioBackgroundSource;
     private static string sLastClipResName = "";
-    private static readonly Dictionary<int, AudioSource> sAudioEffectSources = new();
-    private static readonly List<AudioSource> sAudioEffectSourceBuffer = new();
+    private static Dictionary<int, AudioSource> sAudioEffectSources = new();
+    private static List<AudioSource> sAudioEffectSourceBuffer = new();
     private static int sAutomaticId;
 
     private readonly List<int> mWaitRemoveList = new();
@@ -185,8 +185,8 @@ public sealed class Sound2D : Behaviour
         sIsBackgroundMute = false;
         sAudioBackgroundSource = null;
         sLastClipResName = "";
-        sAudioEffectSources.Clear();
-        sAudioEffectSourceBuffer.Clear();
+        sAudioEffectSources = new Dictionary<int, AudioSource>();
+        sAudioEffectSourceBuffer = new List<AudioSource>();
         sAutomaticId = 0;
     }
 

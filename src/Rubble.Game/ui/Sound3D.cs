@@ -15,7 +15,7 @@ public sealed class Sound3D : Behaviour
 
     private static AudioListener? _listener;
     private static Sound3D? _instance;
-    private static readonly Dictionary<int, AudioSource> sAudioEffectSources = new();
+    private static Dictionary<int, AudioSource> sAudioEffectSources = new();
     private static int sAutomaticId;
 
     private readonly List<int> mWaitRemoveList = new();
@@ -107,7 +107,7 @@ public sealed class Sound3D : Behaviour
     {
         _listener = null;
         _instance = null;
-        sAudioEffectSources.Clear();
+        sAudioEffectSources = new Dictionary<int, AudioSource>();
         sAutomaticId = 0;
     }
 

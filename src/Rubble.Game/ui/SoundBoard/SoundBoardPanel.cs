@@ -55,8 +55,8 @@ public sealed class SoundBoardPanel : Behaviour
         Sprite(shadow, "shadow", new Color(0, 0, 0, 0.22f));
         var card = Rect("Card", canvas, new Vector2(0.5f, 1f), new Vector2(ListWidth, CardHeight), new Vector2(0, -24));
         Sprite(card, "panel_card", Color.White.WithAlpha(0.96f));
-        Label(card.Transform, "Title", "Sound board", 36, new Vector2(0, 62), new Vector2(600, 50), bold: true).Color = Ink;
-        Label(card.Transform, "Subtitle", $"{rows.Count} sounds, all made by code · tap one to hear it", 22, new Vector2(0, 20), new Vector2(640, 34), bold: false)
+        Label("Title", card.Transform, "Sound board", 36, new Vector2(0, 62), new Vector2(600, 50), bold: true).Color = Ink;
+        Label("Subtitle", card.Transform, $"{rows.Count} sounds, all made by code · tap one to hear it", 22, new Vector2(0, 20), new Vector2(640, 34), bold: false)
             .Color = Ink.WithAlpha(0.7f);
         MusicToggle = Switch(card.Transform, "Music", "Music", new Vector2(-165, -50), !SampleSound2D.IsBackgroundMute, on => SampleSound2D.IsBackgroundMute = !on);
         EffectsToggle = Switch(card.Transform, "Effects", "Sound effects", new Vector2(165, -50), !SampleSound2D.IsSoundEffectMute, on => SampleSound2D.IsSoundEffectMute = !on);
@@ -96,14 +96,14 @@ public sealed class SoundBoardPanel : Behaviour
 
         var dot = Rect("Kind", rect.Transform, new Vector2(0f, 0.5f), new Vector2(22, 22), new Vector2(30, 0));
         Sprite(dot, "circle", row.IsLoop ? Color.White : KindColour(row.ClipPath)).Type = ImageType.Simple;
-        var key = Label(rect.Transform, "Key", row.key, 26, new Vector2(160, 14), new Vector2(220, 36), bold: true, anchor: new Vector2(0f, 0.5f));
+        var key = Label("Key", rect.Transform, row.key, 26, new Vector2(160, 14), new Vector2(220, 36), bold: true, anchor: new Vector2(0f, 0.5f));
         key.Alignment = TextAnchor.MiddleLeft;
         key.Color = text;
         // The path runs under the length too: the full resource path fits on the row.
-        var detail = Label(rect.Transform, "Path", row.ClipPath, 16, new Vector2(186, -18), new Vector2(272, 26), bold: false, anchor: new Vector2(0f, 0.5f));
+        var detail = Label("Path", rect.Transform, row.ClipPath, 16, new Vector2(186, -18), new Vector2(272, 26), bold: false, anchor: new Vector2(0f, 0.5f));
         detail.Alignment = TextAnchor.MiddleLeft;
         detail.Color = text.WithAlpha(0.65f);
-        var seconds = Label(rect.Transform, "Length", "", 20, new Vector2(-56, 14), new Vector2(80, 36), bold: true, anchor: new Vector2(1f, 0.5f));
+        var seconds = Label("Length", rect.Transform, "", 20, new Vector2(-56, 14), new Vector2(80, 36), bold: true, anchor: new Vector2(1f, 0.5f));
         seconds.Alignment = TextAnchor.MiddleRight;
         seconds.Color = row.IsLoop ? Color.White : Accent;
         lengths.Add((seconds, row.ClipPath));
@@ -153,7 +153,7 @@ public sealed class SoundBoardPanel : Behaviour
         var check = Rect("Check", box.Transform, new Vector2(0.5f, 0.5f), new Vector2(38, 38), Vector2.Zero);
         var checkImage = Sprite(check, "check", Accent);
         checkImage.Type = ImageType.Simple;
-        Label(rect.Transform, "Label", caption, 26, new Vector2(30, 0), new Vector2(210, 60), bold: true).Color = Ink;
+        Label("Label", rect.Transform, caption, 26, new Vector2(30, 0), new Vector2(210, 60), bold: true).Color = Ink;
         var toggle = rect.SceneObject.AddComponent<Toggle>();
         toggle.Graphic = checkImage;
         toggle.SetIsOnWithoutNotify(on);

@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using Rubble.Engine.Audio;
 
 namespace Rubble.Game.UI.SoundSynthesis;
@@ -15,14 +16,14 @@ internal static class BackgroundTune
     private const float Bar = 4f * Beat;
     private const int Bars = 12;
 
-    private static readonly (int Root, int[] Voicing) C = (36, [55, 59, 64]);
-    private static readonly (int Root, int[] Voicing) Am = (33, [55, 60, 64]);
-    private static readonly (int Root, int[] Voicing) F = (41, [57, 60, 64]);
-    private static readonly (int Root, int[] Voicing) G = (43, [55, 59, 62]);
-    private static readonly (int Root, int[] Voicing)[] progression = [C, Am, F, G, C, Am, F, G, Am, F, C, G];
+    private static readonly (int Root, ImmutableArray<int> Voicing) C = (36, [55, 59, 64]);
+    private static readonly (int Root, ImmutableArray<int> Voicing) Am = (33, [55, 60, 64]);
+    private static readonly (int Root, ImmutableArray<int> Voicing) F = (41, [57, 60, 64]);
+    private static readonly (int Root, ImmutableArray<int> Voicing) G = (43, [55, 59, 62]);
+    private static readonly ImmutableArray<(int Root, ImmutableArray<int> Voicing)> progression = [C, Am, F, G, C, Am, F, G, Am, F, C, G];
 
     /// <summary>Each bar's melody: (beat, MIDI note, length in beats).</summary>
-    private static readonly (float Beat, int Note, float Length)[][] melody =
+    private static readonly ImmutableArray<ImmutableArray<(float Beat, int Note, float Length)>> melody =
     [
         [(0, 76, 1), (1, 79, 0.5f), (1.5f, 81, 1.5f), (3, 79, 1)],
         [(0, 76, 1.5f), (1.5f, 74, 0.5f), (2, 72, 2)],
@@ -39,7 +40,7 @@ internal static class BackgroundTune
     ];
 
     /// <summary>The bass line of a bar: (beat, semitones above the root, length in beats).</summary>
-    private static readonly (float Beat, int Interval, float Length)[] bassLine = [(0, 0, 1.4f), (1.5f, 0, 0.4f), (2, 7, 1.4f), (3.5f, 12, 0.4f)];
+    private static readonly ImmutableArray<(float Beat, int Interval, float Length)> bassLine = [(0, 0, 1.4f), (1.5f, 0, 0.4f), (2, 7, 1.4f), (3.5f, 12, 0.4f)];
 
     public const float Seconds = Bars * Bar;
 

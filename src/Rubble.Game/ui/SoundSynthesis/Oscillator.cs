@@ -1,3 +1,5 @@
+using System.Collections.Immutable;
+
 namespace Rubble.Game.UI.SoundSynthesis;
 
 /// <summary>
@@ -25,10 +27,10 @@ internal struct Oscillator
     /// <summary>A triangle: soft, hollow, few upper harmonics.</summary>
     public float Triangle(float hz, int rate) => 1f - 4f * MathF.Abs(Step(hz, rate) - 0.5f);
 
-    public float Table(float[] table, float hz, int rate) => Read(table, Step(hz, rate));
+    public float Table(ImmutableArray<float> table, float hz, int rate) => Read(table, Step(hz, rate));
 
     /// <summary>The table at a phase in [0, 1), linearly interpolated.</summary>
-    private static float Read(float[] table, float phase)
+    private static float Read(ImmutableArray<float> table, float phase)
     {
         float p = phase * table.Length;
         int i = Math.Min((int)p, table.Length - 1);
