@@ -20,6 +20,8 @@ public sealed class SoundBoardPanel : Behaviour
     private const float CardHeight = 200f;
     private static readonly Color Ink = Color.FromHex("#2B3A55");
     private static readonly Color Accent = Color.FromHex("#3D6FD8");
+    private const string MusicIdle = "music · tap to play";
+    private const string MusicPlaying = "playing · tap to stop";
 
     private readonly Dictionary<string, Button> buttons = new(StringComparer.Ordinal);
     private readonly List<(Text Label, string ClipPath)> lengths = new();
@@ -111,8 +113,7 @@ public sealed class SoundBoardPanel : Behaviour
         var button = rect.SceneObject.AddComponent<Button>();
         if (row.IsLoop)
         {
-            musicCaption = detail;
-            detail.Value = MusicCaption;
+            detail.Value = MusicIdle;
             button.OnClick.AddListener(() => ToggleMusic(row.key, detail));
         }
         else button.OnClick.AddListener(() => SampleSound2D.PlayEffect(row.key));
@@ -129,18 +130,16 @@ public sealed class SoundBoardPanel : Behaviour
         }
     }
 
-    private string MusicCaption => musicPlaying ? "playing · tap to stop" : "music · tap to play";
-
     /// <summary>Starts the row's music, or stops it when it is the music playing (another row's music takes over).</summary>
     private void ToggleMusic(string key, Text caption)
     {
         bool stop = musicPlaying && ReferenceEquals(caption, musicCaption);
-        if (musicCaption != null) musicCaption.Value = "music · tap to play";
+        if (musicCaption != null) musicCaption.Value = MusicIdle;
         musicCaption = caption;
         musicPlaying = !stop;
         if (stop) SampleSound2D.StopBackground();
         else SampleSound2D.PlayBackground(key, 0.5f);
-        caption.Value = MusicCaption;
+        caption.Value = stop ? MusicIdle : MusicPlaying;
     }
 
     /// <summary>A check box with a caption on a plain button, like the other code-built screens.</summary>
