@@ -24,5 +24,6 @@ internal static class GameStatics
         KRApplicationAndroidImp.Bridge = null;
         AdsManager.ResetState();
         PlatformHooks.ResetState();
+        LandSound.ResetState();
     }
 }
