@@ -9,12 +9,12 @@ public sealed record CommandLineResult(HostOptions? Options, string? Error)
 }
 
 /// <summary>Reads the desktop program's flags; see <see cref="Usage"/>.</summary>
-public static class CommandLine
+public static partial class CommandLine
 {
     /// <summary>Exit code of a run refused because of its command line.</summary>
     public const int UsageExitCode = 2;
 
-    public const string Usage = """
+    public const string Usage = $"""
         Usage: Rubble [options]
           --headless         run without a window or sound, on a fixed 1/60 s clock, as fast as possible
           --frames N         stop after N frames (N >= 1)
@@ -23,6 +23,7 @@ public static class CommandLine
           --seed N           seed of the run's one random source (default: 1 headless, random in a window)
           --scene NAME       scene to start (default: Demo)
           --stats            at exit print one JSON line: frames, simulation p50/p99 ms, exceptions caught
+        {SceneFlagsUsage}
           --help             show this help
         """;
 
@@ -48,7 +49,7 @@ public static class CommandLine
                 };
                 continue;
             }
-            if (name is not ("--frames" or "--seed" or "--screenshot" or "--data-dir" or "--scene"))
+            if (name is not ("--frames" or "--seed" or "--screenshot" or "--data-dir" or "--scene") && !IsSceneFlag(name))
                 return Fail(arg.StartsWith('-') ? $"unknown option '{arg}'" : $"unexpected argument '{arg}'");
 
             string? value = inlineValue
@@ -96,6 +97,8 @@ public static class CommandLine
                 return value.EndsWith(".png", StringComparison.OrdinalIgnoreCase)
                     ? (options with { ScreenshotPath = Path.GetFullPath(value) }, null)
                     : (options, $"--screenshot writes a PNG, so its path must end in .png, not '{value}'");
+            case "--level" or "--blast-at-frame":
+                return WithSceneValue(options, name, value);
             case "--data-dir":
                 return string.IsNullOrWhiteSpace(value)
                     ? (options, "--data-dir needs a folder")

@@ -26,4 +26,10 @@ public sealed record HostOptions
     public bool Stats { get; init; }
 
     public bool Help { get; init; }
+
+    /// <summary>Level the Level scene opens; null for its default.</summary>
+    public int? Level { get; init; }
+
+    /// <summary>Frames at which the Level scene fires a scripted blast, in increasing order.</summary>
+    public IReadOnlyList<int> BlastFrames { get; init; } = [];
 }

@@ -45,7 +45,9 @@ public static class LevelContent
     }
 
     /// <summary>Shots the starting weapon may fire in a level: its magazine size times the level's magazines.</summary>
-    public static int Allowance(MapTemplate row) => (WeaponTemplate.Tem(StartingWeaponKey)?.MagazineSize ?? 1) * row.BulletCount;
+    public static int Allowance(MapTemplate row) => ShotsPerMagazine() * row.BulletCount;
+
+    public static int ShotsPerMagazine() => WeaponTemplate.Tem(StartingWeaponKey)?.MagazineSize ?? 1;
 
     public const string StartingWeaponKey = "1001";
 }
