@@ -31,9 +31,20 @@ public class CommandLineTests
         Assert.True(CommandLine.Parse(["--help"]).Options!.Help);
     }
 
+    [Fact]
+    public void Scene_flags_give_the_level_and_the_blast_frames_in_order_however_they_are_written()
+    {
+        var options = CommandLine.Parse(["--scene", "Level", "--level", "7", "--blast-at-frame", "90,30", "--blast-at-frame=60"]).Options!;
+        Assert.Equal(7, options.Level);
+        Assert.Equal([30, 60, 90], options.BlastFrames);
+        Assert.Contains("--blast-at-frame", CommandLine.Usage);
+    }
+
     [Theory]
     [InlineData("unknown option '--fast'", "--fast")]
     [InlineData("unexpected argument 'Demo'", "Demo")]
+    [InlineData("--level needs a level number of at least 1, not '0'", "--level", "0")]
+    [InlineData("--blast-at-frame needs frame numbers of at least 1, not '5,x'", "--blast-at-frame", "5,x")]
     [InlineData("--frames needs a value", "--frames")]
     [InlineData("--frames needs a value", "--frames", "--headless")]
     [InlineData("--frames needs a whole number of at least 1, not '0'", "--frames", "0")]
