@@ -16,6 +16,12 @@ public static class LevelBenchmark
         string data = Option(args, "--data") ?? Path.Combine(Path.GetTempPath(), "rubble-level-bench");
         switch (mode)
         {
+            case "load":
+                LevelLoadBenchmark.Run(data, levels);
+                return 0;
+            case "frames":
+                LevelFrameBenchmark.Run(data);
+                return 0;
             case "check":
                 return LevelWinCheck.Run(data, levels) == 0 ? 0 : 1;
             default:
