@@ -1,5 +1,6 @@
 using System.Numerics;
 using Rubble.Engine.Core;
+using Rubble.Engine.Hosting;
 using Rubble.Engine.Physics;
 using Rubble.Engine.Rendering;
 using Rubble.Engine.UI;
@@ -14,6 +15,10 @@ namespace Rubble.Game.Levels;
 public static class LevelScene
 {
     public const string Name = "Level";
+
+    public static readonly SceneFlag LevelFlag = new("--level", "N", "level to open (default 1)", Minimum: 1);
+
+    public static readonly SceneFlag BlastFlag = new("--blast-at-frame", "F", "fire a blast at the structure at frame F (repeat it, or list frames: 60,120)", Minimum: 1, Repeatable: true);
 
     public static void Register(Runtime runtime, int? level, IReadOnlyList<int> blastFrames)
     {

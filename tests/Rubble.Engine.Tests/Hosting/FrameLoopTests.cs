@@ -65,14 +65,14 @@ public class FrameLoopTests
         string dataDir = Path.Combine(Path.GetTempPath(), "rubble-session-" + Guid.NewGuid().ToString("N"));
         try
         {
-            using (var session = HostSession.Open(new HostOptions { Headless = true, DataDir = dataDir, Scene = "Nowhere" }, new FixedStepClock(1 / 60.0)))
+            using (var session = HostSession.Open(new HostOptions { Headless = true, DataDir = dataDir, Scene = "Nowhere" }, new FixedStepClock(1 / 60.0), out _)!)
             {
                 Assert.Equal(dataDir, session.Runtime.DataPath);
                 Assert.Equal("unknown scene 'Nowhere'", session.Start(r => r.Scenes.Register("Demo", _ => { })));
             }
             Assert.True(File.Exists(Path.Combine(dataDir, Log.FileName)));
 
-            using (var session = HostSession.Open(new HostOptions { Headless = true, DataDir = dataDir, Seed = 5 }, new FixedStepClock(1 / 60.0)))
+            using (var session = HostSession.Open(new HostOptions { Headless = true, DataDir = dataDir, Seed = 5 }, new FixedStepClock(1 / 60.0), out _)!)
             {
                 Assert.Null(session.Start(r => r.Scenes.Register("Demo", _ => new SceneObject("built"))));
                 Assert.NotNull(SceneObject.Find("built"));

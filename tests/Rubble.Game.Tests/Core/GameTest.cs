@@ -36,6 +36,8 @@ public abstract class GameTest : IDisposable
 
     protected IEnumerable<string> Errors => LogSnapshot().Where(l => l.Level == LogLevel.Error).Select(l => l.Message);
 
+    protected IEnumerable<string> Warnings => LogSnapshot().Where(l => l.Level == LogLevel.Warning).Select(l => l.Message);
+
     protected IEnumerable<string> LogLines => LogSnapshot().Select(l => l.Message);
 
     private (LogLevel Level, string Message)[] LogSnapshot()
