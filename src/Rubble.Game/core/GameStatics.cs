@@ -31,5 +31,6 @@ internal static class GameStatics
         TextObj.ResetState();
         Fracturer.ResetCancelFracturing();
         MeshDataConnectivity.ResetState();
+        LandSound.ResetState();
     }
 }
