@@ -27,6 +27,8 @@ public class GameStaticsTests : GameTest
         ["ResourceManager.utf8WithMark"] = "an encoding, immutable",
         ["TimerManager.noArgs"] = "an empty argument list",
         ["TimerHandler.noArgs"] = "an empty argument list",
+        ["LevelRecipes.<All>k__BackingField"] = "the level recipes, built once from constants in code and never written",
+        ["GroundTexture.checker"] = "a texture of constant pixels made on first use, the same for every run",
     };
 
     private static readonly Assembly Game = typeof(GameStatics).Assembly;
