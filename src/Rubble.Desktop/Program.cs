@@ -4,6 +4,8 @@ using Rubble.Desktop.Hosting;
 using Rubble.Desktop.Ui;
 using Rubble.Engine.Hosting;
 using Rubble.Game.Destruction.Pipeline.Lab;
+using Rubble.Game.UI;
+using Rubble.Game.UI.Art;
 
 var command = CommandLine.Parse(args);
 if (!command.IsValid || command.Options!.Help) return CommandLine.Report(command, Console.Out, Console.Error);
@@ -13,4 +15,6 @@ return host.Run(command.Options, runtime =>
 {
     DemoScene.Register(runtime);
     FractureLab.Register(runtime);
+    GameArt.Register(runtime.Resources);
+    IconSheet.Register(runtime);
 });
