@@ -85,7 +85,7 @@ public sealed class IconSheetView : Behaviour
     /// <summary>Bursts coins from the reward into the counter; each landing adds its share and pulses the counter.</summary>
     public void PlayReward()
     {
-        confetti.Emit(40, RewardFx.PointIn(confetti, reward));
+        RewardFx.BurstConfetti(confetti, RewardFx.PointIn(confetti, reward), 40);
         sparkles.Emit(24, RewardFx.PointIn(sparkles, reward));
         flight.Fly(reward.Position, counterCoin, BurstCoins, onLand: _ =>
         {
@@ -104,7 +104,7 @@ public sealed class IconSheetView : Behaviour
 
     private void BuildReward(Transform canvas)
     {
-        reward = Rect("Reward", canvas, new Vector2(0.5f, 0f), new Vector2(150, 150), new Vector2(-160, 110));
+        reward = Rect("Reward", canvas, new Vector2(0.5f, 0f), new Vector2(150, 150), new Vector2(-160, 130));
         GameImage(reward, UGUIAtlas.AtlasType.Icon, "coin_stack");
         RewardFx.AddGlow(reward, 330);
 
@@ -121,20 +121,33 @@ public sealed class IconSheetView : Behaviour
     private static SceneObject SpritePage(RectTransform card, UGUIAtlas.AtlasType type)
     {
         var page = NewPage(card, type.ToString());
-        var names = GameArt.SpriteNames(type);
-        for (int i = 0; i < names.Count; i++)
+        var drawings = GameArt.Drawings(type);
+        for (int i = 0; i < drawings.Count; i++)
         {
-            var slot = Slot(page, i, names[i]);
-            var sprite = UGUIAtlas.GetSprite(type, names[i]);
+            var art = drawings[i];
+            var slot = Slot(page, i, string.Join(" ", art.Aliases.Prepend(art.Name)));
+            var sprite = UGUIAtlas.GetSprite(type, art.Name);
+            // White effect sprites and the dark pill would vanish on the card: they get a backing like the screens give them.
+            if (art.Name.StartsWith("fx_", StringComparison.Ordinal) || art.Name == "pill_dark") Backing(slot);
             var size = PictureSize(sprite);
             var picture = Rect("Picture", slot, new Vector2(0.5f, 1f), size, new Vector2(0, -8 - (72 - size.Y) / 2));
             var image = picture.SceneObject.AddComponent<Image>();
             image.Sprite = sprite;
             image.RaycastTarget = false;
             image.Type = sprite is { IsSliced: true } ? ImageType.Sliced : ImageType.Simple;
-            image.PreserveAspect = !image.Sprite?.IsSliced ?? false;
+            image.PreserveAspect = image.Type == ImageType.Simple;
         }
         return page.SceneObject;
+    }
+
+    private static void Backing(RectTransform slot)
+    {
+        var back = Rect("Back", slot, new Vector2(0.5f, 1f), new Vector2(80, 80), new Vector2(0, -4));
+        var image = back.SceneObject.AddComponent<Image>();
+        image.Sprite = UGUIAtlas.GetSprite(UGUIAtlas.AtlasType.Game, "panel_inner");
+        image.Type = ImageType.Sliced;
+        image.Color = Color.FromHex("#5A44B8");
+        image.RaycastTarget = false;
     }
 
     private static SceneObject TexturePage(RectTransform card)
@@ -144,6 +157,8 @@ public sealed class IconSheetView : Behaviour
         for (int i = 0; i < paths.Length; i++)
         {
             var slot = Slot(page, i, paths[i]["UI/".Length..]);
+            // Faint white patterns and brushes would vanish on the card.
+            if (!paths[i].Contains("/Flag/", StringComparison.Ordinal)) Backing(slot);
             var texture = Resources(slot).Load<Texture>(paths[i]);
             float aspect = texture == null ? 1f : (float)texture.Width / texture.Height;
             var size = aspect >= 1f ? new Vector2(76, 76 / aspect) : new Vector2(76 * aspect, 76);
@@ -151,15 +166,6 @@ public sealed class IconSheetView : Behaviour
             var raw = picture.SceneObject.AddComponent<RawImage>();
             raw.Texture = texture;
             raw.RaycastTarget = false;
-            // Faint white patterns would vanish on the white card; show them on the sheet's purple.
-            if (paths[i].Contains("bg_", StringComparison.Ordinal) || paths[i].Contains("/Pen/", StringComparison.Ordinal) || paths[i].Contains("/Line/", StringComparison.Ordinal))
-            {
-                var back = Rect("Back", slot, new Vector2(0.5f, 1f), new Vector2(80, 80), new Vector2(0, -6));
-                var backImage = back.SceneObject.AddComponent<Image>();
-                backImage.Color = Color.FromHex("#5A44B8");
-                backImage.RaycastTarget = false;
-                back.SetAsFirstSibling();
-            }
         }
         return page.SceneObject;
     }
@@ -188,8 +194,8 @@ public sealed class IconSheetView : Behaviour
     private static Vector2 PictureSize(Sprite? sprite)
     {
         if (sprite == null) return new Vector2(72);
-        if (sprite.IsSliced) return new Vector2(84, 56);
-        return new Vector2(72);
+        if (sprite.IsSliced) return new Vector2(86, MathF.Min(64f, sprite.Region.Height / sprite.PixelsPerUnit));
+        return sprite.Region.Width > sprite.Region.Height * 1.5f ? new Vector2(88, 72) : new Vector2(72);
     }
 
     private static Image GameImage(RectTransform rect, UGUIAtlas.AtlasType type, string name)

@@ -13,6 +13,9 @@ public static class RewardFx
 {
     private static readonly Color warm = Color.FromHex("#FFD45A");
 
+    private static readonly Color[] confettiColors =
+        [Color.FromHex("#FF4F7A"), Color.FromHex("#FFD23F"), Color.FromHex("#43D36B"), Color.FromHex("#3EA2FF"), Color.FromHex("#B06BFF")];
+
     /// <summary>Rays and a glow centred on <paramref name="reward"/>, drawn under it; <paramref name="size"/> is the rays' diameter in UI units.</summary>
     public static UiSpinningSprite AddGlow(RectTransform reward, float size)
     {
@@ -76,8 +79,8 @@ public static class RewardFx
     {
         var emitter = FullScreen("Confetti", canvas).SceneObject.AddComponent<UiParticleEmitter>();
         emitter.Sprite = UGUIAtlas.GetSprite(UGUIAtlas.AtlasType.Game, "fx_confetti");
-        emitter.StartColor = new ColorRange(Color.FromHex("#FF5FA2"), Color.FromHex("#5BC8FF"));
-        emitter.StartSize = new(14f, 22f);
+        emitter.StartSize = new(11f, 16f);
+        emitter.Aspect = 1.7f;
         emitter.EndSizeFactor = 0.9f;
         emitter.Speed = new(300f, 700f);
         emitter.Spread = 110f;
@@ -86,6 +89,19 @@ public static class RewardFx
         emitter.Spin = new(-540f, 540f);
         emitter.Lifetime = new(1f, 1.6f);
         return emitter;
+    }
+
+    /// <summary>Confetti in all the game's colours bursting from a point of the emitter's space.</summary>
+    public static void BurstConfetti(UiParticleEmitter emitter, Vector2 at, int count)
+    {
+        ArgumentNullException.ThrowIfNull(emitter);
+        var start = emitter.StartColor;
+        for (int i = 0; i < confettiColors.Length; i++)
+        {
+            emitter.StartColor = confettiColors[i];
+            emitter.Emit(count / confettiColors.Length + (i < count % confettiColors.Length ? 1 : 0), at);
+        }
+        emitter.StartColor = start;
     }
 
     /// <summary>A world point in an emitter's own space, for <see cref="UiParticleEmitter.Emit(int, Vector2)"/>.</summary>

@@ -62,6 +62,9 @@ public sealed class UiParticleEmitter : Graphic
     /// <summary>Width and height in UI units at birth.</summary>
     public ValueRange StartSize { get; set; } = new(18f, 30f);
 
+    /// <summary>Width over height of each particle (confetti strips are wider than tall); the size is the height.</summary>
+    public float Aspect { get; set; } = 1f;
+
     /// <summary>Size at death as a share of the start size (between, it changes linearly).</summary>
     public float EndSizeFactor { get; set; } = 0.3f;
 
@@ -178,7 +181,7 @@ public sealed class UiParticleEmitter : Graphic
             float t = p.NormalizedAge;
             float size = p.Size * (1f + (EndSizeFactor - 1f) * t);
             Color color = p.Color * ColorOverLifetime.Evaluate(t) * tint;
-            context.Emit(UiEffectDrawing.Quad(context, Sprite, uv, p.Position, new Vector2(size), p.Rotation, color, Blend));
+            context.Emit(UiEffectDrawing.Quad(context, Sprite, uv, p.Position, new Vector2(size * Aspect, size), p.Rotation, color, Blend));
         }
     }
 }

@@ -30,6 +30,9 @@ public static class GameArt
     /// <summary>The names an atlas holds, aliases included, without drawing it.</summary>
     public static IReadOnlyList<string> SpriteNames(UGUIAtlas.AtlasType type) => art[type].SelectMany(a => a.Aliases.Prepend(a.Name)).ToArray();
 
+    /// <summary>The drawings of an atlas, one per picture (aliases share one).</summary>
+    internal static IReadOnlyList<SpriteArt> Drawings(UGUIAtlas.AtlasType type) => art[type];
+
     public static IReadOnlyCollection<string> TexturePaths => textures.Keys;
 
     public static SpriteAtlas GetAtlas(UGUIAtlas.AtlasType type) => atlases[type].Value;

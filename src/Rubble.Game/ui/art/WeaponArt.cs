@@ -104,6 +104,7 @@ internal static class WeaponArt
         Part(c, plate, Iron, 98, 114);
         Part(c, tube, Purple, 22, 92);
         Part(c, lip, Shade(Purple, 0.15f), 18, 36, shine: 0.6f);
+        Flat(c, Rotate(Ellipse(80, 27, 15, 3.5f), 80, 27, 32), Shade(Purple, 0.7f));
         Flat(c, Rotate(Poly(1, new(64, 40), new(52, 60), new(62, 60), new(56, 76), new(72, 54), new(62, 54), new(68, 40)), 62, 56, 32), Yellow);
     }
 
@@ -158,23 +159,27 @@ internal static class WeaponArt
         for (int i = 0; i < 3; i++) Flat(c, Tilt(Circle(26 + i * 9, 62, 3), t), Cyan);
     }
 
+    /// <summary>A handle on a chain swinging a burning rock; the flames stream back along its swing.</summary>
     private static void Meteor(SdfCanvas c)
     {
-        var handle = Line(18, 114, 44, 88, 7);
-        var ball = Circle(86, 44, 24);
-        Shadow(c, Union(handle, ball));
-        c.Soft(Circle(86, 44, 26), Orange.WithAlpha(0.6f), 10);
-        Part(c, Union(Poly(2, new(72, 28), new(24, 62), new(64, 40), new(34, 82), new(78, 62)), Circle(84, 46, 22)), Hex("#FF6A2C"), 24, 80, shine: 0f);
-        for (int i = 0; i < 5; i++)
+        var ball = new Vector2(86, 42);
+        var back = Vector2.Normalize(new Vector2(-1f, 0.85f));
+        var side = new Vector2(-back.Y, back.X);
+        Shape Tail(float length, float width) => Poly(3, ball + side * width, ball + back * length, ball - side * width);
+        var handle = Line(18, 114, 42, 90, 7);
+        Shadow(c, Union(handle, Circle(ball.X, ball.Y, 24), Tail(60, 22)));
+        c.Soft(Circle(ball.X, ball.Y, 24), Orange.WithAlpha(0.55f), 12);
+        Part(c, Union(Tail(62, 23), Rotate(Tail(48, 18), ball.X, ball.Y, 24), Rotate(Tail(46, 16), ball.X, ball.Y, -24)), Hex("#FF6A2C"), 20, 100, shine: 0f);
+        Part(c, Union(Tail(40, 15), Rotate(Tail(30, 12), ball.X, ball.Y, 20)), Yellow, 30, 80, outline: 0f, shine: 0f);
+        for (int i = 0; i < 4; i++)
         {
-            float u = i / 4f;
-            var at = Vector2.Lerp(new Vector2(46, 86), new Vector2(72, 58), u) + new Vector2(0, MathF.Sin(u * MathF.PI) * 6);
+            var at = Vector2.Lerp(new Vector2(46, 86), new Vector2(66, 62), i / 3f);
             Part(c, Ring(at.X, at.Y, 4.5f, 3), Steel, at.Y - 6, at.Y + 6, outline: 2f, shine: 0f);
         }
         Part(c, handle, Wood, 84, 120);
-        Part(c, Box(44, 88, 8, 8, 3), Iron, 80, 96, outline: 3f, shine: 0f);
-        Part(c, ball, Hex("#8A5A44"), 20, 68);
-        Flat(c, Union(Circle(78, 40, 5), Circle(94, 52, 4), Circle(92, 34, 3)), Hex("#6E4434"));
-        Flat(c, Minus(Circle(86, 44, 24), Circle(80, 38, 24)), Orange.WithAlpha(0.7f));
+        Part(c, Box(42, 90, 8, 8, 3), Iron, 82, 98, outline: 3f, shine: 0f);
+        Part(c, Circle(ball.X, ball.Y, 22), Hex("#8A5A44"), 20, 64);
+        Flat(c, Union(Circle(80, 36, 5), Circle(94, 50, 4), Circle(93, 32, 3)), Hex("#6E4434"));
+        Flat(c, Minus(Circle(ball.X, ball.Y, 22), Circle(ball.X + 6, ball.Y - 6, 22)), Orange.WithAlpha(0.75f));
     }
 }
