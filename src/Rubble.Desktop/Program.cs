@@ -5,16 +5,17 @@ using Rubble.Desktop.Ui;
 using Rubble.Engine.Hosting;
 using Rubble.Game.Destruction.Pipeline.Lab;
 using Rubble.Game.UI;
-using Rubble.Game.UI.Art;
 
-var command = CommandLine.Parse(args);
-if (!command.IsValid || command.Options!.Help) return CommandLine.Report(command, Console.Out, Console.Error);
-
-IHost host = command.Options.Headless ? new HeadlessHost() : new WindowHost(new UiLayer(), new RaylibAudioOutput());
-return host.Run(command.Options, runtime =>
+var scenes = new SceneCatalog
 {
-    DemoScene.Register(runtime);
-    FractureLab.Register(runtime);
-    GameArt.Register(runtime.Resources);
-    IconSheet.Register(runtime);
-});
+    { DemoScene.Name, "a tower of boxes to knock down by throwing balls", DemoScene.Register },
+    { FractureLab.SceneName, "a statue cut into chunks while you watch (the button or the key V)", FractureLab.Register },
+    { IconSheet.SceneName, "every sprite and UI texture of the game, and a gold burst into a counter", IconSheet.Register },
+};
+
+var command = CommandLine.Parse(args, scenes);
+if (!command.IsValid || command.Options!.Help) return CommandLine.Report(command, scenes, Console.Out, Console.Error);
+
+var options = command.Options;
+IHost host = options.Headless ? new HeadlessHost() : new WindowHost(new UiLayer(), new RaylibAudioOutput());
+return host.Run(options, runtime => scenes.Register(runtime, options));

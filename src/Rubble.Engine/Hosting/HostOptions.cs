@@ -5,6 +5,8 @@ public sealed record HostOptions
 {
     public const string DefaultScene = "Demo";
 
+    private static readonly IReadOnlyDictionary<string, int> NoSceneFlags = new Dictionary<string, int>();
+
     /// <summary>No window and no sound, on a fixed-step clock, as fast as the machine runs.</summary>
     public bool Headless { get; init; }
 
@@ -26,4 +28,7 @@ public sealed record HostOptions
     public bool Stats { get; init; }
 
     public bool Help { get; init; }
+
+    /// <summary>Values of the flags the scenes add (<see cref="SceneFlag"/>), by flag name; absent when not given.</summary>
+    public IReadOnlyDictionary<string, int> SceneFlags { get; init; } = NoSceneFlags;
 }

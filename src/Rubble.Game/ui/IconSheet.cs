@@ -2,6 +2,7 @@ using System.Numerics;
 using Rubble.Engine.Core;
 using Rubble.Engine.Rendering;
 using Rubble.Engine.UI;
+using Rubble.Game.UI.Art;
 
 namespace Rubble.Game.UI;
 
@@ -14,9 +15,11 @@ public static class IconSheet
 {
     public const string SceneName = "IconSheet";
 
+    /// <summary>Registers the scene and the game's art it shows.</summary>
     public static void Register(Runtime runtime)
     {
         ArgumentNullException.ThrowIfNull(runtime);
+        GameArt.Register(runtime.Resources);
         runtime.Scenes.Register(SceneName, _ => Build());
     }
 

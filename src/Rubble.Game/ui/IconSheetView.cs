@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using System.Numerics;
 using Rubble.Engine.Core;
 using Rubble.Engine.Rendering;
@@ -12,7 +13,7 @@ public sealed class IconSheetView : Behaviour
 {
     private const int Columns = 7;
     private static readonly Vector2 cell = new(94, 108);
-    private static readonly string[] tabNames = ["Icons", "Game", "HUD", "Textures"];
+    private static readonly ImmutableArray<string> tabNames = ["Icons", "Game", "HUD", "Textures"];
     private static readonly Color ink = Color.FromHex("#2B1838");
 
     private readonly List<SceneObject> pages = new();
@@ -40,14 +41,14 @@ public sealed class IconSheetView : Behaviour
     protected override void Awake()
     {
         var canvas = Transform;
-        var title = Label(canvas, "Title", "Icon sheet", 40, new Vector2(-150, -52), new Vector2(380, 56), bold: true, anchor: new Vector2(0.5f, 1f));
+        var title = Label("Title", canvas, "Icon sheet", 40, new Vector2(-150, -52), new Vector2(380, 56), bold: true, anchor: new Vector2(0.5f, 1f));
         title.Color = Color.White;
 
         var counterRect = Rect("Counter", canvas, new Vector2(1f, 1f), new Vector2(210, 64), new Vector2(-130, -52));
         GameImage(counterRect, UGUIAtlas.AtlasType.Game, "pill_dark");
         counterCoin = Rect("Coin", counterRect, new Vector2(0f, 0.5f), new Vector2(72, 72), new Vector2(24, 0));
         GameImage(counterCoin, UGUIAtlas.AtlasType.Icon, "coin");
-        counter = Label(counterRect, "Amount", "0", 34, new Vector2(24, 0), new Vector2(140, 56), bold: true);
+        counter = Label("Amount", counterRect, "0", 34, new Vector2(24, 0), new Vector2(140, 56), bold: true);
         counter.Color = Color.White;
 
         for (int i = 0; i < tabNames.Length; i++)
@@ -58,7 +59,7 @@ public sealed class IconSheetView : Behaviour
             image.RaycastTarget = true;
             tabs.Add(image);
             tab.SceneObject.AddComponent<Button>().OnClick.AddListener(() => ShowPage(page));
-            Label(tab, "Label", tabNames[i], 26, new Vector2(0, 3), new Vector2(150, 50), bold: true).Color = Color.White;
+            Label("Label", tab, tabNames[i], 26, new Vector2(0, 3), new Vector2(150, 50), bold: true).Color = Color.White;
         }
 
         var card = Rect("Sheet", canvas, new Vector2(0.5f, 1f), new Vector2(690, 800), new Vector2(0, -170));
@@ -111,7 +112,7 @@ public sealed class IconSheetView : Behaviour
         var button = Rect("Collect", canvas, new Vector2(0.5f, 0f), new Vector2(300, 104), new Vector2(150, 130));
         GameImage(button, UGUIAtlas.AtlasType.Game, "btn_green").RaycastTarget = true;
         button.SceneObject.AddComponent<Button>().OnClick.AddListener(PlayReward);
-        Label(button, "Label", "Collect!", 40, new Vector2(0, 4), new Vector2(280, 70), bold: true).Color = Color.White;
+        Label("Label", button, "Collect!", 40, new Vector2(0, 4), new Vector2(280, 70), bold: true).Color = Color.White;
 
         confetti = RewardFx.AddConfetti(canvas);
         sparkles = RewardFx.AddSparkles(canvas);
@@ -182,7 +183,7 @@ public sealed class IconSheetView : Behaviour
     {
         int row = index / Columns, col = index % Columns;
         var slot = Rect(name, page, new Vector2(0f, 1f), cell, new Vector2((col + 0.5f) * cell.X, -row * cell.Y));
-        var label = Label(slot, "Name", name, 15, new Vector2(0, -84), new Vector2(cell.X - 4, 20), bold: false, anchor: new Vector2(0.5f, 1f));
+        var label = Label("Name", slot, name, 15, new Vector2(0, -84), new Vector2(cell.X - 4, 20), bold: false, anchor: new Vector2(0.5f, 1f));
         label.Color = ink;
         label.BestFit = true;
         label.HorizontalOverflow = HorizontalWrapMode.Overflow;

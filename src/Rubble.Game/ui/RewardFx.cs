@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using System.Numerics;
 using Rubble.Engine.Core;
 using Rubble.Engine.Rendering;
@@ -13,7 +14,7 @@ public static class RewardFx
 {
     private static readonly Color warm = Color.FromHex("#FFD45A");
 
-    private static readonly Color[] confettiColors =
+    private static readonly ImmutableArray<Color> confettiColors =
         [Color.FromHex("#FF4F7A"), Color.FromHex("#FFD23F"), Color.FromHex("#43D36B"), Color.FromHex("#3EA2FF"), Color.FromHex("#B06BFF")];
 
     /// <summary>Rays and a glow centred on <paramref name="reward"/>, drawn under it; <paramref name="size"/> is the rays' diameter in UI units.</summary>

@@ -24,7 +24,7 @@ public static class UGUIAtlas
         public readonly Dictionary<string, Sprite?> sprites = new(StringComparer.Ordinal);
     }
 
-    public static readonly Dictionary<AtlasType, SpriteAtlasInfo> atlas = new();
+    public static Dictionary<AtlasType, SpriteAtlasInfo> atlas = new();
 
     /// <summary>The sprite, or null when the atlas has none of that name (or there is no running engine to load from).</summary>
     public static Sprite? GetSprite(AtlasType type, string? name)
@@ -45,5 +45,5 @@ public static class UGUIAtlas
         return sprite;
     }
 
-    internal static void ResetState() => atlas.Clear();
+    internal static void ResetState() => atlas = new();
 }

@@ -62,7 +62,9 @@ internal sealed class FractureScene : IDisposable
         {
             Assert.True(clock.Elapsed < TimeSpan.FromSeconds(60), "the fracture did not end within a minute");
             Runtime.Frame();
+#pragma warning disable RS0030 // Gives the Voronoi workers the core; the frames themselves take no time.
             Thread.Sleep(1);
+#pragma warning restore RS0030
         }
     }
 

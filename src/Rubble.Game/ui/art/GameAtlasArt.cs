@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using System.Numerics;
 using Rubble.Engine.Rendering;
 using Rubble.Engine.UI;
@@ -16,7 +17,7 @@ internal static class GameAtlasArt
 {
     private static readonly Color comboEdge = Hex("#7A1F3D");
 
-    public static IReadOnlyList<SpriteArt> All { get; } =
+    public static ImmutableArray<SpriteArt> All { get; } =
     [
         .. Enumerable.Range(0, 10).Select(d => new SpriteArt($"num_{d}", 64, 96, c => CounterDigit(c, (char)('0' + d))) { Aliases = [$"Num_{d}"] }),
         .. Enumerable.Range(0, 10).Select(d => new SpriteArt($"combo_{d}", 76, 108, c => ComboText(c, ((char)('0' + d)).ToString(), 38, 54, 84))),

@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using System.Numerics;
 using Rubble.Engine.Rendering;
 using Rubble.Engine.UI;
@@ -13,7 +14,7 @@ namespace Rubble.Game.UI.Art;
 /// </summary>
 internal static class HudArt
 {
-    public static IReadOnlyList<SpriteArt> All { get; } =
+    public static ImmutableArray<SpriteArt> All { get; } =
     [
         new("hud_bar_track", 96, 48, new Vector4(24), c =>
         {

@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using System.Numerics;
 using Rubble.Engine.Rendering;
 using Rubble.Engine.UI;
@@ -11,7 +12,7 @@ internal static class IconArt
 {
     public const int Size = 128;
 
-    public static IReadOnlyList<SpriteArt> All { get; } =
+    public static ImmutableArray<SpriteArt> All { get; } =
     [
         Icon("coin", c => Coin(c, 64, 62, 50)),
         Icon("coin_stack", CoinStack),
@@ -185,11 +186,9 @@ internal static class IconArt
         Part(c, Union(Line(58, 90, 66, 98, 5), Line(66, 98, 82, 80, 5)), Green, 80, 100, outline: 2.5f, shine: 0f);
     }
 
-    private static readonly Vector2[] speakerBody = [new(20, 50), new(42, 50), new(68, 24), new(68, 104), new(42, 78), new(20, 78)];
-
     private static void Speaker(SdfCanvas c, bool on)
     {
-        var body = Poly(6, speakerBody);
+        var body = Poly(6, new(20, 50), new(42, 50), new(68, 24), new(68, 104), new(42, 78), new(20, 78));
         var waves = on ? Union(Arc(68, 64, 22, -50, 50, 9), Arc(68, 64, 40, -48, 48, 9)) : Union(Line(86, 48, 110, 80, 7), Line(110, 48, 86, 80, 7));
         Shadow(c, Union(body, waves));
         Part(c, body, Blue, 20, 108);

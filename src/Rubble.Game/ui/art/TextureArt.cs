@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using System.Numerics;
 using Rubble.Engine.Rendering;
 using Rubble.Engine.UI;
@@ -12,7 +13,7 @@ namespace Rubble.Game.UI.Art;
 /// </summary>
 internal static class TextureArt
 {
-    public static IReadOnlyList<(string Path, int Width, int Height, Action<SdfCanvas> Draw)> All { get; } =
+    public static ImmutableArray<(string Path, int Width, int Height, Action<SdfCanvas> Draw)> All { get; } =
     [
         ("UI/Texture/bg_dots", 128, 128, Dots),
         ("UI/Texture/bg_stripes", 128, 128, Stripes),

@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using System.Numerics;
 using Rubble.Engine.Rendering;
 using Rubble.Engine.UI;
@@ -10,7 +11,7 @@ namespace Rubble.Game.UI.Art;
 /// <summary>One picture per weapon of the weapon table, named by its model name, muzzle to the upper right.</summary>
 internal static class WeaponArt
 {
-    public static IReadOnlyList<SpriteArt> All { get; } =
+    public static ImmutableArray<SpriteArt> All { get; } =
     [
         IconArt.Icon("Weapon_PopCannon", c => Cannon(c, Blue, 34f, 14f, 20f)),
         IconArt.Icon("Weapon_RivetRifle", Rifle),
