@@ -25,7 +25,8 @@ public class GameArtTests : GameTest
             Assert.NotNull(sprite);
             Rect r = sprite.Region;
             Assert.True(r.XMin >= 0 && r.YMin >= 0 && r.XMax <= sprite.Texture.Width && r.YMax <= sprite.Texture.Height, name);
-            Assert.True(sprite.Border.X + sprite.Border.Z < r.Width && sprite.Border.Y + sprite.Border.W <= r.Height, name);
+            // A sliced sprite needs a middle to stretch: borders that meet leave a see-through band.
+            Assert.True(sprite.Border.X + sprite.Border.Z < r.Width && sprite.Border.Y + sprite.Border.W < r.Height, name);
             int seen = 0;
             for (int y = (int)r.YMin; y < r.YMax; y++)
                 for (int x = (int)r.XMin; x < r.XMax; x++)

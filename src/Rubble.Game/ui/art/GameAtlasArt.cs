@@ -44,7 +44,8 @@ internal static class GameAtlasArt
         Card("day_bg", Hex("#FFF4DC"), Hex("#F6DDAE"), 4f),
         Card("day_today", Hex("#FFE27A"), Hex("#FFBE3B"), 4f),
         Card("day_claimed", Hex("#D6F5D0"), Hex("#A9E3A0"), 4f),
-        new("pill_dark", 96, 64, new Vector4(32), c => c.Fill(Box(48, 32, 46, 30, 30), Hex("#1B1230").WithAlpha(0.42f))),
+        // The caps are the borders, with a thin middle row between them to stretch.
+        new("pill_dark", 96, 68, new Vector4(33), c => c.Fill(Box(48, 34, 46, 32, 32), Hex("#1B1230").WithAlpha(0.42f))),
         new("ribbon", 288, 112, new Vector4(96, 0, 96, 0), Ribbon),
         new("badge_new", 64, 64, BadgeNew),
     ];

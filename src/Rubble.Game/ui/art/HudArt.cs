@@ -16,16 +16,17 @@ internal static class HudArt
 {
     public static ImmutableArray<SpriteArt> All { get; } =
     [
-        new("hud_bar_track", 96, 48, new Vector4(24), c =>
+        // Both bars keep their round caps in the borders and stretch a thin straight middle.
+        new("hud_bar_track", 96, 52, new Vector4(25), c =>
         {
-            c.Fill(Box(48, 24, 46, 22, 22), Hex("#2B1838").WithAlpha(0.75f));
-            c.Fill(Box(48, 25, 41, 17, 17), Hex("#1B1230").WithAlpha(0.55f));
+            c.Fill(Box(48, 26, 46, 24, 24), Hex("#2B1838").WithAlpha(0.75f));
+            c.Fill(Box(48, 27, 41, 19, 19), Hex("#1B1230").WithAlpha(0.55f));
         }),
-        new("hud_bar_fill", 96, 48, new Vector4(24), c =>
+        new("hud_bar_fill", 96, 52, new Vector4(25), c =>
         {
-            var bar = Box(48, 24, 41, 17, 17);
-            c.Fill(bar, p => Color.Lerp(Hex("#FFE45C"), Hex("#FF9F1C"), Math.Clamp((p.Y - 7f) / 34f, 0f, 1f)));
-            c.Fill(p => MathF.Max(bar(p) + 3f, -(Box(48, 30, 41, 17, 17)(p) + 3f)), White.WithAlpha(0.5f));
+            var bar = Box(48, 26, 41, 19, 19);
+            c.Fill(bar, p => Color.Lerp(Hex("#FFE45C"), Hex("#FF9F1C"), Math.Clamp((p.Y - 7f) / 38f, 0f, 1f)));
+            c.Fill(p => MathF.Max(bar(p) + 3f, -(Box(48, 32, 41, 19, 19)(p) + 3f)), White.WithAlpha(0.5f));
         }),
         IconArt.Icon("hud_node_off", c => Node(c, lit: false)),
         IconArt.Icon("hud_node_on", c => Node(c, lit: true)),
@@ -91,10 +92,11 @@ internal static class HudArt
         var palm = Box(66, 86, 28, 26, 16);
         var knuckles = Union(Box(76, 66, 9, 14, 9), Box(92, 72, 8, 12, 8));
         var thumb = Turned(36, 80, 9, 20, 9, -40);
-        var hand = Union(finger, palm, knuckles, thumb);
+        // Leaning left like a finger about to touch the screen.
+        var hand = Rotate(Union(finger, palm, knuckles, thumb), 64, 70, -14);
         Shadow(c, hand);
         Part(c, hand, White, 8, 116, edge: Hex("#2B1838"));
-        Flat(c, Box(58, 22, 6, 6, 5), Hex("#FFD9D0"));
+        Flat(c, Rotate(Box(58, 22, 6, 6, 5), 64, 70, -14), Hex("#FFD9D0"));
     }
 
     private static void Crosshair(SdfCanvas c)

@@ -89,16 +89,18 @@ internal static class IconArt
         Coin(c, 88, 70, 30, shadow: false);
     }
 
+    /// <summary>A sack cinched at the neck, its top flared open, a coin on its front.</summary>
     private static void MoneyBag(SdfCanvas c)
     {
         var burlap = Hex("#D9A25A");
-        var body = Union(Circle(64, 80, 38), Poly(4, new(48, 46), new(80, 46), new(94, 70), new(34, 70)));
-        var neck = Poly(5, new(46, 24), new(82, 24), new(72, 46), new(56, 46));
-        Shadow(c, Union(body, neck));
-        Part(c, neck, burlap, 20, 48);
+        var body = Union(Ellipse(64, 84, 46, 32), Poly(6, new(52, 46), new(76, 46), new(100, 78), new(28, 78)));
+        var top = Poly(5, new(36, 20), new(92, 20), new(74, 42), new(54, 42));
+        Shadow(c, Union(body, top));
+        Part(c, top, burlap, 16, 44);
         Part(c, body, burlap, 42, 118);
-        Part(c, Box(64, 46, 20, 5, 4), Red, 40, 52);
-        Coin(c, 64, 84, 20, shadow: false);
+        Part(c, Box(64, 44, 16, 5, 4), Red, 38, 50);
+        Flat(c, Union(Line(44, 24, 50, 34, 2.2f), Line(84, 24, 78, 34, 2.2f)), Shade(burlap, 0.3f));
+        Coin(c, 64, 86, 22, shadow: false);
     }
 
     private static void Badge(SdfCanvas c, float x, float y, string text)
