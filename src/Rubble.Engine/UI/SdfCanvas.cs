@@ -11,9 +11,9 @@ namespace Rubble.Engine.UI;
 /// edge colours so that filtering past the sprite's edge does not darken it.
 /// </summary>
 /// <remarks>
-/// A distance function may understate the distance to its shape (min, max and offsets of exact
-/// distances do) but must never overstate it: blocks of pixels far outside a shape are skipped on
-/// the strength of one sample.
+/// A distance function must change no faster than the distance it measures (exact distances do,
+/// and so do their min, max and offsets): blocks of pixels far outside a shape are skipped, and
+/// blocks deep inside it are covered, on the strength of one sample at their centre.
 /// </remarks>
 public sealed class SdfCanvas
 {
@@ -132,22 +132,26 @@ public sealed class SdfCanvas
         });
     }
 
-    /// <summary>Visits the pixels that may lie within <paramref name="reach"/> art units of the shape, in row order.</summary>
+    /// <summary>
+    /// Visits the pixels that may lie within <paramref name="reach"/> art units of the shape, in row
+    /// order, with their distance; pixels of blocks deeper inside than that get negative infinity.
+    /// </summary>
     private void ForEachPixelNear(Func<Vector2, float> sdf, float reach, Action<int, float, Vector2> visit)
     {
-        // A block is skipped when its centre is farther from the shape than the block's corners are from its centre.
+        // No pixel of a block is farther from its centre than its corners are.
         float blockRadius = Block * 0.7072f / Scale;
         for (int by = 0; by < rows; by += Block)
             for (int bx = 0; bx < stride; bx += Block)
             {
-                var centre = Centre(bx + Block / 2 - 0.5f, by + Block / 2 - 0.5f);
-                if (sdf(centre) > reach + blockRadius) continue;
+                float d = sdf(Centre(bx + Block / 2 - 0.5f, by + Block / 2 - 0.5f));
+                if (d > reach + blockRadius) continue;
+                bool deep = d < -(reach + blockRadius);
                 int yEnd = Math.Min(by + Block, rows), xEnd = Math.Min(bx + Block, stride);
                 for (int y = by; y < yEnd; y++)
                     for (int x = bx; x < xEnd; x++)
                     {
                         Vector2 p = Centre(x, y);
-                        visit(y * stride + x, sdf(p), p);
+                        visit(y * stride + x, deep ? float.NegativeInfinity : sdf(p), p);
                     }
             }
     }
