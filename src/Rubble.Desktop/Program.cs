@@ -4,12 +4,18 @@ using Rubble.Desktop.Hosting;
 using Rubble.Desktop.Ui;
 using Rubble.Engine.Hosting;
 using Rubble.Game.Destruction.Pipeline.Lab;
+using Rubble.Game.Levels;
 using Rubble.Game.UI;
 
 var scenes = new SceneCatalog
 {
     { DemoScene.Name, "a tower of boxes to knock down by throwing balls", DemoScene.Register },
     { FractureLab.SceneName, "a statue cut into chunks while you watch (the button or the key V)", FractureLab.Register },
+    {
+        LevelScene.Name, "one level of the game on its own; a click blasts it with the starting weapon",
+        (runtime, options) => LevelScene.Register(runtime, options.SceneFlag(LevelScene.LevelFlag.Name), options.SceneFlagValues(LevelScene.BlastFlag.Name)),
+        LevelScene.LevelFlag, LevelScene.BlastFlag
+    },
     { IconSheet.SceneName, "every sprite and UI texture of the game, and a gold burst into a counter", IconSheet.Register },
 };
 

@@ -48,7 +48,7 @@ public static class CommandLine
         ArgumentNullException.ThrowIfNull(args);
         ArgumentNullException.ThrowIfNull(scenes);
         var options = new HostOptions();
-        var sceneValues = new Dictionary<string, int>(StringComparer.Ordinal);
+        var sceneValues = new Dictionary<string, List<int>>(StringComparer.Ordinal);
         for (int i = 0; i < args.Count; i++)
         {
             string arg = args[i];
@@ -76,9 +76,16 @@ public static class CommandLine
             if (value == null) return Fail($"{name} needs a value");
             if (sceneFlag != null)
             {
-                if (!int.TryParse(value, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int number) || number < sceneFlag.Minimum)
-                    return Fail($"{name} needs a whole number of at least {sceneFlag.Minimum}, not '{value}'");
-                sceneValues[name] = number;
+                var numbers = new List<int>();
+                foreach (string part in sceneFlag.Repeatable ? value.Split(',') : [value])
+                {
+                    if (!int.TryParse(part.Trim(), NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int number) || number < sceneFlag.Minimum)
+                        return Fail($"{name} needs a whole number of at least {sceneFlag.Minimum}, not '{value}'");
+                    numbers.Add(number);
+                }
+                if (sceneFlag.Repeatable && sceneValues.TryGetValue(name, out var earlier)) numbers.AddRange(earlier);
+                numbers.Sort();
+                sceneValues[name] = numbers;
                 continue;
             }
             var (next, error) = WithValue(options, name, value, scenes);
@@ -87,7 +94,7 @@ public static class CommandLine
         }
         if (options.Headless && options.ScreenshotPath != null && !options.Help)
             return Fail("--screenshot needs the window, so it cannot be combined with --headless");
-        if (sceneValues.Count > 0) options = options with { SceneFlags = sceneValues };
+        if (sceneValues.Count > 0) options = options with { SceneFlags = sceneValues.ToDictionary(p => p.Key, p => (IReadOnlyList<int>)p.Value, StringComparer.Ordinal) };
         return new CommandLineResult(options, null);
     }
 

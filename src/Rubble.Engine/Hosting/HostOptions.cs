@@ -5,7 +5,7 @@ public sealed record HostOptions
 {
     public const string DefaultScene = "Demo";
 
-    private static readonly IReadOnlyDictionary<string, int> NoSceneFlags = new Dictionary<string, int>();
+    private static readonly IReadOnlyDictionary<string, IReadOnlyList<int>> NoSceneFlags = new Dictionary<string, IReadOnlyList<int>>();
 
     /// <summary>No window and no sound, on a fixed-step clock, as fast as the machine runs.</summary>
     public bool Headless { get; init; }
@@ -30,5 +30,11 @@ public sealed record HostOptions
     public bool Help { get; init; }
 
     /// <summary>Values of the flags the scenes add (<see cref="SceneFlag"/>), by flag name; absent when not given.</summary>
-    public IReadOnlyDictionary<string, int> SceneFlags { get; init; } = NoSceneFlags;
+    public IReadOnlyDictionary<string, IReadOnlyList<int>> SceneFlags { get; init; } = NoSceneFlags;
+
+    /// <summary>The value of a scene's flag, or null when it was not given.</summary>
+    public int? SceneFlag(string name) => SceneFlags.TryGetValue(name, out var values) ? values[^1] : null;
+
+    /// <summary>Every value of a repeatable scene flag, in increasing order; empty when it was not given.</summary>
+    public IReadOnlyList<int> SceneFlagValues(string name) => SceneFlags.TryGetValue(name, out var values) ? values : [];
 }

@@ -33,5 +33,6 @@ internal static class GameStatics
         Fracturer.ResetCancelFracturing();
         MeshDataConnectivity.ResetState();
         UGUIAtlas.ResetState();
+        LandSound.ResetState();
     }
 }

@@ -10,7 +10,7 @@ public class CommandLineTests
     {
         { "Demo", "boxes to knock down", _ => { } },
         { "Tower", "a taller tower", _ => { } },
-        { "Level", "one level of the game", (_, _) => { }, levelFlag, new SceneFlag("--blast-at-frame", "F", "fire by itself at frame F") },
+        { "Level", "one level of the game", (_, _) => { }, levelFlag, new SceneFlag("--blast-at-frame", "F", "fire by itself at frame F", Repeatable: true) },
     };
 
     private static CommandLineResult Parse(params string[] args) => CommandLine.Parse(args, scenes);
@@ -87,9 +87,20 @@ public class CommandLineTests
     {
         var options = Parse(["--scene", "level", "--level", "3", "--blast-at-frame=90", "--headless"]).Options!;
         Assert.Equal("Level", options.Scene);
-        Assert.Equal(new Dictionary<string, int> { ["--level"] = 3, ["--blast-at-frame"] = 90 }, options.SceneFlags);
+        Assert.Equal(3, options.SceneFlag("--level"));
+        Assert.Equal([90], options.SceneFlagValues("--blast-at-frame"));
         Assert.True(options.Headless);
         Assert.Empty(Parse().Options!.SceneFlags);
+        Assert.Null(Parse().Options!.SceneFlag("--level"));
+    }
+
+    [Fact]
+    public void A_repeatable_flag_gathers_every_value_in_order_however_it_is_written_and_another_keeps_its_last()
+    {
+        var options = Parse(["--level", "2", "--blast-at-frame", "90,30", "--level", "5", "--blast-at-frame=60"]).Options!;
+        Assert.Equal([30, 60, 90], options.SceneFlagValues("--blast-at-frame"));
+        Assert.Equal(5, options.SceneFlag("--level"));
+        Assert.Equal("--blast-at-frame needs a whole number of at least 0, not '5,x'", Parse(["--blast-at-frame", "5,x"]).Error);
     }
 
     [Fact]

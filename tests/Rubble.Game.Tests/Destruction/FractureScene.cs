@@ -30,6 +30,8 @@ internal sealed class FractureScene : IDisposable
         Fractured.SourceObject = Source;
         Fractured.SplitMaterial = Cut;
         Fractured.VoronoiMultithreading = true;
+        // Without support planes a started object would drop every chunk at once; these tests look at the cut.
+        Fractured.StartStatic = true;
         configure?.Invoke(Fractured);
         Driver = new SceneObject("Fracture Driver").AddComponent<TextObj>();
         Driver.sFracturedObject = Fractured;
