@@ -5,6 +5,7 @@ using Rubble.Desktop.Ui;
 using Rubble.Engine.Hosting;
 using Rubble.Game.Destruction.Pipeline.Lab;
 using Rubble.Game.Levels;
+using Rubble.Game.UI;
 using Rubble.Game.UI.SoundBoard;
 
 var scenes = new SceneCatalog
@@ -17,6 +18,7 @@ var scenes = new SceneCatalog
         LevelScene.LevelFlag, LevelScene.BlastFlag
     },
     { SoundBoardScene.SceneName, "every sound of the game, a button each, with the music and effect switches", SoundBoardScene.Register },
+    { IconSheet.SceneName, "every sprite and UI texture of the game, and a gold burst into a counter", IconSheet.Register },
 };
 
 var command = CommandLine.Parse(args, scenes);

@@ -32,6 +32,7 @@ internal static class GameStatics
         TextObj.ResetState();
         Fracturer.ResetCancelFracturing();
         MeshDataConnectivity.ResetState();
+        UGUIAtlas.ResetState();
         LandSound.ResetState();
         SampleSound2D.ResetState();
         Sound2D.ResetState();
