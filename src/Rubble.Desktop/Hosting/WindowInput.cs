@@ -15,6 +15,7 @@ internal sealed class WindowInput
     {
         input.ScreenSize = area.IsEmpty ? input.ScreenSize : area.PixelSize;
         input.SetPointer(area.ToGamePixels(GetMousePosition()), IsMouseButtonDown(MouseButton.Left));
+        input.ScrollDelta = GetMouseWheelMoveV();
 
         pressed.Clear();
         held.Clear();

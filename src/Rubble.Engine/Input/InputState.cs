@@ -14,6 +14,9 @@ public sealed class InputState
 
     public PointerState Pointer { get; private set; }
 
+    /// <summary>Wheel movement since the last frame, in lines (y up: away from the player); the host sets it.</summary>
+    public Vector2 ScrollDelta { get; set; }
+
     /// <summary>Window size in pixels, for screen-space conversions.</summary>
     public Vector2 ScreenSize { get; set; } = new(720, 1280);
 
@@ -32,6 +35,7 @@ public sealed class InputState
     internal void EndFrame()
     {
         Pointer = Pointer with { Pressed = false, Released = false };
+        ScrollDelta = Vector2.Zero;
         keysPressed.Clear();
     }
 
