@@ -1,6 +1,7 @@
 using Rubble.Game.Data;
 using Rubble.Game.Persistence;
 using Rubble.Game.Services;
+using Rubble.Game.UI;
 
 namespace Rubble.Game.Core;
 
@@ -24,5 +25,6 @@ internal static class GameStatics
         KRApplicationAndroidImp.Bridge = null;
         AdsManager.ResetState();
         PlatformHooks.ResetState();
+        UGUIDrag.TheCanvas = null;
     }
 }
