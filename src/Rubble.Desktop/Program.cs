@@ -4,6 +4,7 @@ using Rubble.Desktop.Hosting;
 using Rubble.Desktop.Ui;
 using Rubble.Engine.Hosting;
 using Rubble.Game.Destruction.Pipeline.Lab;
+using Rubble.Game.UI.Gallery;
 
 var command = CommandLine.Parse(args);
 if (!command.IsValid || command.Options!.Help) return CommandLine.Report(command, Console.Out, Console.Error);
@@ -13,4 +14,5 @@ return host.Run(command.Options, runtime =>
 {
     DemoScene.Register(runtime);
     FractureLab.Register(runtime);
+    UiGallery.Register(runtime);
 });

@@ -20,6 +20,8 @@ public sealed class Runtime : IDisposable
 
     private readonly RuntimeOptions options;
     private readonly List<RuntimeSystem> systems = new();
+    // What a phase walks: a system first asked for during a phase (a click that starts the first animator) joins the next one.
+    private RuntimeSystem[] systemPass = [];
     private readonly Dictionary<Type, RuntimeSystem> systemsByType = new();
     private readonly List<object> destroyQueue = new();
     private readonly List<(double Due, SceneObject Target)> delayedDestroys = new();
@@ -109,6 +111,7 @@ public sealed class Runtime : IDisposable
         systemsByType[typeof(T)] = system;
         systems.Add(system);
         systems.Sort((a, b) => a.Order.CompareTo(b.Order));
+        systemPass = systems.ToArray();
         return system;
     }
 
@@ -223,7 +226,7 @@ public sealed class Runtime : IDisposable
             try
             {
                 Lifecycle.RunFixedUpdate();
-                foreach (var s in systems)
+                foreach (var s in systemPass)
                 {
                     // Called directly, not through Guard: a closure per system per step would be garbage every frame.
                     try
@@ -291,7 +294,7 @@ public sealed class Runtime : IDisposable
 
     private void ForEachSystem(Action<RuntimeSystem> phase, string name)
     {
-        foreach (var s in systems)
+        foreach (var s in systemPass)
         {
             try
             {

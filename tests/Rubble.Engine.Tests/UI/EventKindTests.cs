@@ -122,3 +122,29 @@ public class EventKindTests
         Assert.Equal(0f, content.AnchoredPosition.Y, 3);
     }
 }
+
+public class LateSystemTests
+{
+    private sealed class CountingSystem : Rubble.Engine.Core.RuntimeSystem
+    {
+        public int Updates;
+
+        protected internal override void Update() => Updates++;
+    }
+
+    [Fact]
+    public void A_system_first_asked_for_by_a_click_joins_the_next_pass_without_breaking_the_frame()
+    {
+        using var scene = new UiScene();
+        var button = scene.Add<Image>("button", null, 100, 100).SceneObject.AddComponent<Button>();
+        CountingSystem? made = null;
+        button.OnClick.AddListener(() => made = scene.Runtime.GetSystem<CountingSystem>());
+
+        scene.Tap(UiScene.Screen(0, 0));
+        scene.Runtime.Frame();
+
+        Assert.NotNull(made);
+        Assert.Equal(2, made!.Updates);
+        Assert.Equal(0, scene.Runtime.ExceptionsCaught);
+    }
+}
