@@ -40,15 +40,15 @@ internal sealed class GallerySwitch : Behaviour
     private void Show(bool on, bool animate)
     {
         var color = on ? Green : Track;
-        var x = new Vector3(on ? KnobTravel : -KnobTravel, 0f, 0f);
+        var x = new Vector2(on ? KnobTravel : -KnobTravel, 0f);
         Tweening.Kill(this);
         if (!animate)
         {
             track.Color = color;
-            knob.AnchoredPosition = new Vector2(x.X, 0f);
+            knob.AnchoredPosition = x;
             return;
         }
         track.TweenColor(color, 0.15f).SetId(this).SetUpdate(true);
-        knob.TweenLocalMove(x, 0.15f).SetEase(Ease.OutBack).SetId(this).SetUpdate(true);
+        Tweening.To(() => knob.AnchoredPosition, p => knob.AnchoredPosition = p, x, 0.15f).SetTarget(knob).SetEase(Ease.OutBack).SetId(this).SetUpdate(true);
     }
 }

@@ -76,10 +76,10 @@ public sealed class SamplePanel : EffectWidget
         var backdrop = root.AddComponent<Image>();
         backdrop.Color = new Color(0.08f, 0.12f, 0.25f, 0.55f);
 
-        var card = Rect("Card", root.Transform, new Vector2(0.5f, 0.5f), new Vector2(620, 640), Vector2.Zero);
-        var shadow = Rect("Shadow", card, new Vector2(0.5f, 0.5f), new Vector2(660, 680), new Vector2(0, -10));
+        var card = Rect("Card", root.Transform, new Vector2(0.5f, 0.5f), new Vector2(620, 570), Vector2.Zero);
+        var shadow = Rect("Shadow", card, new Vector2(0.5f, 0.5f), new Vector2(660, 610), new Vector2(0, -10));
         Sprite(shadow, "shadow", new Color(0, 0, 0, 0.35f));
-        var body = Rect("Body", card, new Vector2(0.5f, 0.5f), new Vector2(620, 640), Vector2.Zero);
+        var body = Rect("Body", card, new Vector2(0.5f, 0.5f), new Vector2(620, 570), Vector2.Zero);
         Sprite(body, "panel_card", Color.White).RaycastTarget = true;
 
         var badge = Rect("Badge", body, new Vector2(0.5f, 1f), new Vector2(132, 132), new Vector2(0, 62));

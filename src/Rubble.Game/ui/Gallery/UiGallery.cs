@@ -59,8 +59,8 @@ public static class UiGallery
         scroll.Horizontal = false;
         scroll.MovementType = MovementType.Elastic;
 
-        var panels = Stretch("Panels", canvas);
         var marker = BuildMarker(canvas, target);
+        var panels = Stretch("Panels", canvas);
 
         var overlay = Stretch(UiRoot.CutScreenName, canvas);
         overlay.SceneObject.AddComponent<CanvasGroup>();
