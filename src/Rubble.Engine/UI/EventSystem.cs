@@ -6,11 +6,13 @@ namespace Rubble.Engine.UI;
 
 /// <summary>
 /// Turns the single pointer of <see cref="Runtime.Input"/> into UI events at the start of each
-/// frame: enter/exit as it moves, down/up/click on the element under it, begin-drag/drag/
-/// end-drag once it has moved <see cref="DragThreshold"/> pixels while held (and drop on what it
-/// is released over), and scroll for the wheel. A press that became a drag is not a click.
-/// A press also selects the nearest selectable object under it; the selected object gets
-/// update-selected every frame and move (arrow keys), submit (enter) and cancel (escape).
+/// frame, going through the frame's pointer events in order: enter/exit as it moves, down/up/click
+/// on the element under it, and begin-drag/drag/end-drag once it has moved
+/// <see cref="DragThreshold"/> pixels while held (and drop on what it is released over). A press
+/// that became a drag is not a click; a press and release in the same frame are a click like any
+/// other. The wheel scrolls what is under the pointer. A press also selects the nearest selectable
+/// object under it; the selected object gets update-selected every frame and move (arrow keys),
+/// submit (enter) and cancel (escape).
 /// </summary>
 public sealed class EventSystem : RuntimeSystem
 {
@@ -73,22 +75,30 @@ public sealed class EventSystem : RuntimeSystem
     protected internal override void EarlyUpdate()
     {
         if (!Enabled) return;
-        PointerState state = Runtime.Input.Pointer;
-        pointer.Delta = hasPosition ? state.Position - pointer.Position : Vector2.Zero;
-        pointer.Position = state.Position;
-        hasPosition = true;
-
-        RaycastAll(state.Position, hits);
-        RaycastResult top = hits.Count > 0 ? hits[0] : default;
-        pointer.PointerCurrentRaycast = top;
-        UpdateHover(top.SceneObject);
-
-        pointer.ScrollDelta = Runtime.Input.ScrollDelta;
+        var input = Runtime.Input;
+        pointer.ScrollDelta = input.ScrollDelta;
         pointer.SelectedObject = CurrentSelectedObject;
-        if (state.Pressed && !pressing) Press(top);
-        if (pressing) Drag();
-        if (pressing && !state.Down) Release(top);
-        if (pointer.ScrollDelta != Vector2.Zero) ExecuteHierarchy<IScrollHandler>(top.SceneObject, static (h, e) => h.OnScroll(e));
+        // Without events the pointer stayed put, yet the UI under it may have moved.
+        if (input.PointerEvents.Count == 0) MoveTo(input.Pointer.Position);
+        foreach (var e in input.PointerEvents)
+        {
+            RaycastResult top = MoveTo(e.Position);
+            switch (e.Kind)
+            {
+                case PointerEventKind.Down when !pressing:
+                    Press(top);
+                    break;
+                case PointerEventKind.Up when pressing:
+                    Release(top);
+                    break;
+                case PointerEventKind.Move when pressing:
+                    Drag();
+                    break;
+            }
+        }
+        // The release happened while the system was switched off.
+        if (pressing && !input.Pointer.Down) Release(pointer.PointerCurrentRaycast);
+        if (pointer.ScrollDelta != Vector2.Zero) ExecuteHierarchy<IScrollHandler>(pointer.PointerCurrentRaycast.SceneObject, static (h, e) => h.OnScroll(e));
         SendSelectionEvents();
     }
 
@@ -119,6 +129,19 @@ public sealed class EventSystem : RuntimeSystem
     {
         selection.SelectedObject = CurrentSelectedObject;
         return selection;
+    }
+
+    /// <summary>Puts the pointer at a position: movement, the element under it, enter and exit.</summary>
+    private RaycastResult MoveTo(Vector2 position)
+    {
+        pointer.Delta = hasPosition ? position - pointer.Position : Vector2.Zero;
+        pointer.Position = position;
+        hasPosition = true;
+        RaycastAll(position, hits);
+        RaycastResult top = hits.Count > 0 ? hits[0] : default;
+        pointer.PointerCurrentRaycast = top;
+        UpdateHover(top.SceneObject);
+        return top;
     }
 
     private void Press(RaycastResult top)

@@ -1,4 +1,6 @@
 using Rubble.Game.Data;
+using Rubble.Game.Destruction.Model;
+using Rubble.Game.Destruction.Pipeline;
 using Rubble.Game.Persistence;
 using Rubble.Game.Services;
 using Rubble.Game.UI;
@@ -6,7 +8,8 @@ using Rubble.Game.UI;
 namespace Rubble.Game.Core;
 
 /// <summary>
-/// The game keeps process-wide static state (managers, archive, tables, settings, services hooks).
+/// The game keeps process-wide static state (managers, archive, tables, settings, services hooks, the
+/// fracture driver's and kernel's run state). A test finds every mutable static and checks it is reset here.
 /// A host or a test that runs several engine runtimes in one process calls <see cref="Reset"/>
 /// between runs, so that no state of one run leaks into the next.
 /// </summary>
@@ -26,5 +29,10 @@ internal static class GameStatics
         AdsManager.ResetState();
         PlatformHooks.ResetState();
         UGUIDrag.TheCanvas = null;
+        FracturedObject.ResetState();
+        TextObj.ResetState();
+        Fracturer.ResetCancelFracturing();
+        MeshDataConnectivity.ResetState();
+        LandSound.ResetState();
     }
 }

@@ -28,6 +28,8 @@ public sealed partial class TextObj : Behaviour
     /// <summary>Progress of the current run or collider pass; replaced at the start of each. Its lock guards the cancel flag.</summary>
     public static FracturingStats s_FracturingStats = new();
 
+    internal static void ResetState() => (s_VoronoiThreadData, s_FracturingStats) = (new VoronoiThreadData(), new FracturingStats());
+
     // A timed wait resumes on a later frame; real time, so that a paused game still finishes its cut.
     private static readonly WaitForSecondsRealtime OneMillisecond = new(0.001f);
 

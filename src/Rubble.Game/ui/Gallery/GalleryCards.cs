@@ -47,9 +47,9 @@ internal static class GalleryCards
             var (name, sprite, tint, ink, how) = kinds[i];
             float x = (i - 1) * 208f;
             var face = ButtonFace(card, name, sprite, tint, name, ink, new Vector2(190, 84), new Vector2(x, -140));
-            var count = Label(card, name + "Count", "0 taps", 22, new Vector2(x, -240), new Vector2(190, 30), bold: true, anchor: new Vector2(0.5f, 1f));
+            var count = Label(name + "Count", card, "0 taps", 22, new Vector2(x, -240), new Vector2(190, 30), bold: true, anchor: new Vector2(0.5f, 1f));
             count.Color = Ink;
-            var note = Label(card, name + "How", how, 18, new Vector2(x, -268), new Vector2(200, 50), bold: false, anchor: new Vector2(0.5f, 1f));
+            var note = Label(name + "How", card, how, 18, new Vector2(x, -268), new Vector2(200, 50), bold: false, anchor: new Vector2(0.5f, 1f));
             note.Color = Muted;
             int taps = 0;
             void Tapped()
@@ -77,7 +77,7 @@ internal static class GalleryCards
     private static void Slider(GalleryScene scene, RectTransform card)
     {
         Caption(card, "Tweened at three seconds per full bar", -80);
-        var readout = Label(card, "Readout", "", 30, new Vector2(250, -40), new Vector2(120, 44), bold: true, anchor: new Vector2(0.5f, 1f));
+        var readout = Label("Readout", card, "", 30, new Vector2(250, -40), new Vector2(120, 44), bold: true, anchor: new Vector2(0.5f, 1f));
         readout.Alignment = TextAnchor.MiddleRight;
         readout.Color = Orange;
         var track = Rect("Track", card, new Vector2(0.5f, 1f), new Vector2(600, 30), new Vector2(0, -134));
@@ -110,7 +110,7 @@ internal static class GalleryCards
         for (int i = 0; i < rows.Length; i++)
         {
             float y = -124 - i * 66;
-            var name = Label(card, rows[i], rows[i], 28, new Vector2(-60, y), new Vector2(480, 56), bold: true, anchor: new Vector2(0.5f, 1f));
+            var name = Label(rows[i], card, rows[i], 28, new Vector2(-60, y), new Vector2(480, 56), bold: true, anchor: new Vector2(0.5f, 1f));
             name.Alignment = TextAnchor.MiddleLeft;
             name.Color = Ink;
             GallerySwitch.Create(card, rows[i] + "Switch", new Vector2(250, y), on: i != 1);
@@ -125,7 +125,7 @@ internal static class GalleryCards
             var segment = Rect(choices[i], group, new Vector2(0.5f, 0.5f), new Vector2(192, 60), new Vector2((i - 1) * 196f, 0));
             var face = Sprite(segment, "pill", Color.White);
             face.RaycastTarget = true;
-            var label = Label(segment, "Label", choices[i], 24, Vector2.Zero, new Vector2(180, 50), bold: true);
+            var label = Label("Label", segment, choices[i], 24, Vector2.Zero, new Vector2(180, 50), bold: true);
             var toggle = segment.SceneObject.AddComponent<Toggle>();
             toggle.Transition = SelectionTransition.None;
             void Show(bool on)
@@ -145,7 +145,7 @@ internal static class GalleryCards
         Caption(card, "Drag the coin along the rail", -80);
         var rail = Rect("Rail", card, new Vector2(0.5f, 1f), new Vector2(600, 110), new Vector2(0, -126));
         Sprite(rail, "pill", Soft);
-        var status = Label(card, "Status", "Press the coin", 22, new Vector2(0, -248), new Vector2(600, 30), bold: true, anchor: new Vector2(0.5f, 1f));
+        var status = Label("Status", card, "Press the coin", 22, new Vector2(0, -248), new Vector2(600, 30), bold: true, anchor: new Vector2(0.5f, 1f));
         status.Color = Muted;
         var coin = Rect("Coin", rail, new Vector2(0.5f, 0.5f), new Vector2(92, 92), new Vector2(-240, 0));
         var image = Sprite(coin, "coin", Color.White);
@@ -180,7 +180,7 @@ internal static class GalleryCards
     private static void Marker(GalleryScene scene, RectTransform card)
     {
         Caption(card, "The orange marker above follows the block; hide\nthe block and the marker hides with it", -80, 64);
-        var name = Label(card, "Show", "Show the block", 28, new Vector2(-60, -164), new Vector2(480, 56), bold: true, anchor: new Vector2(0.5f, 1f));
+        var name = Label("Show", card, "Show the block", 28, new Vector2(-60, -164), new Vector2(480, 56), bold: true, anchor: new Vector2(0.5f, 1f));
         name.Alignment = TextAnchor.MiddleLeft;
         name.Color = Ink;
         var show = GallerySwitch.Create(card, "ShowSwitch", new Vector2(250, -164), on: true);
@@ -201,7 +201,7 @@ internal static class GalleryCards
             PlainButton(face, () => scene.Open(type));
             face.SceneObject.AddComponent<ButtonEffect>();
         }
-        var name = Label(card, "Slow", "Slow motion", 28, new Vector2(-60, -460), new Vector2(480, 56), bold: true, anchor: new Vector2(0.5f, 1f));
+        var name = Label("Slow", card, "Slow motion", 28, new Vector2(-60, -460), new Vector2(480, 56), bold: true, anchor: new Vector2(0.5f, 1f));
         name.Alignment = TextAnchor.MiddleLeft;
         name.Color = Ink;
         var slow = GallerySwitch.Create(card, "SlowSwitch", new Vector2(250, -460), on: false);

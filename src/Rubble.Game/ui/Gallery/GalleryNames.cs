@@ -24,4 +24,14 @@ internal static class GalleryNames
         PanelManager.OpenType.Popup => "Pop up",
         _ => "Animator",
     };
+
+    public static string Button(PanelManager.CloseType type) => type switch
+    {
+        PanelManager.CloseType.None => "At once",
+        PanelManager.CloseType.BlankCutScreenDestroy => "Cut screen",
+        PanelManager.CloseType.FadeOutAndDestroy => "Fade out",
+        PanelManager.CloseType.MoveOutToDownAndDestroy => "Slide down",
+        PanelManager.CloseType.MoveOutToUpAndDestroy => "Slide up",
+        _ => "Animator",
+    };
 }

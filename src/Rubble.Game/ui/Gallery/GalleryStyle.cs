@@ -50,7 +50,7 @@ internal static class GalleryStyle
 
     public static Text Title(Transform card, string value, float y, float size = 32f)
     {
-        var text = Label(card, "Title", value, size, new Vector2(0, y), new Vector2(600, 44), bold: true, anchor: new Vector2(0.5f, 1f));
+        var text = Label("Title", card, value, size, new Vector2(0, y), new Vector2(600, 44), bold: true, anchor: new Vector2(0.5f, 1f));
         text.Alignment = TextAnchor.MiddleLeft;
         text.Color = Ink;
         return text;
@@ -58,7 +58,7 @@ internal static class GalleryStyle
 
     public static Text Caption(Transform card, string value, float y, float height = 34f)
     {
-        var text = Label(card, "Caption", value, 23, new Vector2(0, y), new Vector2(600, height), bold: false, anchor: new Vector2(0.5f, 1f));
+        var text = Label("Caption", card, value, 23, new Vector2(0, y), new Vector2(600, height), bold: false, anchor: new Vector2(0.5f, 1f));
         text.Alignment = TextAnchor.UpperLeft;
         text.Color = Muted;
         return text;
@@ -69,7 +69,7 @@ internal static class GalleryStyle
     {
         var rect = Rect(name, parent, anchor ?? new Vector2(0.5f, 1f), size, position);
         Sprite(rect, sprite, tint).RaycastTarget = true;
-        var text = Label(rect, "Label", label, size.Y > 70 ? 28 : 24, new Vector2(0, 3), size - new Vector2(16, 8), bold: true);
+        var text = Label("Label", rect, label, size.Y > 70 ? 28 : 24, new Vector2(0, 3), size - new Vector2(16, 8), bold: true);
         text.Color = labelColor;
         text.BestFit = true;
         return rect;

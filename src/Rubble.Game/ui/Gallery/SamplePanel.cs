@@ -19,13 +19,6 @@ public sealed class SamplePanel : EffectWidget
     public const string Path = "UI/Prefabs/SamplePanel";
     private const float OverlayRevealSeconds = 0.45f;
 
-    private static readonly (PanelManager.CloseType Type, string Label)[] closings =
-    [
-        (PanelManager.CloseType.None, "At once"), (PanelManager.CloseType.BlankCutScreenDestroy, "Cut screen"),
-        (PanelManager.CloseType.FadeOutAndDestroy, "Fade out"), (PanelManager.CloseType.MoveOutToDownAndDestroy, "Slide down"),
-        (PanelManager.CloseType.MoveOutToUpAndDestroy, "Slide up"), (PanelManager.CloseType.Animator, "Animator"),
-    ];
-
     public Text? tx_OpenedWith;
 
     /// <summary>Transition time of the closings that take seconds (the animator plays its own clip).</summary>
@@ -39,7 +32,7 @@ public sealed class SamplePanel : EffectWidget
     public override void SuperOnAwake()
     {
         tx_OpenedWith = Transform.Find("Card/Body/OpenedWith")?.SceneObject.GetComponent<Text>();
-        foreach (var (type, _) in closings)
+        foreach (var type in Enum.GetValues<PanelManager.CloseType>())
             if (Transform.Find($"Card/Body/Close_{type}")?.SceneObject.GetComponent<Button>() is { } button)
                 button.OnClick.AddListener(() => Close(type));
         if (Transform.Find("Card/Body/Dismiss")?.SceneObject.GetComponent<Button>() is { } dismiss)
@@ -87,19 +80,21 @@ public sealed class SamplePanel : EffectWidget
         var star = Rect("Star", badge, new Vector2(0.5f, 0.5f), new Vector2(92, 92), new Vector2(0, 2));
         Sprite(star, "star", Color.White).Type = ImageType.Simple;
 
-        var title = Label(body, "Title", "Sample Panel", 40, new Vector2(0, -106), new Vector2(560, 52), bold: true, anchor: new Vector2(0.5f, 1f));
+        var title = Label("Title", body, "Sample Panel", 40, new Vector2(0, -106), new Vector2(560, 52), bold: true, anchor: new Vector2(0.5f, 1f));
         title.Color = Ink;
-        var opened = Label(body, "OpenedWith", "Opened", 26, new Vector2(0, -156), new Vector2(560, 38), bold: false, anchor: new Vector2(0.5f, 1f));
+        var opened = Label("OpenedWith", body, "Opened", 26, new Vector2(0, -156), new Vector2(560, 38), bold: false, anchor: new Vector2(0.5f, 1f));
         opened.Color = Muted;
 
         var chip = Rect("Chip", body, new Vector2(0.5f, 1f), new Vector2(300, 44), new Vector2(0, -212));
         Sprite(chip, "pill", Soft);
-        var chipText = Label(chip, "Label", "Close it with", 22, Vector2.Zero, new Vector2(280, 40), bold: true);
+        var chipText = Label("Label", chip, "Close it with", 22, Vector2.Zero, new Vector2(280, 40), bold: true);
         chipText.Color = Header;
 
+        var closings = Enum.GetValues<PanelManager.CloseType>();
         for (int i = 0; i < closings.Length; i++)
         {
-            var (type, label) = closings[i];
+            var type = closings[i];
+            string label = GalleryNames.Button(type);
             float x = i % 2 == 0 ? -140 : 140, y = -272 - i / 2 * 100;
             var face = ButtonFace(body, $"Close_{type}", "button_secondary", Color.White, label, Color.White, new Vector2(260, 80), new Vector2(x, y));
             face.SceneObject.AddComponent<Button>();

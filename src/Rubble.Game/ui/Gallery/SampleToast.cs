@@ -37,11 +37,11 @@ public sealed class SampleToast : EffectWidget
         Sprite(body, "pill", Ink);
         var icon = Rect("Icon", body, new Vector2(0f, 0.5f), new Vector2(64, 64), new Vector2(56, 0));
         Sprite(icon, "coin", Color.White).Type = ImageType.Simple;
-        var message = Label(body, "Message", "", 26, new Vector2(34, 0), new Vector2(400, 60), bold: true);
+        var message = Label("Message", body, "", 26, new Vector2(34, 0), new Vector2(400, 60), bold: true);
         message.Color = Color.White;
         message.BestFit = true;
         // "@1065" is a text key: the pool puts in the current language's word when it makes the toast.
-        var cheer = Label(body, "@1065", "Great!", 20, new Vector2(-46, 0), new Vector2(110, 40), bold: true, anchor: new Vector2(1f, 0.5f));
+        var cheer = Label("@1065", body, "Great!", 20, new Vector2(-46, 0), new Vector2(110, 40), bold: true, anchor: new Vector2(1f, 0.5f));
         cheer.Color = Color.FromHex("#FFC445");
     }
 }

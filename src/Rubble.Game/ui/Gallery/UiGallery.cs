@@ -44,9 +44,9 @@ public static class UiGallery
         header.AnchorMax = new Vector2(1f, 1f);
         header.SizeDelta = new Vector2(0f, HeaderHeight);
         Solid(header, Header).RaycastTarget = true;
-        var title = Label(header, "Title", "UI Gallery", 44, new Vector2(0, 14), new Vector2(600, 60), bold: true);
+        var title = Label("Title", header, "UI Gallery", 44, new Vector2(0, 14), new Vector2(600, 60), bold: true);
         title.Color = Color.White;
-        var hint = Label(header, "Hint", "Every widget and transition", 22, new Vector2(0, -28), new Vector2(600, 30), bold: false);
+        var hint = Label("Hint", header, "Every widget and transition", 22, new Vector2(0, -28), new Vector2(600, 30), bold: false);
         hint.Color = Color.White.WithAlpha(0.85f);
 
         var viewport = Stretch("List", canvas);
@@ -113,7 +113,7 @@ public static class UiGallery
         rect.Pivot = new Vector2(0.5f, 0.5f);
         var pill = Rect("Pill", rect, new Vector2(0.5f, 0.5f), new Vector2(150, 50), new Vector2(0, 86));
         Sprite(pill, "pill", Orange);
-        var label = Label(pill, "Label", "Target", 24, new Vector2(0, 1), new Vector2(140, 40), bold: true);
+        var label = Label("Label", pill, "Target", 24, new Vector2(0, 1), new Vector2(140, 40), bold: true);
         label.Color = Color.White;
         var stem = Rect("Stem", rect, new Vector2(0.5f, 0.5f), new Vector2(6, 30), new Vector2(0, 48));
         Solid(stem, Orange);
@@ -133,7 +133,7 @@ public static class UiGallery
         Sprite(note, "pill", new Color(0.05f, 0.08f, 0.18f, 0.75f));
         var icon = Rect("Lock", note, new Vector2(0f, 0.5f), new Vector2(30, 30), new Vector2(30, 0));
         Sprite(icon, "lock", Color.White).Type = ImageType.Simple;
-        var text = Label(note, "Label", "Input blocked", 20, new Vector2(16, 0), new Vector2(160, 40), bold: true);
+        var text = Label("Label", note, "Input blocked", 20, new Vector2(16, 0), new Vector2(160, 40), bold: true);
         text.Color = Color.White;
         mask.SceneObject.SetActive(false);
         return mask.SceneObject;
