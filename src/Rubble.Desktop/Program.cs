@@ -7,6 +7,7 @@ using Rubble.Game.Destruction.Pipeline.Lab;
 using Rubble.Game.Levels;
 using Rubble.Game.UI;
 using Rubble.Game.UI.SoundBoard;
+using Rubble.Game.UI.Gallery;
 
 var scenes = new SceneCatalog
 {
@@ -19,6 +20,7 @@ var scenes = new SceneCatalog
     },
     { SoundBoardScene.SceneName, "every sound of the game, a button each, with the music and effect switches", SoundBoardScene.Register },
     { IconSheet.SceneName, "every sprite and UI texture of the game, and a gold burst into a counter", IconSheet.Register },
+    { UiGallery.SceneName, "every widget and panel transition on one scrollable screen (arrow and page keys scroll)", UiGallery.Register },
 };
 
 var command = CommandLine.Parse(args, scenes);

@@ -28,6 +28,7 @@ internal static class GameStatics
         KRApplicationAndroidImp.Bridge = null;
         AdsManager.ResetState();
         PlatformHooks.ResetState();
+        UGUIDrag.TheCanvas = null;
         FracturedObject.ResetState();
         TextObj.ResetState();
         Fracturer.ResetCancelFracturing();

@@ -170,7 +170,7 @@ public sealed class UiParticleEmitter : Graphic
 
     protected internal override void OnDisable() => Clear();
 
-    internal override void Populate(in UiPaintContext context)
+    protected override void Populate(in UiPaintContext context)
     {
         if (count == 0) return;
         Color tint = FinalColor(context);

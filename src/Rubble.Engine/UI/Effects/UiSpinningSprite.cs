@@ -46,7 +46,7 @@ public sealed class UiSpinningSprite : Graphic
 
     protected internal override void Update() => Simulate(UseRealTime ? Runtime.Time.UnscaledDeltaTime : Runtime.Time.DeltaTime);
 
-    internal override void Populate(in UiPaintContext context)
+    protected override void Populate(in UiPaintContext context)
     {
         Color color = FinalColor(context);
         float pulse = Pulse;

@@ -112,7 +112,7 @@ public sealed class UiSpriteFlight : Graphic
 
     protected internal override void Update() => Simulate(UseRealTime ? Runtime.Time.UnscaledDeltaTime : Runtime.Time.DeltaTime);
 
-    internal override void Populate(in UiPaintContext context)
+    protected override void Populate(in UiPaintContext context)
     {
         if (items.Count == 0) return;
         Color tint = FinalColor(context);
