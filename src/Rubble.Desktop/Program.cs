@@ -3,6 +3,7 @@ using Rubble.Desktop.Demo;
 using Rubble.Desktop.Hosting;
 using Rubble.Desktop.Ui;
 using Rubble.Engine.Hosting;
+using Rubble.Game.Core;
 using Rubble.Game.Destruction.Pipeline.Lab;
 using Rubble.Game.Levels;
 using Rubble.Game.UI;
@@ -28,4 +29,8 @@ if (!command.IsValid || command.Options!.Help) return CommandLine.Report(command
 
 var options = command.Options;
 IHost host = options.Headless ? new HeadlessHost() : new WindowHost(new UiLayer(), new RaylibAudioOutput());
-return host.Run(options, runtime => scenes.Register(runtime, options));
+return host.Run(options, runtime =>
+{
+    GameContent.Register(runtime);
+    scenes.Register(runtime, options);
+});

@@ -108,9 +108,9 @@ public sealed class MapControl : Behaviour
 
     /// <summary>A bullet exploded: every fracturable object takes the blast, one object per frame.</summary>
     public void BulletExplode(Vector3 pos, float mass, float fExplosionForce, float fRadius, string sEffect, string sHitSound) =>
-        StartCoroutine(ExplodeAll(pos, fExplosionForce, fRadius, sHitSound));
+        StartCoroutine(ExplodeAll(pos, fExplosionForce, fRadius, sEffect, sHitSound));
 
-    private IEnumerator ExplodeAll(Vector3 pos, float force, float radius, string hitSound)
+    private IEnumerator ExplodeAll(Vector3 pos, float force, float radius, string effect, string hitSound)
     {
         foreach (var fractured in m_aFracturedObjects)
         {
@@ -119,6 +119,11 @@ public sealed class MapControl : Behaviour
         }
         KRApplication.Current?.TapticImpact(TapticImpactType.Heavy);
         SampleSound2D.PlayEffect(hitSound);
+        if (PoolManager.Instance is { } pool && pool.CreatePool(effect, PoolType.Effect, null) is { } burst)
+        {
+            burst.Transform.Position = pos;
+            pool.TimingRecycleObj(5f, burst, true);
+        }
     }
 
     /// <summary>

@@ -25,7 +25,6 @@ public static class LevelScene
     {
         ArgumentNullException.ThrowIfNull(runtime);
         ArgumentNullException.ThrowIfNull(blastFrames);
-        LevelContent.Register(runtime);
         runtime.Scenes.Register(Name, _ => Build(level ?? 1, blastFrames));
     }
 

@@ -18,5 +18,8 @@ public sealed class ButtonEffect : Behaviour, IPointerDownHandler, IPointerUpHan
 
     public void OnPointerUp(PointerEventData eventData) { }
 
-    public void OnPointerClick(PointerEventData eventData) { }
+    public void OnPointerClick(PointerEventData eventData)
+    {
+        if (NeedSoundEffect) SampleSound2D.PlayEffect(SoundName);
+    }
 }

@@ -14,5 +14,6 @@ public sealed class ButtonInherit : Button
     {
         base.OnPointerDown(eventData);
         if (NeedVibrateEffect) KRApplication.Current?.TapticImpact(TapticImpactType.Heavy);
+        if (NeedSoundEffect) SampleSound2D.PlayEffect(SoundName);
     }
 }

@@ -39,6 +39,7 @@ public sealed class CustomButton : Behaviour, IPointerDownHandler, IPointerUpHan
     {
         if (!mTouched) return;
         onClick?.Invoke();
+        if (NeedClickUpSound) SampleSound2D.PlayEffect("1001");
         KRApplication.Current?.TapticImpact(TapticImpactType.Medium);
         Untouch();
     }

@@ -15,11 +15,10 @@ public static class IconSheet
 {
     public const string SceneName = "IconSheet";
 
-    /// <summary>Registers the scene and the game's art it shows.</summary>
+    /// <summary>Registers the scene; the art it shows is registered with the game content.</summary>
     public static void Register(Runtime runtime)
     {
         ArgumentNullException.ThrowIfNull(runtime);
-        GameArt.Register(runtime.Resources);
         runtime.Scenes.Register(SceneName, _ => Build());
     }
 

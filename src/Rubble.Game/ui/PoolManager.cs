@@ -166,12 +166,9 @@ public sealed class PoolManager : Singleton<PoolManager>
         foreach (var image in instance.GetComponentsInChildren<Image>(includeInactive: true))
         {
             string name = image.SceneObject.Name;
-            if (name.StartsWith('@') && StringTemplate.Tem(name) is { } row && GameSprite(row.text) is { } sprite) image.Sprite = sprite;
+            if (name.StartsWith('@') && StringTemplate.Tem(name) is { } row && UGUIAtlas.GetSprite(UGUIAtlas.AtlasType.Game, row.text) is { } sprite) image.Sprite = sprite;
         }
     }
-
-    /// <summary>A sprite of the game's atlas by name.</summary>
-    private static Engine.Rendering.Sprite? GameSprite(string spriteName) => UiAtlas.Shared.GetSprite(spriteName);
 
     /// <summary>Objects destroyed with the scene that was left are no use to anyone: forget them.</summary>
     private void DropDestroyed(Scene scene, LoadSceneMode mode)

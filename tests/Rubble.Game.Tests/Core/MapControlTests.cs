@@ -7,6 +7,7 @@ using Rubble.Game.Destruction.Model;
 using Rubble.Game.Tests.Destruction;
 using Rubble.Game.Tests.Services;
 using Rubble.Game.UI;
+using Rubble.Game.Weapons.Effects;
 
 namespace Rubble.Game.Tests.Core;
 
@@ -110,13 +111,15 @@ public class MapControlTests : GameTest
     }
 
     [Fact]
-    public void A_bullet_explosion_reaches_every_fracturable_object_and_ends_in_a_heavy_pulse()
+    public void A_bullet_explosion_reaches_every_fracturable_object_then_pulses_sounds_and_shows_its_pooled_effect_for_five_seconds()
     {
         var services = RecordingServices.Create();
         var (map, column) = Level(4);
         var other = new ChunkColumn(4);
         map.m_aFracturedObjects = [column.Object, other.Object];
-        map.BulletExplode(new Vector3(0, 2.5f, 0), 1f, 10f, 0.6f, "", "hit_small");
+        ExplosionEffects.Register(Runtime.Resources);
+        var at = new Vector3(0, 2.5f, 0);
+        map.BulletExplode(at, 1f, 10f, 0.6f, "Explosion_Small", "hit_small");
         Frames(1);
         Assert.False(SampleSound2D.sSoundKeys.ContainsKey("hit_small"));
         Frames(2);
@@ -124,6 +127,10 @@ public class MapControlTests : GameTest
         Assert.True(other.Chunks[2].IsDetachedChunk);
         Assert.Contains(Rubble.Game.Services.TapticImpactType.Heavy, services.Pulses);
         Assert.True(SampleSound2D.sSoundKeys.ContainsKey("hit_small"));
+        var burst = SceneObject.Find("Explosion_Small")!;
+        Assert.Equal(at, burst.Transform.Position);
+        Frames(5 * 60 + 10);
+        Assert.False(burst.ActiveSelf);
     }
 
     [Fact]

@@ -4,6 +4,7 @@ using Rubble.Engine.Resources;
 using Rubble.Engine.UI;
 using Rubble.Game.Core;
 using Rubble.Game.UI;
+using Rubble.Game.UI.Art;
 
 namespace Rubble.Game.Tests.UI;
 
@@ -68,13 +69,15 @@ public class PoolManagerTests : PanelScene
         // A small text table in place of the shipped one, with an image key naming an atlas sprite.
         Runtime.Resources.Register("StringTemplate", new TextAsset("StringTemplate", Encoding.UTF8.GetBytes(
             "@1065%^%Great!%-%|||1001%^%Boom!|||Nice shot!%-%@2001%^%coin")));
+        GameArt.Register(Runtime.Resources);
         var seen = new HashSet<string>();
         for (int i = 0; i < 20; i++)
         {
             var o = pool.CreatePool("Spark", PoolType.Effect, null)!;
             Assert.Equal("Great!", o.Transform.Find("@1065")!.SceneObject.GetComponent<Text>()!.Value);
             Assert.Equal("unknown", o.Transform.Find("@9999")!.SceneObject.GetComponent<Text>()!.Value);
-            Assert.Equal("coin", o.Transform.Find("@2001")!.SceneObject.GetComponent<Image>()!.Sprite!.Name);
+            Assert.Same(UGUIAtlas.GetSprite(UGUIAtlas.AtlasType.Game, "coin"), o.Transform.Find("@2001")!.SceneObject.GetComponent<Image>()!.Sprite);
+            Assert.NotNull(UGUIAtlas.GetSprite(UGUIAtlas.AtlasType.Game, "coin"));
             seen.Add(o.Transform.Find("|||1001")!.SceneObject.GetComponent<Text>()!.Value);
         }
         Assert.Equal(["Boom!", "Nice shot!"], seen.Order());

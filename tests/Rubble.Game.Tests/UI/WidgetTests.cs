@@ -131,7 +131,7 @@ public class WidgetTests : PanelScene
     }
 
     [Fact]
-    public void Feedback_buttons_pulse_medium_on_press_or_heavy_on_press_and_still_click()
+    public void Feedback_buttons_pulse_and_sound_on_click_or_on_press_and_still_click()
     {
         var services = RecordingHaptics.Create();
         var plain = new SceneObject("Plain", Canvas);
@@ -139,17 +139,22 @@ public class WidgetTests : PanelScene
         plain.AddComponent<Image>();
         int clicks = 0;
         plain.AddComponent<Button>().OnClick.AddListener(() => clicks++);
-        plain.AddComponent<ButtonEffect>();
+        plain.AddComponent<ButtonEffect>().SoundName = "Coins";
         var inherit = new SceneObject("Inherit", Canvas);
         var rect = inherit.AddComponent<RectTransform>();
         rect.SizeDelta = new Vector2(200, 100);
         rect.AnchoredPosition = new Vector2(0, 300);
         inherit.AddComponent<Image>();
-        inherit.AddComponent<ButtonInherit>().OnClick.AddListener(() => clicks++);
+        var pressSounding = inherit.AddComponent<ButtonInherit>();
+        pressSounding.SoundName = "Shop";
+        pressSounding.OnClick.AddListener(() => clicks++);
 
         Pointer(Screen(0, 0), true);
+        Assert.False(SampleSound2D.sSoundKeys.ContainsKey("Coins"));
         Pointer(Screen(0, 0), false);
+        Assert.True(SampleSound2D.sSoundKeys.ContainsKey("Coins"));
         Pointer(Screen(0, 300), true);
+        Assert.True(SampleSound2D.sSoundKeys.ContainsKey("Shop"));
         Pointer(Screen(0, 300), false);
         Assert.Equal(2, clicks);
         Assert.Equal([TapticType.Medium, TapticType.Heavy], services.Pulses);
