@@ -118,10 +118,12 @@ public class SplitTests
     [Fact]
     public void Triangle_with_an_edge_in_the_plane_goes_whole_to_its_third_vertex_and_one_in_the_plane_to_the_piece_it_bounds()
     {
+        // The record is 2 wide: vertex 3 lies off the plane by less than its tolerance.
+        float onPlane = 0.5f * Parameters.EPSILONDISTANCEPLANE * 2;
         var vertices = new List<VertexData>
         {
             new(0) { v3Vertex = new(0, 0, 0) }, new(1) { v3Vertex = new(1, 0, 0) }, new(2) { v3Vertex = new(0, 0, 1) },
-            new(3) { v3Vertex = new(0, 0.000005f, 2) }, new(4) { v3Vertex = new(1, 0, 2) }, new(5) { v3Vertex = new(0, -1, 2) },
+            new(3) { v3Vertex = new(0, onPlane, 2) }, new(4) { v3Vertex = new(1, 0, 2) }, new(5) { v3Vertex = new(0, -1, 2) },
         };
         // (0, 2, 1) faces +y, so it closes whatever lies below the plane.
         var record = new MeshData(null, [new List<int> { 0, 2, 1, 3, 4, 5 }], vertices, -1, Vector3.Zero, Quaternion.Identity, Vector3.One, Matrix4x4.Identity, false, false)

@@ -20,7 +20,7 @@ public sealed partial class MeshData
         var scratch = IslandScratch.Acquire();
         try
         {
-            return PostProcessConnectivity(meshDataSource.aMaterials, meshDataSource.qRotation, meshDataSource.v3Scale, connectivity,
+            return PostProcessConnectivity(meshDataSource.aMaterials, meshDataSource.qRotation, meshDataSource.v3Scale, meshDataSource.fObjectSize, connectivity,
                 meshConnectivity, alistIndices, listVertexData, nSplitCloseSubMesh, nCurrentVertexHash, scratch);
         }
         finally
@@ -29,7 +29,7 @@ public sealed partial class MeshData
         }
     }
 
-    internal static List<MeshData> PostProcessConnectivity(object?[] materials, Quaternion rotation, Vector3 scale, MeshFaceConnectivity connectivity,
+    internal static List<MeshData> PostProcessConnectivity(object?[] materials, Quaternion rotation, Vector3 scale, float objectSize, MeshFaceConnectivity connectivity,
         MeshDataConnectivity meshConnectivity, List<int>[] alistIndices, List<VertexData> listVertexData,
         int nSplitCloseSubMesh, int nCurrentVertexHash, IslandScratch scratch)
     {
@@ -96,7 +96,7 @@ public sealed partial class MeshData
                 var indexArrays = new int[subMeshCount][];
                 for (int i = 0; i < subMeshCount; i++) indexArrays[i] = islandIndices[i].ToArray();
                 result.Add(new MeshData(materials, indexArrays, islandArray, nSplitCloseSubMesh, (min + max) * 0.5f,
-                    rotation, scale, min, max, islandConnectivity, nCurrentVertexHash));
+                    rotation, scale, min, max, islandConnectivity, nCurrentVertexHash, objectSize));
             }
             if (!any) break;
         }

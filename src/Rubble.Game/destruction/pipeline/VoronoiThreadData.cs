@@ -37,12 +37,14 @@ public sealed class VoronoiThreadData
     /// <summary>Phase 1: drops the planes that do not bound each cell and shrinks the cell's box to the clipped cell.</summary>
     public void ComputePlaneDependencies()
     {
+        // Caps from the outline polygon, not from its points as a soup: a cell's outline runs straight through
+        // points that rounding puts a hair inside the hull of the others, and the soup's hull would then cover a
+        // sliver outside the outline, leave the clipped cell open and let the next planes miss it.
         var options = new SplitOptions
         {
             bForceNoIslandGeneration = true,
             bForceNoChunkConnectionInfo = true,
             bForceNoIslandConnectionInfo = true,
-            bForceCapVertexSoup = true,
             bVerticesAreLocal = true,
         };
         var chain = new SplitChain();
