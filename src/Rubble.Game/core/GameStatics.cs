@@ -1,4 +1,5 @@
 using Rubble.Game.Data;
+using Rubble.Game.Destruction.Pipeline;
 using Rubble.Game.Persistence;
 using Rubble.Game.Services;
 
@@ -24,5 +25,6 @@ internal static class GameStatics
         KRApplicationAndroidImp.Bridge = null;
         AdsManager.ResetState();
         PlatformHooks.ResetState();
+        TextObj.ResetState();
     }
 }

@@ -65,6 +65,14 @@ public sealed partial class TextObj : Behaviour
         if (tx_Progress.Exists()) tx_Progress.Value = strMessage + ":" + fT.ToString(CultureInfo.InvariantCulture);
     }
 
+    /// <summary>Fresh shared state, as at the start of the process (the game's statics reset calls it).</summary>
+    internal static void ResetState()
+    {
+        s_VoronoiThreadData = new VoronoiThreadData();
+        s_FracturingStats = new FracturingStats();
+    }
+
+    /// <summary>Cancels the current run: the one cancel flag, read by the drivers, their workers and the kernel.</summary>
     public static void CancelFracturing()
     {
         var stats = s_FracturingStats;

@@ -425,7 +425,7 @@ public static partial class Fracturer
             if (progress != null && all.Count > 10 && !options.bForceNoProgressInfo)
             {
                 progress("Fracturing", "Processing island connectivity...", i / (float)all.Count);
-                if (IsFracturingCancelled()) return false;
+                if (TextObj.IsFracturingCancelled()) return false;
             }
             for (int j = 0; j < all.Count; j++)
                 if (i != j) ComputeIslandsMeshDataConnectivity(fc, options.bVerticesAreLocal, all[i], all[j]);

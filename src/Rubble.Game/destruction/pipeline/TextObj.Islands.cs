@@ -96,7 +96,7 @@ public sealed partial class TextObj
             if (progress != null)
             {
                 progress("Fracturing", "Processing initial island connectivity...", i / (float)islands.Count);
-                if (Fracturer.IsFracturingCancelled()) return new List<MeshData>();
+                if (IsFracturingCancelled()) return new List<MeshData>();
             }
             for (int j = 0; j < islands.Count; j++)
                 if (i != j) Fracturer.ComputeIslandsMeshDataConnectivity(fracturedComponent, bVerticesAreLocal, islands[i], islands[j]);
