@@ -91,16 +91,23 @@ public class VoronoiTests
         MeshChecks.AssertClosedPieces(chunks, record);
     }
 
-    [Fact]
-    public void Without_size_variation_the_chunks_are_grid_boxes_of_a_box()
+    [Theory]
+    [InlineData("cube", 2f, 2)]
+    // The cells' planes run along the grid lines of every face: vertices, edges and whole faces in the plane.
+    [InlineData("tiled box", 1f, 2)]
+    [InlineData("tiled box", 1f, 4)]
+    public void Without_size_variation_the_chunks_are_grid_boxes_of_a_box(string mesh, float size, int cells)
     {
-        var settings = Settings(2, s => s.VoronoiCellsXSizeVariation = s.VoronoiCellsYSizeVariation = s.VoronoiCellsZSizeVariation = 0);
+        var settings = Settings(cells, s => s.VoronoiCellsXSizeVariation = s.VoronoiCellsYSizeVariation = s.VoronoiCellsZSizeVariation = 0);
+        var record = MeshChecks.Record(MeshCorpus.Scaled(MeshCorpus.Get(mesh), size));
 
-        var chunks = Run(MeshChecks.Record(SampleMeshes.Cube(2)), settings, seed: 1, workers: 2);
+        var chunks = Run(record, settings, seed: 1, workers: 2);
 
-        Assert.Equal(8, chunks.Count);
-        Assert.All(chunks, c => Assert.Equal(1.0, MeshChecks.Volume(c), 4));
-        Assert.All(chunks, c => Assert.Equal(Vector3.One, c.v3Max - c.v3Min));
+        Assert.Equal(cells * cells * cells, chunks.Count);
+        float step = size / cells;
+        Assert.All(chunks, c => Assert.Equal(step * step * step, MeshChecks.Volume(c), 6));
+        Assert.All(chunks, c => Assert.True(Vector3.Distance(new Vector3(step), c.v3Max - c.v3Min) < 1e-6f, $"a chunk {c.v3Max - c.v3Min} wide"));
+        MeshChecks.AssertClosedPieces(chunks, record);
     }
 
     [Theory]
