@@ -28,6 +28,8 @@ public sealed partial class TextObj : Behaviour
     /// <summary>Progress of the current run or collider pass; replaced at the start of each. Its lock guards the cancel flag.</summary>
     public static FracturingStats s_FracturingStats = new();
 
+    internal static void ResetState() => (s_VoronoiThreadData, s_FracturingStats) = (new VoronoiThreadData(), new FracturingStats());
+
     // A timed wait resumes on a later frame; real time, so that a paused game still finishes its cut.
     private static readonly WaitForSecondsRealtime OneMillisecond = new(0.001f);
 
@@ -63,13 +65,6 @@ public sealed partial class TextObj : Behaviour
     public void Progress(string strTitle, string strMessage, float fT)
     {
         if (tx_Progress.Exists()) tx_Progress.Value = strMessage + ":" + fT.ToString(CultureInfo.InvariantCulture);
-    }
-
-    /// <summary>Fresh shared state, as at the start of the process (the game's statics reset calls it).</summary>
-    internal static void ResetState()
-    {
-        s_VoronoiThreadData = new VoronoiThreadData();
-        s_FracturingStats = new FracturingStats();
     }
 
     /// <summary>Cancels the current run: the one cancel flag, read by the drivers, their workers and the kernel.</summary>
