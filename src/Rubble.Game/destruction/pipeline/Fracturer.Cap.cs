@@ -147,14 +147,15 @@ public static partial class Fracturer
         bool bForceCapVertexSoup, CapScratch scratch, Parameters.Tolerances tolerances)
     {
         var frame = new PlaneAxes(planeMatrix);
-        scratch.pointOfHash.Clear();
         MergeCoincidentPoints(loops, tolerances.CapPrecision, scratch);
         if (fracturedComponent.CapPrecisionFix > 0f) MergeClosePoints(loops, frame, fracturedComponent.CapPrecisionFix, scratch);
         var flat = scratch.flat;
         var flatHashes = scratch.flatHashes;
+        var flatPoints = scratch.flatPoints;
         var polygons = scratch.polygons;
         flat.Clear();
         flatHashes.Clear();
+        flatPoints.Clear();
         polygons.Clear();
         for (int l = 0; l < loops.LoopCount; l++)
         {
@@ -169,18 +170,15 @@ public static partial class Fracturer
                 if (flat.Count > begin && flatHashes[^1] == hash) continue;
                 flat.Add(frame.Flatten(point));
                 flatHashes.Add(hash);
+                flatPoints.Add(point);
             }
-            while (flat.Count - begin > 1 && flatHashes[^1] == flatHashes[begin])
-            {
-                flat.RemoveAt(flat.Count - 1);
-                flatHashes.RemoveAt(flatHashes.Count - 1);
-            }
-            if (flat.Count - begin >= 3) polygons.Add((begin, flat.Count - begin));
-            else
-            {
-                flat.RemoveRange(begin, flat.Count - begin);
-                flatHashes.RemoveRange(begin, flatHashes.Count - begin);
-            }
+            int end = flat.Count;
+            while (end - begin > 1 && flatHashes[end - 1] == flatHashes[begin]) end--;
+            if (end - begin >= 3) polygons.Add((begin, end - begin));
+            else end = begin;
+            flat.RemoveRange(end, flat.Count - end);
+            flatHashes.RemoveRange(end, flatHashes.Count - end);
+            flatPoints.RemoveRange(end, flatPoints.Count - end);
         }
 
         var triangles = scratch.triangles;
@@ -198,37 +196,32 @@ public static partial class Fracturer
         // Two outline points at one place in the plane frame are one cap corner; the pieces' faces must agree.
         foreach (var (point, takenAs) in repeats)
             if (flatHashes[point] != flatHashes[takenAs])
-                scratch.merges.Merge(flatHashes[point], PointOf(loops, flatHashes[point], scratch), flatHashes[takenAs], PointOf(loops, flatHashes[takenAs], scratch));
-        IndexCap(loops, scratch);
+                scratch.merges.Merge(flatHashes[point], flatPoints[point], flatHashes[takenAs], flatPoints[takenAs]);
+        IndexCap(scratch);
     }
 
     // The cap vertices (one per outline hash the triangles use, at that outline point) and the triangles over them.
-    private static void IndexCap(CapLoops loops, CapScratch scratch)
+    private static void IndexCap(CapScratch scratch)
     {
-        var vertices = scratch.capVertices;
-        var hashes = scratch.capHashes;
-        var indices = scratch.capIndices;
-        var vertexOf = scratch.capVertexOf;
-        vertices.Clear();
-        hashes.Clear();
-        indices.Clear();
-        vertexOf.Clear();
+        scratch.capVertices.Clear();
+        scratch.capHashes.Clear();
+        scratch.capIndices.Clear();
+        scratch.capVertexOf.Clear();
         var triangles = scratch.triangles;
-        var flatHashes = scratch.flatHashes;
         for (int t = 0; t + 2 < triangles.Count; t += 3)
         {
-            int a = CapVertexOf(flatHashes[triangles[t]], loops, scratch);
-            int b = CapVertexOf(flatHashes[triangles[t + 1]], loops, scratch);
-            int c = CapVertexOf(flatHashes[triangles[t + 2]], loops, scratch);
+            int a = CapVertexOf(triangles[t], scratch), b = CapVertexOf(triangles[t + 1], scratch), c = CapVertexOf(triangles[t + 2], scratch);
             if (a == b || b == c || c == a) continue;
-            indices.Add(a);
-            indices.Add(b);
-            indices.Add(c);
+            scratch.capIndices.Add(a);
+            scratch.capIndices.Add(b);
+            scratch.capIndices.Add(c);
         }
 
-        static int CapVertexOf(int hash, CapLoops loops, CapScratch scratch)
+        // The cap vertex of a flat point, after the merges of points the triangulator took as others.
+        static int CapVertexOf(int flatIndex, CapScratch scratch)
         {
-            Vector3 point = PointOf(loops, hash, scratch);
+            int hash = scratch.flatHashes[flatIndex];
+            Vector3 point = scratch.flatPoints[flatIndex];
             scratch.merges.TryResolve(ref hash, ref point);
             if (scratch.capVertexOf.TryGetValue((uint)hash, out int index)) return index;
             index = scratch.capVertices.Count;
@@ -237,15 +230,6 @@ public static partial class Fracturer
             scratch.capHashes.Add(hash);
             return index;
         }
-    }
-
-    // The outline position of a hash (the first loop point carrying it).
-    private static Vector3 PointOf(CapLoops loops, int hash, CapScratch scratch)
-    {
-        var first = scratch.pointOfHash;
-        if (first.Count == 0)
-            for (int i = loops.PointCount - 1; i >= 0; i--) first.Set((uint)loops.Hash(i), i);
-        return first.TryGetValue((uint)hash, out int at) ? loops.Point(at) : default;
     }
 
     /// <summary>

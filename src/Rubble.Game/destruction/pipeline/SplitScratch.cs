@@ -249,9 +249,10 @@ internal sealed class CapScratch
     public int[] nextByEnd = [];
     public Vector3[] chainPoints = [];
     public int[] chainHashes = [];
-    // The loops in the plane frame, with the hash of each point (after merges), and the loops' ranges.
+    // The loops in the plane frame, with the hash and the position of each point (after merges), and the loops' ranges.
     public readonly List<Triangulation.Vector2d> flat = new();
     public readonly List<int> flatHashes = new();
+    public readonly List<Vector3> flatPoints = new();
     public readonly List<(int Start, int Count)> polygons = new();
     // Corner triples as indices into flat, and the flat points the triangulator took as others.
     public readonly List<int> triangles = new();
@@ -260,7 +261,6 @@ internal sealed class CapScratch
     public readonly List<int> capIndices = new();
     public readonly List<int> capHashes = new();
     public readonly PairTable capVertexOf = new();
-    public readonly PairTable pointOfHash = new();
     public readonly List<int> keptPoint = new();
     public readonly List<(float X, int Index)> sweep = new();
     public readonly HashMerges merges = new();
