@@ -5,6 +5,7 @@ using Rubble.Desktop.Ui;
 using Rubble.Engine.Hosting;
 using Rubble.Game.Destruction.Pipeline.Lab;
 using Rubble.Game.Levels;
+using Rubble.Game.UI.SoundBoard;
 
 var scenes = new SceneCatalog
 {
@@ -15,6 +16,7 @@ var scenes = new SceneCatalog
         (runtime, options) => LevelScene.Register(runtime, options.SceneFlag(LevelScene.LevelFlag.Name), options.SceneFlagValues(LevelScene.BlastFlag.Name)),
         LevelScene.LevelFlag, LevelScene.BlastFlag
     },
+    { SoundBoardScene.SceneName, "every sound of the game, a button each, with the music and effect switches", SoundBoardScene.Register },
 };
 
 var command = CommandLine.Parse(args, scenes);

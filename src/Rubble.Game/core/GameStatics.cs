@@ -3,6 +3,7 @@ using Rubble.Game.Destruction.Model;
 using Rubble.Game.Destruction.Pipeline;
 using Rubble.Game.Persistence;
 using Rubble.Game.Services;
+using Rubble.Game.UI;
 
 namespace Rubble.Game.Core;
 
@@ -31,5 +32,8 @@ internal static class GameStatics
         TextObj.ResetState();
         MeshDataConnectivity.ResetState();
         LandSound.ResetState();
+        SampleSound2D.ResetState();
+        Sound2D.ResetState();
+        Sound3D.ResetState();
     }
 }
