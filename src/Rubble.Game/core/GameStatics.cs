@@ -31,7 +31,6 @@ internal static class GameStatics
         UGUIDrag.TheCanvas = null;
         FracturedObject.ResetState();
         TextObj.ResetState();
-        Fracturer.ResetCancelFracturing();
         MeshDataConnectivity.ResetState();
         UGUIAtlas.ResetState();
         LandSound.ResetState();

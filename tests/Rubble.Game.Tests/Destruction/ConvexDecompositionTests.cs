@@ -21,7 +21,7 @@ public class ConvexDecompositionTests
     [InlineData("statue", 4, 24)]
     public void Hulls_are_closed_convex_and_within_the_limits(string mesh, int maxHulls, int maxVertices)
     {
-        var source = SplitTests.Source(mesh);
+        var source = MeshCorpus.Get(mesh);
         var info = new SConvexDecompositionInfoInOut { uMaxHulls = (uint)maxHulls, uMaxHullVertices = (uint)maxVertices, uVertexCount = (uint)source.VertexCount };
         float[] vertices = source.Vertices.SelectMany(v => new[] { v.X, v.Y, v.Z }).ToArray();
 

@@ -108,6 +108,7 @@ public sealed partial class TextObj
                 // From here on the record is in world space, as the connection pass compares chunks in one space.
                 var toWorld = chunkObject.Transform.LocalToWorldMatrix;
                 MapVertices(piece, v => Vector3.Transform(v, toWorld));
+                piece.fObjectSize = meshDataIn.fObjectSize * LargestScale(Matrix4x4.CreateScale(sourceScale) * toWorld);
                 if ((n + 1) % 21 == 0) yield return OneMillisecond;
             }
         }
@@ -128,6 +129,10 @@ public sealed partial class TextObj
             yield return ComputeChunkConnections(fc, listChunkObjectsOut, listMeshDataOut, progress);
         bFracturingOK = !cancelled && !IsFracturingCancelled();
     }
+
+    /// <summary>The most a matrix stretches a length: the longest of its three axes.</summary>
+    private static float LargestScale(Matrix4x4 m) =>
+        MathF.Max(new Vector3(m.M11, m.M12, m.M13).Length(), MathF.Max(new Vector3(m.M21, m.M22, m.M23).Length(), new Vector3(m.M31, m.M32, m.M33).Length()));
 
     /// <summary>Moves every vertex of a record; the records may be shared with other pieces, so each gets a new one.</summary>
     private static void MapVertices(MeshData piece, Func<Vector3, Vector3> map)

@@ -67,6 +67,7 @@ public sealed partial class TextObj : Behaviour
         if (tx_Progress.Exists()) tx_Progress.Value = strMessage + ":" + fT.ToString(CultureInfo.InvariantCulture);
     }
 
+    /// <summary>Cancels the current run: the one cancel flag, read by the drivers, their workers and the kernel.</summary>
     public static void CancelFracturing()
     {
         var stats = s_FracturingStats;

@@ -115,12 +115,7 @@ public sealed class VoronoiFracture
     public void StartCells(List<MeshData> objectPieces, int workerCount)
     {
         if (threads.Any(t => t.IsAlive)) throw new InvalidOperationException("phase 2 cannot start while a phase-1 worker still runs");
-        lock (threadData.Lock)
-        {
-            threadData.listMeshDatasObject = objectPieces;
-            threadData.nCurrentCell = 0;
-            threadData.nCellsProcessed = 0;
-        }
+        threadData.BeginCells(objectPieces);
         Start(workerCount, threadData.ComputeCells, "Voronoi cells");
     }
 
