@@ -32,6 +32,17 @@ public static class FractureBenchmark
         int repeat = ArgValue(args, "--repeat", 3);
         bool quick = args.Contains("--quick");
         int cores = Environment.ProcessorCount;
+        if (args.Contains("--ingame"))
+        {
+            var ico = SampleMeshes.Icosphere(4);
+            for (int k = 0; k < 3; k++)
+            {
+                var r = InGameFracture.Run(ico, fo => { fo.FracturePattern = EFracturePattern.Voronoi; fo.VoronoiCellsXCount = fo.VoronoiCellsYCount = fo.VoronoiCellsZCount = 8; fo.RandomSeed = 1; });
+                Console.WriteLine($"{r.Ms:F1} ms {r.Frames} frames {r.Chunks} chunks work {r.FrameWorkMs:F1} longest {r.LongestFrameMs:F1}");
+                foreach (var (st, ms) in r.Stages) Console.WriteLine($"   {st,-50} {ms,8:F1}");
+            }
+            return;
+        }
         Console.WriteLine($"Fracture kernel benchmark: {cores} cores, best of {repeat}{(quick ? ", quick" : "")}");
         var meshes = new (string Name, Mesh Mesh)[] { ("icosphere", SampleMeshes.Icosphere(4)), ("statue", SampleMeshes.Statue(40, 64)) };
         // Warm-up: the first runs of a process pay for compiling the kernel.

@@ -11,7 +11,8 @@ namespace Rubble.Engine.Physics;
 /// <summary>
 /// Per-mesh data shared by every collider of that mesh: its distinct vertices, their bounds and the
 /// convex hull prototype. Building a hull costs up to a millisecond (Jitter2 samples its mass
-/// properties); clones of the prototype cost well under a microsecond. Main thread only.
+/// properties); clones of the prototype cost well under a microsecond. Main thread only, but for
+/// <see cref="ConvexHulls.Prepare"/>, which builds the entries of distinct meshes on workers while it waits.
 /// </summary>
 internal static class MeshShapeCache
 {
@@ -29,13 +30,24 @@ internal static class MeshShapeCache
 
         public Bounds Bounds { get; } = bounds;
 
-        /// <summary>The hull prototype (clone it before use), or null when the vertices enclose no volume.</summary>
+        /// <summary>Where the hull's centre of mass lies in the mesh's space; the prototype is shifted by minus this.</summary>
+        public Vector3 HullCentre { get; private set; }
+
+        /// <summary>
+        /// The hull prototype (clone it before use), or null when the vertices enclose no volume. It comes
+        /// centred on its centre of mass, the shift a body's only hull needs, as every change of shift
+        /// resamples the mass properties (as long as building the hull itself).
+        /// </summary>
         public PointCloudShape? Hull(Mesh mesh)
         {
             if (hull != null || hullFailed || Points.Length == 0) return hull;
             try
             {
-                hull = new PointCloudShape(Points);
+                var built = new PointCloudShape(Points);
+                built.CalculateMassInertia(out _, out JVector centre, out _);
+                built.Shift = -centre;
+                HullCentre = centre.ToNumerics();
+                hull = built;
             }
             catch (InvalidOperationException)
             {

@@ -1,3 +1,4 @@
+using System.Collections;
 using System.Numerics;
 using Rubble.Engine.Core;
 using Rubble.Engine.Logging;
@@ -18,16 +19,25 @@ public sealed partial class TextObj
     public static void ComputeChunkColliders(FracturedObject fracturedComponent, ProgressDelegate? progress)
     {
         ArgumentNullException.ThrowIfNull(fracturedComponent);
-        var fc = fracturedComponent;
+        var steps = ChunkColliderSteps(fracturedComponent, progress);
+        while (steps.MoveNext()) { }
+    }
+
+    /// <summary>The collider pass, stopping after each chunk so that a driver can give the frame back there.</summary>
+    private static IEnumerator ChunkColliderSteps(FracturedObject fc, ProgressDelegate? progress)
+    {
         s_FracturingStats = new FracturingStats();
         var chunks = fc.ListFracturedChunks;
+        var order = chunks.ToArray();
         bool isTrigger = fc.ChunkColliderType == ColliderType.Trigger;
-        int totalTriangles = 0, n = 0;
-        foreach (var chunk in chunks.ToArray())
+        int totalTriangles = 0, n = 0, hullsReady = 0;
+        for (int c = 0; c < order.Length; c++)
         {
+            var chunk = order[c];
             if (IsFracturingCancelled()) break;
             progress?.Invoke("Computing colliders", Invariant("Collider {0}/{1}", n + 1, chunks.Count), n / (float)chunks.Count);
             if (!chunk.Exists()) continue;
+            if (c >= hullsReady) hullsReady = PrepareHulls(fc, order, c);
             var chunkObject = chunk.SceneObject;
             RemoveColliders(chunkObject);
             chunk.HasConcaveCollider = false;
@@ -70,10 +80,33 @@ public sealed partial class TextObj
             chunk.m_Body = chunkObject.AddComponent<Rigidbody>();
             chunk.m_Body.IsKinematic = true;
             n++;
+            yield return null;
         }
         if (!IsFracturingCancelled()) fc.ComputeChunksMass(fc.TotalMass);
         if (fc.Verbose && chunks.Count > 0)
             Log.Info("Total collider triangles: " + totalTriangles + ". Average = " + totalTriangles / chunks.Count);
+    }
+
+    /// <summary>
+    /// Builds on all cores, one per core, the hulls of the mesh colliders that chunks <paramref name="from"/>
+    /// on will get; the next physics step would otherwise build them one after another on the main thread.
+    /// Returns the first chunk after the batch.
+    /// </summary>
+    private static int PrepareHulls(FracturedObject fc, FracturedChunk[] chunks, int from)
+    {
+        if (fc.IntegrateWithConcaveCollider) return chunks.Length;
+        int end = Math.Min(chunks.Length, from + Environment.ProcessorCount);
+        var meshes = new List<Mesh>();
+        for (int c = from; c < end; c++)
+        {
+            var chunk = chunks[c];
+            if (!chunk.Exists() || chunk.Volume <= fc.MinColliderVolumeForBox) continue;
+            // The collider gets the mesh as its chunk's step leaves it; done now, that step finds nothing to drop.
+            RemoveEmptySubmeshes(chunk);
+            if (chunk.GetComponent<MeshFilter>()?.Mesh is { VertexCount: > 2 } mesh) meshes.Add(mesh);
+        }
+        ConvexHulls.Prepare(meshes);
+        return end;
     }
 
     /// <summary>

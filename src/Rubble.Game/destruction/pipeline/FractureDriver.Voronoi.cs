@@ -19,6 +19,7 @@ public sealed partial class TextObj
     {
         ArgumentNullException.ThrowIfNull(fracturedComponent);
         var fc = fracturedComponent;
+        var pacing = new FramePacing(Runtime, FrameBudgetSeconds);
         if (BeginRun(fc, new FracturingStats(), progress) is not { } holder) yield break;
         var source = holder.SceneObject;
         var random = new Random(fc.RandomSeed);
@@ -37,18 +38,19 @@ public sealed partial class TextObj
             progress?.Invoke("Fracturing", Invariant("Creating cell planes... (cell {0}/{1}) ", nCell + 1, cells.Count), nCell / (float)cells.Count);
             if (IsFracturingCancelled()) break;
             run.CreateCellPlanes(cells[nCell]);
-            if ((nCell + 1) % 51 == 0) yield return OneMillisecond;
+            if (pacing.IsSpent) yield return pacing.NextFrame();
         }
 
         int workers = fc.VoronoiMultithreading ? Environment.ProcessorCount : 1;
         run.StartPlaneDependencies(workers);
-        // Phase 2 may only start once every phase-1 worker has ended, not just once the last cell is counted.
+        // Phase 2 may only start once every phase-1 worker has ended, not just once the last cell is counted;
+        // once they have, every cell is (a failed worker cancels the run).
         TimesCount = 0;
-        while (!IsFracturingCancelled() && (Volatile.Read(ref run.threadData.nCellsProcessed) != nTotalCells || run.WorkersRunning))
+        while (!IsFracturingCancelled() && run.WorkersRunning)
         {
             TimesCount++;
             if (fc.Verbose) Log.Info(TimesCount.ToString(System.Globalization.CultureInfo.InvariantCulture));
-            if (TimesCount % 21 == 0) yield return OneMillisecond;
+            if (!run.JoinWorkers(pacing.Remaining) && pacing.IsSpent) yield return pacing.NextFrame();
         }
         Log.Error(IsFracturingCancelled() ? "------------------1" : "------------------2");
 
@@ -77,9 +79,9 @@ public sealed partial class TextObj
                 {
                     int nCurrentCell = Math.Min(Volatile.Read(ref run.threadData.nCurrentCell), nTotalCells);
                     progress?.Invoke("Fracturing", Invariant("Computing cell {0}/{1}", nCurrentCell, nTotalCells), Math.Clamp(nCurrentCell / (float)nTotalCells, 0f, 1f));
-                    if (Volatile.Read(ref run.threadData.nCellsProcessed) == nTotalCells || IsFracturingCancelled()) break;
+                    if (Volatile.Read(ref run.threadData.nCellsProcessed) == nTotalCells || IsFracturingCancelled() || !run.WorkersRunning) break;
                     TimesCount++;
-                    if (TimesCount % 51 == 0) yield return OneMillisecond;
+                    if (!run.JoinWorkers(pacing.Remaining) && pacing.IsSpent) yield return pacing.NextFrame();
                 }
                 if (fc.Verbose) Log.Info(TimesCount.ToString(System.Globalization.CultureInfo.InvariantCulture));
                 lock (run.threadData.Lock) listMeshDataOut = new List<MeshData>(run.threadData.listMeshDatasChunks);
@@ -108,7 +110,7 @@ public sealed partial class TextObj
                 // From here on the record is in world space, as the connection pass compares chunks in one space.
                 var toWorld = chunkObject.Transform.LocalToWorldMatrix;
                 MapVertices(piece, v => Vector3.Transform(v, toWorld));
-                if ((n + 1) % 21 == 0) yield return OneMillisecond;
+                if (pacing.IsSpent) yield return pacing.NextFrame();
             }
         }
 
@@ -117,7 +119,12 @@ public sealed partial class TextObj
         fc.ComputeChunksRelativeVolume();
         fc.ComputeChunksMass(fc.TotalMass);
         fc.ComputeSupportPlaneIntersections();
-        if (fc.AlwaysComputeColliders && !IsFracturingCancelled()) ComputeChunkColliders(fc, progress);
+        if (fc.AlwaysComputeColliders && !IsFracturingCancelled())
+        {
+            var colliders = ChunkColliderSteps(fc, progress);
+            while (colliders.MoveNext())
+                if (pacing.IsSpent) yield return pacing.NextFrame();
+        }
         bool cancelled = IsFracturingCancelled();
         if (bPositionOnSourceAndHideOriginal)
         {
@@ -125,7 +132,7 @@ public sealed partial class TextObj
             source.SetActive(false);
         }
         if (!cancelled && fc.GenerateChunkConnectionInfo)
-            yield return ComputeChunkConnections(fc, listChunkObjectsOut, listMeshDataOut, progress);
+            yield return ComputeChunkConnections(fc, listChunkObjectsOut, listMeshDataOut, progress, pacing);
         bFracturingOK = !cancelled && !IsFracturingCancelled();
     }
 

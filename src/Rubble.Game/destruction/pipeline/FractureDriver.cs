@@ -11,7 +11,8 @@ namespace Rubble.Game.Destruction.Pipeline;
 /// <summary>
 /// Cuts a fracturable object's source mesh into chunk objects while the game runs, started by a button
 /// click or the key "v", with its progress shown in a label. A run is a coroutine on the main thread that
-/// gives the frame loop back with 1 ms waits; only the Voronoi cell work uses worker threads.
+/// gives the frame loop back whenever it has used its share of a frame; the Voronoi cell work, the chunk
+/// connections and the collider hulls run on worker threads.
 /// </summary>
 public sealed partial class TextObj : Behaviour
 {
@@ -28,8 +29,11 @@ public sealed partial class TextObj : Behaviour
     /// <summary>Progress of the current run or collider pass; replaced at the start of each. Its lock guards the cancel flag.</summary>
     public static FracturingStats s_FracturingStats = new();
 
-    // A timed wait resumes on a later frame; real time, so that a paused game still finishes its cut.
-    private static readonly WaitForSecondsRealtime OneMillisecond = new(0.001f);
+    /// <summary>
+    /// Seconds of each frame a run may use on the main thread, on the runtime's frame clock; between two
+    /// steps, a run that has used them gives the frame back and goes on in the next.
+    /// </summary>
+    public double FrameBudgetSeconds = FramePacing.DefaultSeconds;
 
     /// <summary>The last run started by this component.</summary>
     public Coroutine? LastRun { get; private set; }

@@ -131,6 +131,21 @@ public sealed class VoronoiFracture
         foreach (var t in threads) t.Join();
     }
 
+    /// <summary>
+    /// Waits up to <paramref name="timeout"/> for one running worker to end (so the caller can look at the
+    /// time again); true when no worker runs any more.
+    /// </summary>
+    public bool JoinWorkers(TimeSpan timeout)
+    {
+        foreach (var t in threads)
+            if (t.IsAlive)
+            {
+                t.Join(timeout);
+                break;
+            }
+        return !WorkersRunning;
+    }
+
     private void Start(int workerCount, Action body, string name)
     {
         threads = new Thread[Math.Max(1, workerCount)];
