@@ -3,21 +3,101 @@ using Rubble.Engine.Rendering;
 namespace Rubble.Engine.Physics;
 
 /// <summary>
-/// Builds ahead the hulls that convex mesh colliders use. A body builds the hulls of its colliders in the
-/// physics step after they are added, on the main thread, at up to a millisecond each: hundreds of new
-/// chunk meshes make that one very long step. Built here on all cores instead.
+/// Builds ahead, on worker threads, the hulls that convex mesh colliders use. A body builds the hulls of its
+/// colliders in the physics step after they are added, on the main thread, at up to a couple of milliseconds
+/// each: the hundreds of new meshes of a fracture would make that one very long step.
 /// </summary>
-public static class ConvexHulls
+public sealed class ConvexHulls
 {
+    private readonly object gate = new();
+    private readonly Mesh?[] meshes;
+    // The entry that builds each entry's mesh: a mesh listed twice is built once, as two threads on one
+    // mesh would build its cache entry at the same time.
+    private readonly int[] builder;
+    private readonly bool[] built;
+    private int next;
+    private bool stopped;
+    private Exception? failure;
+
+    private ConvexHulls(Mesh?[] meshes)
+    {
+        this.meshes = meshes;
+        builder = new int[meshes.Length];
+        built = new bool[meshes.Length];
+        var first = new Dictionary<Mesh, int>();
+        for (int i = 0; i < meshes.Length; i++)
+        {
+            builder[i] = i;
+            if (meshes[i] is not { } mesh) continue;
+            if (first.TryGetValue(mesh, out int earlier)) (builder[i], meshes[i]) = (earlier, null);
+            else first[mesh] = i;
+        }
+    }
+
     /// <summary>
-    /// Builds the hull of every mesh and returns when all are built. The calling (main) thread waits meanwhile,
-    /// so no collider of these meshes is built at the same time; the meshes must not change until then.
+    /// Starts building the hulls of <paramref name="meshes"/> (null entries have none), roughly in list order.
+    /// Until <see cref="WaitFor"/> says a mesh's hull is built, that mesh must not change and no collider of it
+    /// may join the physics world.
     /// </summary>
-    public static void Prepare(IReadOnlyCollection<Mesh> meshes)
+    public static ConvexHulls Start(IReadOnlyList<Mesh?> meshes)
     {
         ArgumentNullException.ThrowIfNull(meshes);
-        // One thread per mesh: a mesh listed twice would have two threads build its entry at once.
-        var distinct = meshes.Distinct().ToArray();
-        Parallel.For(0, distinct.Length, i => MeshShapeCache.Get(distinct[i]).Hull(distinct[i]));
+        var hulls = new ConvexHulls(meshes.ToArray());
+        int workers = Math.Clamp(Environment.ProcessorCount - 1, 1, Math.Max(1, meshes.Count));
+        for (int w = 0; w < workers; w++) new Thread(hulls.Work) { IsBackground = true, Name = $"Convex hulls {w + 1}" }.Start();
+        return hulls;
+    }
+
+    /// <summary>
+    /// Waits up to <paramref name="timeout"/> (which may be infinite) for the hull of entry <paramref name="index"/>;
+    /// it may return sooner, when another hull is done. True when that hull is built. Rethrows a worker's failure.
+    /// </summary>
+    public bool WaitFor(int index, TimeSpan timeout)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegative(index);
+        ArgumentOutOfRangeException.ThrowIfGreaterThanOrEqual(index, meshes.Length);
+        lock (gate)
+        {
+            int i = builder[index];
+            if (!built[i] && failure == null && timeout != TimeSpan.Zero) Monitor.Wait(gate, timeout);
+            if (failure != null) throw new InvalidOperationException("building a convex hull failed", failure);
+            return built[i];
+        }
+    }
+
+    /// <summary>Lets the workers end after the hulls they are on.</summary>
+    public void Stop()
+    {
+        lock (gate) stopped = true;
+    }
+
+    private void Work()
+    {
+        try
+        {
+            while (true)
+            {
+                int i;
+                lock (gate)
+                {
+                    if (stopped || next == meshes.Length) return;
+                    i = next++;
+                }
+                if (meshes[i] is { } mesh) MeshShapeCache.Get(mesh).Hull(mesh);
+                lock (gate)
+                {
+                    built[i] = true;
+                    Monitor.PulseAll(gate);
+                }
+            }
+        }
+        catch (Exception e)
+        {
+            lock (gate)
+            {
+                failure ??= e;
+                Monitor.PulseAll(gate);
+            }
+        }
     }
 }

@@ -12,7 +12,7 @@ namespace Rubble.Engine.Physics;
 /// Per-mesh data shared by every collider of that mesh: its distinct vertices, their bounds and the
 /// convex hull prototype. Building a hull costs up to a millisecond (Jitter2 samples its mass
 /// properties); clones of the prototype cost well under a microsecond. Main thread only, but for
-/// <see cref="ConvexHulls.Prepare"/>, which builds the entries of distinct meshes on workers while it waits.
+/// <see cref="ConvexHulls"/>, whose workers build the entries of distinct meshes that nothing else touches meanwhile.
 /// </summary>
 internal static class MeshShapeCache
 {

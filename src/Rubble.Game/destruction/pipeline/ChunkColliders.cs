@@ -19,68 +19,79 @@ public sealed partial class TextObj
     public static void ComputeChunkColliders(FracturedObject fracturedComponent, ProgressDelegate? progress)
     {
         ArgumentNullException.ThrowIfNull(fracturedComponent);
-        var steps = ChunkColliderSteps(fracturedComponent, progress);
+        var steps = ChunkColliderSteps(fracturedComponent, progress, null);
         while (steps.MoveNext()) { }
     }
 
-    /// <summary>The collider pass, stopping after each chunk so that a driver can give the frame back there.</summary>
-    private static IEnumerator ChunkColliderSteps(FracturedObject fc, ProgressDelegate? progress)
+    /// <summary>
+    /// The collider pass, giving the frame back between chunks whenever <paramref name="pacing"/> says so
+    /// (never without one). The hulls of the mesh colliders are built ahead on worker threads.
+    /// </summary>
+    private static IEnumerator ChunkColliderSteps(FracturedObject fc, ProgressDelegate? progress, FramePacing? pacing)
     {
         s_FracturingStats = new FracturingStats();
         var chunks = fc.ListFracturedChunks;
         var order = chunks.ToArray();
         bool isTrigger = fc.ChunkColliderType == ColliderType.Trigger;
-        int totalTriangles = 0, n = 0, hullsReady = 0;
-        for (int c = 0; c < order.Length; c++)
+        int totalTriangles = 0, n = 0;
+        var hulls = StartHulls(fc, order);
+        try
         {
-            var chunk = order[c];
-            if (IsFracturingCancelled()) break;
-            progress?.Invoke("Computing colliders", Invariant("Collider {0}/{1}", n + 1, chunks.Count), n / (float)chunks.Count);
-            if (!chunk.Exists()) continue;
-            if (c >= hullsReady) hullsReady = PrepareHulls(fc, order, c);
-            var chunkObject = chunk.SceneObject;
-            RemoveColliders(chunkObject);
-            chunk.HasConcaveCollider = false;
-            RemoveEmptySubmeshes(chunk);
-
-            var mesh = chunk.GetComponent<MeshFilter>()?.Mesh;
-            int triangles = 0;
-            if (chunk.Volume > fc.MinColliderVolumeForBox)
+            foreach (var (c, chunk) in order.Index())
             {
-                if (fc.IntegrateWithConcaveCollider)
-                {
-                    triangles = ConcaveColliderInterface.ComputeHull(chunkObject, fc);
-                    chunk.HasConcaveCollider = triangles > 0;
-                }
-                else if (mesh is { VertexCount: > 2 })
-                {
-                    var meshCollider = chunkObject.AddComponent<MeshCollider>();
-                    meshCollider.Mesh = mesh;
-                    meshCollider.Convex = true;
-                    meshCollider.IsTrigger = isTrigger;
-                    triangles = TriangleCount(mesh);
-                }
-            }
-            if (triangles == 0)
-            {
-                var box = chunkObject.AddComponent<BoxCollider>();
-                if (mesh != null)
-                {
-                    box.Center = mesh.Bounds.Center;
-                    box.Size = mesh.Bounds.Size;
-                }
-                box.IsTrigger = isTrigger;
-                triangles = 12;
-            }
-            totalTriangles += triangles;
+                if (IsFracturingCancelled()) break;
+                progress?.Invoke("Computing colliders", Invariant("Collider {0}/{1}", n + 1, chunks.Count), n / (float)chunks.Count);
+                if (!chunk.Exists()) continue;
+                var chunkObject = chunk.SceneObject;
+                RemoveColliders(chunkObject);
+                chunk.HasConcaveCollider = false;
+                RemoveEmptySubmeshes(chunk);
 
-            chunk.m_Collider = chunkObject.GetComponent<Collider>();
-            chunk.m_MeshCollider = chunkObject.GetComponent<MeshCollider>();
-            if (chunk.m_Collider != null) chunk.m_Collider.Material = fc.ChunkSurfaceMaterial;
-            chunk.m_Body = chunkObject.AddComponent<Rigidbody>();
-            chunk.m_Body.IsKinematic = true;
-            n++;
-            yield return null;
+                var mesh = chunk.GetComponent<MeshFilter>()?.Mesh;
+                int triangles = 0;
+                if (chunk.Volume > fc.MinColliderVolumeForBox)
+                {
+                    if (fc.IntegrateWithConcaveCollider)
+                    {
+                        triangles = ConcaveColliderInterface.ComputeHull(chunkObject, fc);
+                        chunk.HasConcaveCollider = triangles > 0;
+                    }
+                    else if (mesh is { VertexCount: > 2 })
+                    {
+                        while (!hulls.WaitFor(c, pacing?.Remaining ?? Timeout.InfiniteTimeSpan))
+                            if (pacing is { IsSpent: true }) yield return pacing.NextFrame();
+                        var meshCollider = chunkObject.AddComponent<MeshCollider>();
+                        meshCollider.Mesh = mesh;
+                        meshCollider.Convex = true;
+                        meshCollider.IsTrigger = isTrigger;
+                        triangles = TriangleCount(mesh);
+                    }
+                }
+                if (triangles == 0)
+                {
+                    var box = chunkObject.AddComponent<BoxCollider>();
+                    if (mesh != null)
+                    {
+                        box.Center = mesh.Bounds.Center;
+                        box.Size = mesh.Bounds.Size;
+                    }
+                    box.IsTrigger = isTrigger;
+                    triangles = 12;
+                }
+                totalTriangles += triangles;
+
+                chunk.m_Collider = chunkObject.GetComponent<Collider>();
+                chunk.m_MeshCollider = chunkObject.GetComponent<MeshCollider>();
+                if (chunk.m_Collider != null) chunk.m_Collider.Material = fc.ChunkSurfaceMaterial;
+                chunk.m_Body = chunkObject.AddComponent<Rigidbody>();
+                chunk.m_Body.IsKinematic = true;
+                n++;
+                if (pacing is { IsSpent: true }) yield return pacing.NextFrame();
+            }
+        }
+        finally
+        {
+            hulls.Stop();
         }
         if (!IsFracturingCancelled()) fc.ComputeChunksMass(fc.TotalMass);
         if (fc.Verbose && chunks.Count > 0)
@@ -88,25 +99,21 @@ public sealed partial class TextObj
     }
 
     /// <summary>
-    /// Builds on all cores, one per core, the hulls of the mesh colliders that chunks <paramref name="from"/>
-    /// on will get; the next physics step would otherwise build them one after another on the main thread.
-    /// Returns the first chunk after the batch.
+    /// Starts building the hulls of the mesh colliders the chunks will get, one entry per chunk (none for
+    /// chunks that get a box or concave hulls). The empty sub-meshes go first, as the collider takes the mesh
+    /// as the pass leaves it; each chunk's own step then finds none to drop.
     /// </summary>
-    private static int PrepareHulls(FracturedObject fc, FracturedChunk[] chunks, int from)
+    private static ConvexHulls StartHulls(FracturedObject fc, FracturedChunk[] chunks)
     {
-        if (fc.IntegrateWithConcaveCollider) return chunks.Length;
-        int end = Math.Min(chunks.Length, from + Environment.ProcessorCount);
-        var meshes = new List<Mesh>();
-        for (int c = from; c < end; c++)
-        {
-            var chunk = chunks[c];
-            if (!chunk.Exists() || chunk.Volume <= fc.MinColliderVolumeForBox) continue;
-            // The collider gets the mesh as its chunk's step leaves it; done now, that step finds nothing to drop.
-            RemoveEmptySubmeshes(chunk);
-            if (chunk.GetComponent<MeshFilter>()?.Mesh is { VertexCount: > 2 } mesh) meshes.Add(mesh);
-        }
-        ConvexHulls.Prepare(meshes);
-        return end;
+        var meshes = new Mesh?[chunks.Length];
+        if (!fc.IntegrateWithConcaveCollider)
+            foreach (var (c, chunk) in chunks.Index())
+            {
+                if (!chunk.Exists() || chunk.Volume <= fc.MinColliderVolumeForBox) continue;
+                RemoveEmptySubmeshes(chunk);
+                if (chunk.GetComponent<MeshFilter>()?.Mesh is { VertexCount: > 2 } mesh) meshes[c] = mesh;
+            }
+        return ConvexHulls.Start(meshes);
     }
 
     /// <summary>

@@ -23,10 +23,18 @@ public sealed partial class TextObj
         ArgumentNullException.ThrowIfNull(listMeshDatas);
         if (listChunkObjects.Count != listMeshDatas.Count)
             throw new ArgumentException($"{listChunkObjects.Count} chunk objects but {listMeshDatas.Count} mesh records", nameof(listMeshDatas));
-        pacing ??= new FramePacing(Runtime.Current);
+        return HandOutConnections(listChunkObjects, new ChunkAdjacencyWorker(fracturedObject, listMeshDatas), progress, pacing ?? new FramePacing(Runtime.Current));
+    }
+
+    /// <summary>
+    /// The main thread's side of the connection pass: takes each chunk's neighbours from
+    /// <paramref name="worker"/> in order and gives them to the chunk. Stops the worker when it ends.
+    /// </summary>
+    private static IEnumerator HandOutConnections(List<SceneObject> listChunkObjects, ChunkAdjacencyWorker worker, ProgressDelegate? progress,
+        FramePacing pacing)
+    {
         int count = listChunkObjects.Count;
         var chunks = listChunkObjects.Select(o => o.Exists() ? o.GetComponent<FracturedChunk>() : null).ToArray();
-        var worker = new ChunkAdjacencyWorker(fracturedObject, listMeshDatas);
         try
         {
             for (int i = 0; i < count; i++)

@@ -35,6 +35,7 @@ public sealed partial class TextObj
         objectTransform.SetPositionAndRotation(source.Transform.Position, source.Transform.Rotation);
 
         var pieces = new List<MeshData>();
+        ChunkAdjacencyWorker? connections = null;
         bool cancelled;
         bool completed = false;
         try
@@ -59,6 +60,8 @@ public sealed partial class TextObj
             pieces = BspFracture.Compute(start, fc, random, source.Transform.Rotation, splitOptions, s_FracturingStats, progress);
             if (!IsFracturingCancelled())
             {
+                // Chunk creation only reads the pieces: the chunk graph is made meanwhile on a worker.
+                if (fc.GenerateChunkConnectionInfo) connections = new ChunkAdjacencyWorker(fc, pieces);
                 for (int i = 0; i < pieces.Count; i++)
                 {
                     var chunkObject = CreateNewSplitObject(source, fc, source.Name + (i + 1), true, pieces[i], random);
@@ -79,6 +82,7 @@ public sealed partial class TextObj
         }
         finally
         {
+            if (!completed) connections?.Stop();
             // Also after a failure: a run must never leave the source or the object moved.
             source.Transform.Position = savedSourcePosition;
             if (completed && bPositionOnSourceAndHideOriginal)
@@ -89,8 +93,11 @@ public sealed partial class TextObj
             else objectTransform.SetPositionAndRotation(savedObjectPosition, savedObjectRotation);
         }
 
-        if (!cancelled && fc.GenerateChunkConnectionInfo)
-            yield return ComputeChunkConnections(fc, listChunkObjectsOut, pieces, progress, pacing);
+        if (connections != null)
+        {
+            if (cancelled) connections.Stop();
+            else yield return HandOutConnections(listChunkObjectsOut, connections, progress, pacing);
+        }
         bFracturingOK = !cancelled && !IsFracturingCancelled();
     }
 }

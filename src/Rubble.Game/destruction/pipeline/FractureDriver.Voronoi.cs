@@ -33,12 +33,23 @@ public sealed partial class TextObj
         int nTotalCells = run.nTotalCells;
 
         var cells = run.listVoronoiCells;
-        for (int nCell = 0; nCell < cells.Count; nCell++)
+        // A worker makes the planes cell by cell; this follows it with the reports, ready to stop it.
+        var planes = new StepWorker("Voronoi cell planes", cells.Count, c => run.CreateCellPlanes(cells[c]));
+        try
         {
-            progress?.Invoke("Fracturing", Invariant("Creating cell planes... (cell {0}/{1}) ", nCell + 1, cells.Count), nCell / (float)cells.Count);
-            if (IsFracturingCancelled()) break;
-            run.CreateCellPlanes(cells[nCell]);
-            if (pacing.IsSpent) yield return pacing.NextFrame();
+            for (int nCell = 0; nCell < cells.Count; nCell++)
+            {
+                progress?.Invoke("Fracturing", Invariant("Creating cell planes... (cell {0}/{1}) ", nCell + 1, cells.Count), nCell / (float)cells.Count);
+                if (IsFracturingCancelled()) break;
+                while (!planes.WaitFor(nCell, pacing.Remaining))
+                    if (pacing.IsSpent) yield return pacing.NextFrame();
+                if (pacing.IsSpent) yield return pacing.NextFrame();
+            }
+        }
+        finally
+        {
+            // The phase-1 workers read the planes.
+            planes.Stop();
         }
 
         int workers = fc.VoronoiMultithreading ? Environment.ProcessorCount : 1;
@@ -114,26 +125,29 @@ public sealed partial class TextObj
             }
         }
 
-        // The new chunks all start attached; the level's destruction count starts from them.
-        fc.i_FracturedChunkCount = fc.ListFracturedChunks.Count;
-        fc.ComputeChunksRelativeVolume();
-        fc.ComputeChunksMass(fc.TotalMass);
-        fc.ComputeSupportPlaneIntersections();
-        if (fc.AlwaysComputeColliders && !IsFracturingCancelled())
+        // The records are final now: the chunk graph is made meanwhile on a worker, while the colliders are added.
+        var connections = fc.GenerateChunkConnectionInfo && !IsFracturingCancelled() ? new ChunkAdjacencyWorker(fc, listMeshDataOut) : null;
+        try
         {
-            var colliders = ChunkColliderSteps(fc, progress);
-            while (colliders.MoveNext())
-                if (pacing.IsSpent) yield return pacing.NextFrame();
+            // The new chunks all start attached; the level's destruction count starts from them.
+            fc.i_FracturedChunkCount = fc.ListFracturedChunks.Count;
+            fc.ComputeChunksRelativeVolume();
+            fc.ComputeChunksMass(fc.TotalMass);
+            fc.ComputeSupportPlaneIntersections();
+            if (fc.AlwaysComputeColliders && !IsFracturingCancelled()) yield return ChunkColliderSteps(fc, progress, pacing);
+            bool cancelled = IsFracturingCancelled();
+            if (bPositionOnSourceAndHideOriginal)
+            {
+                fc.Transform.SetPositionAndRotation(source.Transform.Position, source.Transform.Rotation);
+                source.SetActive(false);
+            }
+            if (!cancelled && connections != null) yield return HandOutConnections(listChunkObjectsOut, connections, progress, pacing);
+            bFracturingOK = !cancelled && !IsFracturingCancelled();
         }
-        bool cancelled = IsFracturingCancelled();
-        if (bPositionOnSourceAndHideOriginal)
+        finally
         {
-            fc.Transform.SetPositionAndRotation(source.Transform.Position, source.Transform.Rotation);
-            source.SetActive(false);
+            connections?.Stop();
         }
-        if (!cancelled && fc.GenerateChunkConnectionInfo)
-            yield return ComputeChunkConnections(fc, listChunkObjectsOut, listMeshDataOut, progress, pacing);
-        bFracturingOK = !cancelled && !IsFracturingCancelled();
     }
 
     /// <summary>Moves every vertex of a record; the records may be shared with other pieces, so each gets a new one.</summary>

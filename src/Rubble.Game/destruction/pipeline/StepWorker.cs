@@ -1,0 +1,74 @@
+namespace Rubble.Game.Destruction.Pipeline;
+
+/// <summary>
+/// Runs steps 0, 1, … of a job one after another on a worker thread, for a frame-loop driver that takes
+/// their results in the same order and waits for each no longer than its share of the frame allows. What a
+/// step writes is the driver's to read once <see cref="WaitFor"/> has said the step is done.
+/// </summary>
+public sealed class StepWorker
+{
+    private readonly object gate = new();
+    private readonly Thread thread;
+    private int done;
+    private bool stopped;
+    private Exception? failure;
+
+    public StepWorker(string name, int count, Action<int> step)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegative(count);
+        ArgumentNullException.ThrowIfNull(step);
+        thread = new Thread(() => Run(count, step)) { IsBackground = true, Name = name };
+        thread.Start();
+    }
+
+    /// <summary>
+    /// Waits up to <paramref name="timeout"/> for step <paramref name="i"/> (it may return sooner, when an
+    /// earlier step is done); true once it is. Rethrows a step's failure.
+    /// </summary>
+    public bool WaitFor(int i, TimeSpan timeout)
+    {
+        lock (gate)
+        {
+            if (done <= i && failure == null && timeout > TimeSpan.Zero) Monitor.Wait(gate, timeout);
+            if (failure != null) throw new InvalidOperationException($"{thread.Name} failed", failure);
+            return done > i;
+        }
+    }
+
+    /// <summary>Ends the job after the step it is on and waits for that, so that nothing it touches changes after this.</summary>
+    public void Stop()
+    {
+        lock (gate) stopped = true;
+        thread.Join();
+    }
+
+    private void Run(int count, Action<int> step)
+    {
+        try
+        {
+            for (int i = 0; i < count; i++)
+            {
+                lock (gate)
+                    if (stopped) return;
+                step(i);
+                lock (gate)
+                {
+                    done = i + 1;
+                    Monitor.PulseAll(gate);
+                }
+            }
+        }
+        catch (Exception e)
+        {
+            lock (gate)
+            {
+                failure = e;
+                Monitor.PulseAll(gate);
+            }
+        }
+        finally
+        {
+            ThreadScratch.HandBack();
+        }
+    }
+}
