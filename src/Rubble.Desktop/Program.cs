@@ -3,7 +3,7 @@ using Rubble.Desktop.Demo;
 using Rubble.Desktop.Hosting;
 using Rubble.Desktop.Ui;
 using Rubble.Engine.Hosting;
-using Rubble.Game.Destruction.Pipeline.Lab;
+using Rubble.Game.Destruction.Lab;
 
 var command = CommandLine.Parse(args);
 if (!command.IsValid || command.Options!.Help) return CommandLine.Report(command, Console.Out, Console.Error);

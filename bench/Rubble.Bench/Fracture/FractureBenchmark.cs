@@ -4,7 +4,7 @@ using System.Numerics;
 using Rubble.Engine.Rendering;
 using Rubble.Game.Destruction.Model;
 using Rubble.Game.Destruction.Pipeline;
-using Rubble.Game.Destruction.Pipeline.Lab;
+using Rubble.Game.Destruction.Lab;
 using static Rubble.Game.Destruction.Pipeline.Fracturer;
 
 namespace Rubble.Bench.Fracture;
@@ -34,16 +34,6 @@ public static class FractureBenchmark
         Console.WriteLine($"Fracture benchmark: {cores} cores, best of {repeat} (the all-off 8x8x8 arm once){(quick ? ", quick" : "")}; " +
                           $"in the game at 60 Hz with {FramePacing.DefaultSeconds * 1000:F0} ms of each frame for the run");
         var meshes = new (string Name, Mesh Mesh)[] { ("icosphere", SampleMeshes.Icosphere(4)), ("statue", SampleMeshes.Statue(40, 64)) };
-        if (args.Contains("--probe"))
-        {
-            for (int k = 0; k < 12; k++)
-            {
-                var r = InGameFracture.Run(meshes[0].Mesh, VoronoiInGame(8));
-                var kr = Voronoi(meshes[0].Mesh, 8, true, true, cores);
-                Console.WriteLine($"PROBE kernel {kr.Ms:F1} ingame {r.Ms:F1} frames {r.Frames} longest {r.LongestFrameMs:F1} main {r.MainMs:F1}: " + string.Join(", ", r.Stages.GroupBy(s => s.Stage).Select(g => $"{g.Key[..Math.Min(12, g.Key.Length)]} {g.Sum(s => s.Ms):F1}")));
-            }
-            return;
-        }
         // Warm-up: the first runs of a process pay for compiling the kernel and the driver.
         foreach (var (_, mesh) in meshes)
         {

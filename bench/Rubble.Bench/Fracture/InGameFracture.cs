@@ -65,7 +65,6 @@ internal static class InGameFracture
             double spent = watch.Elapsed.TotalMilliseconds - start;
             main += spent;
             longest = Math.Max(longest, spent);
-            if (spent > 15 && Environment.GetEnvironmentVariable("PROBE") == "1") Console.WriteLine($"   long frame {frames}: {spent:F1} ms, stage {(stages.Count > 0 ? stages[^1].Stage : "")}, gcs {GC.CollectionCount(0)}/{GC.CollectionCount(1)}/{GC.CollectionCount(2)}");
         }
         while (!run.IsDone)
         {

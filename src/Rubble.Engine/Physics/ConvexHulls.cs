@@ -44,7 +44,8 @@ public sealed class ConvexHulls
         ArgumentNullException.ThrowIfNull(meshes);
         var hulls = new ConvexHulls(meshes.ToArray());
         int workers = Math.Clamp(Environment.ProcessorCount - 1, 1, Math.Max(1, meshes.Count));
-        for (int w = 0; w < workers; w++) new Thread(hulls.Work) { IsBackground = true, Name = $"Convex hulls {w + 1}" }.Start();
+        // Pool threads: starting a thread waits until it runs, milliseconds each on a busy machine.
+        for (int w = 0; w < workers; w++) ThreadPool.UnsafeQueueUserWorkItem(_ => hulls.Work(), null);
         return hulls;
     }
 

@@ -14,9 +14,12 @@ public sealed class ChunkAdjacencyWorker
 
     public ChunkAdjacencyWorker(FracturedObject fracturedObject, IReadOnlyList<MeshData> pieces)
     {
-        var adjacency = new ChunkAdjacency(fracturedObject, pieces);
+        ArgumentNullException.ThrowIfNull(fracturedObject);
+        ArgumentNullException.ThrowIfNull(pieces);
         lists = new List<(int, float)>[pieces.Count];
-        worker = new StepWorker("Chunk connections", pieces.Count, i => lists[i] = adjacency.Complete(i));
+        ChunkAdjacency? adjacency = null;
+        // Made on the worker too: indexing the shared faces of hundreds of pieces takes milliseconds.
+        worker = new StepWorker("Chunk connections", pieces.Count, i => lists[i] = (adjacency ??= new ChunkAdjacency(fracturedObject, pieces)).Complete(i));
     }
 
     /// <summary>Waits as <see cref="StepWorker.WaitFor"/> for piece <paramref name="i"/>'s neighbours.</summary>

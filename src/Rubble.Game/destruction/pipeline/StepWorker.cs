@@ -1,24 +1,27 @@
 namespace Rubble.Game.Destruction.Pipeline;
 
 /// <summary>
-/// Runs steps 0, 1, … of a job one after another on a worker thread, for a frame-loop driver that takes
+/// Runs steps 0, 1, … of a job one after another on a pool thread, for a frame-loop driver that takes
 /// their results in the same order and waits for each no longer than its share of the frame allows. What a
 /// step writes is the driver's to read once <see cref="WaitFor"/> has said the step is done.
 /// </summary>
 public sealed class StepWorker
 {
     private readonly object gate = new();
-    private readonly Thread thread;
+    private readonly string name;
     private int done;
     private bool stopped;
+    private bool ended;
     private Exception? failure;
 
     public StepWorker(string name, int count, Action<int> step)
     {
+        ArgumentNullException.ThrowIfNull(name);
         ArgumentOutOfRangeException.ThrowIfNegative(count);
         ArgumentNullException.ThrowIfNull(step);
-        thread = new Thread(() => Run(count, step)) { IsBackground = true, Name = name };
-        thread.Start();
+        this.name = name;
+        // A pool thread: starting a thread of its own waits until it runs, milliseconds on a busy machine.
+        ThreadPool.UnsafeQueueUserWorkItem(_ => Run(count, step), null);
     }
 
     /// <summary>
@@ -30,7 +33,7 @@ public sealed class StepWorker
         lock (gate)
         {
             if (done <= i && failure == null && timeout > TimeSpan.Zero) Monitor.Wait(gate, timeout);
-            if (failure != null) throw new InvalidOperationException($"{thread.Name} failed", failure);
+            if (failure != null) throw new InvalidOperationException($"{name} failed", failure);
             return done > i;
         }
     }
@@ -38,8 +41,11 @@ public sealed class StepWorker
     /// <summary>Ends the job after the step it is on and waits for that, so that nothing it touches changes after this.</summary>
     public void Stop()
     {
-        lock (gate) stopped = true;
-        thread.Join();
+        lock (gate)
+        {
+            stopped = true;
+            while (!ended) Monitor.Wait(gate);
+        }
     }
 
     private void Run(int count, Action<int> step)
@@ -69,6 +75,11 @@ public sealed class StepWorker
         finally
         {
             ThreadScratch.HandBack();
+            lock (gate)
+            {
+                ended = true;
+                Monitor.PulseAll(gate);
+            }
         }
     }
 }

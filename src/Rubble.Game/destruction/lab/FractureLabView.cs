@@ -2,8 +2,9 @@ using Rubble.Engine.Coroutines;
 using Rubble.Engine.Core;
 using Rubble.Engine.Rendering;
 using Rubble.Game.Destruction.Model;
+using Rubble.Game.Destruction.Pipeline;
 
-namespace Rubble.Game.Destruction.Pipeline.Lab;
+namespace Rubble.Game.Destruction.Lab;
 
 /// <summary>
 /// Shows the lab's fracture: starts the first cut, hides the whole statue while chunks stand in for it,
