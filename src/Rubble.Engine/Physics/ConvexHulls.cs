@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using Rubble.Engine.Rendering;
 
 namespace Rubble.Engine.Physics;
@@ -51,16 +52,22 @@ public sealed class ConvexHulls
 
     /// <summary>
     /// Waits up to <paramref name="timeout"/> (which may be infinite) for the hull of entry <paramref name="index"/>;
-    /// it may return sooner, when another hull is done. True when that hull is built. Rethrows a worker's failure.
+    /// true when it is built. Rethrows a worker's failure.
     /// </summary>
     public bool WaitFor(int index, TimeSpan timeout)
     {
         ArgumentOutOfRangeException.ThrowIfNegative(index);
         ArgumentOutOfRangeException.ThrowIfGreaterThanOrEqual(index, meshes.Length);
+        int i = builder[index];
         lock (gate)
         {
-            int i = builder[index];
-            if (!built[i] && failure == null && timeout != TimeSpan.Zero) Monitor.Wait(gate, timeout);
+            long started = Stopwatch.GetTimestamp();
+            while (!built[i] && failure == null)
+            {
+                var left = timeout == Timeout.InfiniteTimeSpan ? timeout : timeout - Stopwatch.GetElapsedTime(started);
+                if (left != Timeout.InfiniteTimeSpan && left <= TimeSpan.Zero) break;
+                Monitor.Wait(gate, left);
+            }
             if (failure != null) throw new InvalidOperationException("building a convex hull failed", failure);
             return built[i];
         }

@@ -72,6 +72,7 @@ public class DriverPacingTests
         if (budgetSeconds is { } seconds) scene.Driver.FrameBudgetSeconds = seconds;
         var reports = new List<(string, float, long)>();
         long startFrame = scene.Runtime.Time.FrameCount;
+        double startTime = manual?.Now ?? 0;
         var run = scene.Driver.FractureToChunks(scene.Fractured, false, (_, message, fraction) =>
         {
             reports.Add((message, fraction, scene.Runtime.Time.FrameCount - startFrame));
@@ -85,6 +86,8 @@ public class DriverPacingTests
             scene.Runtime.Frame();
         }
         Assert.True(scene.Driver.bFracturingOK);
+        // What the lab shows as the run's time: the clock from its start to its end.
+        Assert.Equal((manual?.Now ?? 0) - startTime, scene.Driver.LastRunSeconds, 9);
         return new Outcome(ChunkSignature(scene.Chunks), reports, frames);
     }
 

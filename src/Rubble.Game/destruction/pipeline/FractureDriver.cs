@@ -1,3 +1,4 @@
+using System.Collections;
 using System.Globalization;
 using Rubble.Engine.Coroutines;
 using Rubble.Engine.Core;
@@ -40,6 +41,9 @@ public sealed partial class TextObj : Behaviour
 
     /// <summary>Whether the last run started here has not ended yet.</summary>
     public bool IsFracturing => LastRun is { IsDone: false };
+
+    /// <summary>Seconds the last run that ended took, on the runtime's frame clock.</summary>
+    public double LastRunSeconds { get; private set; }
 
     protected override void Start()
     {
@@ -94,8 +98,16 @@ public sealed partial class TextObj : Behaviour
             _ => null,
         };
         if (driver == null) return null;
-        LastRun = StartCoroutine(driver);
+        LastRun = StartCoroutine(Timed(driver));
         return LastRun;
+    }
+
+    private IEnumerator Timed(IEnumerator driver)
+    {
+        var clock = Runtime.Options.Clock;
+        double started = clock.Now;
+        yield return driver;
+        LastRunSeconds = clock.Now - started;
     }
 
     /// <summary>

@@ -1,3 +1,5 @@
+using System.Diagnostics;
+
 namespace Rubble.Game.Destruction.Pipeline;
 
 /// <summary>
@@ -24,15 +26,18 @@ public sealed class StepWorker
         ThreadPool.UnsafeQueueUserWorkItem(_ => Run(count, step), null);
     }
 
-    /// <summary>
-    /// Waits up to <paramref name="timeout"/> for step <paramref name="i"/> (it may return sooner, when an
-    /// earlier step is done); true once it is. Rethrows a step's failure.
-    /// </summary>
+    /// <summary>Waits up to <paramref name="timeout"/> for step <paramref name="i"/>; true once it is done. Rethrows a step's failure.</summary>
     public bool WaitFor(int i, TimeSpan timeout)
     {
         lock (gate)
         {
-            if (done <= i && failure == null && timeout > TimeSpan.Zero) Monitor.Wait(gate, timeout);
+            long started = Stopwatch.GetTimestamp();
+            while (done <= i && failure == null)
+            {
+                var left = timeout == Timeout.InfiniteTimeSpan ? timeout : timeout - Stopwatch.GetElapsedTime(started);
+                if (left != Timeout.InfiniteTimeSpan && left <= TimeSpan.Zero) break;
+                Monitor.Wait(gate, left);
+            }
             if (failure != null) throw new InvalidOperationException($"{name} failed", failure);
             return done > i;
         }

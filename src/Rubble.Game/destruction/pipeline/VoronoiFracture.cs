@@ -140,15 +140,18 @@ public sealed class VoronoiFracture
             while (running > 0) Monitor.Wait(workersGate);
     }
 
-    /// <summary>
-    /// Waits up to <paramref name="timeout"/> for the workers to end (it may return sooner, when one of them
-    /// ends); true when none runs any more.
-    /// </summary>
+    /// <summary>Waits up to <paramref name="timeout"/> (which may be infinite) for the workers to end; true when none runs any more.</summary>
     public bool JoinWorkers(TimeSpan timeout)
     {
         lock (workersGate)
         {
-            if (running > 0 && timeout > TimeSpan.Zero) Monitor.Wait(workersGate, timeout);
+            long started = System.Diagnostics.Stopwatch.GetTimestamp();
+            while (running > 0)
+            {
+                var left = timeout == Timeout.InfiniteTimeSpan ? timeout : timeout - System.Diagnostics.Stopwatch.GetElapsedTime(started);
+                if (left != Timeout.InfiniteTimeSpan && left <= TimeSpan.Zero) break;
+                Monitor.Wait(workersGate, left);
+            }
             return running == 0;
         }
     }
