@@ -17,6 +17,7 @@ public sealed class ConvexHulls
     private readonly int[] builder;
     private readonly bool[] built;
     private int next;
+    private int working;
     private bool stopped;
     private Exception? failure;
 
@@ -45,6 +46,7 @@ public sealed class ConvexHulls
         ArgumentNullException.ThrowIfNull(meshes);
         var hulls = new ConvexHulls(meshes.ToArray());
         int workers = Math.Clamp(Environment.ProcessorCount - 1, 1, Math.Max(1, meshes.Count));
+        hulls.working = workers;
         // Pool threads: starting a thread waits until it runs, milliseconds each on a busy machine.
         for (int w = 0; w < workers; w++) ThreadPool.UnsafeQueueUserWorkItem(_ => hulls.Work(), null);
         return hulls;
@@ -73,10 +75,14 @@ public sealed class ConvexHulls
         }
     }
 
-    /// <summary>Lets the workers end after the hulls they are on.</summary>
+    /// <summary>Ends the workers after the hulls they are on and waits for that, so that none touches a mesh after this.</summary>
     public void Stop()
     {
-        lock (gate) stopped = true;
+        lock (gate)
+        {
+            stopped = true;
+            while (working > 0) Monitor.Wait(gate);
+        }
     }
 
     private void Work()
@@ -101,9 +107,13 @@ public sealed class ConvexHulls
         }
         catch (Exception e)
         {
+            lock (gate) failure ??= e;
+        }
+        finally
+        {
             lock (gate)
             {
-                failure ??= e;
+                working--;
                 Monitor.PulseAll(gate);
             }
         }

@@ -10,9 +10,10 @@ namespace Rubble.Engine.Physics;
 
 /// <summary>
 /// Per-mesh data shared by every collider of that mesh: its distinct vertices, their bounds and the
-/// convex hull prototype. Building a hull costs up to a millisecond (Jitter2 samples its mass
-/// properties); clones of the prototype cost well under a microsecond. Main thread only, but for
-/// <see cref="ConvexHulls"/>, whose workers build the entries of distinct meshes that nothing else touches meanwhile.
+/// convex hull prototype. Building a hull costs a millisecond or two (Jitter2 samples its mass
+/// properties when it is made and again when it is centred); clones of the prototype cost well under a
+/// microsecond. Main thread only, but for <see cref="ConvexHulls"/>, whose workers build the entries of
+/// distinct meshes that nothing else touches meanwhile.
 /// </summary>
 internal static class MeshShapeCache
 {
@@ -35,8 +36,8 @@ internal static class MeshShapeCache
 
         /// <summary>
         /// The hull prototype (clone it before use), or null when the vertices enclose no volume. It comes
-        /// centred on its centre of mass, the shift a body's only hull needs, as every change of shift
-        /// resamples the mass properties (as long as building the hull itself).
+        /// centred on its centre of mass, the shift a body with this hull alone needs: every change of shift
+        /// samples the mass properties again, which takes as long as building the hull.
         /// </summary>
         public PointCloudShape? Hull(Mesh mesh)
         {

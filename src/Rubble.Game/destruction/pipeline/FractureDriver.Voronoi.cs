@@ -12,8 +12,9 @@ public sealed partial class TextObj
 {
     /// <summary>
     /// One chunk per Voronoi cell (and island), cut in the source mesh's local space. The main thread builds
-    /// the sites and candidate planes and polls; worker threads drop the planes that do not bound a cell,
-    /// then clip the mesh per cell. The source and the fracturable object are never moved.
+    /// the sites, makes the chunk objects and follows the workers with its reports: one makes the candidate
+    /// planes, then all drop the planes that do not bound a cell and clip the mesh per cell; later one links
+    /// the chunks while their colliders are added. The source and the fracturable object are never moved.
     /// </summary>
     public IEnumerator FractureToChunksVoronoi(FracturedObject fracturedComponent, bool bPositionOnSourceAndHideOriginal, ProgressDelegate? progress)
     {
@@ -55,7 +56,7 @@ public sealed partial class TextObj
         int workers = fc.VoronoiMultithreading ? Environment.ProcessorCount : 1;
         run.StartPlaneDependencies(workers);
         // Phase 2 may only start once every phase-1 worker has ended, not just once the last cell is counted;
-        // once they have, every cell is (a failed worker cancels the run).
+        // by then every cell is counted (a failed worker cancels the run).
         TimesCount = 0;
         while (!IsFracturingCancelled() && run.WorkersRunning)
         {
