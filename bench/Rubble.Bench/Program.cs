@@ -1,5 +1,6 @@
 using Rubble.Bench;
 using Rubble.Bench.Fracture;
+using Rubble.Bench.Levels;
 using Rubble.Bench.Physics;
 using Rubble.Bench.Preferences;
 
@@ -15,10 +16,15 @@ switch (args.Length > 0 ? args[0] : "")
     case "fracture":
         FractureBenchmark.Run(args[1..]);
         return 0;
+    case "levels":
+        return LevelBenchmark.Run(args[1..]);
     case "triangulation":
         TriangulationBenchmark.Run();
         return 0;
+    case "sounds":
+        SoundBenchmark.Run(args[1..]);
+        return 0;
     default:
-        Console.Error.WriteLine("usage: Rubble.Bench <benchmark> [options]   benchmarks: physics, frame, preferences, fracture, triangulation");
+        Console.Error.WriteLine("usage: Rubble.Bench <benchmark> [options]   benchmarks: physics, frame, preferences, fracture, levels, triangulation, sounds");
         return 2;
 }

@@ -4,13 +4,24 @@ using Rubble.Desktop.Hosting;
 using Rubble.Desktop.Ui;
 using Rubble.Engine.Hosting;
 using Rubble.Game.Destruction.Lab;
+using Rubble.Game.Levels;
+using Rubble.Game.UI.SoundBoard;
 
-var command = CommandLine.Parse(args);
-if (!command.IsValid || command.Options!.Help) return CommandLine.Report(command, Console.Out, Console.Error);
-
-IHost host = command.Options.Headless ? new HeadlessHost() : new WindowHost(new UiLayer(), new RaylibAudioOutput());
-return host.Run(command.Options, runtime =>
+var scenes = new SceneCatalog
 {
-    DemoScene.Register(runtime);
-    FractureLab.Register(runtime);
-});
+    { DemoScene.Name, "a tower of boxes to knock down by throwing balls", DemoScene.Register },
+    { FractureLab.SceneName, "a statue cut into chunks while you watch (the button or the key V)", FractureLab.Register },
+    {
+        LevelScene.Name, "one level of the game on its own; a click blasts it with the starting weapon",
+        (runtime, options) => LevelScene.Register(runtime, options.SceneFlag(LevelScene.LevelFlag.Name), options.SceneFlagValues(LevelScene.BlastFlag.Name)),
+        LevelScene.LevelFlag, LevelScene.BlastFlag
+    },
+    { SoundBoardScene.SceneName, "every sound of the game, a button each, with the music and effect switches", SoundBoardScene.Register },
+};
+
+var command = CommandLine.Parse(args, scenes);
+if (!command.IsValid || command.Options!.Help) return CommandLine.Report(command, scenes, Console.Out, Console.Error);
+
+var options = command.Options;
+IHost host = options.Headless ? new HeadlessHost() : new WindowHost(new UiLayer(), new RaylibAudioOutput());
+return host.Run(options, runtime => scenes.Register(runtime, options));

@@ -74,7 +74,9 @@ public static class CrashHarness
             if (!child.HasExited) child.Kill();
             throw new InvalidOperationException($"the crash child did not acknowledge a value (exit code {(child.HasExited ? child.ExitCode : -1)})");
         }
+#pragma warning disable RS0030 // The kill must land at a random real moment of the child's writing.
         Thread.Sleep(killDelayMs);
+#pragma warning restore RS0030
         try
         {
             child.Kill();

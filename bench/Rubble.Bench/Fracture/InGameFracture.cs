@@ -58,7 +58,9 @@ internal static class InGameFracture
         void Step()
         {
             double due = frames * FrameSeconds * 1000;
+#pragma warning disable RS0030 // Frames start every 1/60 s of real time, as a window's do; the nap until then leaves the cores to the workers.
             while (watch.Elapsed.TotalMilliseconds < due - 1.5) Thread.Sleep(1);
+#pragma warning restore RS0030
             while (watch.Elapsed.TotalMilliseconds < due) Thread.SpinWait(50);
             double start = watch.Elapsed.TotalMilliseconds;
             runtime.Frame();

@@ -60,12 +60,12 @@ public sealed class DemoPanel : Behaviour
         // The card swallows touches, so pressing on it never fires a ball.
         Sprite(card, "panel_card", Color.White).RaycastTarget = true;
 
-        var title = Label(card, "Title", "Knock the tower down!", 34, new Vector2(0, 56), new Vector2(560, 48), bold: true);
+        var title = Label("Title", card, "Knock the tower down!", 34, new Vector2(0, 56), new Vector2(560, 48), bold: true);
         title.Color = Color.FromHex("#2B3A55");
 
         var badgeRect = Rect("Badge", card.Transform, new Vector2(0.5f, 0.5f), new Vector2(300, 58), new Vector2(-120, -6));
         Sprite(badgeRect, "pill", Color.FromHex("#EAF2FF"));
-        count = Label(badgeRect, "Count", "", 26, Vector2.Zero, new Vector2(280, 50), bold: true);
+        count = Label("Count", badgeRect, "", 26, Vector2.Zero, new Vector2(280, 50), bold: true);
         count.Color = Color.FromHex("#3D6FD8");
         badge = badgeRect.SceneObject.AddComponent<Animator>();
         badge.Controller = PulseController();
@@ -85,10 +85,10 @@ public sealed class DemoPanel : Behaviour
             DemoSounds.PlayAt(DemoSounds.Click, Camera.Main?.Transform.Position ?? Vector3.Zero);
             RebuildClicked?.Invoke();
         });
-        var label = Label(buttonRect, "Label", "Rebuild", 28, Vector2.Zero, new Vector2(200, 56), bold: true);
+        var label = Label("Label", buttonRect, "Rebuild", 28, Vector2.Zero, new Vector2(200, 56), bold: true);
         label.Color = Color.White;
 
-        var hint = Label(canvas, "Hint", "Drag to aim, release to fire", 28, new Vector2(0, 90), new Vector2(600, 44), bold: false, anchor: new Vector2(0.5f, 0f));
+        var hint = Label("Hint", canvas, "Drag to aim, release to fire", 28, new Vector2(0, 90), new Vector2(600, 44), bold: false, anchor: new Vector2(0.5f, 0f));
         hint.Color = Color.White.WithAlpha(0.9f);
     }
 

@@ -21,25 +21,28 @@ internal sealed class GameWindow : IDisposable
         windowed = settings;
     }
 
-    /// <summary>Without an X or Wayland display GLFW cannot start (and InitWindow would crash the process).</summary>
-    public static bool CanOpen =>
-        !OperatingSystem.IsLinux()
-        || Environment.GetEnvironmentVariable("DISPLAY") != null
-        || Environment.GetEnvironmentVariable("WAYLAND_DISPLAY") != null;
-
     public bool IsFullscreen => IsWindowState(ConfigFlags.BorderlessWindowMode);
 
     public static GameWindow Open(string dataPath)
     {
-        var settings = WindowSettings.Load(dataPath);
+        var saved = WindowSettings.Load(dataPath);
         SetTraceLogLevel(TraceLogLevel.Warning);
-        SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow | ConfigFlags.VSyncHint);
-        InitWindow(settings.Width, settings.Height, "Rubble");
+        // The monitor is known only once the window library runs, and a window far larger than the
+        // screen fails in the X server; so the window starts hidden at a size any screen takes and
+        // shows itself at the saved size fitted to its monitor.
+        SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow | ConfigFlags.VSyncHint | ConfigFlags.HiddenWindow);
+        InitWindow(WindowSettings.MinWidth, WindowSettings.MinHeight, "Rubble");
         SetWindowMinSize(WindowSettings.MinWidth, WindowSettings.MinHeight);
         SetExitKey(KeyboardKey.Null);
-        var window = new GameWindow(dataPath, settings);
-        window.FitMonitor();
-        return window;
+        int monitor = GetCurrentMonitor();
+        var size = saved.FitTo(GetMonitorWidth(monitor), GetMonitorHeight(monitor));
+        SetWindowSize(size.Width, size.Height);
+        Vector2 corner = GetMonitorPosition(monitor);
+        SetWindowPosition(
+            (int)corner.X + Math.Max(0, (GetMonitorWidth(monitor) - size.Width) / 2),
+            (int)corner.Y + Math.Max(0, (GetMonitorHeight(monitor) - size.Height) / 2));
+        ClearWindowState(ConfigFlags.HiddenWindow);
+        return new GameWindow(dataPath, size);
     }
 
     /// <summary>Follows the application's frame-rate target (0 or less: as fast as it can draw).</summary>
@@ -69,18 +72,5 @@ internal sealed class GameWindow : IDisposable
     {
         windowed.Save(dataPath);
         CloseWindow();
-    }
-
-    /// <summary>A size saved on a bigger screen is shrunk (keeping 9:16) to fit this one.</summary>
-    private void FitMonitor()
-    {
-        int monitor = GetCurrentMonitor();
-        int maxWidth = GetMonitorWidth(monitor), maxHeight = GetMonitorHeight(monitor) - 64;
-        if (maxWidth <= 0 || maxHeight <= 0 || (windowed.Width <= maxWidth && windowed.Height <= maxHeight)) return;
-        float scale = MathF.Min((float)maxWidth / windowed.Width, (float)maxHeight / windowed.Height);
-        windowed = new WindowSettings(
-            Math.Max(WindowSettings.MinWidth, (int)(windowed.Width * scale)),
-            Math.Max(WindowSettings.MinHeight, (int)(windowed.Height * scale)));
-        SetWindowSize(windowed.Width, windowed.Height);
     }
 }

@@ -14,18 +14,21 @@ namespace Rubble.Desktop.Hosting;
 /// </summary>
 public sealed class WindowHost(IUiLayer ui, IAudioOutput audio) : IHost
 {
-    /// <summary>Exit code of a run that could not open its window or write its screenshot.</summary>
-    public const int FailureExitCode = 1;
-
     public int Run(HostOptions options, Action<Runtime> setup)
     {
         ArgumentNullException.ThrowIfNull(options);
-        if (!GameWindow.CanOpen)
+        if (DisplayProbe.Problem() is { } problem)
         {
-            Console.Error.WriteLine("Rubble: there is no display to open the window on (DISPLAY is not set); use --headless, or run under xvfb-run");
-            return FailureExitCode;
+            Console.Error.WriteLine($"Rubble: {problem}");
+            return ExitCodes.Failure;
         }
-        using var run = new WindowRun(HostSession.Open(options, new StopwatchClock()), ui, audio, options.ScreenshotPath);
+        var session = HostSession.Open(options, new StopwatchClock(), out string? error);
+        if (session == null)
+        {
+            Console.Error.WriteLine($"Rubble: {error}");
+            return ExitCodes.Failure;
+        }
+        using var run = new WindowRun(session, ui, audio, options.ScreenshotPath);
         return run.Run(setup);
     }
 
@@ -45,12 +48,12 @@ public sealed class WindowHost(IUiLayer ui, IAudioOutput audio) : IHost
             if (session.Start(setup) is { } error)
             {
                 Console.Error.WriteLine($"Rubble: {error}");
-                return CommandLine.UsageExitCode;
+                return ExitCodes.Usage;
             }
             RunFrames();
-            if (screenshotPath == null || captured) return 0;
+            if (screenshotPath == null || captured) return ExitCodes.Success;
             Console.Error.WriteLine($"Rubble: no screenshot was written to {screenshotPath}");
-            return FailureExitCode;
+            return ExitCodes.Failure;
         }
 
         public void Dispose()
@@ -61,6 +64,7 @@ public sealed class WindowHost(IUiLayer ui, IAudioOutput audio) : IHost
             ui.Dispose();
             scene.Dispose();
             target.Dispose();
+            input.Dispose();
             window.Dispose();
         }
 

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Raylib_cs;
 using Rubble.Engine.Input;
 using static Raylib_cs.Raylib;
@@ -5,15 +6,28 @@ using static Raylib_cs.Raylib;
 namespace Rubble.Desktop.Hosting;
 
 /// <summary>Reads the mouse (as the single touch pointer) and the keyboard into the engine's input state.</summary>
-internal sealed class WindowInput
+internal sealed class WindowInput : IDisposable
 {
     private readonly List<string> pressed = new();
     private readonly List<string> held = new();
+    private readonly List<(bool Down, Vector2 Position)> buttons = new();
+    private readonly bool buttonEvents = MouseButtonEvents.TryInstall();
 
     /// <summary>Once per frame, after Raylib polled its events (in the previous EndDrawing).</summary>
     public void Fill(InputState input, GameArea area)
     {
         input.ScreenSize = area.IsEmpty ? input.ScreenSize : area.PixelSize;
+        if (buttonEvents)
+        {
+            MouseButtonEvents.TakeInto(buttons);
+            foreach (var (down, position) in buttons)
+            {
+                Vector2 at = area.ToGamePixels(position);
+                if (down) input.PressPointer(at);
+                else input.ReleasePointer(at);
+            }
+        }
+        // Also brings the button in line with its state now, should an event have gone unseen.
         input.SetPointer(area.ToGamePixels(GetMousePosition()), IsMouseButtonDown(MouseButton.Left));
 
         pressed.Clear();
@@ -24,5 +38,10 @@ internal sealed class WindowInput
         foreach (var (key, name) in KeyNames.All)
             if (IsKeyDown(key)) held.Add(name);
         input.SetKeys(pressed, held);
+    }
+
+    public void Dispose()
+    {
+        if (buttonEvents) MouseButtonEvents.Uninstall();
     }
 }

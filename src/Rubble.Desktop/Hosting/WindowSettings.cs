@@ -10,9 +10,15 @@ public sealed record WindowSettings(int Width, int Height)
     public const int MinWidth = 270;
     public const int MinHeight = 480;
 
+    /// <summary>Larger than any monitor and than the framebuffers GPUs allow: such a size was never saved by a real window.</summary>
+    public const int MaxSide = 16384;
+
+    /// <summary>Room kept free below the window for a title bar and a task bar.</summary>
+    public const int MonitorMargin = 64;
+
     public static readonly WindowSettings Default = new(540, 960);
 
-    /// <summary>The saved size, or the default when there is none or the file is damaged.</summary>
+    /// <summary>The saved size, or the default when there is none, the file is damaged or the size is impossible.</summary>
     public static WindowSettings Load(string dataPath)
     {
         string path = Path.Combine(dataPath, FileName);
@@ -20,7 +26,7 @@ public sealed record WindowSettings(int Width, int Height)
         try
         {
             var saved = JsonSerializer.Deserialize<WindowSettings>(File.ReadAllText(path));
-            if (saved != null && saved.Width >= MinWidth && saved.Height >= MinHeight) return saved;
+            if (saved != null && saved.Width is >= MinWidth and <= MaxSide && saved.Height is >= MinHeight and <= MaxSide) return saved;
             Log.Warning($"[Window] ignoring window settings with an unusable size in {path}");
         }
         catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
@@ -28,6 +34,25 @@ public sealed record WindowSettings(int Width, int Height)
             Log.Warning($"[Window] ignoring damaged window settings in {path}: {e.Message}");
         }
         return Default;
+    }
+
+    /// <summary>
+    /// This size made to fit a monitor of the given size (in screen units), keeping its shape. A size
+    /// that would shrink below the minimum gives way to the default, fitted the same way. An unknown
+    /// monitor (zero size) leaves sizes up to the default alone.
+    /// </summary>
+    public WindowSettings FitTo(int monitorWidth, int monitorHeight)
+    {
+        int maxWidth = monitorWidth, maxHeight = monitorHeight - MonitorMargin;
+        if (maxWidth <= 0 || maxHeight <= 0)
+            return Width <= Default.Width && Height <= Default.Height ? this : Default;
+        if (Width <= maxWidth && Height <= maxHeight) return this;
+        float scale = MathF.Min((float)maxWidth / Width, (float)maxHeight / Height);
+        var fitted = new WindowSettings((int)(Width * scale), (int)(Height * scale));
+        if (fitted.Width >= MinWidth && fitted.Height >= MinHeight) return fitted;
+        if (this != Default) return Default.FitTo(monitorWidth, monitorHeight);
+        // A monitor smaller than the smallest window the game allows: that is the best there is.
+        return new WindowSettings(MinWidth, MinHeight);
     }
 
     /// <summary>Writes through a temporary file so a crash mid-write cannot leave a torn file.</summary>

@@ -4,7 +4,7 @@ using Rubble.Engine.Coroutines;
 namespace Rubble.Engine.Core;
 
 /// <summary>Work finished over later frames; yield it from a coroutine or await it.</summary>
-public class AsyncOperation : CustomYieldInstruction
+public sealed class AsyncOperation : CustomYieldInstruction
 {
     private readonly TaskCompletionSource completion = new(TaskCreationOptions.None);
 
@@ -27,10 +27,4 @@ public class AsyncOperation : CustomYieldInstruction
         Completed?.Invoke(this);
         completion.TrySetResult();
     }
-}
-
-/// <summary>An asynchronous load that yields an object (or null when it failed).</summary>
-public sealed class AsyncOperation<T> : AsyncOperation where T : class
-{
-    public T? Result { get; internal set; }
 }

@@ -10,9 +10,10 @@ namespace Rubble.Engine.Core;
 
 /// <summary>
 /// One running engine: scenes, time, resources and the frame loop. The frame runs, in order:
-/// early systems (input) → pending Starts → fixed steps (FixedUpdate, physics, fixed-step waits) →
-/// Update → main-thread continuations → timed calls → coroutines → systems (tweens, animation) →
-/// LateUpdate → late systems → drawing → end-of-frame waits → destruction → scene loads.
+/// the clock's tick → early systems (input) → next-frame actions → pending Starts → fixed steps
+/// (FixedUpdate, physics, fixed-step waits) → Update → main-thread continuations → timed calls →
+/// delayed destruction → coroutines → systems (tweens, animation) → LateUpdate → late systems →
+/// drawing → end-of-frame waits → end-of-frame systems → destruction → scene loads.
 /// </summary>
 public sealed class Runtime : IDisposable
 {
@@ -20,6 +21,7 @@ public sealed class Runtime : IDisposable
 
     private readonly RuntimeOptions options;
     private readonly List<RuntimeSystem> systems = new();
+    private readonly List<RuntimeSystem> addedSystems = new();
     private readonly Dictionary<Type, RuntimeSystem> systemsByType = new();
     private readonly List<object> destroyQueue = new();
     private readonly List<(double Due, SceneObject Target)> delayedDestroys = new();
@@ -39,7 +41,7 @@ public sealed class Runtime : IDisposable
         Coroutines = new CoroutineScheduler(this);
         SyncContext = new MainThreadContext(e => ReportException(this, "main-thread continuation", e));
         Scenes = new SceneManager(this);
-        Resources = new ResourceStore(this, this.options.ContentRoot);
+        Resources = new ResourceStore(this.options.ContentRoot);
         Resources.AddLoader((key, type) => AudioClipLoader.Load(Resources.ContentRoot, key, type));
         lastClock = this.options.Clock.Now;
         MakeCurrent();
@@ -107,8 +109,9 @@ public sealed class Runtime : IDisposable
         if (systemsByType.TryGetValue(typeof(T), out var existing)) return (T)existing;
         var system = new T { Runtime = this };
         systemsByType[typeof(T)] = system;
-        systems.Add(system);
-        systems.Sort((a, b) => a.Order.CompareTo(b.Order));
+        // A pass may be walking the list right now (a contact callback starting the first tween of the
+        // run): the new system joins at the start of the next pass.
+        addedSystems.Add(system);
         return system;
     }
 
@@ -119,7 +122,7 @@ public sealed class Runtime : IDisposable
     public void Frame(Action? draw = null)
     {
         MakeCurrent();
-        if (options.Clock is FixedStepClock fixedClock) fixedClock.Tick();
+        options.Clock.BeginFrame();
         double now = options.Clock.Now;
         Time.BeginFrame((float)(now - lastClock));
         lastClock = now;
@@ -181,6 +184,7 @@ public sealed class Runtime : IDisposable
         MakeCurrent();
         Lifecycle.Broadcast(static b => b.OnApplicationQuit(), nameof(Behaviour.OnApplicationQuit));
         Guard(this, "Quitting", () => Quitting?.Invoke());
+        CommitAddedSystems();
         foreach (var s in systems.ToArray()) Guard(s, "Shutdown", s.Shutdown);
         // Values set since the last explicit flush must not be lost at quit.
         if (preferences != null) Guard(preferences, "flush preferences", preferences.Save);
@@ -223,6 +227,7 @@ public sealed class Runtime : IDisposable
             try
             {
                 Lifecycle.RunFixedUpdate();
+                CommitAddedSystems();
                 foreach (var s in systems)
                 {
                     // Called directly, not through Guard: a closure per system per step would be garbage every frame.
@@ -246,6 +251,19 @@ public sealed class Runtime : IDisposable
         }
         // Behind by more than the cap: drop the backlog instead of spiralling.
         if (steps == options.MaxFixedStepsPerFrame && accumulator >= dt) accumulator = 0;
+    }
+
+    /// <summary>Called only between passes over the systems.</summary>
+    private void CommitAddedSystems()
+    {
+        if (addedSystems.Count == 0) return;
+        foreach (var added in addedSystems)
+        {
+            // After every system of the same order, so that equal orders run in order of creation.
+            int at = systems.FindLastIndex(s => s.Order <= added.Order) + 1;
+            systems.Insert(at, added);
+        }
+        addedSystems.Clear();
     }
 
     private void RunNextFrameActions()
@@ -291,6 +309,7 @@ public sealed class Runtime : IDisposable
 
     private void ForEachSystem(Action<RuntimeSystem> phase, string name)
     {
+        CommitAddedSystems();
         foreach (var s in systems)
         {
             try

@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Text;
 
 namespace Rubble.Engine.Hosting;
 
@@ -8,28 +9,46 @@ public sealed record CommandLineResult(HostOptions? Options, string? Error)
     public bool IsValid => Error == null;
 }
 
-/// <summary>Reads the desktop program's flags; see <see cref="Usage"/>.</summary>
+/// <summary>Reads the desktop program's flags and those of its scenes; see <see cref="Usage"/>.</summary>
 public static class CommandLine
 {
-    /// <summary>Exit code of a run refused because of its command line.</summary>
-    public const int UsageExitCode = 2;
+    private static readonly (string Flag, string Help)[] hostFlags =
+    [
+        ("--headless", "run without a window or sound, on a fixed 1/60 s clock, as fast as possible"),
+        ("--frames N", "stop after N frames (N >= 1)"),
+        ("--screenshot PATH", "write the last frame to PATH as a PNG (needs the window)"),
+        ("--data-dir DIR", "keep preferences, window settings and the log in DIR"),
+        ("--seed N", "seed of the run's one random source (default: 1 headless, random in a window)"),
+        ("--scene NAME", $"scene to start, one of those below (default: {HostOptions.DefaultScene})"),
+        ("--stats", "at exit print one JSON line: frames, simulation and draw p50/p99 ms, exceptions caught"),
+        ("--help", "show this help"),
+    ];
 
-    public const string Usage = """
-        Usage: Rubble [options]
-          --headless         run without a window or sound, on a fixed 1/60 s clock, as fast as possible
-          --frames N         stop after N frames (N >= 1)
-          --screenshot PATH  write the last frame to PATH as a PNG (needs the window)
-          --data-dir DIR     keep preferences, window settings and the log in DIR
-          --seed N           seed of the run's one random source (default: 1 headless, random in a window)
-          --scene NAME       scene to start (default: Demo)
-          --stats            at exit print one JSON line: frames, simulation p50/p99 ms, exceptions caught
-          --help             show this help
-        """;
+    /// <summary>The help text: the host's flags, then the scenes and the flags each adds, in one column layout.</summary>
+    public static string Usage(SceneCatalog scenes)
+    {
+        ArgumentNullException.ThrowIfNull(scenes);
+        var sceneFlags = scenes.SelectMany(scene => scene.Flags.Select(f => ($"{f.Name} {f.ValueName}", $"{f.Help} ({scene.Name})"))).ToList();
+        var sceneLines = scenes.Select(s => (s.Name, s.Summary)).ToList();
+        int width = hostFlags.Concat(sceneLines).Concat(sceneFlags).Max(line => line.Item1.Length);
+        var text = new StringBuilder("Usage: Rubble [options]\n");
+        Lines(text, hostFlags, width);
+        text.Append("\nScenes:\n");
+        Lines(text, sceneLines, width);
+        if (sceneFlags.Count > 0)
+        {
+            text.Append("\nFlags of the scenes:\n");
+            Lines(text, sceneFlags, width);
+        }
+        return text.ToString().TrimEnd('\n');
+    }
 
-    public static CommandLineResult Parse(IReadOnlyList<string> args)
+    public static CommandLineResult Parse(IReadOnlyList<string> args, SceneCatalog scenes)
     {
         ArgumentNullException.ThrowIfNull(args);
+        ArgumentNullException.ThrowIfNull(scenes);
         var options = new HostOptions();
+        var sceneValues = new Dictionary<string, List<int>>(StringComparer.Ordinal);
         for (int i = 0; i < args.Count; i++)
         {
             string arg = args[i];
@@ -48,39 +67,60 @@ public static class CommandLine
                 };
                 continue;
             }
-            if (name is not ("--frames" or "--seed" or "--screenshot" or "--data-dir" or "--scene"))
+            var sceneFlag = scenes.Flags.FirstOrDefault(f => f.Name == name);
+            if (sceneFlag == null && name is not ("--frames" or "--seed" or "--screenshot" or "--data-dir" or "--scene"))
                 return Fail(arg.StartsWith('-') ? $"unknown option '{arg}'" : $"unexpected argument '{arg}'");
 
             string? value = inlineValue
                 ?? (i + 1 < args.Count && !args[i + 1].StartsWith("--", StringComparison.Ordinal) ? args[++i] : null);
             if (value == null) return Fail($"{name} needs a value");
-            var (next, error) = WithValue(options, name, value);
+            if (sceneFlag != null)
+            {
+                var numbers = new List<int>();
+                foreach (string part in sceneFlag.Repeatable ? value.Split(',') : [value])
+                {
+                    if (!int.TryParse(part.Trim(), NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int number) || number < sceneFlag.Minimum)
+                        return Fail($"{name} needs a whole number of at least {sceneFlag.Minimum}, not '{value}'");
+                    numbers.Add(number);
+                }
+                if (sceneFlag.Repeatable && sceneValues.TryGetValue(name, out var earlier)) numbers.AddRange(earlier);
+                numbers.Sort();
+                sceneValues[name] = numbers;
+                continue;
+            }
+            var (next, error) = WithValue(options, name, value, scenes);
             if (error != null) return Fail(error);
             options = next;
         }
         if (options.Headless && options.ScreenshotPath != null && !options.Help)
             return Fail("--screenshot needs the window, so it cannot be combined with --headless");
+        if (sceneValues.Count > 0) options = options with { SceneFlags = sceneValues.ToDictionary(p => p.Key, p => (IReadOnlyList<int>)p.Value, StringComparer.Ordinal) };
         return new CommandLineResult(options, null);
     }
 
     /// <summary>
     /// For a command line that does not start a run: prints the usage (asked for, exit code 0) or the
-    /// error and the usage (exit code <see cref="UsageExitCode"/>).
+    /// error and the usage (exit code <see cref="ExitCodes.Usage"/>).
     /// </summary>
-    public static int Report(CommandLineResult result, TextWriter output, TextWriter error)
+    public static int Report(CommandLineResult result, SceneCatalog scenes, TextWriter output, TextWriter error)
     {
         ArgumentNullException.ThrowIfNull(result);
         if (result.IsValid)
         {
-            output.WriteLine(Usage);
-            return 0;
+            output.WriteLine(Usage(scenes));
+            return ExitCodes.Success;
         }
         error.WriteLine($"Rubble: {result.Error}");
-        error.WriteLine(Usage);
-        return UsageExitCode;
+        error.WriteLine(Usage(scenes));
+        return ExitCodes.Usage;
     }
 
-    private static (HostOptions Options, string? Error) WithValue(HostOptions options, string name, string value)
+    private static void Lines(StringBuilder text, IEnumerable<(string Label, string Help)> lines, int width)
+    {
+        foreach (var (label, help) in lines) text.Append("  ").Append(label.PadRight(width)).Append("  ").Append(help).Append('\n');
+    }
+
+    private static (HostOptions Options, string? Error) WithValue(HostOptions options, string name, string value, SceneCatalog scenes)
     {
         switch (name)
         {
@@ -101,9 +141,10 @@ public static class CommandLine
                     ? (options, "--data-dir needs a folder")
                     : (options with { DataDir = Path.GetFullPath(value) }, null);
             default:
-                return string.IsNullOrWhiteSpace(value)
-                    ? (options, "--scene needs a scene name")
-                    : (options with { Scene = value }, null);
+                if (string.IsNullOrWhiteSpace(value)) return (options, "--scene needs a scene name");
+                return scenes.Find(value) is { } scene
+                    ? (options with { Scene = scene.Name }, null)
+                    : (options, $"unknown scene '{value}'; the scenes are {string.Join(", ", scenes.Select(s => s.Name))}");
         }
     }
 

@@ -13,6 +13,28 @@ public static class DataFolder
             ? Path.GetFullPath(overrideDir)
             : Default(CurrentPlatform, Environment.GetEnvironmentVariable, Environment.GetFolderPath(Environment.SpecialFolder.UserProfile));
 
+    /// <summary>
+    /// Makes the folder (and its parents) when missing. Returns a one-line reason when that is
+    /// impossible, e.g. the path names a file or lies where the user may not write.
+    /// </summary>
+    public static string? Create(string path)
+    {
+        ArgumentNullException.ThrowIfNull(path);
+        if (File.Exists(path)) return $"the data folder '{path}' is a file, not a folder";
+        // The runtime's own message for a file in the way names the folder, not the file.
+        for (string? above = Path.GetDirectoryName(path); above != null; above = Path.GetDirectoryName(above))
+            if (File.Exists(above)) return $"cannot create the data folder '{path}': '{above}' is a file";
+        try
+        {
+            Directory.CreateDirectory(path);
+            return null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
+        {
+            return $"cannot create the data folder '{path}': {e.Message.ReplaceLineEndings(" ")}";
+        }
+    }
+
     public static HostPlatform CurrentPlatform =>
         OperatingSystem.IsWindows() ? HostPlatform.Windows
         : OperatingSystem.IsMacOS() ? HostPlatform.MacOS

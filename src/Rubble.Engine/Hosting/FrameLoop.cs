@@ -5,13 +5,16 @@ namespace Rubble.Engine.Hosting;
 
 /// <summary>
 /// The frame loop both hosts run: one <see cref="Runtime.Frame"/> per call, timed with the host's
-/// drawing measured apart, until the frame budget is spent or the game asks to quit.
+/// drawing measured apart, until the frame budget is spent or the game asks to quit. The timings read
+/// <paramref name="stopwatch"/> (seconds; the machine's stopwatch by default), never the frame clock,
+/// which a headless run fixes.
 /// </summary>
-public sealed class FrameLoop(Runtime runtime, int? maxFrames)
+public sealed class FrameLoop(Runtime runtime, int? maxFrames, Func<double>? stopwatch = null)
 {
     private readonly List<double> simulationMs = new();
     private readonly List<double> drawMs = new();
-    private long drawTicks;
+    private readonly Func<double> now = stopwatch ?? (static () => Stopwatch.GetTimestamp() / (double)Stopwatch.Frequency);
+    private double drawSeconds;
 
     public Runtime Runtime { get; } = runtime;
 
@@ -25,12 +28,12 @@ public sealed class FrameLoop(Runtime runtime, int? maxFrames)
     /// <summary>Runs one frame; <paramref name="draw"/> runs inside it, after LateUpdate.</summary>
     public void RunFrame(Action? draw = null)
     {
-        drawTicks = 0;
-        long start = Stopwatch.GetTimestamp();
+        drawSeconds = 0;
+        double start = now();
         Runtime.Frame(draw == null ? null : () => TimeDrawing(draw));
-        long total = Stopwatch.GetTimestamp() - start;
-        simulationMs.Add(Milliseconds(total - drawTicks));
-        if (draw != null) drawMs.Add(Milliseconds(drawTicks));
+        double total = now() - start;
+        simulationMs.Add((total - drawSeconds) * 1000);
+        if (draw != null) drawMs.Add(drawSeconds * 1000);
         FramesRun++;
     }
 
@@ -42,16 +45,14 @@ public sealed class FrameLoop(Runtime runtime, int? maxFrames)
 
     private void TimeDrawing(Action draw)
     {
-        long start = Stopwatch.GetTimestamp();
+        double start = now();
         try
         {
             draw();
         }
         finally
         {
-            drawTicks += Stopwatch.GetTimestamp() - start;
+            drawSeconds += now() - start;
         }
     }
-
-    private static double Milliseconds(long ticks) => ticks * 1000.0 / Stopwatch.Frequency;
 }

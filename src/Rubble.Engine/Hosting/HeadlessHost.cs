@@ -13,13 +13,18 @@ public sealed class HeadlessHost : IHost
 
     public int Run(HostOptions options, Action<Runtime> setup)
     {
-        using var session = HostSession.Open(options, new FixedStepClock(FrameSeconds));
+        using var session = HostSession.Open(options, new FixedStepClock(FrameSeconds), out string? openError);
+        if (session == null)
+        {
+            Console.Error.WriteLine($"Rubble: {openError}");
+            return ExitCodes.Failure;
+        }
         if (session.Start(setup) is { } error)
         {
             Console.Error.WriteLine($"Rubble: {error}");
-            return CommandLine.UsageExitCode;
+            return ExitCodes.Usage;
         }
         while (!session.Loop.IsFinished) session.Loop.RunFrame();
-        return 0;
+        return ExitCodes.Success;
     }
 }

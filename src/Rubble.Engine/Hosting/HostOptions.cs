@@ -5,6 +5,8 @@ public sealed record HostOptions
 {
     public const string DefaultScene = "Demo";
 
+    private static readonly IReadOnlyDictionary<string, IReadOnlyList<int>> NoSceneFlags = new Dictionary<string, IReadOnlyList<int>>();
+
     /// <summary>No window and no sound, on a fixed-step clock, as fast as the machine runs.</summary>
     public bool Headless { get; init; }
 
@@ -26,4 +28,13 @@ public sealed record HostOptions
     public bool Stats { get; init; }
 
     public bool Help { get; init; }
+
+    /// <summary>Values of the flags the scenes add (<see cref="SceneFlag"/>), by flag name; absent when not given.</summary>
+    public IReadOnlyDictionary<string, IReadOnlyList<int>> SceneFlags { get; init; } = NoSceneFlags;
+
+    /// <summary>The value of a scene's flag, or null when it was not given.</summary>
+    public int? SceneFlag(string name) => SceneFlags.TryGetValue(name, out var values) ? values[^1] : null;
+
+    /// <summary>Every value of a repeatable scene flag, in increasing order; empty when it was not given.</summary>
+    public IReadOnlyList<int> SceneFlagValues(string name) => SceneFlags.TryGetValue(name, out var values) ? values : [];
 }

@@ -27,12 +27,16 @@ public sealed class HostSession : IDisposable
 
     public string DataPath { get; }
 
-    /// <summary>Creates the data folder, opens the log there and makes the runtime (no scene yet).</summary>
-    public static HostSession Open(HostOptions options, IFrameClock clock)
+    /// <summary>
+    /// Creates the data folder, opens the log there and makes the runtime (no scene yet). Returns
+    /// null, with the reason in <paramref name="error"/>, when the data folder cannot be made.
+    /// </summary>
+    public static HostSession? Open(HostOptions options, IFrameClock clock, out string? error)
     {
         ArgumentNullException.ThrowIfNull(options);
         string dataPath = DataFolder.Resolve(options.DataDir);
-        Directory.CreateDirectory(dataPath);
+        error = DataFolder.Create(dataPath);
+        if (error != null) return null;
         Log.OpenFileIn(dataPath);
         int seed = options.Seed ?? (options.Headless ? 1 : Random.Shared.Next());
         var runtime = new Runtime(new RuntimeOptions

@@ -4,15 +4,20 @@ namespace Rubble.Engine.Input;
 
 /// <summary>
 /// What the player did this frame, filled by the host before the frame runs. Tests set it by hand.
-/// Keys are named by their printed name ("v", "space", "escape", "f11").
+/// Keys are named by their printed name ("v", "space", "escape", "f11"). The pointer comes both as
+/// this frame's events in order (so a press and release between two frames is still a tap) and as
+/// its state at the end of them, for code that only asks "is it held, did it go down".
 /// </summary>
 public sealed class InputState
 {
     private readonly HashSet<string> keysDown = new(StringComparer.OrdinalIgnoreCase);
     private readonly HashSet<string> keysPressed = new(StringComparer.OrdinalIgnoreCase);
-    private bool pointerDown;
+    private readonly List<PointerEvent> pointerEvents = new();
 
     public PointerState Pointer { get; private set; }
+
+    /// <summary>This frame's pointer events, oldest first; moves between two presses are merged into one.</summary>
+    public IReadOnlyList<PointerEvent> PointerEvents => pointerEvents;
 
     /// <summary>Window size in pixels, for screen-space conversions.</summary>
     public Vector2 ScreenSize { get; set; } = new(720, 1280);
@@ -21,17 +26,49 @@ public sealed class InputState
 
     public bool GetKey(string key) => keysDown.Contains(key);
 
-    /// <summary>Host call at the start of a frame: the pointer's place and whether the button is held.</summary>
+    /// <summary>
+    /// Host call for a host that can only sample the pointer once a frame: its place and whether the
+    /// button is held now, turned into the events that lead there.
+    /// </summary>
     public void SetPointer(Vector2 position, bool down)
     {
-        Pointer = new PointerState(position, down, down && !pointerDown, !down && pointerDown);
-        pointerDown = down;
+        MovePointer(position);
+        if (down) PressPointer(position);
+        else ReleasePointer(position);
     }
 
-    /// <summary>Press and release last one frame.</summary>
+    /// <summary>Host call: the pointer moved (ignored when it stayed where it was).</summary>
+    public void MovePointer(Vector2 position)
+    {
+        if (position == Pointer.Position) return;
+        Pointer = Pointer with { Position = position };
+        if (pointerEvents.Count > 0 && pointerEvents[^1].Kind == PointerEventKind.Move) pointerEvents.RemoveAt(pointerEvents.Count - 1);
+        pointerEvents.Add(new PointerEvent(PointerEventKind.Move, position));
+    }
+
+    /// <summary>Host call: the button went down (ignored while it is down already).</summary>
+    public void PressPointer(Vector2 position)
+    {
+        if (Pointer.Down) return;
+        MovePointer(position);
+        Pointer = Pointer with { Down = true, Pressed = true };
+        pointerEvents.Add(new PointerEvent(PointerEventKind.Down, position));
+    }
+
+    /// <summary>Host call: the button came up (ignored while it is up already).</summary>
+    public void ReleasePointer(Vector2 position)
+    {
+        if (!Pointer.Down) return;
+        MovePointer(position);
+        Pointer = Pointer with { Down = false, Released = true };
+        pointerEvents.Add(new PointerEvent(PointerEventKind.Up, position));
+    }
+
+    /// <summary>Press, release and the events last one frame.</summary>
     internal void EndFrame()
     {
         Pointer = Pointer with { Pressed = false, Released = false };
+        pointerEvents.Clear();
         keysPressed.Clear();
     }
 

@@ -10,7 +10,8 @@ namespace Rubble.Engine.Platform;
 /// An HTTP GET of text or bytes. It runs off the main thread and completes inside the frame loop
 /// (through the runtime's synchronisation context), so <see cref="Completed"/>, awaiting code and a
 /// coroutine yielding the request all resume on the main thread. A failure never throws: it leaves
-/// <see cref="Error"/> set.
+/// <see cref="Error"/> set. The timeout counts the runtime's frame clock (real time only when no
+/// runtime runs on the calling thread).
 /// </summary>
 public sealed class WebRequest : CustomYieldInstruction
 {
@@ -25,6 +26,7 @@ public sealed class WebRequest : CustomYieldInstruction
     private readonly TaskCompletionSource<WebRequest> completion = new();
     private readonly CancellationTokenSource abort = new();
     private readonly SynchronizationContext? mainThread;
+    private volatile bool timedOut;
     private byte[] bytes = [];
     private string? charset;
     private string? text;
@@ -67,8 +69,11 @@ public sealed class WebRequest : CustomYieldInstruction
             request.Complete(new Outcome($"Unsupported URL '{url}'", 0, [], null));
             return request;
         }
-        var timeout = TimeSpan.FromSeconds(timeoutSeconds > 0 && float.IsFinite(timeoutSeconds) ? timeoutSeconds : DefaultTimeoutSeconds);
-        _ = Task.Run(() => request.RunAsync(uri, timeout));
+        double timeout = timeoutSeconds > 0 && float.IsFinite(timeoutSeconds) ? timeoutSeconds : DefaultTimeoutSeconds;
+        TimeSpan? realTimeout = null;
+        if (Runtime.HasCurrent) Runtime.Current.GetSystem<WebRequestTimeouts>().Watch(request, timeout);
+        else realTimeout = TimeSpan.FromSeconds(timeout);
+        _ = Task.Run(() => request.RunAsync(uri, realTimeout));
         return request;
     }
 
@@ -80,11 +85,18 @@ public sealed class WebRequest : CustomYieldInstruction
         if (!IsDone) abort.Cancel();
     }
 
-    private async Task RunAsync(Uri uri, TimeSpan timeout)
+    /// <summary>Called on the main thread when the frame clock passes the request's limit.</summary>
+    internal void TimeOut()
+    {
+        timedOut = true;
+        abort.Cancel();
+    }
+
+    private async Task RunAsync(Uri uri, TimeSpan? realTimeout)
     {
         Outcome outcome;
         using var limit = CancellationTokenSource.CreateLinkedTokenSource(abort.Token);
-        limit.CancelAfter(timeout);
+        if (realTimeout is { } timeout) limit.CancelAfter(timeout);
         try
         {
             using var response = await client.GetAsync(uri, HttpCompletionOption.ResponseHeadersRead, limit.Token).ConfigureAwait(false);
@@ -95,7 +107,7 @@ public sealed class WebRequest : CustomYieldInstruction
         }
         catch (OperationCanceledException)
         {
-            outcome = new Outcome(abort.IsCancellationRequested ? "Request aborted" : "Request timeout", 0, [], null);
+            outcome = new Outcome(abort.IsCancellationRequested && !timedOut ? "Request aborted" : "Request timeout", 0, [], null);
         }
         catch (Exception e)
         {

@@ -83,8 +83,6 @@ public sealed class Camera : RenderComponent
     /// <summary>Distance where surfaces have taken the background colour entirely.</summary>
     public float FogEnd { get; set; }
 
-    public bool HasFog => FogEnd > FogStart;
-
     /// <summary>Game-area size in pixels.</summary>
     public Vector2 PixelSize
     {
@@ -184,9 +182,6 @@ public sealed class Camera : RenderComponent
             : Vector3.Normalize(origin - Transform.Position);
         return new Ray(origin, direction);
     }
-
-    /// <summary>Whether any part of a world-space box lies inside the view.</summary>
-    public bool CanSee(Bounds bounds) => Frustum.Intersects(bounds);
 
     /// <summary>The view volume now; callers testing many boxes take it once.</summary>
     internal Frustum Frustum => Frustum.FromClipMatrix(WorldToClipMatrix);

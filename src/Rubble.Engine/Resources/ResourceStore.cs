@@ -1,4 +1,3 @@
-using Rubble.Engine.Core;
 using Rubble.Engine.Logging;
 
 namespace Rubble.Engine.Resources;
@@ -16,13 +15,8 @@ public sealed class ResourceStore
     private readonly Dictionary<string, WeakReference<object>> released = new(StringComparer.Ordinal);
     private readonly List<Func<string, Type, object?>> loaders = new();
     private readonly HashSet<string> reportedMissing = new(StringComparer.Ordinal);
-    private readonly Runtime runtime;
 
-    internal ResourceStore(Runtime runtime, string contentRoot)
-    {
-        this.runtime = runtime;
-        ContentRoot = contentRoot;
-    }
+    internal ResourceStore(string contentRoot) => ContentRoot = contentRoot;
 
     /// <summary>The folder of shipped files (the build's "content" folder).</summary>
     public string ContentRoot { get; set; }
@@ -53,28 +47,6 @@ public sealed class ResourceStore
                 ? $"[Resources] Missing resource '{key}' ({typeof(T).Name})"
                 : $"[Resources] Resource '{key}' is a {asset.GetType().Name}, not a {typeof(T).Name}");
         return null;
-    }
-
-    /// <summary>Loads over a frame; the operation's result is null when the path is missing.</summary>
-    public AsyncOperation<T> LoadAsync<T>(string path) where T : class
-    {
-        var op = new AsyncOperation<T>();
-        runtime.RunNextFrame(() =>
-        {
-            op.Result = Load<T>(path);
-            op.Finish();
-        });
-        return op;
-    }
-
-    /// <summary>Every registered asset of type T directly under a folder.</summary>
-    public List<T> LoadAll<T>(string folder) where T : class
-    {
-        string prefix = Normalize(folder) + "/";
-        var found = new List<T>();
-        foreach (string key in factories.Keys.Where(k => k.StartsWith(prefix, StringComparison.Ordinal)).Order(StringComparer.Ordinal).ToArray())
-            if (Load<T>(key) is { } asset) found.Add(asset);
-        return found;
     }
 
     /// <summary>Drops the store's hold on loaded assets; those nobody else holds are then collected.</summary>

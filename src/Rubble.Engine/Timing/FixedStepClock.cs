@@ -1,8 +1,8 @@
 namespace Rubble.Engine.Timing;
 
 /// <summary>
-/// Advances by exactly one step each time the loop reads it at the start of a frame,
-/// so a headless run is the same whatever the machine's speed.
+/// Moves on by exactly one step at the start of every frame, however much real time passed, so a
+/// headless run is the same whatever the machine's speed. Reading <see cref="Now"/> moves nothing.
 /// </summary>
 public sealed class FixedStepClock(double step) : IFrameClock
 {
@@ -12,5 +12,5 @@ public sealed class FixedStepClock(double step) : IFrameClock
 
     public double Now => ticks * Step;
 
-    internal void Tick() => ticks++;
+    public void BeginFrame() => ticks++;
 }

@@ -4,4 +4,7 @@ namespace Rubble.Engine.Timing;
 public interface IFrameClock
 {
     double Now { get; }
+
+    /// <summary>Called by the loop once at the start of every frame, before it reads <see cref="Now"/>.</summary>
+    void BeginFrame();
 }

@@ -10,7 +10,9 @@ public sealed class LocalClock
     private TimeSpan offset;
 
     /// <summary>Local date and time now (kind Local when real, Unspecified when set by a test).</summary>
+#pragma warning disable RS0030 // The one place that reads the wall clock: everything else asks this class.
     public DateTime Now => fixedNow ?? DateTime.UtcNow.ToLocalTime() + offset;
+#pragma warning restore RS0030
 
     /// <summary>Freezes the clock at <paramref name="now"/> until moved or released.</summary>
     public void Set(DateTime now) => fixedNow = now;

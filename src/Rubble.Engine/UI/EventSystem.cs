@@ -6,9 +6,10 @@ namespace Rubble.Engine.UI;
 
 /// <summary>
 /// Turns the single pointer of <see cref="Runtime.Input"/> into UI events at the start of each
-/// frame: enter/exit as it moves, down/up/click on the element under it, and begin-drag/drag/
-/// end-drag once it has moved <see cref="DragThreshold"/> pixels while held. A press that became
-/// a drag is not a click.
+/// frame, going through the frame's pointer events in order: enter/exit as it moves, down/up/click
+/// on the element under it, and begin-drag/drag/end-drag once it has moved
+/// <see cref="DragThreshold"/> pixels while held. A press that became a drag is not a click; a
+/// press and release in the same frame are a click like any other.
 /// </summary>
 public sealed class EventSystem : RuntimeSystem
 {
@@ -54,19 +55,40 @@ public sealed class EventSystem : RuntimeSystem
     protected internal override void EarlyUpdate()
     {
         if (!Enabled) return;
-        PointerState state = Runtime.Input.Pointer;
-        pointer.Delta = hasPosition ? state.Position - pointer.Position : Vector2.Zero;
-        pointer.Position = state.Position;
-        hasPosition = true;
+        var input = Runtime.Input;
+        // Without events the pointer stayed put, yet the UI under it may have moved.
+        if (input.PointerEvents.Count == 0) MoveTo(input.Pointer.Position);
+        foreach (var e in input.PointerEvents)
+        {
+            RaycastResult top = MoveTo(e.Position);
+            switch (e.Kind)
+            {
+                case PointerEventKind.Down when !pressing:
+                    Press(top);
+                    break;
+                case PointerEventKind.Up when pressing:
+                    Release(top);
+                    break;
+                case PointerEventKind.Move when pressing:
+                    Drag();
+                    break;
+            }
+        }
+        // The release happened while the system was switched off.
+        if (pressing && !input.Pointer.Down) Release(pointer.PointerCurrentRaycast);
+    }
 
-        RaycastAll(state.Position, hits);
+    /// <summary>Puts the pointer at a position: movement, the element under it, enter and exit.</summary>
+    private RaycastResult MoveTo(Vector2 position)
+    {
+        pointer.Delta = hasPosition ? position - pointer.Position : Vector2.Zero;
+        pointer.Position = position;
+        hasPosition = true;
+        RaycastAll(position, hits);
         RaycastResult top = hits.Count > 0 ? hits[0] : default;
         pointer.PointerCurrentRaycast = top;
         UpdateHover(top.SceneObject);
-
-        if (state.Pressed && !pressing) Press(top);
-        if (pressing) Drag();
-        if (pressing && !state.Down) Release(top);
+        return top;
     }
 
     private void Press(RaycastResult top)

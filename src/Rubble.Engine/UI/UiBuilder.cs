@@ -30,7 +30,7 @@ public static class UiBuilder
     }
 
     /// <summary>A centred label in a box of its own; labels never take touches.</summary>
-    public static Text Label(Transform parent, string name, string value, float size, Vector2 position, Vector2 box, bool bold, Vector2? anchor = null)
+    public static Text Label(string name, Transform parent, string value, float size, Vector2 position, Vector2 box, bool bold, Vector2? anchor = null)
     {
         var rect = Rect(name, parent, anchor ?? new Vector2(0.5f, 0.5f), box, position);
         var text = rect.SceneObject.AddComponent<Text>();

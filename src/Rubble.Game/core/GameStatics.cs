@@ -1,11 +1,15 @@
 using Rubble.Game.Data;
+using Rubble.Game.Destruction.Model;
+using Rubble.Game.Destruction.Pipeline;
 using Rubble.Game.Persistence;
 using Rubble.Game.Services;
+using Rubble.Game.UI;
 
 namespace Rubble.Game.Core;
 
 /// <summary>
-/// The game keeps process-wide static state (managers, archive, tables, settings, services hooks).
+/// The game keeps process-wide static state (managers, archive, tables, settings, services hooks, the
+/// fracture driver's and kernel's run state). A test finds every mutable static and checks it is reset here.
 /// A host or a test that runs several engine runtimes in one process calls <see cref="Reset"/>
 /// between runs, so that no state of one run leaks into the next.
 /// </summary>
@@ -24,5 +28,13 @@ internal static class GameStatics
         KRApplicationAndroidImp.Bridge = null;
         AdsManager.ResetState();
         PlatformHooks.ResetState();
+        FracturedObject.ResetState();
+        TextObj.ResetState();
+        Fracturer.ResetCancelFracturing();
+        MeshDataConnectivity.ResetState();
+        LandSound.ResetState();
+        SampleSound2D.ResetState();
+        Sound2D.ResetState();
+        Sound3D.ResetState();
     }
 }

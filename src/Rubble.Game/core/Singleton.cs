@@ -6,12 +6,12 @@ namespace Rubble.Game.Core;
 /// The process-wide instance of a manager component: found in the loaded scenes or created on a
 /// new object "(singleton) TypeName" that survives scene changes. Once the instance is destroyed or
 /// the application quits, <see cref="Instance"/> answers null, so nothing re-creates a manager
-/// during shutdown. Subclasses that override OnDestroy or OnApplicationQuit call the base.
+/// during shutdown. Subclasses that override OnDestroy or OnApplicationQuit call the base. Main thread
+/// only: it looks in the calling thread's runtime, so a worker thread has nothing to find or create in.
 /// </summary>
 public abstract class Singleton<T> : Behaviour where T : Behaviour, new()
 {
     private static T? _instance;
-    private static readonly object _lock = new();
     private static bool applicationIsQuitting;
 
     static Singleton() => SingletonRegistry.Register(ResetState);
@@ -21,26 +21,22 @@ public abstract class Singleton<T> : Behaviour where T : Behaviour, new()
         get
         {
             if (applicationIsQuitting) return null;
-            // The lock keeps a first access from another thread from making a second instance.
-            lock (_lock)
+            if (_instance == null)
             {
-                if (_instance == null)
+                var found = Runtime.Current.Scenes.FindObjectsOfType<T>();
+                if (found.Count > 0)
                 {
-                    var found = Runtime.Current.Scenes.FindObjectsOfType<T>();
-                    if (found.Count > 0)
-                    {
-                        _instance = found[0];
-                    }
-                    else
-                    {
-                        var singleton = new SceneObject();
-                        _instance = singleton.AddComponent<T>();
-                        singleton.Name = "(singleton) " + typeof(T).Name;
-                        SceneObject.DontDestroyOnLoad(singleton);
-                    }
+                    _instance = found[0];
                 }
-                return _instance;
+                else
+                {
+                    var singleton = new SceneObject();
+                    _instance = singleton.AddComponent<T>();
+                    singleton.Name = "(singleton) " + typeof(T).Name;
+                    SceneObject.DontDestroyOnLoad(singleton);
+                }
             }
+            return _instance;
         }
     }
 
@@ -53,15 +49,15 @@ public abstract class Singleton<T> : Behaviour where T : Behaviour, new()
 
     private static void ResetState()
     {
-        lock (_lock)
-        {
-            _instance = null;
-            applicationIsQuitting = false;
-        }
+        _instance = null;
+        applicationIsQuitting = false;
     }
 }
 
-/// <summary>Reset hooks of every closed singleton type touched so far (one static state per T).</summary>
+/// <summary>
+/// Reset hooks of every closed singleton type touched so far (one static state per T). Locked because a
+/// type's static constructor runs on whichever thread first names the type.
+/// </summary>
 internal static class SingletonRegistry
 {
     private static readonly List<Action> resets = new();

@@ -7,7 +7,9 @@ namespace Rubble.Game.Data;
 /// One row type of a shipped text table: rows split at "%-%", cells at "%^%", cell 0 the key.
 /// The text is parsed on first access. A short row or a duplicate key is a content error: one
 /// error line names the table and the row, and the table answers no lookups until its text is
-/// replaced. Line breaks around a row are ignored so that tables can keep one row per line.
+/// replaced. Line breaks around a row are ignored so that tables can keep one row per line. A number
+/// or switch cell that does not parse reads as 0 or false, with one warning naming the table, the
+/// row and the cell, so a typing slip in the content is seen instead of silently zeroing a value.
 /// </summary>
 public abstract class ConfigTemplate<T> where T : ConfigTemplate<T>, new()
 {
@@ -21,10 +23,13 @@ public abstract class ConfigTemplate<T> where T : ConfigTemplate<T>, new()
 
     public string key { get; private set; } = "";
 
+    /// <summary>The row's place in its table, counted from 1, for the content warnings.</summary>
+    private int rowNumber;
+
     /// <summary>Cells every row of this type carries.</summary>
     protected abstract int CellCount { get; }
 
-    /// <summary>Fills the fields from a row's cells (at least <see cref="CellCount"/> of them).</summary>
+    /// <summary>Fills the fields from a row's cells (at least <see cref="CellCount"/> of them); the field names go into warnings.</summary>
     protected abstract void Read(string[] cells);
 
     public static void SetSerializeCsv(string csv)
@@ -77,13 +82,29 @@ public abstract class ConfigTemplate<T> where T : ConfigTemplate<T>, new()
         sInitialized = false;
     }
 
-    protected static int ReadInt(string cell) =>
-        int.TryParse(cell, NumberStyles.Integer, CultureInfo.InvariantCulture, out int value) ? value : 0;
+    protected int ReadInt(string[] cells, int cell, string field)
+    {
+        if (int.TryParse(cells[cell], NumberStyles.Integer, CultureInfo.InvariantCulture, out int value)) return value;
+        WarnUnparsed(cells, cell, field, "a whole number", "0");
+        return 0;
+    }
 
-    protected static float ReadReal(string cell) =>
-        float.TryParse(cell, NumberStyles.Float, CultureInfo.InvariantCulture, out float value) ? value : 0f;
+    protected float ReadReal(string[] cells, int cell, string field)
+    {
+        if (float.TryParse(cells[cell], NumberStyles.Float, CultureInfo.InvariantCulture, out float value) && float.IsFinite(value)) return value;
+        WarnUnparsed(cells, cell, field, "a number", "0");
+        return 0f;
+    }
 
-    protected static bool ReadBool(string cell) => bool.TryParse(cell, out bool value) && value;
+    protected bool ReadBool(string[] cells, int cell, string field)
+    {
+        if (bool.TryParse(cells[cell], out bool value)) return value;
+        WarnUnparsed(cells, cell, field, "true or false", "false");
+        return false;
+    }
+
+    private void WarnUnparsed(string[] cells, int cell, string field, string expected, string readAs) =>
+        Log.Warning($"[Config] {typeof(T).Name} row {rowNumber} (key \"{key}\"), cell {cell} ({field}): \"{cells[cell]}\" is not {expected}; read as {readAs}");
 
     private static List<T>? Parse(string csv)
     {
@@ -111,6 +132,7 @@ public abstract class ConfigTemplate<T> where T : ConfigTemplate<T>, new()
                 return null;
             }
             row.key = cells[0];
+            row.rowNumber = i + 1;
             row.Read(cells);
             rows.Add(row);
         }

@@ -17,9 +17,9 @@ public sealed class MapTemplate : ConfigTemplate<MapTemplate>
 
     protected override void Read(string[] cells)
     {
-        LevelIndex = ReadInt(cells[1]);
+        LevelIndex = ReadInt(cells, 1, nameof(LevelIndex));
         LevelModel = cells[2];
-        BulletCount = ReadInt(cells[3]);
-        PassLimit = ReadReal(cells[4]);
+        BulletCount = ReadInt(cells, 3, nameof(BulletCount));
+        PassLimit = ReadReal(cells, 4, nameof(PassLimit));
     }
 }

@@ -13,8 +13,8 @@ public sealed class SoundTemplate : ConfigTemplate<SoundTemplate>
     protected override void Read(string[] cells)
     {
         ClipPath = cells[1];
-        Delay = ReadReal(cells[2]);
-        volume = ReadReal(cells[3]);
-        IsLoop = ReadBool(cells[4]);
+        Delay = ReadReal(cells, 2, nameof(Delay));
+        volume = ReadReal(cells, 3, nameof(volume));
+        IsLoop = ReadBool(cells, 4, nameof(IsLoop));
     }
 }

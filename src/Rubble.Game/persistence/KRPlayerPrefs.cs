@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Text.Json;
 using System.Text.Json.Nodes;
 
@@ -13,7 +14,7 @@ public static class KRPlayerPrefs
 
     public static void SetInt(string key, int value) => sJsonRoot[key] = JsonValue.Create(value);
 
-    public static void SetFloat(string key, float value) => sJsonRoot[key] = JsonValue.Create((double)value);
+    public static void SetFloat(string key, float value) => sJsonRoot[key] = RealNumber(value);
 
     public static void SetString(string key, string value) => sJsonRoot[key] = JsonValue.Create(value);
 
@@ -41,6 +42,19 @@ public static class KRPlayerPrefs
     internal static void ResetState() => sJsonRoot = new JsonObject();
 
     private enum Kind { Other, Integer, Real, Text }
+
+    /// <summary>
+    /// A float as a JSON number whose text always has a fraction or an exponent ("2.0", not "2"): JSON
+    /// has one number type, and the reader tells a float from an integer by its text.
+    /// </summary>
+    private static JsonNode RealNumber(float value)
+    {
+        // JSON cannot hold these at all; exporting them fails as it always has.
+        if (!float.IsFinite(value)) return JsonValue.Create((double)value);
+        string text = value.ToString("R", CultureInfo.InvariantCulture);
+        if (text.AsSpan().IndexOfAny('.', 'E') < 0) text += ".0";
+        return JsonNode.Parse(text)!;
+    }
 
     private static JsonValue? Member(string key) => sJsonRoot.TryGetPropertyValue(key, out var node) ? node as JsonValue : null;
 

@@ -94,29 +94,57 @@ public class TimingTests
     }
 
     [Fact]
-    public void Awaited_delay_resumes_on_the_main_thread_inside_the_frame_loop()
+    public void Awaiting_code_completed_by_a_worker_resumes_on_the_main_thread_inside_the_next_frame()
     {
-        using var runtime = new Runtime(new RuntimeOptions { Clock = new StopwatchClock() });
+        using var runtime = new Runtime();
         int mainThread = Environment.CurrentManagedThreadId;
         int resumedOn = -1;
         bool insideFrame = false;
+        var gate = new TaskCompletionSource();
 
         async Task Work()
         {
-            await Task.Delay(1);
+            await gate.Task;
             resumedOn = Environment.CurrentManagedThreadId;
             insideFrame = runtime.InFrame;
         }
 
         var task = Work();
-        for (int i = 0; i < 500 && !task.IsCompleted; i++)
-        {
-            runtime.Frame();
-            Thread.Sleep(2);
-        }
+        var worker = new Thread(() => gate.SetResult());
+        worker.Start();
+        worker.Join();
+        Assert.False(task.IsCompleted);
+
+        runtime.Frame();
         Assert.True(task.IsCompleted);
         Assert.Equal(mainThread, resumedOn);
         Assert.True(insideFrame);
+    }
+
+    /// <summary>A clock of the test's own that moves a quarter second per frame and nothing else.</summary>
+    private sealed class QuarterSecondClock : IFrameClock
+    {
+        public double Now { get; private set; }
+
+        public void BeginFrame() => Now += 0.25;
+    }
+
+    [Fact]
+    public void Every_clock_gets_the_loops_tick_once_per_frame_and_reading_it_moves_nothing()
+    {
+        var fixedStep = new FixedStepClock(1.0 / 64);
+        using (var runtime = new Runtime(new RuntimeOptions { Clock = fixedStep }))
+        {
+            Frames(runtime, 64);
+            Assert.Equal((1.0, 1.0), (fixedStep.Now, fixedStep.Now));
+            Assert.Equal(1.0, runtime.Time.UnscaledTime, 1e-6);
+        }
+        using (var runtime = new Runtime(new RuntimeOptions { Clock = new QuarterSecondClock() }))
+        {
+            Frames(runtime, 8);
+            Assert.Equal(2.0, runtime.Time.UnscaledTime, 1e-6);
+            Assert.Equal(0.25f, runtime.Time.UnscaledDeltaTime);
+        }
     }
 
     [Fact]

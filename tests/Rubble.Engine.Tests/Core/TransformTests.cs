@@ -56,8 +56,13 @@ public class TransformTests
         var root = new SceneObject("UICanva");
         var canvas = new SceneObject("Canvas", root.Transform);
         var top = new SceneObject("Canvas_Top", root.Transform);
-        Assert.Same(canvas.Transform, root.Transform.Find("UICanva/Canvas") ?? root.Transform.Find("Canvas"));
+        var panel = new SceneObject("Panel", canvas.Transform);
+        // Paths are relative: they start below the transform asked, never with its own name.
+        Assert.Same(canvas.Transform, root.Transform.Find("Canvas"));
+        Assert.Same(panel.Transform, root.Transform.Find("Canvas/Panel"));
+        Assert.Null(root.Transform.Find("UICanva/Canvas"));
         Assert.Null(root.Transform.Find("Canvas/Nothing"));
+        Assert.Null(root.Transform.Find("Panel"));
         top.Transform.SetAsFirstSibling();
         Assert.Equal(0, top.Transform.GetSiblingIndex());
 

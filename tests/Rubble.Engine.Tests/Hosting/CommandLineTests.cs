@@ -4,10 +4,21 @@ namespace Rubble.Engine.Tests.Hosting;
 
 public class CommandLineTests
 {
+    private static readonly SceneFlag levelFlag = new("--level", "N", "level to play", Minimum: 1);
+
+    private static readonly SceneCatalog scenes = new()
+    {
+        { "Demo", "boxes to knock down", _ => { } },
+        { "Tower", "a taller tower", _ => { } },
+        { "Level", "one level of the game", (_, _) => { }, levelFlag, new SceneFlag("--blast-at-frame", "F", "fire by itself at frame F", Repeatable: true) },
+    };
+
+    private static CommandLineResult Parse(params string[] args) => CommandLine.Parse(args, scenes);
+
     [Fact]
     public void No_flags_give_a_windowed_run_of_the_demo_until_closed()
     {
-        var result = CommandLine.Parse([]);
+        var result = Parse();
         Assert.True(result.IsValid);
         Assert.Equal(new HostOptions(), result.Options);
         Assert.Equal("Demo", result.Options!.Scene);
@@ -17,8 +28,8 @@ public class CommandLineTests
     [Fact]
     public void Every_flag_is_read_in_both_spellings()
     {
-        var spaced = CommandLine.Parse(["--headless", "--frames", "600", "--stats", "--seed", "-3", "--scene", "Tower", "--data-dir", "data"]);
-        var joined = CommandLine.Parse(["--headless", "--frames=600", "--stats", "--seed=-3", "--scene=Tower", "--data-dir=data"]);
+        var spaced = Parse(["--headless", "--frames", "600", "--stats", "--seed", "-3", "--scene", "Tower", "--data-dir", "data"]);
+        var joined = Parse(["--headless", "--frames=600", "--stats", "--seed=-3", "--scene=Tower", "--data-dir=data"]);
         var expected = new HostOptions
         {
             Headless = true, Frames = 600, Stats = true, Seed = -3, Scene = "Tower", DataDir = Path.GetFullPath("data"),
@@ -26,9 +37,9 @@ public class CommandLineTests
         Assert.Equal(expected, spaced.Options);
         Assert.Equal(expected, joined.Options);
 
-        var shot = CommandLine.Parse(["--frames", "120", "--screenshot", "out/frame.PNG"]);
+        var shot = Parse(["--frames", "120", "--screenshot", "out/frame.PNG"]);
         Assert.Equal(Path.GetFullPath("out/frame.PNG"), shot.Options!.ScreenshotPath);
-        Assert.True(CommandLine.Parse(["--help"]).Options!.Help);
+        Assert.True(Parse(["--help"]).Options!.Help);
     }
 
     [Theory]
@@ -44,9 +55,14 @@ public class CommandLineTests
     [InlineData("--screenshot needs the window, so it cannot be combined with --headless", "--headless", "--screenshot", "a.png")]
     [InlineData("--headless takes no value", "--headless=yes")]
     [InlineData("--scene needs a scene name", "--scene=")]
+    [InlineData("unknown scene 'Castle'; the scenes are Demo, Tower, Level", "--scene", "Castle")]
+    [InlineData("--level needs a whole number of at least 1, not '0'", "--level", "0")]
+    [InlineData("--level needs a whole number of at least 1, not 'two'", "--level=two")]
+    [InlineData("--level needs a value", "--scene", "Level", "--level")]
+    [InlineData("--blast-at-frame needs a whole number of at least 0, not '-1'", "--blast-at-frame=-1")]
     public void Bad_command_lines_are_refused_with_a_clear_reason(string reason, params string[] args)
     {
-        var result = CommandLine.Parse(args);
+        var result = Parse(args);
         Assert.False(result.IsValid);
         Assert.Null(result.Options);
         Assert.Equal(reason, result.Error);
@@ -57,12 +73,74 @@ public class CommandLineTests
     {
         var output = new StringWriter();
         var error = new StringWriter();
-        Assert.Equal(2, CommandLine.Report(CommandLine.Parse(["--frames", "x"]), output, error));
+        Assert.Equal(2, CommandLine.Report(Parse(["--frames", "x"]), scenes, output, error));
         Assert.StartsWith("Rubble: --frames needs a whole number", error.ToString());
         Assert.Contains("Usage: Rubble [options]", error.ToString());
         Assert.Empty(output.ToString());
 
-        Assert.Equal(0, CommandLine.Report(CommandLine.Parse(["--help"]), output, error));
+        Assert.Equal(0, CommandLine.Report(Parse(["--help"]), scenes, output, error));
         Assert.Contains("--screenshot PATH", output.ToString());
+    }
+
+    [Fact]
+    public void Scenes_are_named_in_any_case_and_their_flags_reach_the_options()
+    {
+        var options = Parse(["--scene", "level", "--level", "3", "--blast-at-frame=90", "--headless"]).Options!;
+        Assert.Equal("Level", options.Scene);
+        Assert.Equal(3, options.SceneFlag("--level"));
+        Assert.Equal([90], options.SceneFlagValues("--blast-at-frame"));
+        Assert.True(options.Headless);
+        Assert.Empty(Parse().Options!.SceneFlags);
+        Assert.Null(Parse().Options!.SceneFlag("--level"));
+    }
+
+    [Fact]
+    public void A_repeatable_flag_gathers_every_value_in_order_however_it_is_written_and_another_keeps_its_last()
+    {
+        var options = Parse(["--level", "2", "--blast-at-frame", "90,30", "--level", "5", "--blast-at-frame=60"]).Options!;
+        Assert.Equal([30, 60, 90], options.SceneFlagValues("--blast-at-frame"));
+        Assert.Equal(5, options.SceneFlag("--level"));
+        Assert.Equal("--blast-at-frame needs a whole number of at least 0, not '5,x'", Parse(["--blast-at-frame", "5,x"]).Error);
+    }
+
+    [Fact]
+    public void The_help_lists_the_registered_scenes_and_the_flags_they_add()
+    {
+        string usage = CommandLine.Usage(scenes);
+
+        string[] lines = usage.Split('\n');
+        int scenesAt = Array.IndexOf(lines, "Scenes:");
+        Assert.Equal(
+        [
+            "  Demo                boxes to knock down",
+            "  Tower               a taller tower",
+            "  Level               one level of the game",
+            "",
+            "Flags of the scenes:",
+            "  --level N           level to play (Level)",
+            "  --blast-at-frame F  fire by itself at frame F (Level)",
+        ], lines[(scenesAt + 1)..]);
+        Assert.Contains("\n  --headless          run without a window", usage);
+        Assert.DoesNotContain("Flags of the scenes", CommandLine.Usage(new SceneCatalog { { "Demo", "boxes", _ => { } } }));
+    }
+
+    [Fact]
+    public void Registering_the_catalog_registers_every_scene_with_the_run_options()
+    {
+        HostOptions? seen = null;
+        var catalog = new SceneCatalog
+        {
+            { "A", "first", r => r.Scenes.Register("A", _ => { }) },
+            { "B", "second", (r, o) => { seen = o; r.Scenes.Register("B", _ => { }); } },
+        };
+        var options = new HostOptions { Scene = "B" };
+        using var runtime = new Rubble.Engine.Core.Runtime();
+
+        catalog.Register(runtime, options);
+
+        Assert.True(runtime.Scenes.IsRegistered("A"));
+        Assert.True(runtime.Scenes.IsRegistered("B"));
+        Assert.Same(options, seen);
+        Assert.Throws<ArgumentException>(() => catalog.Add("a", "again", _ => { }));
     }
 }

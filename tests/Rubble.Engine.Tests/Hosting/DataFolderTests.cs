@@ -1,4 +1,5 @@
 using Rubble.Engine.Hosting;
+using Rubble.Engine.Timing;
 
 namespace Rubble.Engine.Tests.Hosting;
 
@@ -24,5 +25,39 @@ public class DataFolderTests
     {
         Assert.Equal(Path.GetFullPath("my-data"), DataFolder.Resolve("my-data"));
         Assert.EndsWith(DataFolder.AppName, DataFolder.Resolve(null));
+    }
+
+    [Theory]
+    [InlineData("", "is a file, not a folder")]
+    [InlineData("sub", "taken' is a file")]
+    [InlineData("sub/deeper", "taken' is a file")]
+    public void A_data_folder_that_cannot_be_made_gives_one_line_and_the_run_fails(string below, string reason)
+    {
+        string root = Path.Combine(Path.GetTempPath(), "rubble-datafolder-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(root);
+        try
+        {
+            string file = Path.Combine(root, "taken");
+            File.WriteAllText(file, "not a folder");
+            string path = Path.GetFullPath(Path.Combine(file, below));
+
+            string? error = DataFolder.Create(path);
+            Assert.NotNull(error);
+            Assert.Contains(reason, error);
+            Assert.Contains(path, error);
+            Assert.DoesNotContain('\n', error);
+            Assert.Null(HostSession.Open(new HostOptions { Headless = true, DataDir = path }, new FixedStepClock(1 / 60.0), out string? sessionError));
+            Assert.Equal(error, sessionError);
+            Assert.Equal(ExitCodes.Failure, new HeadlessHost().Run(new HostOptions { Headless = true, DataDir = path, Frames = 1 }, _ => { }));
+            Assert.Equal("not a folder", File.ReadAllText(file));
+
+            string fresh = Path.Combine(root, "new", "data");
+            Assert.Null(DataFolder.Create(fresh));
+            Assert.True(Directory.Exists(fresh));
+        }
+        finally
+        {
+            Directory.Delete(root, recursive: true);
+        }
     }
 }

@@ -8,13 +8,16 @@ namespace Rubble.Engine.Tests.Hosting;
 [Collection(GlobalLogCollection.Name)]
 public class FrameLoopTests
 {
+    /// <summary>Throws every tenth frame; its frame n takes n ms of the test's stopwatch.</summary>
     private sealed class Faulty : Behaviour
     {
         public int Updates;
+        public double Stopwatch;
 
         protected internal override void Update()
         {
-            if (++Updates % 10 == 0) throw new InvalidOperationException("every tenth frame");
+            Stopwatch += ++Updates / 1000.0;
+            if (Updates % 10 == 0) throw new InvalidOperationException("every tenth frame");
         }
     }
 
@@ -30,13 +33,19 @@ public class FrameLoopTests
     public void The_loop_runs_its_frame_budget_and_counts_the_exceptions_it_survived()
     {
         using var runtime = new Runtime();
+        var logged = new List<string>();
+        using var listening = Log.Listen((level, line) =>
+        {
+            if (level == LogLevel.Error && line.Contains("every tenth frame", StringComparison.Ordinal)) lock (logged) logged.Add(line);
+        });
         var faulty = new SceneObject("faulty").AddComponent<Faulty>();
-        var loop = new FrameLoop(runtime, maxFrames: 30);
+        var loop = new FrameLoop(runtime, maxFrames: 30, () => faulty.Stopwatch);
         int draws = 0;
         while (!loop.IsFinished)
         {
             bool last = loop.IsLastFrame;
-            loop.RunFrame(() => draws++);
+            // Drawing takes 5 ms, apart from the frame's own time.
+            loop.RunFrame(() => { draws++; faulty.Stopwatch += 0.005; });
             Assert.Equal(loop.FramesRun == 30, last);
         }
 
@@ -45,8 +54,12 @@ public class FrameLoopTests
         var stats = loop.Stats;
         Assert.Equal(30, stats.Frames);
         Assert.Equal(3, stats.Exceptions);
-        Assert.True(stats.SimulationP50Ms > 0 && stats.SimulationP99Ms >= stats.SimulationP50Ms);
-        Assert.Matches("""^\{"frames":30,"simulation_p50_ms":[0-9.]+,"simulation_p99_ms":[0-9.]+,"draw_p50_ms":[0-9.]+,"draw_p99_ms":[0-9.]+,"exceptions":3\}$""", stats.ToJson());
+        // Counted every time, logged once for the site (component type, hook, exception type).
+        Assert.Contains("threw in Update", Assert.Single(logged), StringComparison.Ordinal);
+        // Nearest rank of frames taking 1..30 ms: the 15th and the 30th.
+        Assert.Equal((15.0, 30.0), (Math.Round(stats.SimulationP50Ms, 6), Math.Round(stats.SimulationP99Ms, 6)));
+        Assert.Equal((5.0, 5.0), (Math.Round(stats.DrawP50Ms, 6), Math.Round(stats.DrawP99Ms, 6)));
+        Assert.Equal("""{"frames":30,"simulation_p50_ms":15,"simulation_p99_ms":30,"draw_p50_ms":5,"draw_p99_ms":5,"exceptions":3}""", stats.ToJson());
     }
 
     [Fact]
@@ -65,14 +78,14 @@ public class FrameLoopTests
         string dataDir = Path.Combine(Path.GetTempPath(), "rubble-session-" + Guid.NewGuid().ToString("N"));
         try
         {
-            using (var session = HostSession.Open(new HostOptions { Headless = true, DataDir = dataDir, Scene = "Nowhere" }, new FixedStepClock(1 / 60.0)))
+            using (var session = HostSession.Open(new HostOptions { Headless = true, DataDir = dataDir, Scene = "Nowhere" }, new FixedStepClock(1 / 60.0), out _)!)
             {
                 Assert.Equal(dataDir, session.Runtime.DataPath);
                 Assert.Equal("unknown scene 'Nowhere'", session.Start(r => r.Scenes.Register("Demo", _ => { })));
             }
             Assert.True(File.Exists(Path.Combine(dataDir, Log.FileName)));
 
-            using (var session = HostSession.Open(new HostOptions { Headless = true, DataDir = dataDir, Seed = 5 }, new FixedStepClock(1 / 60.0)))
+            using (var session = HostSession.Open(new HostOptions { Headless = true, DataDir = dataDir, Seed = 5 }, new FixedStepClock(1 / 60.0), out _)!)
             {
                 Assert.Null(session.Start(r => r.Scenes.Register("Demo", _ => new SceneObject("built"))));
                 Assert.NotNull(SceneObject.Find("built"));

@@ -29,7 +29,7 @@ public class BodyTests
         Assert.True(body.Velocity.Y < -1f);
 
         scene.Frames(120);
-        Assert.Equal(0.5f, box.Transform.Position.Y, 1);
+        Assert.Equal(0.5f, box.Transform.Position.Y, PhysicsScene.RestTolerance);
     }
 
     [Fact]
@@ -137,8 +137,8 @@ public class BodyTests
 
         Assert.Equal(2, scene.System.BodyCount);
         Assert.Same(body, child.GetComponent<BoxCollider>()!.AttachedRigidbody);
-        Assert.Equal(0.5f, root.Transform.Position.Y, 1);
-        Assert.Equal(0.5f, child.Transform.Position.Y, 1);
+        Assert.Equal(0.5f, root.Transform.Position.Y, PhysicsScene.RestTolerance);
+        Assert.Equal(0.5f, child.Transform.Position.Y, PhysicsScene.RestTolerance);
     }
 
     [Fact]
@@ -155,7 +155,7 @@ public class BodyTests
         box.Transform.LocalScale = new Vector3(0.5f);
         scene.Frames(60);
 
-        Assert.Equal(0.25f, box.Transform.Position.Y, 1);
+        Assert.Equal(0.25f, box.Transform.Position.Y, PhysicsScene.RestTolerance);
         Assert.Equal(0.5f, box.GetComponent<BoxCollider>()!.Bounds.Size.Y, 3);
     }
 
@@ -183,6 +183,6 @@ public class BodyTests
         body.IsKinematic = false;
         scene.Frames(120);
 
-        Assert.Equal(0.5f, chunk.Transform.Position.Y, 1);
+        Assert.Equal(0.5f, chunk.Transform.Position.Y, PhysicsScene.RestTolerance);
     }
 }

@@ -20,7 +20,8 @@ public class ContactTests
 
         var (other, point, normal, relative) = Assert.Single(ballLog.Enters);
         Assert.Same(ground, other);
-        Assert.Equal(0f, point.Y, 1);
+        // Found after the step that reached the ground, so up to part of that step's fall (0.13 m) deep.
+        Assert.Equal(0f, point.Y, 0.05f);
         Assert.True(Vector3.Dot(normal, Vector3.UnitY) > 0.99f, $"normal {normal}");
         Assert.True(relative.Y > 5f, $"relative velocity {relative}"); // ground's minus the falling ball's
         Assert.Same(ball.GetComponent<SphereCollider>(), Assert.Single(groundLog.Enters).Other);
@@ -52,7 +53,7 @@ public class ContactTests
         scene.Frames(120);
 
         Assert.Same(floor, Assert.Single(log.Enters).Other);
-        Assert.Equal(0.5f, ball.Transform.Position.Y, 1);
+        Assert.Equal(0.5f, ball.Transform.Position.Y, PhysicsScene.RestTolerance);
     }
 
     [Fact]
@@ -95,7 +96,7 @@ public class ContactTests
         scene.Frames(90);
 
         Assert.Same(ground, Assert.Single(log.Enters).Other);
-        Assert.Equal(0.5f, root.Transform.Position.Y, 1);
+        Assert.Equal(0.5f, root.Transform.Position.Y, PhysicsScene.RestTolerance);
         Assert.Same(root.GetComponent<Rigidbody>(), hull.AttachedRigidbody);
     }
 
@@ -180,12 +181,12 @@ public class ContactTests
         Assert.True(scene.System.GetIgnoreLayerCollision(10, 9));
         Assert.False(scene.System.GetIgnoreLayerCollision(9, 11));
         Assert.True(ignored.Transform.Position.Y < -2f);
-        Assert.Equal(0.5f, colliding.Transform.Position.Y, 1);
+        Assert.Equal(0.5f, colliding.Transform.Position.Y, PhysicsScene.RestTolerance);
 
         scene.System.IgnoreLayerCollision(9, 10, ignore: false);
         ignored.SceneObject.Layer = 10; // layers are read every step
         ignored.Transform.Position = new Vector3(0, 2, 0);
         scene.Frames(60);
-        Assert.Equal(0.5f, ignored.Transform.Position.Y, 1);
+        Assert.Equal(0.5f, ignored.Transform.Position.Y, PhysicsScene.RestTolerance);
     }
 }

@@ -73,6 +73,6 @@ public class ForceTests
         spinner.MaxAngularVelocity = 60f;
         spinner.AngularVelocity = new Vector3(100, 0, 0);
         scene.Frames(1);
-        Assert.Equal(60f, spinner.AngularVelocity.Length(), 1);
+        Assert.Equal(60f, spinner.AngularVelocity.Length(), 0.1f); // capped, then one step of angular damping
     }
 }

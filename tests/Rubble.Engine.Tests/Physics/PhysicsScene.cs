@@ -7,6 +7,12 @@ namespace Rubble.Engine.Tests.Physics;
 /// <summary>A headless runtime with builders for the bodies the physics tests drop, stack and shoot.</summary>
 internal sealed class PhysicsScene : IDisposable
 {
+    /// <summary>
+    /// How far a resting height may be off: Jitter2 lets resting contacts sink by up to a centimetre (its
+    /// allowed penetration), and a body that has just settled may still be a little deeper.
+    /// </summary>
+    public const float RestTolerance = 0.015f;
+
     public readonly Runtime Runtime = new();
 
     public PhysicsSystem System => Runtime.GetSystem<PhysicsSystem>();

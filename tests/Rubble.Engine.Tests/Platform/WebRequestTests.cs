@@ -2,6 +2,7 @@ using System.Net;
 using System.Net.Sockets;
 using System.Text;
 using Rubble.Engine.Core;
+using Rubble.Engine.Timing;
 using WebRequest = Rubble.Engine.Platform.WebRequest;
 
 namespace Rubble.Engine.Tests.Platform;
@@ -11,11 +12,14 @@ public sealed class WebRequestTests : IDisposable
 {
     private readonly HttpListener listener = new();
     private readonly string root;
-    private readonly Runtime runtime = new();
+    // Moved only by the timeout test: a request's timeout counts this clock, not real time.
+    private readonly ManualClock clock = new();
+    private readonly Runtime runtime;
     private readonly CancellationTokenSource stopping = new();
 
     public WebRequestTests()
     {
+        runtime = new Runtime(new RuntimeOptions { Clock = clock });
         root = $"http://127.0.0.1:{FreePort()}/";
         listener.Prefixes.Add(root);
         listener.Start();
@@ -58,11 +62,7 @@ public sealed class WebRequestTests : IDisposable
         }
 
         var fetching = FetchAsync();
-        for (var deadline = Environment.TickCount64 + 10_000; !fetching.IsCompleted && Environment.TickCount64 < deadline;)
-        {
-            runtime.Frame();
-            Thread.Sleep(1);
-        }
+        RunUntil(() => fetching.IsCompleted);
 
         Assert.True(fetching.IsCompletedSuccessfully);
         Assert.Equal(Enumerable.Range(0, 256).Select(i => (byte)i), received!);
@@ -82,18 +82,22 @@ public sealed class WebRequestTests : IDisposable
     }
 
     [Fact]
-    public void Slow_server_times_out_and_bad_addresses_fail_cleanly()
+    public void A_silent_server_times_out_when_the_runtime_clock_passes_the_limit_and_bad_addresses_fail_cleanly()
     {
-        var slow = WebRequest.Get(root + "slow", timeoutSeconds: 0.2f);
+        var silent = WebRequest.Get(root + "silent", timeoutSeconds: 30f);
         var notHttp = WebRequest.Get("file:///etc/passwd");
-        var nobody = WebRequest.Get($"http://127.0.0.1:{FreePort()}/", timeoutSeconds: 5f);
+        var nobody = WebRequest.Get($"http://127.0.0.1:{FreePort()}/");
 
-        RunUntilDone(slow);
         RunUntilDone(notHttp);
         RunUntilDone(nobody);
+        clock.Advance(29.9);
+        runtime.Frame();
+        Assert.False(silent.IsDone);
+        clock.Advance(0.2);
+        RunUntilDone(silent);
 
-        Assert.Equal("Request timeout", slow.Error);
-        Assert.Equal(0, slow.ResponseCode);
+        Assert.Equal("Request timeout", silent.Error);
+        Assert.Equal(0, silent.ResponseCode);
         Assert.StartsWith("Unsupported URL", notHttp.Error, StringComparison.Ordinal);
         Assert.False(string.IsNullOrEmpty(nobody.Error));
         Assert.Empty(nobody.Bytes);
@@ -101,12 +105,20 @@ public sealed class WebRequestTests : IDisposable
 
     private void RunUntilDone(WebRequest request)
     {
-        for (var deadline = Environment.TickCount64 + 10_000; !request.IsDone && Environment.TickCount64 < deadline;)
+        RunUntil(() => request.IsDone);
+        Assert.True(request.IsDone, $"{request.Url} did not complete");
+    }
+
+    /// <summary>Steps frames while the listener and the client's threads work in real time.</summary>
+    private void RunUntil(Func<bool> done)
+    {
+#pragma warning disable RS0030 // Socket I/O takes real time: the limit only ends a hung test, and the nap spares the core.
+        for (var deadline = Environment.TickCount64 + 10_000; !done() && Environment.TickCount64 < deadline;)
         {
             runtime.Frame();
             Thread.Sleep(1);
         }
-        Assert.True(request.IsDone, $"{request.Url} did not complete");
+#pragma warning restore RS0030
     }
 
     private async Task ServeAsync()
@@ -141,9 +153,8 @@ public sealed class WebRequestTests : IDisposable
                     response.ContentType = "application/octet-stream";
                     await Write(response, Enumerable.Range(0, 256).Select(i => (byte)i).ToArray());
                     break;
-                case "/slow":
-                    await Task.Delay(TimeSpan.FromSeconds(5), stopping.Token);
-                    await Write(response, "late"u8.ToArray());
+                case "/silent":
+                    await Task.Delay(Timeout.Infinite, stopping.Token);
                     break;
                 default:
                     response.StatusCode = 404;

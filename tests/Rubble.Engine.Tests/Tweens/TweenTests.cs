@@ -87,8 +87,15 @@ public class TweenTests
         Tweening.To(() => value, v => value = v, 10f, duration).SetDelay(delay).SetEase(Ease.Linear)
             .OnComplete(() => frames.Add(runtime.Time.FrameCount));
         value = 4f; // the start value is read when the delay has passed, not when the tween is made
-        Frames(runtime, Math.Max(0, (int)(delay * Fps) - 1));
+        int delayFrames = (int)(delay * Fps);
+        Frames(runtime, Math.Max(0, delayFrames - 1));
         Assert.Equal(4f, value);
+        if (duration > 0)
+        {
+            // The first frame past the delay moves one frame's share of the way from 4, not from 2.
+            Frames(runtime, delayFrames + 1 - (int)runtime.Time.FrameCount);
+            Assert.Equal(4f + 6f / (duration * Fps), value, 1e-5f);
+        }
 
         Frames(runtime, completeFrame - 1 - (int)runtime.Time.FrameCount);
         Assert.Empty(frames);

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Rubble.Engine.Core;
+using Rubble.Engine.Input;
 using Rubble.Engine.UI;
 
 namespace Rubble.Engine.Tests.UI;
@@ -158,5 +159,68 @@ public class PointerEventTests
 
         Assert.Equal(1, after);
         Assert.Equal(1, scene.Runtime.ExceptionsCaught);
+    }
+
+    [Theory]
+    [InlineData("down 0 0, up 0 0", "enter|down|up|click")]
+    [InlineData("move 0 0, down 0 0, up 0 0", "enter|down|up|click")]
+    [InlineData("down 0 0, up 0 0, down 0 0, up 0 0", "enter|down|up|click|down|up|click")]
+    [InlineData("down 0 0, move 30 0, up 30 0", "enter|down|begin|drag 30,0|up|end")]
+    [InlineData("down 0 0, move 5 0, up 5 0", "enter|down|up|click")]
+    [InlineData("down 0 0, move 300 0, up 300 0", "enter|down|exit|begin|drag 300,0|up|end")]
+    [InlineData("down 0 0, up 0 0, move 300 0", "enter|down|up|click|exit")]
+    public void Presses_releases_and_moves_within_one_frame_are_handled_in_order(string script, string journal)
+    {
+        using var scene = new UiScene();
+        var target = scene.Add<Image>("target", null, 400, 400).SceneObject.AddComponent<PointerRecorder>();
+        scene.Pointer(UiScene.Screen(-1000, 0), false);
+
+        var input = scene.Runtime.Input;
+        foreach (string step in script.Split(", "))
+        {
+            string[] parts = step.Split(' ');
+            Vector2 at = UiScene.Screen(float.Parse(parts[1]), float.Parse(parts[2]));
+            switch (parts[0])
+            {
+                case "down": input.PressPointer(at); break;
+                case "up": input.ReleasePointer(at); break;
+                default: input.MovePointer(at); break;
+            }
+        }
+        scene.Runtime.Frame();
+
+        Assert.Equal(journal.Split('|'), target.Journal);
+    }
+
+    [Fact]
+    public void A_tap_within_one_frame_clicks_a_button_once_and_shows_as_pressed_and_released()
+    {
+        using var scene = new UiScene();
+        var button = scene.Add<Image>("button", null, 200, 100).SceneObject.AddComponent<Button>();
+        int clicks = 0;
+        button.OnClick.AddListener(() => clicks++);
+        var input = scene.Runtime.Input;
+        PointerState during = default;
+        new SceneObject("watcher").AddComponent<PointerWatcher>().Seen = s => during = s;
+
+        input.PressPointer(UiScene.Screen(0, 0));
+        input.ReleasePointer(UiScene.Screen(0, 0));
+        Assert.Equal([PointerEventKind.Move, PointerEventKind.Down, PointerEventKind.Up], input.PointerEvents.Select(e => e.Kind));
+        scene.Runtime.Frame();
+
+        Assert.Equal(1, clicks);
+        Assert.Equal(new PointerState(UiScene.Screen(0, 0), Down: false, Pressed: true, Released: true), during);
+        Assert.Empty(input.PointerEvents);
+        Assert.Equal(new PointerState(UiScene.Screen(0, 0), false, false, false), input.Pointer);
+
+        scene.Runtime.Frame();
+        Assert.Equal(1, clicks);
+    }
+
+    private sealed class PointerWatcher : Behaviour
+    {
+        public Action<PointerState>? Seen;
+
+        protected internal override void Update() => Seen?.Invoke(Runtime.Input.Pointer);
     }
 }

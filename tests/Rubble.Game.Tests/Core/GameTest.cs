@@ -1,7 +1,9 @@
 using Rubble.Engine.Core;
 using Rubble.Engine.Logging;
+using Rubble.Engine.Platform;
 using Rubble.Engine.Timing;
 using Rubble.Game.Core;
+using Rubble.Game.Services;
 
 // The game's managers, archive and tables are process-wide static state, so tests run one at a time.
 [assembly: CollectionBehavior(DisableTestParallelization = true)]
@@ -16,12 +18,17 @@ public abstract class GameTest : IDisposable
 {
     protected static readonly DateTime Afternoon = new(2025, 3, 7, 14, 0, 0);
 
+    /// <summary>What the network probe answers in every game test; a desk machine never reports a carrier network.</summary>
+    protected const NetworkReachability Network = NetworkReachability.ReachableViaCarrierDataNetwork;
+
     private readonly List<(LogLevel Level, string Message)> log = new();
     private readonly IDisposable logListener;
 
     protected GameTest(IFrameClock? clock = null)
     {
         GameStatics.Reset();
+        // The real probe's answer depends on the machine's network cards.
+        PlatformHooks.Reachability = () => Network;
         DataPath = Path.Combine(Path.GetTempPath(), "rubble-game-tests", Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(DataPath);
         Runtime = new Runtime(new RuntimeOptions { DataPath = DataPath, Clock = clock ?? new FixedStepClock(1.0 / 60.0) });
@@ -35,6 +42,8 @@ public abstract class GameTest : IDisposable
     protected string DataPath { get; }
 
     protected IEnumerable<string> Errors => LogSnapshot().Where(l => l.Level == LogLevel.Error).Select(l => l.Message);
+
+    protected IEnumerable<string> Warnings => LogSnapshot().Where(l => l.Level == LogLevel.Warning).Select(l => l.Message);
 
     protected IEnumerable<string> LogLines => LogSnapshot().Select(l => l.Message);
 

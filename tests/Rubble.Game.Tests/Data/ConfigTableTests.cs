@@ -23,15 +23,40 @@ public class ConfigTableTests : GameTest
     }
 
     [Fact]
-    public void Cells_that_do_not_parse_read_as_zero_or_false_without_an_error()
+    public void Cells_that_do_not_parse_read_as_zero_or_false_with_one_warning_each()
     {
-        SoundTemplate.SetSerializeCsv("boom%^%Sounds/boom%^%soon%^%loud%^%maybe");
+        SoundTemplate.SetSerializeCsv(Rows("tick%^%Sounds/tick%^%0%^%1%^%true", "boom%^%Sounds/boom%^%soon%^%loud%^%maybe"));
 
         var row = SoundTemplate.Tem("boom")!;
         Assert.Equal(0f, row.Delay);
         Assert.Equal(0f, row.volume);
         Assert.False(row.IsLoop);
+        Assert.True(SoundTemplate.Tem("tick")!.IsLoop);
         Assert.Empty(Errors);
+        Assert.Equal(
+        [
+            "[Config] SoundTemplate row 2 (key \"boom\"), cell 2 (Delay): \"soon\" is not a number; read as 0",
+            "[Config] SoundTemplate row 2 (key \"boom\"), cell 3 (volume): \"loud\" is not a number; read as 0",
+            "[Config] SoundTemplate row 2 (key \"boom\"), cell 4 (IsLoop): \"maybe\" is not true or false; read as false",
+        ], Warnings);
+    }
+
+    [Theory]
+    [InlineData("three", "0.5", "cell 1 (LevelIndex): \"three\" is not a whole number")]
+    [InlineData("", "0.5", "cell 1 (LevelIndex): \"\" is not a whole number")]
+    [InlineData("2.5", "0.5", "cell 1 (LevelIndex): \"2.5\" is not a whole number")]
+    [InlineData("7", "half", "cell 4 (PassLimit): \"half\" is not a number")]
+    [InlineData("7", "NaN", "cell 4 (PassLimit): \"NaN\" is not a number")]
+    [InlineData("7", "Infinity", "cell 4 (PassLimit): \"Infinity\" is not a number")]
+    public void A_number_cell_holding_text_keeps_the_parse_default_and_names_table_row_and_cell(string levelIndex, string passLimit, string expected)
+    {
+        MapTemplate.SetSerializeCsv(Rows("1%^%1%^%Level_A%^%3%^%0.5", $"2%^%{levelIndex}%^%Level_B%^%3%^%{passLimit}"));
+
+        var row = MapTemplate.Tem(2)!;
+        Assert.Equal(levelIndex == "7" ? 7 : 0, row.LevelIndex);
+        Assert.Equal(passLimit == "0.5" ? 0.5f : 0f, row.PassLimit);
+        Assert.Equal(3, row.BulletCount);
+        Assert.Equal($"[Config] MapTemplate row 2 (key \"2\"), {expected}; read as 0", Assert.Single(Warnings));
     }
 
     [Fact]

@@ -45,6 +45,7 @@ public class ShippedContentTests : GameTest
         Assert.NotEmpty(StringTemplate.Dic());
         Assert.NotEmpty(MessageTemplate.Dic());
         Assert.Empty(Errors);
+        Assert.DoesNotContain(Warnings, w => w.StartsWith("[Config]", StringComparison.Ordinal));
     }
 
     [Theory]

@@ -72,7 +72,9 @@ public class FractureLabTests
         {
             Assert.True(clock.Elapsed < TimeSpan.FromSeconds(60), "the lab's fracture did not end within a minute");
             runtime.Frame();
+#pragma warning disable RS0030 // Gives the Voronoi workers the core; the frames themselves take no time.
             Thread.Sleep(1);
+#pragma warning restore RS0030
         }
     }
 }

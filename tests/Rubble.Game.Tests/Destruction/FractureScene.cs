@@ -33,6 +33,8 @@ internal sealed class FractureScene : IDisposable
         Fractured.SourceObject = Source;
         Fractured.SplitMaterial = Cut;
         Fractured.VoronoiMultithreading = true;
+        // Without support planes a started object would drop every chunk at once; these tests look at the cut.
+        Fractured.StartStatic = true;
         configure?.Invoke(Fractured);
         Driver = new SceneObject("Fracture Driver").AddComponent<TextObj>();
         Driver.sFracturedObject = Fractured;
@@ -65,7 +67,9 @@ internal sealed class FractureScene : IDisposable
         {
             Assert.True(clock.Elapsed < TimeSpan.FromSeconds(60), "the fracture did not end within a minute");
             Runtime.Frame();
+#pragma warning disable RS0030 // Gives the Voronoi workers the core; the frames themselves take no time.
             Thread.Sleep(1);
+#pragma warning restore RS0030
         }
     }
 

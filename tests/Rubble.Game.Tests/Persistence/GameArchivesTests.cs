@@ -188,7 +188,7 @@ public class GameArchivesTests : GameTest
         GameArchives.RewardVideoFail("DailyPanel");
 
         Assert.Equal(2, services.Events.Count);
-        Assert.Equal("ReachableViaLocalAreaNetwork", services.Events[0].Parameters!["network"]);
+        Assert.Equal(Network.ToString(), services.Events[0].Parameters!["network"]);
     }
 
     [Theory]

@@ -1,3 +1,4 @@
+using System.Text.Json.Nodes;
 using Rubble.Game.Persistence;
 using Rubble.Game.Tests.Core;
 
@@ -33,5 +34,46 @@ public class KRPlayerPrefsTests : GameTest
         Assert.False(KRPlayerPrefs.HasKey("coins"));
         KRPlayerPrefs.Serialize(json);
         Assert.Equal("vip", KRPlayerPrefs.GetString("tag"));
+    }
+
+    public static TheoryData<object> Values => new()
+    {
+        0, -5, int.MaxValue, int.MinValue,
+        2f, 0f, -0f, -3f, 0.1f, -3.5f, 1e20f, 1e-20f, float.MaxValue, 16777216f,
+        "", "Ada", "2", "2.0", "第{0}关", "quote \" and \\ slash",
+    };
+
+    [Theory]
+    [MemberData(nameof(Values))]
+    public void Every_value_type_comes_back_as_itself_through_the_JSON_text(object value)
+    {
+        Set("v", value);
+        string json = KRPlayerPrefs.ToJson();
+
+        KRPlayerPrefs.Clear();
+        KRPlayerPrefs.Serialize(json);
+        AssertHolds("v", value);
+
+        KRPlayerPrefs.Serialize(JsonNode.Parse(json)!.AsObject());
+        AssertHolds("v", value);
+        Assert.Equal(json, KRPlayerPrefs.ToJson());
+    }
+
+    private static void Set(string key, object value)
+    {
+        switch (value)
+        {
+            case int i: KRPlayerPrefs.SetInt(key, i); break;
+            case float f: KRPlayerPrefs.SetFloat(key, f); break;
+            default: KRPlayerPrefs.SetString(key, (string)value); break;
+        }
+    }
+
+    private static void AssertHolds(string key, object value)
+    {
+        Assert.Equal(value is int i ? i : -1, KRPlayerPrefs.GetInt(key, -1));
+        if (value is float f) Assert.Equal(BitConverter.SingleToInt32Bits(f), BitConverter.SingleToInt32Bits(KRPlayerPrefs.GetFloat(key, -1f)));
+        else Assert.Equal(-1f, KRPlayerPrefs.GetFloat(key, -1f));
+        Assert.Equal(value as string ?? "none", KRPlayerPrefs.GetString(key, "none"));
     }
 }

@@ -31,7 +31,7 @@ public class AdsManagerTests : GameTest
         Assert.All(services.Events, e =>
         {
             Assert.Equal("rewardedVideo", e.Name);
-            Assert.Equal(("fail", "notready", "ReachableViaLocalAreaNetwork"), ((string)e.Parameters!["action"], (string)e.Parameters["reason"], (string)e.Parameters["network"]));
+            Assert.Equal(("fail", "notready", Network.ToString()), ((string)e.Parameters!["action"], (string)e.Parameters["reason"], (string)e.Parameters["network"]));
         });
         Assert.Equal(placements.Length, tips.Count);
         Assert.All(tips, t => Assert.StartsWith("No video is ready", t));

@@ -10,6 +10,7 @@ public sealed class RecordingServices : KRApplicationStandaloneImp
     public bool VideoAvailable = true;
     public Action<bool>? PendingVideo;
     public int BannerHides;
+    public readonly List<TapticImpactType> Pulses = new();
 
     public static RecordingServices Create() => new SceneObject("services").AddComponent<RecordingServices>();
 
@@ -25,4 +26,6 @@ public sealed class RecordingServices : KRApplicationStandaloneImp
     public override void ShowIncentivizedAd(Action<bool>? completed) => PendingVideo = completed;
 
     public override void HideBanner() => BannerHides++;
+
+    public override void TapticImpact(TapticImpactType tapticImpactType) => Pulses.Add(tapticImpactType);
 }

@@ -40,16 +40,16 @@ public sealed class FractureLabPanel
 
         var card = Rect("Card", canvas, new Vector2(0.5f, 1f), new Vector2(660, 196), new Vector2(0, -28));
         Sprite(card, "panel_card", Color.White.WithAlpha(0.94f));
-        Label(card.Transform, "Title", "Fracture lab", 36, new Vector2(0, 54), new Vector2(600, 50), bold: true).Color = Ink;
-        var status = Label(card.Transform, "Status", "", 26, new Vector2(0, 2), new Vector2(620, 40), bold: true);
+        Label("Title", card.Transform, "Fracture lab", 36, new Vector2(0, 54), new Vector2(600, 50), bold: true).Color = Ink;
+        var status = Label("Status", card.Transform, "", 26, new Vector2(0, 2), new Vector2(620, 40), bold: true);
         status.Color = Color.FromHex("#3D6FD8");
-        var progress = Label(card.Transform, "Progress", "", 22, new Vector2(0, -50), new Vector2(620, 36), bold: false);
+        var progress = Label("Progress", card.Transform, "", 22, new Vector2(0, -50), new Vector2(620, 36), bold: false);
         progress.Color = Ink.WithAlpha(0.75f);
 
         var buttonRect = Rect("Fracture", canvas, new Vector2(0.5f, 0f), new Vector2(300, 92), new Vector2(-165, 64));
         Sprite(buttonRect, "button_primary", Color.White).RaycastTarget = true;
         var button = buttonRect.SceneObject.AddComponent<Button>();
-        Label(buttonRect.Transform, "Label", "Fracture  (V)", 30, Vector2.Zero, new Vector2(280, 80), bold: true).Color = Color.White;
+        Label("Label", buttonRect.Transform, "Fracture  (V)", 30, Vector2.Zero, new Vector2(280, 80), bold: true).Color = Color.White;
 
         var toggleRect = Rect("Pattern", canvas, new Vector2(0.5f, 0f), new Vector2(300, 92), new Vector2(165, 64));
         Sprite(toggleRect, "button_plain", Color.White).RaycastTarget = true;
@@ -58,11 +58,11 @@ public sealed class FractureLabPanel
         var check = Rect("Check", box.Transform, new Vector2(0.5f, 0.5f), new Vector2(40, 40), Vector2.Zero);
         var checkImage = Sprite(check, "check", Color.FromHex("#3D6FD8"));
         checkImage.Type = ImageType.Simple;
-        Label(toggleRect.Transform, "Label", "Voronoi cells", 28, new Vector2(34, 0), new Vector2(210, 80), bold: true).Color = Ink;
+        Label("Label", toggleRect.Transform, "Voronoi cells", 28, new Vector2(34, 0), new Vector2(210, 80), bold: true).Color = Ink;
         var toggle = toggleRect.SceneObject.AddComponent<Toggle>();
         toggle.Graphic = checkImage;
 
-        var hint = Label(canvas, "Hint", "The chunks are pulled apart from the centre to show the cut", 22,
+        var hint = Label("Hint", canvas, "The chunks are pulled apart from the centre to show the cut", 22,
             new Vector2(0, 176), new Vector2(660, 36), bold: false, anchor: new Vector2(0.5f, 0f));
         hint.Color = Ink.WithAlpha(0.7f);
         return new FractureLabPanel(button, toggle, status, progress);

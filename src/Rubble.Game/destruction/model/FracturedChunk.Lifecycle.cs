@@ -24,6 +24,7 @@ public sealed partial class FracturedChunk
         m_MeshCollider = GetComponent<MeshCollider>();
         m_Renderer = GetComponent<MeshRenderer>();
         m_bNonSupportedChunkStored = IsNonSupportedChunk;
+        initialLayer = SceneObject.Layer;
     }
 
     /// <summary>

@@ -101,9 +101,14 @@ public sealed partial class FracturedObject : Behaviour
     public bool IsUsingSingleMeshObjectDraw;
     public float DecomposeRadius = 1.0f;
 
-    // Editor display of support and non-support chunks; nothing at run time reads them.
-    public static Color s_SupportChunkColor = new(0.2f, 0.9f, 0.3f, 0.7f);
-    public static Color s_NonSupportChunkColor = new(0.9f, 0.3f, 0.2f, 0.7f);
+    // Editor display of support and non-support chunks; nothing at run time reads them. The defaults
+    // come first: static fields start in the order they are written.
+    private static readonly Color SupportChunkColor = new(0.2f, 0.9f, 0.3f, 0.7f);
+    private static readonly Color NonSupportChunkColor = new(0.9f, 0.3f, 0.2f, 0.7f);
+    public static Color s_SupportChunkColor = SupportChunkColor;
+    public static Color s_NonSupportChunkColor = NonSupportChunkColor;
+
+    internal static void ResetState() => (s_SupportChunkColor, s_NonSupportChunkColor) = (SupportChunkColor, NonSupportChunkColor);
 
     public bool m_bCheckDetachNonSupportedChunkds;
     public bool m_bExploded;

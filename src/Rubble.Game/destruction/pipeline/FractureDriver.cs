@@ -30,6 +30,8 @@ public sealed partial class TextObj : Behaviour
     /// <summary>Progress of the current run or collider pass; replaced at the start of each. Its lock guards the cancel flag.</summary>
     public static FracturingStats s_FracturingStats = new();
 
+    internal static void ResetState() => (s_VoronoiThreadData, s_FracturingStats) = (new VoronoiThreadData(), new FracturingStats());
+
     /// <summary>
     /// Seconds of each frame a run may use on the main thread, on the runtime's frame clock; between two
     /// steps, a run that has used them gives the frame back and goes on in the next.

@@ -22,7 +22,8 @@ public sealed class MeshDataConnectivity
         public override int GetHashCode() => nSubMesh + nFaceIndex;
     }
 
-    // Runs for the whole program run and is never reset, so hashes of different runs never collide.
+    // Counts up over all fracture runs of a game run, so hashes of different fracture runs never collide;
+    // set back only between game runs, when no record of the last one is left.
     private static int s_CurrentSharedFaceHash;
 
     private Face[] faces = [];
@@ -35,6 +36,8 @@ public sealed class MeshDataConnectivity
     private HashGroups? byHash;
 
     public static int GetNewHash() => Interlocked.Increment(ref s_CurrentSharedFaceHash) - 1;
+
+    internal static void ResetState() => s_CurrentSharedFaceHash = 0;
 
     /// <summary>Number of (face, hash) pairs.</summary>
     public int PairCount => count;

@@ -52,22 +52,6 @@ internal static class ExpansionArithmetic
         TwoSum(a1, i, out x2, out x1);
     }
 
-    /// <summary>Exact a − b as an expansion of at most two components.</summary>
-    public static int Difference(double a, double b, Span<double> h)
-    {
-        double x = a - b;
-        double y = DifferenceTail(a, b, x);
-        if (y == 0)
-        {
-            h[0] = x;
-            return 1;
-        }
-
-        h[0] = y;
-        h[1] = x;
-        return 2;
-    }
-
     /// <summary>h = e + f, dropping zero components. h needs room for e.Length + f.Length.</summary>
     public static int Sum(ReadOnlySpan<double> e, ReadOnlySpan<double> f, Span<double> h)
     {

@@ -1,0 +1,9 @@
+namespace Rubble.Engine.Hosting;
+
+/// <summary>
+/// A whole-number flag that one scene adds to the command line ("--level N"); the parser checks it
+/// and <see cref="HostOptions.SceneFlags"/> hands its value to the scene. A <paramref name="Repeatable"/>
+/// flag may be given several times or with a comma list ("--blast-at-frame 60,120"); its values are kept
+/// in increasing order, where another flag keeps its last value.
+/// </summary>
+public sealed record SceneFlag(string Name, string ValueName, string Help, int Minimum = 0, bool Repeatable = false);

@@ -1,0 +1,66 @@
+using System.Numerics;
+using Rubble.Engine.Core;
+using Rubble.Engine.Rendering;
+
+namespace Rubble.Game.Levels;
+
+/// <summary>The effect a blast leaves among its chunks: a spray of small tumbling bits in the level's colours and a soft puff of dust.</summary>
+internal static class DebrisBurst
+{
+    public static Template Template(LevelPalette palette) => new("Debris Burst", root =>
+    {
+        var bits = root.AddComponent<ParticleSystem>();
+        bits.Loop = false;
+        bits.Duration = 0.2f;
+        bits.EmissionRate = 0f;
+        bits.Bursts.Add(new ParticleBurst(0f, 5, 8));
+        bits.Shape = ParticleShape.Sphere;
+        bits.ShapeRadius = 0.35f;
+        bits.StartSpeed = new ValueRange(3f, 8f);
+        bits.StartLifetime = new ValueRange(0.8f, 1.5f);
+        bits.StartSize = new ValueRange(0.1f, 0.24f);
+        bits.StartRotation = new ValueRange(0f, 360f);
+        var colours = palette.Parts;
+        bits.StartColor = new ColorRange(colours[0], colours[^1]);
+        bits.GravityModifier = 1.2f;
+        bits.RenderMode = ParticleRenderMode.Cube;
+        bits.SimulationSpace = ParticleSimulationSpace.World;
+        bits.SizeOverLifetime = new ValueCurve((0f, 1f), (0.8f, 1f), (1f, 0f));
+
+        var dustObject = new SceneObject("Dust", root.Transform);
+        var dust = dustObject.AddComponent<ParticleSystem>();
+        dust.Loop = false;
+        dust.Duration = 0.2f;
+        dust.EmissionRate = 0f;
+        dust.Bursts.Add(new ParticleBurst(0f, 2, 3));
+        dust.Shape = ParticleShape.Sphere;
+        dust.ShapeRadius = 0.4f;
+        dust.StartSpeed = new ValueRange(0.3f, 1.2f);
+        dust.StartLifetime = new ValueRange(0.9f, 1.6f);
+        dust.StartSize = new ValueRange(0.9f, 1.6f);
+        dust.StartColor = Color.Lerp(palette.Cut, Color.White, 0.5f).WithAlpha(0.55f);
+        dust.ColorOverLifetime = new Gradient((0f, Color.White), (1f, Color.White.WithAlpha(0f)));
+        dust.SizeOverLifetime = new ValueCurve((0f, 0.6f), (1f, 1.6f));
+        dust.SimulationSpace = ParticleSimulationSpace.World;
+    });
+}
+
+/// <summary>A faint checker that makes the ground read as a surface.</summary>
+internal static class GroundTexture
+{
+    private static Texture? checker;
+
+    public static Texture Checker => checker ??= Make();
+
+    private static Texture Make()
+    {
+        const int size = 64, cells = 8;
+        var texture = new Texture("level ground", size, size);
+        var dark = new Color(0.93f, 0.95f, 0.92f);
+        for (int y = 0; y < size; y++)
+            for (int x = 0; x < size; x++)
+                texture.SetPixel(x, y, (x * cells / size + y * cells / size) % 2 == 0 ? Color.White : dark);
+        texture.Filtered = true;
+        return texture;
+    }
+}

@@ -1,0 +1,197 @@
+using System.Numerics;
+using Rubble.Engine.Core;
+using Rubble.Engine.Physics;
+using Rubble.Engine.Rendering;
+using Rubble.Game.Core;
+using Rubble.Game.Destruction.Model;
+
+namespace Rubble.Game.Levels;
+
+/// <summary>
+/// Builds a level object from its recipe and its cut: a <see cref="MapControl"/> root with the ground,
+/// the fracturable structure (one chunk object per cut chunk, kinematic and linked) and the combined
+/// mesh that draws the structure while it is whole.
+/// </summary>
+public static class LevelBuilder
+{
+    /// <summary>Layer of attached chunks: the one the aiming ray stops at.</summary>
+    public const int ChunkLayer = 8;
+
+    /// <summary>Layer of surfaces where a shot counts as a miss.</summary>
+    public const int MissLayer = 9;
+
+    public const string StructureName = "Structure";
+    public const string IntactName = "Structure (intact)";
+    public const string GroundName = "Ground";
+
+    /// <summary>Height of the plinth the structure stands on; the structure's base is at y = 0.</summary>
+    public const float PlinthHeight = 0.15f;
+
+    // A chunk of average size weighs this much, so a blast of the starting weapon throws it at about 10 m/s.
+    private const float MassPerChunk = 0.6f;
+
+    public static void Build(SceneObject root, LevelRecipe recipe, LevelCut cut)
+    {
+        ArgumentNullException.ThrowIfNull(root);
+        ArgumentNullException.ThrowIfNull(recipe);
+        ArgumentNullException.ThrowIfNull(cut);
+        var map = root.AddComponent<MapControl>();
+        var (min, max) = recipe.Bounds();
+        AddGround(root, recipe, min, max);
+
+        var structure = new SceneObject(StructureName, root.Transform);
+        var fo = structure.AddComponent<FracturedObject>();
+        Configure(fo, recipe, cut.Chunks.Count);
+        var materials = recipe.Palette.Parts.Select((c, i) => new Material($"{recipe.Name} {i}") { Color = c }).ToArray();
+        fo.SplitMaterial = new Material($"{recipe.Name} cut") { Color = recipe.Palette.Cut };
+        fo.EventExplosionTemplatesArray = [new TemplateInfo { Template = DebrisBurst.Template(recipe.Palette), MinLifeTime = 2.5f, MaxLifeTime = 2.5f }];
+        fo.EventExplosionTemplatesInstanceCount = 6;
+
+        var chunks = new FracturedChunk[cut.Chunks.Count];
+        for (int i = 0; i < chunks.Length; i++) chunks[i] = AddChunk(fo, recipe, cut.Chunks[i], i, materials);
+        for (int i = 0; i < chunks.Length; i++)
+            chunks[i].ListAdjacentChunks = cut.Chunks[i].Neighbours.Select(n => new AdjacencyInfo(chunks[n.Neighbour], n.Area)).ToList();
+        fo.ComputeChunksRelativeVolume();
+        fo.ComputeChunksMass(fo.TotalMass);
+        var plane = new SupportPlane(fo)
+        {
+            v3PlanePosition = new Vector3((min.X + max.X) / 2f, min.Y + 0.05f, (min.Z + max.Z) / 2f),
+            v3PlaneScale = new Vector3((max.X - min.X) * 0.65f + 0.5f, 1f, (max.Z - min.Z) * 0.65f + 0.5f),
+            GUIName = "Ground",
+        };
+        fo.ListSupportPlanes.Add(plane);
+        fo.ComputeSupportPlaneIntersections();
+        fo.SingleMeshObject = AddIntactMesh(root, chunks, materials, fo.SplitMaterial);
+
+        map.t_Model = structure.Transform;
+        map.sFracturedObject = fo;
+    }
+
+    private static void Configure(FracturedObject fo, LevelRecipe recipe, int chunkCount)
+    {
+        recipe.Cut.Apply(fo);
+        fo.RandomSeed = recipe.Seed;
+        fo.ChildLayer = ChunkLayer;
+        fo.TotalMass = MathF.Max(1f, chunkCount * MassPerChunk);
+        // Loose chunks shrink away a few seconds after they fell, and sooner once out of sight.
+        fo.EventDetachedMinLifeTime = 3.5f;
+        fo.EventDetachedMaxLifeTime = 6f;
+        fo.EventDetachedOffscreenLifeTime = 1.5f;
+    }
+
+    private static FracturedChunk AddChunk(FracturedObject fo, LevelRecipe recipe, ChunkCut cut, int index, Material[] materials)
+    {
+        var chunkObject = new SceneObject(recipe.Name + (index + 1), fo.Transform) { Layer = fo.ChildLayer };
+        chunkObject.Transform.LocalPosition = cut.Position;
+        var mesh = new Mesh(chunkObject.Name) { Vertices = cut.Vertices, Normals = cut.Normals, Uv = cut.Uv };
+        mesh.SubMeshCount = Math.Max(1, cut.SubMeshes.Length);
+        var chunkMaterials = new Material?[cut.SubMeshes.Length];
+        int splitIndex = -1;
+        for (int s = 0; s < cut.SubMeshes.Length; s++)
+        {
+            var (slot, triangles) = cut.SubMeshes[s];
+            mesh.SetTriangles(triangles, s);
+            if (slot == LevelCut.CutSlot) splitIndex = s;
+            chunkMaterials[s] = slot == LevelCut.CutSlot ? fo.SplitMaterial : materials[Math.Clamp(slot, 0, materials.Length - 1)];
+        }
+        chunkObject.AddComponent<MeshFilter>().Mesh = mesh;
+        var chunk = chunkObject.AddComponent<FracturedChunk>();
+        fo.ListFracturedChunks.Add(chunk);
+        chunk.OnCreateFromFracturedObject(fo, splitIndex, new Random(recipe.Seed + index));
+        var renderer = chunkObject.AddComponent<MeshRenderer>();
+        renderer.Materials = chunkMaterials;
+        var size = mesh.Bounds.Size;
+        Collider collider;
+        if (size.X * size.Y * size.Z > fo.MinColliderVolumeForBox && mesh.VertexCount > 3)
+            collider = chunkObject.AddComponent<MeshCollider>().Also(c =>
+            {
+                c.Mesh = mesh;
+                c.Convex = true;
+            });
+        else collider = chunkObject.AddComponent<BoxCollider>().Also(b =>
+        {
+            b.Center = mesh.Bounds.Center;
+            b.Size = size;
+        });
+        collider.Material = fo.ChunkSurfaceMaterial;
+        var body = chunkObject.AddComponent<Rigidbody>();
+        body.IsKinematic = true;
+        chunk.m_Renderer = renderer;
+        chunk.m_Collider = collider;
+        chunk.m_Body = body;
+        return chunk;
+    }
+
+    /// <summary>All chunks in one mesh, one sub-mesh per material, in the structure's space: one draw per colour while the structure is whole.</summary>
+    private static SceneObject AddIntactMesh(SceneObject root, FracturedChunk[] chunks, Material[] materials, Material cutMaterial)
+    {
+        var all = materials.Append(cutMaterial).ToArray();
+        var parts = all.Select(_ => new List<(Mesh, Matrix4x4)>()).ToArray();
+        foreach (var chunk in chunks)
+        {
+            var mesh = chunk.GetComponent<MeshFilter>()!.Mesh!;
+            var renderer = chunk.GetComponent<MeshRenderer>()!;
+            var placement = Matrix4x4.CreateTranslation(chunk.Transform.LocalPosition);
+            for (int s = 0; s < mesh.SubMeshCount && s < renderer.Materials.Length; s++)
+            {
+                int slot = Array.IndexOf(all, renderer.Materials[s]);
+                if (slot >= 0) parts[slot].Add((SubMesh(mesh, s), placement));
+            }
+        }
+        var combined = new Mesh(IntactName);
+        var used = Enumerable.Range(0, all.Length).Where(i => parts[i].Count > 0).ToArray();
+        var pieces = new List<(Mesh, Matrix4x4)>();
+        foreach (int slot in used)
+        {
+            var merged = new Mesh();
+            merged.CombineMeshes(parts[slot]);
+            pieces.Add((merged, Matrix4x4.Identity));
+        }
+        combined.CombineMeshes(pieces, mergeSubMeshes: false);
+        var intact = new SceneObject(IntactName, root.Transform);
+        intact.AddComponent<MeshFilter>().Mesh = combined;
+        var drawn = intact.AddComponent<MeshRenderer>();
+        drawn.Materials = used.Select(i => (Material?)all[i]).ToArray();
+        // Off until the structure starts: then it takes over from the chunks' own renderers.
+        drawn.Enabled = false;
+        return intact;
+    }
+
+    private static Mesh SubMesh(Mesh mesh, int subMesh)
+    {
+        var part = new Mesh { Vertices = mesh.Vertices, Normals = mesh.Normals, Uv = mesh.Uv };
+        part.SetTriangles(mesh.GetTriangles(subMesh), 0);
+        return part;
+    }
+
+    private static void AddGround(SceneObject root, LevelRecipe recipe, Vector3 min, Vector3 max)
+    {
+        var ground = new SceneObject(GroundName, root.Transform) { Layer = MissLayer };
+        var size = new Vector3(140f, 1f, 140f);
+        ground.Transform.LocalPosition = new Vector3(0f, -PlinthHeight - size.Y / 2f, 0f);
+        var mesh = MeshPrimitives.Box(size);
+        mesh.Uv = mesh.Uv.Select(uv => uv * 35f).ToArray();
+        ground.AddComponent<MeshFilter>().Mesh = mesh;
+        ground.AddComponent<MeshRenderer>().Material = new Material("ground") { Color = recipe.Palette.Ground, Texture = GroundTexture.Checker };
+        ground.AddComponent<BoxCollider>().Size = size;
+        ground.AddComponent<LandSound>();
+
+        // The structure stands on a low round plinth that sets it apart from the field around it.
+        float radius = MathF.Max(max.X - min.X, max.Z - min.Z) * 0.5f + 1.6f;
+        var plinth = new SceneObject("Plinth", root.Transform) { Layer = MissLayer };
+        plinth.Transform.LocalPosition = new Vector3((min.X + max.X) / 2f, -PlinthHeight, (min.Z + max.Z) / 2f);
+        var disc = StructureMesh.Build("Plinth", [new Drum(Vector3.Zero, radius + 0.1f, radius, PlinthHeight, 0, 48)], 1);
+        plinth.AddComponent<MeshFilter>().Mesh = disc;
+        plinth.AddComponent<MeshRenderer>().Material = new Material("plinth") { Color = Color.Lerp(recipe.Palette.Ground, Color.White, 0.6f) };
+        var collider = plinth.AddComponent<MeshCollider>();
+        collider.Mesh = disc;
+        collider.Convex = true;
+        plinth.AddComponent<LandSound>();
+    }
+
+    private static T Also<T>(this T value, Action<T> configure)
+    {
+        configure(value);
+        return value;
+    }
+}

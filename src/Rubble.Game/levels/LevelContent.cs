@@ -1,0 +1,53 @@
+using Rubble.Engine.Core;
+using Rubble.Game.Core;
+using Rubble.Game.Data;
+
+namespace Rubble.Game.Levels;
+
+/// <summary>
+/// The level objects of the level table, as templates under "Entities/Prefabs/Map/": each builds its
+/// structure from its recipe and its cut, which comes from the cut cache in the data folder (cut once).
+/// </summary>
+public static class LevelContent
+{
+    public const string Folder = "Entities/Prefabs/Map/";
+
+    /// <summary>Registers one template per level row whose object has a recipe (every recipe when the table is empty).</summary>
+    public static void Register(Runtime runtime)
+    {
+        ArgumentNullException.ThrowIfNull(runtime);
+        var names = MapTemplate.Lis().Select(row => row.LevelModel).ToList();
+        if (names.Count == 0) names = LevelRecipes.All.Select(r => r.Name).ToList();
+        foreach (string name in names)
+            if (LevelRecipes.Find(name) is { } recipe) runtime.Resources.Register(Folder + name, Template(recipe));
+    }
+
+    public static Template Template(LevelRecipe recipe) =>
+        new(recipe.Name, root => LevelBuilder.Build(root, recipe, LevelCutCache.Load(root.Runtime.DataPath, recipe, Environment.ProcessorCount, out _)));
+
+    /// <summary>Creates level <paramref name="level"/> (from 1) under <paramref name="parent"/>, its row given to its map; null when there is no such level.</summary>
+    public static MapControl? Create(int level, Transform? parent = null)
+    {
+        var row = MapTemplate.Tem(level);
+        var recipe = row != null ? LevelRecipes.Find(row.LevelModel) : null;
+        if (row == null || recipe == null) return null;
+        var template = Runtime.Current.Resources.Load<Template>(Folder + recipe.Name) ?? Template(recipe);
+        var map = template.Instantiate(parent).GetComponent<MapControl>();
+        if (map != null) map.temp_Map = row;
+        return map;
+    }
+
+    /// <summary>The starting weapon's blast: its base explosion force and radius.</summary>
+    public static (float Force, float Radius) StartingBlast()
+    {
+        var weapon = WeaponTemplate.Tem(StartingWeaponKey);
+        return weapon == null ? (400f, 1.6f) : (weapon.ABForce, weapon.ABRadius);
+    }
+
+    /// <summary>Shots the starting weapon may fire in a level: its magazine size times the level's magazines.</summary>
+    public static int Allowance(MapTemplate row) => ShotsPerMagazine() * row.BulletCount;
+
+    public static int ShotsPerMagazine() => WeaponTemplate.Tem(StartingWeaponKey)?.MagazineSize ?? 1;
+
+    public const string StartingWeaponKey = "1001";
+}

@@ -1,0 +1,103 @@
+using System.Globalization;
+using System.Security.Cryptography;
+using System.Text;
+using Rubble.Engine.Logging;
+
+namespace Rubble.Game.Levels;
+
+/// <summary>
+/// Cut results kept in the data folder, so a level is cut once per recipe, seed and pipeline version. A
+/// file is written under a temporary name and renamed when complete; a damaged or foreign one is logged,
+/// ignored and replaced by a fresh cut.
+/// </summary>
+public static class LevelCutCache
+{
+    /// <summary>Raised whenever the kernel changes what a cut gives, so every cached cut is made again.</summary>
+    public const int PipelineVersion = 1;
+
+    public const string FolderName = "level-cuts";
+
+    /// <summary>Where a recipe's cut is kept under <paramref name="dataPath"/>.</summary>
+    public static string PathOf(string dataPath, LevelRecipe recipe) => Path.Combine(dataPath, FolderName, recipe.Name + ".cut");
+
+    /// <summary>The cached cut when there is a sound one, else a fresh cut, which is then cached.</summary>
+    public static LevelCut Load(string dataPath, LevelRecipe recipe, int workers, out bool fromCache)
+    {
+        ArgumentNullException.ThrowIfNull(recipe);
+        string path = PathOf(dataPath, recipe);
+        byte[] key = Key(recipe);
+        fromCache = false;
+        if (File.Exists(path))
+        {
+            string? problem;
+            LevelCut? cached;
+            try
+            {
+                cached = LevelCutFile.Read(File.ReadAllBytes(path), key, PipelineVersion, out problem);
+            }
+            catch (IOException e)
+            {
+                cached = null;
+                problem = e.Message;
+            }
+            if (cached != null)
+            {
+                fromCache = true;
+                return cached;
+            }
+            Log.Warning($"[Levels] cut cache {path} not used ({problem}); cutting again");
+        }
+        var cut = LevelCutter.Cut(recipe, workers);
+        Save(path, cut, key);
+        return cut;
+    }
+
+    private static void Save(string path, LevelCut cut, byte[] key)
+    {
+        string temporary = path + "." + Environment.ProcessId.ToString(CultureInfo.InvariantCulture) + ".tmp";
+        try
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+            File.WriteAllBytes(temporary, LevelCutFile.Write(cut, key, PipelineVersion));
+            File.Move(temporary, path, overwrite: true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // The level plays from the fresh cut anyway; the next load cuts again.
+            Log.Warning($"[Levels] could not keep the cut of {Path.GetFileNameWithoutExtension(path)}: {e.Message}");
+            try { File.Delete(temporary); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+        }
+    }
+
+    /// <summary>SHA-256 of everything the cut depends on: the structure's mesh, the cut settings, the seed, the pipeline version.</summary>
+    public static byte[] Key(LevelRecipe recipe)
+    {
+        ArgumentNullException.ThrowIfNull(recipe);
+        using var hash = IncrementalHash.CreateHash(HashAlgorithmName.SHA256);
+        var c = recipe.Cut;
+        hash.AppendData(Encoding.UTF8.GetBytes(string.Create(CultureInfo.InvariantCulture,
+            $"{PipelineVersion}|{recipe.Seed}|{c.Pattern}|{c.CellsX}|{c.CellsY}|{c.CellsZ}|{c.Chunks}|{c.Variation:R}|")));
+        var mesh = recipe.SourceMesh();
+        var buffer = new byte[12];
+        void Add(System.Numerics.Vector3 v)
+        {
+            BitConverter.TryWriteBytes(buffer.AsSpan(0, 4), v.X);
+            BitConverter.TryWriteBytes(buffer.AsSpan(4, 4), v.Y);
+            BitConverter.TryWriteBytes(buffer.AsSpan(8, 4), v.Z);
+            hash.AppendData(buffer);
+        }
+        foreach (var v in mesh.Vertices) Add(v);
+        foreach (var n in mesh.Normals) Add(n);
+        foreach (var uv in mesh.Uv) Add(new System.Numerics.Vector3(uv, 0f));
+        for (int s = 0; s < mesh.SubMeshCount; s++)
+        {
+            hash.AppendData(Encoding.UTF8.GetBytes($"|{s}|"));
+            foreach (int i in mesh.GetTriangles(s))
+            {
+                BitConverter.TryWriteBytes(buffer.AsSpan(0, 4), i);
+                hash.AppendData(buffer, 0, 4);
+            }
+        }
+        return hash.GetHashAndReset();
+    }
+}

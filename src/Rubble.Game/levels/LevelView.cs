@@ -1,0 +1,72 @@
+using Rubble.Engine.Core;
+using Rubble.Engine.Physics;
+using Rubble.Engine.Rendering;
+using Rubble.Game.Core;
+
+namespace Rubble.Game.Levels;
+
+/// <summary>
+/// Plays a level object on its own: a click (or a scripted frame) fires one blast of the starting
+/// weapon at the structure, counted against the level's allowance; the readout follows the map's events.
+/// </summary>
+public sealed class LevelView : Behaviour
+{
+    private MapControl map = null!;
+    private Camera camera = null!;
+    private LevelReadout readout = null!;
+    private readonly Queue<int> scripted = new();
+    private bool over;
+
+    public MapControl Map => map;
+
+    public int ShotsFired { get; private set; }
+
+    public void Attach(MapControl map, LevelRecipe recipe, Camera camera, IReadOnlyList<int> blastFrames, LevelReadout readout)
+    {
+        this.map = map;
+        this.camera = camera;
+        this.readout = readout;
+        foreach (int frame in blastFrames) scripted.Enqueue(frame);
+        map.ED_OnChangeNowChilds += readout.ShowStanding;
+        map.ED_OnPopupGoldEffect += readout.PopGold;
+        map.ED_OnGameEndCannotTouch += () =>
+        {
+            over = true;
+            readout.ShowBanner("Level cleared!", Color.FromHex("#1DD1A1"));
+        };
+        map.ED_OnGameEnd += won =>
+        {
+            if (!won) readout.ShowBanner("Out of shots", Color.FromHex("#FF6B6B"));
+        };
+    }
+
+    protected override void Update()
+    {
+        if (!map.Exists()) return;
+        long frame = Runtime.Time.FrameCount;
+        while (scripted.Count > 0 && scripted.Peek() <= frame)
+        {
+            scripted.Dequeue();
+            if (map.sFracturedObject.Exists() && BlastPlanner.BestPoint(map.sFracturedObject, LevelContent.StartingBlast().Radius) is { } point) Fire(point);
+        }
+        var pointer = Runtime.Input.Pointer;
+        if (!pointer.Pressed || Rubble.Engine.UI.EventSystem.Current.IsPointerOverUI) return;
+        var ray = camera.ScreenPointToRay(pointer.Position);
+        if (Physics.Raycast(ray, out var hit, camera.FarClipPlane, 1 << LevelBuilder.ChunkLayer)) Fire(hit.Point);
+    }
+
+    /// <summary>One shot of the starting weapon exploding at <paramref name="point"/>.</summary>
+    public void Fire(System.Numerics.Vector3 point)
+    {
+        if (over) return;
+        var (force, radius) = LevelContent.StartingBlast();
+        ShotsFired++;
+        map.BulletExplode(point, 0f, force, radius, "", "");
+        readout.ShowShots(ShotsFired);
+        if (map.UseBullet(LevelContent.ShotsPerMagazine()))
+        {
+            over = true;
+            map.LastBulletHied();
+        }
+    }
+}

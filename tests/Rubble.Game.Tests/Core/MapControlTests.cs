@@ -1,0 +1,148 @@
+using System.Numerics;
+using Rubble.Engine.Core;
+using Rubble.Engine.Physics;
+using Rubble.Game.Core;
+using Rubble.Game.Data;
+using Rubble.Game.Destruction.Model;
+using Rubble.Game.Tests.Destruction;
+using Rubble.Game.Tests.Services;
+
+namespace Rubble.Game.Tests.Core;
+
+public class MapControlTests : GameTest
+{
+    private readonly List<float> progress = new();
+    private readonly List<bool> ends = new();
+    private int bursts;
+    private int cannotTouch;
+
+    private (MapControl Map, ChunkColumn Column) Level(int chunks, string row = "1%^%1%^%Level_01%^%3%^%0.5")
+    {
+        // Loading the tables first keeps the shipped level table from replacing this row later.
+        ConfigManager.Initialize();
+        MapTemplate.SetSerializeCsv(row);
+        var column = new ChunkColumn(chunks);
+        var root = new SceneObject("Level");
+        column.Object.Transform.SetParent(root.Transform, false);
+        // The map reads its model when it is created, as a level object's template builds it.
+        var map = new Template("map", o =>
+        {
+            var m = o.AddComponent<MapControl>();
+            m.t_Model = column.Object.Transform;
+            m.sFracturedObject = column.Object;
+        }).Instantiate(root.Transform).GetComponent<MapControl>()!;
+        map.temp_Map = MapTemplate.Tem(1);
+        map.ED_OnChangeNowChilds += progress.Add;
+        map.ED_OnPopupGoldEffect += () => bursts++;
+        map.ED_OnGameEnd += ends.Add;
+        map.ED_OnGameEndCannotTouch += () => cannotTouch++;
+        return (map, column);
+    }
+
+    [Fact]
+    public void A_fast_fall_pays_every_step_passed_and_reports_the_share()
+    {
+        var (map, column) = Level(100, "1%^%1%^%Level_01%^%3%^%0.1");
+        Assert.Equal(100, map.i_AllChildModel);
+        Frames(61);
+        Assert.Empty(progress);
+        for (int i = 55; i < 100; i++) column.Chunks[i].DetachFromObject(false);
+        Frames(12);
+
+        Assert.Equal(0.55f, progress[0], 5);
+        Assert.Equal(2, bursts);
+        Assert.Equal(0.4f, map.f_GoldPercent, 5);
+        Assert.False(map.b_Win);
+    }
+
+    [Fact]
+    public void A_share_of_exactly_the_pass_limit_wins_once_and_reports_the_end_a_second_later()
+    {
+        var (map, column) = Level(10);
+        for (int i = 5; i < 10; i++) column.Chunks[i].DetachFromObject(false);
+        Frames(62);
+        Assert.True(map.b_Win);
+        Assert.Equal(1, cannotTouch);
+        Assert.Equal(0f, progress[^1]);
+        Assert.Empty(ends);
+        Frames(61);
+        Assert.Equal([true], ends);
+        Frames(60);
+        Assert.Equal(1, cannotTouch);
+    }
+
+    [Theory]
+    [InlineData(0, 15)]
+    [InlineData(1, 25)]
+    public void The_allowance_is_the_magazines_times_their_size_plus_two_per_revive(int revives, int lastShot)
+    {
+        var (map, _) = Level(3, "1%^%1%^%Level_01%^%3%^%0.5");
+        for (int i = 0; i < revives; i++) map.ResurgenceAddAmmo();
+        for (int shot = 1; shot < lastShot; shot++) Assert.False(map.UseBullet(5), $"shot {shot}");
+        Assert.True(map.UseBullet(5));
+    }
+
+    [Theory]
+    [InlineData(false, new[] { false })]
+    [InlineData(true, new[] { true })]
+    public void The_lost_report_after_the_last_bullet_is_dropped_when_the_level_was_won_meanwhile(bool winMeanwhile, bool[] expected)
+    {
+        var (map, column) = Level(10);
+        Frames(61);
+        map.LastBulletHied();
+        if (winMeanwhile)
+            for (int i = 3; i < 10; i++) column.Chunks[i].DetachFromObject(false);
+        Frames(130);
+        Assert.Equal(expected, ends);
+    }
+
+    [Fact]
+    public void A_bullet_explosion_reaches_every_fracturable_object_and_ends_in_a_heavy_pulse()
+    {
+        var services = RecordingServices.Create();
+        var (map, column) = Level(4);
+        var other = new ChunkColumn(4);
+        map.m_aFracturedObjects = [column.Object, other.Object];
+        map.BulletExplode(new Vector3(0, 2.5f, 0), 1f, 10f, 0.6f, "", "");
+        Frames(3);
+        Assert.True(column.Chunks[2].IsDetachedChunk);
+        Assert.True(other.Chunks[2].IsDetachedChunk);
+        Assert.Contains(Rubble.Game.Services.TapticImpactType.Heavy, services.Pulses);
+    }
+
+    [Fact]
+    public void Teardown_hides_the_level_at_once_and_removes_one_chunk_a_frame()
+    {
+        var (map, column) = Level(5);
+        var level = map.SceneObject;
+        map.RecycleObj();
+        Assert.False(level.ActiveSelf);
+        Frames(2);
+        Assert.True(level.Exists());
+        Assert.True(column.Object.Transform.ChildCount is > 0 and < 5);
+        Frames(8);
+        Assert.False(level.Exists());
+    }
+}
+
+public class CollisionRelayTests : GameTest
+{
+    [Theory]
+    [InlineData(true, 1)]
+    [InlineData(false, 0)]
+    public void Chunks_landing_in_one_frame_move_to_the_landed_layer_and_pulse_once_when_allowed(bool allowed, int pulses)
+    {
+        var services = RecordingServices.Create();
+        LandSound.b_TapticImpact = allowed;
+        var ground = new SceneObject("ground").AddComponent<BoxCollider>();
+        var land = ground.SceneObject.AddComponent<LandSound>();
+        Frames(1);
+        foreach (int i in new[] { 0, 1 })
+        {
+            var chunk = new SceneObject($"chunk {i}") { Layer = FracturedChunk.DetachedLayer }.AddComponent<BoxCollider>();
+            land.OnCollisionEnter(new Collision(ground, chunk, Vector3.Zero, Vector3.UnitY, -Vector3.UnitY));
+            Assert.Equal(LandSound.LandedLayer, chunk.SceneObject.Layer);
+        }
+        Assert.Equal(pulses, services.Pulses.Count);
+    }
+}

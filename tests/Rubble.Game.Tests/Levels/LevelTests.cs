@@ -1,0 +1,112 @@
+using System.Numerics;
+using Rubble.Engine.Core;
+using Rubble.Game.Core;
+using Rubble.Game.Destruction.Model;
+using Rubble.Game.Levels;
+using Rubble.Game.Tests.Core;
+
+namespace Rubble.Game.Tests.Levels;
+
+public class LevelTests : GameTest
+{
+    [Fact]
+    public void A_real_level_breaks_where_it_is_blasted_drops_what_lost_support_pays_its_steps_and_is_won()
+    {
+        LevelContent.Register(Runtime);
+        var map = LevelContent.Create(1)!;
+        var fo = map.sFracturedObject!;
+        var shares = new List<float>();
+        int bursts = 0;
+        var ends = new List<bool>();
+        map.ED_OnChangeNowChilds += shares.Add;
+        map.ED_OnPopupGoldEffect += () => bursts++;
+        map.ED_OnGameEnd += ends.Add;
+        Frames(1);
+        int total = fo.ListFracturedChunks.Count;
+        Assert.Equal(total, fo.i_FracturedChunkCount);
+        Assert.Equal(total, map.i_AllChildModel);
+        Assert.True(fo.IsUsingSingleMeshObjectDraw);
+        Assert.All(fo.ListFracturedChunks, c => Assert.True(c.ListAdjacentChunks.All(n => n.chunk.ListAdjacentChunks.Any(b => b.chunk == c))));
+
+        // The lowest chunk of the tower above its base slab: a blast there cuts the whole tower off.
+        var (force, radius) = LevelContent.StartingBlast();
+        var point = fo.ListFracturedChunks.Where(c => !c.IsSupportChunk).MinBy(c => c.Transform.Position.Y)!.Transform.Position;
+        var inRadius = fo.ListFracturedChunks.Where(c => c.IsDestructibleChunk() && Vector3.Distance(c.Transform.Position, point) < radius).ToHashSet();
+        map.BulletExplode(point, 0f, force, radius, "", "");
+        Assert.Equal(inRadius, fo.ListFracturedChunks.Where(c => c.IsDetachedChunk).ToHashSet());
+        Assert.False(fo.IsUsingSingleMeshObjectDraw);
+
+        Frames(1);
+        var standing = fo.ListFracturedChunks.Where(c => !c.IsDetachedChunk).ToList();
+        Assert.True(standing.Count < total - inRadius.Count, "chunks cut off from the base fall on the next frame");
+        Assert.All(standing, c => Assert.True(Supported(c), $"{c.Name} stands without support"));
+        Assert.Equal(standing.Count, fo.i_FracturedChunkCount);
+
+        Frames(60);
+        float share = standing.Count / (float)total;
+        Assert.Equal(share, shares[0], 5);
+        Assert.Equal(new[] { 0.8f, 0.6f, 0.4f, 0.2f }.Count(step => share < step - 1e-6f), bursts);
+        Assert.True(share <= map.temp_Map!.PassLimit);
+        Assert.True(map.b_Win);
+        Frames(61);
+        Assert.Equal([true], ends);
+    }
+
+    private static bool Supported(FracturedChunk chunk)
+    {
+        var seen = new HashSet<FracturedChunk> { chunk };
+        var stack = new Stack<FracturedChunk>([chunk]);
+        while (stack.TryPop(out var c))
+        {
+            if (c.IsSupportChunk) return true;
+            foreach (var n in c.ListAdjacentChunks)
+                if (seen.Add(n.chunk)) stack.Push(n.chunk);
+        }
+        return false;
+    }
+
+    private static readonly LevelRecipe Small = new("Test_Small", "Two blocks", 7, LevelPalettes.Candy, LevelCutStyle.Voronoi(2, 2, 1),
+        [new Block(new Vector3(0, 0.5f, 0), Vector3.One, 0), new Block(new Vector3(0, 1.5f, 0), Vector3.One, 1)]);
+
+    public enum Damage { FlippedPayloadByte, Truncated, OtherRecipe, NotACutFile, OtherPipelineVersion }
+
+    [Theory]
+    [InlineData(Damage.FlippedPayloadByte)]
+    [InlineData(Damage.Truncated)]
+    [InlineData(Damage.OtherRecipe)]
+    [InlineData(Damage.NotACutFile)]
+    [InlineData(Damage.OtherPipelineVersion)]
+    public void A_damaged_or_foreign_cut_file_is_logged_once_ignored_and_replaced_by_a_fresh_cut(Damage damage)
+    {
+        var fresh = LevelCutCache.Load(DataPath, Small, 1, out bool first);
+        Assert.False(first);
+        var cached = LevelCutCache.Load(DataPath, Small, 1, out bool second);
+        Assert.True(second);
+        Assert.Equal(fresh.Chunks.Count, cached.Chunks.Count);
+        Assert.Equal(fresh.Chunks[0].Vertices, cached.Chunks[0].Vertices);
+
+        string path = LevelCutCache.PathOf(DataPath, Small);
+        byte[] bytes = File.ReadAllBytes(path);
+        switch (damage)
+        {
+            case Damage.FlippedPayloadByte: bytes[bytes.Length / 2] ^= 0x40; break;
+            case Damage.Truncated: bytes = bytes[..(bytes.Length - 7)]; break;
+            case Damage.OtherRecipe:
+                var other = Small with { Seed = 8 };
+                LevelCutCache.Load(DataPath, other with { Name = "Test_Other" }, 1, out _);
+                bytes = File.ReadAllBytes(LevelCutCache.PathOf(DataPath, other with { Name = "Test_Other" }));
+                break;
+            case Damage.NotACutFile: bytes = "{\"chunks\": []}"u8.ToArray(); break;
+            case Damage.OtherPipelineVersion: BitConverter.TryWriteBytes(bytes.AsSpan(9 + 4), LevelCutCache.PipelineVersion + 1); break;
+        }
+        File.WriteAllBytes(path, bytes);
+
+        var rebuilt = LevelCutCache.Load(DataPath, Small, 1, out bool third);
+        Assert.False(third);
+        Assert.Equal(fresh.Chunks.Count, rebuilt.Chunks.Count);
+        Assert.Single(LogLines, l => l.Contains(path, StringComparison.Ordinal) && l.Contains("cutting again", StringComparison.Ordinal));
+        LevelCutCache.Load(DataPath, Small, 1, out bool fourth);
+        Assert.True(fourth);
+        Assert.Empty(Directory.GetFiles(Path.GetDirectoryName(path)!, "*.tmp"));
+    }
+}
