@@ -51,8 +51,6 @@ public class DriverPacingTests
 
         var frames = run.Reports.Where(r => r.Message.StartsWith(step, StringComparison.Ordinal)).Select(r => r.Frame).ToList();
         Assert.True(frames.Count >= 24, $"{frames.Count} reports of {step}");
-        // The report after the last connection closes the pass in the frame of that connection.
-        if (step == "Computing connections...") frames.RemoveAt(frames.Count - 1);
         Assert.Equal(frames.Count, frames.Distinct().Count());
     }
 
