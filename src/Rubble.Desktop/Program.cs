@@ -5,7 +5,9 @@ using Rubble.Desktop.Ui;
 using Rubble.Engine.Hosting;
 using Rubble.Game.Destruction.Lab;
 using Rubble.Game.Levels;
+using Rubble.Game.UI;
 using Rubble.Game.UI.SoundBoard;
+using Rubble.Game.UI.Gallery;
 
 var scenes = new SceneCatalog
 {
@@ -17,6 +19,8 @@ var scenes = new SceneCatalog
         LevelScene.LevelFlag, LevelScene.BlastFlag
     },
     { SoundBoardScene.SceneName, "every sound of the game, a button each, with the music and effect switches", SoundBoardScene.Register },
+    { IconSheet.SceneName, "every sprite and UI texture of the game, and a gold burst into a counter", IconSheet.Register },
+    { UiGallery.SceneName, "every widget and panel transition on one scrollable screen (arrow and page keys scroll)", UiGallery.Register },
 };
 
 var command = CommandLine.Parse(args, scenes);

@@ -28,10 +28,12 @@ internal static class GameStatics
         KRApplicationAndroidImp.Bridge = null;
         AdsManager.ResetState();
         PlatformHooks.ResetState();
+        UGUIDrag.TheCanvas = null;
         FracturedObject.ResetState();
         TextObj.ResetState();
         Fracturer.ResetCancelFracturing();
         MeshDataConnectivity.ResetState();
+        UGUIAtlas.ResetState();
         LandSound.ResetState();
         SampleSound2D.ResetState();
         Sound2D.ResetState();

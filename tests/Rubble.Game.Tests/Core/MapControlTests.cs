@@ -6,6 +6,7 @@ using Rubble.Game.Data;
 using Rubble.Game.Destruction.Model;
 using Rubble.Game.Tests.Destruction;
 using Rubble.Game.Tests.Services;
+using Rubble.Game.UI;
 
 namespace Rubble.Game.Tests.Core;
 
@@ -53,6 +54,18 @@ public class MapControlTests : GameTest
         Assert.Equal(2, bursts);
         Assert.Equal(0.4f, map.f_GoldPercent, 5);
         Assert.False(map.b_Win);
+    }
+
+    [Theory]
+    [InlineData(9, false)]
+    [InlineData(11, true)]
+    public void The_cheer_plays_only_when_more_than_a_tenth_fell_since_the_last_check(int fallen, bool cheers)
+    {
+        var (_, column) = Level(100, "1%^%1%^%Level_01%^%3%^%0.1");
+        Frames(61);
+        for (int i = 100 - fallen; i < 100; i++) column.Chunks[i].DetachFromObject(false);
+        Frames(12);
+        Assert.Equal(cheers, SampleSound2D.sSoundKeys.ContainsKey("perfect"));
     }
 
     [Fact]
@@ -103,11 +116,14 @@ public class MapControlTests : GameTest
         var (map, column) = Level(4);
         var other = new ChunkColumn(4);
         map.m_aFracturedObjects = [column.Object, other.Object];
-        map.BulletExplode(new Vector3(0, 2.5f, 0), 1f, 10f, 0.6f, "", "");
-        Frames(3);
+        map.BulletExplode(new Vector3(0, 2.5f, 0), 1f, 10f, 0.6f, "", "hit_small");
+        Frames(1);
+        Assert.False(SampleSound2D.sSoundKeys.ContainsKey("hit_small"));
+        Frames(2);
         Assert.True(column.Chunks[2].IsDetachedChunk);
         Assert.True(other.Chunks[2].IsDetachedChunk);
         Assert.Contains(Rubble.Game.Services.TapticImpactType.Heavy, services.Pulses);
+        Assert.True(SampleSound2D.sSoundKeys.ContainsKey("hit_small"));
     }
 
     [Fact]
@@ -144,5 +160,20 @@ public class CollisionRelayTests : GameTest
             Assert.Equal(LandSound.LandedLayer, chunk.SceneObject.Layer);
         }
         Assert.Equal(pulses, services.Pulses.Count);
+    }
+
+    [Theory]
+    [InlineData(HitSound.MissLayer, true)]
+    [InlineData(0, false)]
+    [InlineData(LandSound.LandedLayer, false)]
+    public void A_bullet_sounds_its_miss_only_on_a_surface_that_counts_as_a_miss(int surfaceLayer, bool sounds)
+    {
+        ConfigManager.Initialize();
+        var bullet = new SceneObject("bullet").AddComponent<SphereCollider>();
+        var relay = bullet.SceneObject.AddComponent<HitSound>();
+        relay.SoundKey = "FailedHit";
+        var surface = new SceneObject("surface") { Layer = surfaceLayer }.AddComponent<BoxCollider>();
+        relay.OnCollisionEnter(new Collision(bullet, surface, Vector3.Zero, Vector3.UnitY, -Vector3.UnitY));
+        Assert.Equal(sounds, SampleSound2D.sSoundKeys.ContainsKey("FailedHit"));
     }
 }
