@@ -4,7 +4,7 @@ using Rubble.Desktop.Hosting;
 using Rubble.Desktop.Ui;
 using Rubble.Engine.Hosting;
 using Rubble.Game.Core;
-using Rubble.Game.Destruction.Pipeline.Lab;
+using Rubble.Game.Destruction.Lab;
 using Rubble.Game.Levels;
 using Rubble.Game.UI;
 using Rubble.Game.UI.SoundBoard;

@@ -10,8 +10,10 @@ namespace Rubble.Engine.Physics;
 
 /// <summary>
 /// Per-mesh data shared by every collider of that mesh: its distinct vertices, their bounds and the
-/// convex hull prototype. Building a hull costs up to a millisecond (Jitter2 samples its mass
-/// properties); clones of the prototype cost well under a microsecond. Main thread only.
+/// convex hull prototype. Building a hull costs a millisecond or two (Jitter2 samples its mass
+/// properties when it is made and again when it is centred); clones of the prototype cost well under a
+/// microsecond. Main thread only, but for <see cref="ConvexHulls"/>, whose workers build the entries of
+/// distinct meshes that nothing else touches meanwhile.
 /// </summary>
 internal static class MeshShapeCache
 {
@@ -29,13 +31,24 @@ internal static class MeshShapeCache
 
         public Bounds Bounds { get; } = bounds;
 
-        /// <summary>The hull prototype (clone it before use), or null when the vertices enclose no volume.</summary>
+        /// <summary>Where the hull's centre of mass lies in the mesh's space; the prototype is shifted by minus this.</summary>
+        public Vector3 HullCentre { get; private set; }
+
+        /// <summary>
+        /// The hull prototype (clone it before use), or null when the vertices enclose no volume. It comes
+        /// centred on its centre of mass, the shift a body with this hull alone needs: every change of shift
+        /// samples the mass properties again, which takes as long as building the hull.
+        /// </summary>
         public PointCloudShape? Hull(Mesh mesh)
         {
             if (hull != null || hullFailed || Points.Length == 0) return hull;
             try
             {
-                hull = new PointCloudShape(Points);
+                var built = new PointCloudShape(Points);
+                built.CalculateMassInertia(out _, out JVector centre, out _);
+                built.Shift = -centre;
+                HullCentre = centre.ToNumerics();
+                hull = built;
             }
             catch (InvalidOperationException)
             {

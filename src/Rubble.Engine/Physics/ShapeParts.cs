@@ -56,7 +56,9 @@ internal sealed class ShapeParts
     public void AddHull(Collider owner, Mesh mesh, in Matrix4x4 toBody)
     {
         var entry = MeshShapeCache.Get(mesh);
-        if (entry.Hull(mesh) is { } hull) AddConvex(owner, hull.Clone(), LinearPart(toBody), toBody.Translation);
+        Matrix4x4 linear = LinearPart(toBody);
+        // The prototype's origin sits at the hull's centre in the mesh's space.
+        if (entry.Hull(mesh) is { } hull) AddConvex(owner, hull.Clone(), linear, toBody.Translation + Vector3.Transform(entry.HullCentre, linear));
         else AddBox(owner, entry.Bounds.Center, entry.Bounds.Size, toBody);
     }
 
@@ -108,7 +110,8 @@ internal sealed class ShapeParts
         if (translation.LengthSquared() < Tolerance * Tolerance) return inner;
         if (inner is PointCloudShape cloud)
         {
-            cloud.Shift = translation.ToJitter();
+            // Added to the shift the prototype came with (a hull's is its centring).
+            cloud.Shift += translation.ToJitter();
             return cloud;
         }
         return new TransformedShape(inner, translation.ToJitter());

@@ -3,7 +3,7 @@ using Rubble.Engine.Physics;
 using Rubble.Engine.Rendering;
 using Rubble.Game.Destruction.Model;
 using Rubble.Game.Destruction.Pipeline;
-using Rubble.Game.Destruction.Pipeline.Lab;
+using Rubble.Game.Destruction.Lab;
 
 namespace Rubble.Game.Tests.Destruction;
 
@@ -199,6 +199,8 @@ public class DriverTests
             fo.FracturePattern = EFracturePattern.Voronoi;
             fo.VoronoiCellsXCount = 4;
         });
+        // No share of a frame at all: the run gives the frame back after every step, so it spans frames.
+        scene.Driver.FrameBudgetSeconds = 0;
         scene.Runtime.Frame();
 
         scene.Runtime.Input.SetKeys(["v"], []);

@@ -1,6 +1,6 @@
 using System.Numerics;
 using Rubble.Engine.Rendering;
-using Rubble.Game.Destruction.Pipeline.Lab;
+using Rubble.Game.Destruction.Lab;
 
 namespace Rubble.Game.Tests.Destruction;
 

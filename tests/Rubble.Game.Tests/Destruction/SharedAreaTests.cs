@@ -2,7 +2,7 @@ using System.Numerics;
 using Rubble.Engine.Rendering;
 using Rubble.Game.Destruction.Model;
 using Rubble.Game.Destruction.Pipeline;
-using Rubble.Game.Destruction.Pipeline.Lab;
+using Rubble.Game.Destruction.Lab;
 using Face = Rubble.Game.Destruction.Pipeline.MeshDataConnectivity.Face;
 
 namespace Rubble.Game.Tests.Destruction;
