@@ -1,3 +1,4 @@
+using System.Numerics;
 using Rubble.Engine.Timing;
 using Rubble.Game.Destruction.Model;
 using Rubble.Game.Destruction.Pipeline;
@@ -13,8 +14,13 @@ public class DriverPacingTests
     private const double StepSeconds = 0.0002;
     private const double FrameSeconds = 1.0 / 60.0;
 
-    private sealed record Outcome(Dictionary<string, List<(string Shape, float Area)>> Chunks, List<(string Message, float Fraction, long Frame)> Reports,
-        long Frames);
+    // Placed away from the origin and turned, so that a frame that saw the BSP run's cut placement would notice.
+    private static readonly Vector3 SourceAt = new(2f, 0.5f, 1f);
+    private static readonly Quaternion SourceTurn = Quaternion.CreateFromYawPitchRoll(0.4f, -0.2f, 0.3f);
+    private static readonly Vector3 ObjectAt = new(-3f, 1f, 0.5f);
+
+    private sealed record Outcome(List<MeshData> Chunks, List<string> Names, List<List<(int Neighbour, int AreaBits)>> Graph,
+        List<(string Message, float Fraction, long Frame)> Reports, long Frames);
 
     [Theory]
     [InlineData(EFracturePattern.BSP)]
@@ -27,7 +33,9 @@ public class DriverPacingTests
         // A fixed-step clock stands still within a frame: the headless run ends in the frame it started.
         Assert.Equal(0, whole.Frames);
         Assert.True(paced.Frames > 20, $"{paced.Frames} frames");
-        AssertSameChunks(whole.Chunks, paced.Chunks);
+        MeshChecks.AssertSameChunks(whole.Chunks, paced.Chunks);
+        Assert.Equal(whole.Names, paced.Names);
+        Assert.Equal(whole.Graph, paced.Graph);
         Assert.Equal(Steady(whole.Reports), Steady(paced.Reports));
     }
 
@@ -41,6 +49,8 @@ public class DriverPacingTests
     }
 
     [Theory]
+    [InlineData(EFracturePattern.BSP, "Computing chunk ")]
+    [InlineData(EFracturePattern.BSP, "Collider ")]
     [InlineData(EFracturePattern.BSP, "Computing connections...")]
     [InlineData(EFracturePattern.Voronoi, "Creating cell planes")]
     [InlineData(EFracturePattern.Voronoi, "Collider ")]
@@ -55,18 +65,29 @@ public class DriverPacingTests
     }
 
     /// <summary>
-    /// A 24-chunk BSP cut of an icosphere or a 4×4×4 Voronoi cut of a cube; without a budget on the default
-    /// fixed-step clock, else on a manual one. Frames counts those stepped after the start.
+    /// A 25-chunk BSP cut of an icosphere (24 splits) or a 4×4×4 Voronoi cut of a cube; without a budget on the
+    /// default fixed-step clock, else on a manual one. Frames counts those stepped after the start. Whenever the
+    /// frame loop has the thread, the source and the fracturable object are where they were put.
     /// </summary>
     private static Outcome Fracture(EFracturePattern pattern, double? budgetSeconds)
     {
         var manual = budgetSeconds == null ? null : new ManualClock();
         var mesh = pattern == EFracturePattern.BSP ? SampleMeshes.Icosphere(2) : SampleMeshes.Cube(2);
-        using var scene = new FractureScene(mesh, configure: fo =>
+        using var scene = new FractureScene(mesh, SourceAt, fo =>
         {
-            (fo.FracturePattern, fo.GenerateNumChunks, fo.RandomSeed) = (pattern, 24, 3);
+            (fo.FracturePattern, fo.GenerateNumChunks, fo.RandomSeed) = (pattern, 25, 3);
             fo.VoronoiCellsXCount = fo.VoronoiCellsYCount = fo.VoronoiCellsZCount = 4;
+            fo.Transform.Position = ObjectAt;
         }, clock: manual);
+        scene.Source.Transform.Rotation = SourceTurn;
+        var sourceRotation = scene.Source.Transform.Rotation;
+        void AssertInPlace()
+        {
+            Assert.Equal(SourceAt, scene.Source.Transform.Position);
+            Assert.Equal(sourceRotation, scene.Source.Transform.Rotation);
+            Assert.Equal(ObjectAt, scene.Fractured.Transform.Position);
+            Assert.Equal(Quaternion.Identity, scene.Fractured.Transform.Rotation);
+        }
         if (budgetSeconds is { } seconds) scene.Driver.FrameBudgetSeconds = seconds;
         var reports = new List<(string, float, long)>();
         long startFrame = scene.Runtime.Time.FrameCount;
@@ -77,40 +98,23 @@ public class DriverPacingTests
             manual?.Advance(StepSeconds);
         })!;
         long frames = 0;
+        AssertInPlace();
         while (!run.IsDone)
         {
             Assert.True(++frames < 100_000, "the run did not end");
             manual?.Advance(FrameSeconds);
             scene.Runtime.Frame();
+            AssertInPlace();
         }
         Assert.True(scene.Driver.bFracturingOK);
         // What the lab shows as the run's time: the clock from its start to its end.
         Assert.Equal((manual?.Now ?? 0) - startTime, scene.Driver.LastRunSeconds, 9);
-        return new Outcome(ChunkSignature(scene.Chunks), reports, frames);
+        var chunks = scene.Chunks;
+        var graph = chunks.Select(c => c.ListAdjacentChunks.Select(a => (chunks.IndexOf(a.chunk), BitConverter.SingleToInt32Bits(a.fArea))).ToList()).ToList();
+        return new Outcome(chunks.Select(c => FractureScene.WorldRecord(c.SceneObject)).ToList(), chunks.Select(c => c.Name).ToList(), graph, reports, frames);
     }
 
     // How often the Voronoi driver looks at its workers depends on their speed; the rest is fixed.
     private static List<(string, float)> Steady(List<(string Message, float Fraction, long Frame)> reports) =>
         reports.Where(r => !r.Message.StartsWith("Computing cell ", StringComparison.Ordinal)).Select(r => (r.Message, r.Fraction)).ToList();
-
-    // Each chunk's shape with its neighbours' shapes and shared areas, by shape: the Voronoi workers may
-    // hand the chunks over in any order.
-    private static Dictionary<string, List<(string Shape, float Area)>> ChunkSignature(List<FracturedChunk> chunks)
-    {
-        string Shape(FracturedChunk c) => MeshChecks.ShapeSignature([FractureScene.WorldRecord(c.SceneObject)]);
-        return chunks.ToDictionary(Shape, c => c.ListAdjacentChunks.Select(a => (Shape(a.chunk), a.fArea)).OrderBy(a => a.Item1, StringComparer.Ordinal).ToList());
-    }
-
-    // The area of a shared face is summed from the side of the chunk that comes first, so another order
-    // of the chunks may round it differently.
-    private static void AssertSameChunks(Dictionary<string, List<(string Shape, float Area)>> expected, Dictionary<string, List<(string Shape, float Area)>> actual)
-    {
-        Assert.Equal(expected.Keys.Order(StringComparer.Ordinal), actual.Keys.Order(StringComparer.Ordinal));
-        foreach (var (shape, links) in expected)
-        {
-            Assert.Equal(links.Select(l => l.Shape), actual[shape].Select(l => l.Shape));
-            foreach (var (link, other) in links.Zip(actual[shape]))
-                Assert.True(MathF.Abs(link.Area - other.Area) <= link.Area * 1e-4f, $"{shape} shares {link.Area} with {link.Shape}, then {other.Area}");
-        }
-    }
 }

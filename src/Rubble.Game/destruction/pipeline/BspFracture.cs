@@ -76,51 +76,13 @@ public static class BspFracture
         return Matrix4x4.CreateFromQuaternion(rotation) * Matrix4x4.CreateTranslation(meshDataIn.v3Position + new Vector3(ox, oy, oz));
     }
 
-    /// <summary>
-    /// The split loop: cuts the front piece of the queue until it holds <c>GenerateNumChunks</c> pieces or
-    /// more (one split can overshoot when it yields several islands). A failed split drops its piece.
-    /// </summary>
+    /// <summary>The whole split loop of <see cref="BspSplitLoop"/> at once; the pieces in queue order.</summary>
     public static List<MeshData> Compute(List<MeshData> initialPieces, FracturedObject fracturedComponent, Random random, Quaternion qSourceRotation,
         SplitOptions splitOptions, TextObj.FracturingStats stats, ProgressDelegate? progress = null, FractureTimings? timings = null)
     {
-        var fc = fracturedComponent;
-        // Each piece with its depth, so the two stay together when the queue is sorted.
-        var queue = new List<(MeshData Piece, int Depth)>(initialPieces.Select(p => (p, 0)));
-        int total = stats.nTotalChunks;
-        stats.nChunkCount = 1;
-        while (queue.Count >= 1 && queue.Count < total && !Cancelled(stats))
-        {
-            var (piece, depth) = queue[0];
-            queue.RemoveAt(0);
-            if (progress != null)
-            {
-                string text = string.Format(System.Globalization.CultureInfo.InvariantCulture, "Computing chunk {0}/{1} (Depth {2})",
-                    stats.nChunkCount + 1, total, fc.GenerateIslands ? ": size ordered traversal" : depth.ToString(System.Globalization.CultureInfo.InvariantCulture));
-                progress("Fracturing", text, Math.Clamp(stats.nChunkCount / (float)total, 0f, 1f));
-            }
-            var frame = GetRandomPlaneSplitMatrix(piece, fc, random, qSourceRotation, out int axis);
-            var normal = Vector3.Normalize(Vector3.TransformNormal(Vector3.UnitY, frame));
-            var right = Vector3.Normalize(Vector3.TransformNormal(Vector3.UnitX, frame));
-            var point = frame.Translation;
-            if (SplitMeshUsingPlane(piece, fc, splitOptions, normal, right, point, out var positive, out var negative, progress, timings))
-            {
-                lock (stats) stats.nSplitCount++;
-                foreach (var p in positive) queue.Add((p, depth + 1));
-                foreach (var n in negative) queue.Add((n, depth + 1));
-            }
-            if (fc.GenerateIslands)
-            {
-                var comparer = MeshData.DecreasingSizeComparer(axis);
-                queue = queue.OrderBy(e => e.Piece, comparer).ToList();
-            }
-            stats.nChunkCount = queue.Count;
-        }
-        return queue.Select(e => e.Piece).ToList();
-    }
-
-    private static bool Cancelled(TextObj.FracturingStats stats)
-    {
-        lock (stats) return stats.bCancelFracturing;
+        var loop = new BspSplitLoop(initialPieces, fracturedComponent, random, qSourceRotation, splitOptions, stats, progress, timings);
+        while (loop.SplitNext()) { }
+        return loop.Pieces;
     }
 
     private static float Angle(Random random) => random.NextSingle() * 90f - 45f;

@@ -11,9 +11,9 @@ public sealed partial class TextObj
 {
     /// <summary>
     /// Recursive random plane splitting in world space, with the source moved to the origin while it is cut.
-    /// The cut, the chunk objects and their colliders are made within the starting frame, while the source is
-    /// moved, except that connecting the islands of a combined source goes on in later frames once the run's
-    /// share of a frame is used; so does the connection pass after the source is back.
+    /// Between two steps (islands connected, splits, chunk objects, colliders, connections) the run gives the
+    /// frame back once its share is used; the source and the object go back in place meanwhile, so the rest of
+    /// the game never sees them moved, and are moved again, the same way, when the run goes on.
     /// </summary>
     public IEnumerator FractureToChunksBSP(FracturedObject fracturedComponent, bool bPositionOnSourceAndHideOriginal, ProgressDelegate? progress)
     {
@@ -31,10 +31,20 @@ public sealed partial class TextObj
         Vector3 savedObjectPosition = objectTransform.Position;
         Quaternion savedObjectRotation = objectTransform.Rotation;
         Vector3 savedSourcePosition = source.Transform.Position;
-        source.Transform.Position = Vector3.Zero;
-        objectTransform.SetPositionAndRotation(source.Transform.Position, source.Transform.Rotation);
+        // Both only set from the saved values and the source's rotation, so every move gives the same placement.
+        void MoveToOrigin()
+        {
+            source.Transform.Position = Vector3.Zero;
+            objectTransform.SetPositionAndRotation(source.Transform.Position, source.Transform.Rotation);
+        }
+        void PutBack()
+        {
+            source.Transform.Position = savedSourcePosition;
+            objectTransform.SetPositionAndRotation(savedObjectPosition, savedObjectRotation);
+        }
+        MoveToOrigin();
+        pacing.Aside = (PutBack, MoveToOrigin);
 
-        var pieces = new List<MeshData>();
         ChunkAdjacencyWorker? connections = null;
         bool cancelled;
         bool completed = false;
@@ -57,7 +67,10 @@ public sealed partial class TextObj
                 var meshDataIn = new MeshData(source.Transform, holder.Mesh!, SourceMaterials(source), source.Transform.LocalToWorldMatrix, true, cutFace, true);
                 start = fc.GenerateIslands ? ComputeMeshDataIslands(meshDataIn, false, fc, progress) : [meshDataIn];
             }
-            pieces = BspFracture.Compute(start, fc, random, source.Transform.Rotation, splitOptions, s_FracturingStats, progress);
+            var splits = new BspSplitLoop(start, fc, random, source.Transform.Rotation, splitOptions, s_FracturingStats, progress);
+            while (splits.SplitNext())
+                if (pacing.IsSpent) yield return pacing.NextFrame();
+            var pieces = splits.Pieces;
             if (!IsFracturingCancelled())
             {
                 // Chunk creation only reads the pieces: the chunk graph is made meanwhile on a worker.
@@ -67,6 +80,7 @@ public sealed partial class TextObj
                     var chunkObject = CreateNewSplitObject(source, fc, source.Name + (i + 1), true, pieces[i], random);
                     chunkObject.AddComponent<Rigidbody>().IsKinematic = true;
                     listChunkObjectsOut.Add(chunkObject);
+                    if (pacing.IsSpent) yield return pacing.NextFrame();
                 }
                 // The new chunks all start attached; the level's destruction count starts from them.
                 fc.i_FracturedChunkCount = fc.ListFracturedChunks.Count;
@@ -76,21 +90,26 @@ public sealed partial class TextObj
             }
             // The collider pass starts with fresh stats, so the run's own cancel flag is read before it.
             cancelled = IsFracturingCancelled();
-            if (fc.AlwaysComputeColliders) ComputeChunkColliders(fc, progress);
+            if (fc.AlwaysComputeColliders)
+            {
+                // Stepped here, not handed to the coroutine runner, so that a failure in it passes the finally below.
+                var colliders = ChunkColliderSteps(fc, progress, pacing);
+                while (colliders.MoveNext()) yield return colliders.Current;
+            }
             cancelled |= IsFracturingCancelled();
             completed = true;
         }
         finally
         {
+            pacing.Aside = null;
             if (!completed) connections?.Stop();
             // Also after a failure: a run must never leave the source or the object moved.
-            source.Transform.Position = savedSourcePosition;
+            PutBack();
             if (completed && bPositionOnSourceAndHideOriginal)
             {
                 objectTransform.SetPositionAndRotation(source.Transform.Position, source.Transform.Rotation);
                 source.SetActive(false);
             }
-            else objectTransform.SetPositionAndRotation(savedObjectPosition, savedObjectRotation);
         }
 
         if (connections != null)

@@ -29,13 +29,22 @@ public sealed class FramePacing
     public TimeSpan Remaining => budget.Remaining;
 
     /// <summary>
+    /// Run just before each frame is given back and as soon as the run has it again: a run that moves objects
+    /// for its work puts them back in between, so that no frame shows them moved. None by default.
+    /// </summary>
+    public (Action Leave, Action Return)? Aside { get; set; }
+
+    /// <summary>
     /// Resumes on the next frame with a fresh share. A plain yield would not do: a coroutine started during
     /// Update is stepped again in the same frame's coroutine pass.
     /// </summary>
     public IEnumerator NextFrame()
     {
         long frame = runtime.Time.FrameCount;
+        var aside = Aside;
+        aside?.Leave();
         while (runtime.Time.FrameCount == frame) yield return null;
+        aside?.Return();
         budget.Restart();
     }
 }
