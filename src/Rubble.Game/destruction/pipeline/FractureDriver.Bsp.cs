@@ -11,9 +11,10 @@ public sealed partial class TextObj
 {
     /// <summary>
     /// Recursive random plane splitting in world space, with the source moved to the origin while it is cut.
-    /// Between two steps (islands connected, splits, chunk objects, colliders, connections) the run gives the
-    /// frame back once its share is used; the source and the object go back in place meanwhile, so the rest of
-    /// the game never sees them moved, and are moved again, the same way, when the run goes on.
+    /// The splits are made on a worker thread, the chunk graph on another. Between two steps (islands connected,
+    /// splits reported, chunk objects, colliders, connections) the run gives the frame back once its share is
+    /// used; the source and the object go back in place meanwhile, so the rest of the game never sees them
+    /// moved, and are moved again, the same way, when the run goes on.
     /// </summary>
     public IEnumerator FractureToChunksBSP(FracturedObject fracturedComponent, bool bPositionOnSourceAndHideOriginal, ProgressDelegate? progress)
     {
@@ -67,9 +68,24 @@ public sealed partial class TextObj
                 var meshDataIn = new MeshData(source.Transform, holder.Mesh!, SourceMaterials(source), source.Transform.LocalToWorldMatrix, true, cutFace, true);
                 start = fc.GenerateIslands ? ComputeMeshDataIslands(meshDataIn, false, fc, progress) : [meshDataIn];
             }
-            var splits = new BspSplitLoop(start, fc, random, source.Transform.Rotation, splitOptions, s_FracturingStats, progress);
-            while (splits.SplitNext())
-                if (pacing.IsSpent) yield return pacing.NextFrame();
+            // A worker makes the splits; this gives their reports in order, split by split, ready to stop it.
+            var splits = new BspSplitWorker(start, fc, random, source.Transform.Rotation, splitOptions, s_FracturingStats, progress != null);
+            try
+            {
+                for (int i = 0; !IsFracturingCancelled(); i++)
+                {
+                    while (!splits.WaitFor(i, pacing.Remaining))
+                        if (pacing.IsSpent) yield return pacing.NextFrame();
+                    if (splits.EndedBefore(i)) break;
+                    splits.Report(progress);
+                    if (pacing.IsSpent) yield return pacing.NextFrame();
+                }
+            }
+            finally
+            {
+                // The chunk objects draw from the random generator next.
+                splits.Stop();
+            }
             var pieces = splits.Pieces;
             if (!IsFracturingCancelled())
             {

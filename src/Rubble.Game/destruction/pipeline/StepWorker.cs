@@ -12,34 +12,56 @@ public sealed class StepWorker
     private readonly object gate = new();
     private readonly string name;
     private int done;
+    // Steps of the job: an open-ended job has "all" until a step says it was none.
+    private int count;
     private bool stopped;
     private bool ended;
     private Exception? failure;
 
+    /// <summary>A job of <paramref name="count"/> steps.</summary>
     public StepWorker(string name, int count, Action<int> step)
+        : this(name, NotNegative(count), AlwaysMade(step))
+    {
+    }
+
+    /// <summary>A job of as many steps as it takes: the first step that returns false, having done nothing, ends it.</summary>
+    public StepWorker(string name, Func<int, bool> step)
+        : this(name, int.MaxValue, step ?? throw new ArgumentNullException(nameof(step)))
+    {
+    }
+
+    private StepWorker(string name, int count, Func<int, bool> step)
     {
         ArgumentNullException.ThrowIfNull(name);
-        ArgumentOutOfRangeException.ThrowIfNegative(count);
-        ArgumentNullException.ThrowIfNull(step);
         this.name = name;
+        this.count = count;
         // A pool thread: starting a thread of its own waits until it runs, milliseconds on a busy machine.
         ThreadPool.UnsafeQueueUserWorkItem(_ => Run(count, step), null);
     }
 
-    /// <summary>Waits up to <paramref name="timeout"/> for step <paramref name="i"/>; true once it is done. Rethrows a step's failure.</summary>
+    /// <summary>The job's steps; for an open-ended job, <see cref="int.MaxValue"/> until its end is known.</summary>
+    public int Count
+    {
+        get { lock (gate) return count; }
+    }
+
+    /// <summary>
+    /// Waits up to <paramref name="timeout"/> for step <paramref name="i"/>; true once it is done or known never to
+    /// come (<paramref name="i"/> ≥ <see cref="Count"/>). Rethrows a step's failure.
+    /// </summary>
     public bool WaitFor(int i, TimeSpan timeout)
     {
         lock (gate)
         {
             long started = Stopwatch.GetTimestamp();
-            while (done <= i && failure == null)
+            while (done <= i && i < count && failure == null)
             {
                 var left = timeout == Timeout.InfiniteTimeSpan ? timeout : timeout - Stopwatch.GetElapsedTime(started);
                 if (left != Timeout.InfiniteTimeSpan && left <= TimeSpan.Zero) break;
                 Monitor.Wait(gate, left);
             }
             if (failure != null) throw new InvalidOperationException($"{name} failed", failure);
-            return done > i;
+            return done > i || i >= count;
         }
     }
 
@@ -53,20 +75,22 @@ public sealed class StepWorker
         }
     }
 
-    private void Run(int count, Action<int> step)
+    private void Run(int steps, Func<int, bool> step)
     {
         try
         {
-            for (int i = 0; i < count; i++)
+            for (int i = 0; i < steps; i++)
             {
                 lock (gate)
                     if (stopped) return;
-                step(i);
+                bool made = step(i);
                 lock (gate)
                 {
-                    done = i + 1;
+                    if (made) done = i + 1;
+                    else count = i;
                     Monitor.PulseAll(gate);
                 }
+                if (!made) return;
             }
         }
         catch (Exception e)
@@ -86,5 +110,21 @@ public sealed class StepWorker
                 Monitor.PulseAll(gate);
             }
         }
+    }
+
+    private static int NotNegative(int count)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegative(count);
+        return count;
+    }
+
+    private static Func<int, bool> AlwaysMade(Action<int> step)
+    {
+        ArgumentNullException.ThrowIfNull(step);
+        return i =>
+        {
+            step(i);
+            return true;
+        };
     }
 }
