@@ -94,13 +94,26 @@ public class Transform : Component
             localPosition = position;
             localRotation = Quaternion.Normalize(rotation);
         }
-        else
-        {
-            localPosition = Vector3.Transform(position, parent.WorldToLocalMatrix);
-            localRotation = Quaternion.Normalize(Quaternion.Inverse(parent.Rotation) * rotation);
-        }
+        else (localPosition, localRotation) = parent.ChildLocalPose(position, rotation);
         MarkDirty();
     }
+
+    /// <summary>
+    /// The local-to-world matrix a child of this transform has once placed with <see cref="SetPositionAndRotation"/>
+    /// at <paramref name="position"/> and <paramref name="rotation"/> with <paramref name="localScale"/>, to the bit:
+    /// work in the child's world space can start before the child exists.
+    /// </summary>
+    public Matrix4x4 ChildLocalToWorldMatrix(Vector3 position, Quaternion rotation, Vector3 localScale)
+    {
+        var (childPosition, childRotation) = ChildLocalPose(position, rotation);
+        return LocalMatrix(localScale, childRotation, childPosition) * LocalToWorldMatrix;
+    }
+
+    private (Vector3 Position, Quaternion Rotation) ChildLocalPose(Vector3 position, Quaternion rotation) =>
+        (Vector3.Transform(position, WorldToLocalMatrix), Quaternion.Normalize(Quaternion.Inverse(Rotation) * rotation));
+
+    private static Matrix4x4 LocalMatrix(Vector3 scale, Quaternion rotation, Vector3 position) =>
+        Matrix4x4.CreateScale(scale) * Matrix4x4.CreateFromQuaternion(rotation) * Matrix4x4.CreateTranslation(position);
 
     public void SetLocalPositionAndRotation(Vector3 position, Quaternion rotation)
     {
@@ -269,8 +282,7 @@ public class Transform : Component
     private void Refresh()
     {
         if (!worldDirty) return;
-        var local = Matrix4x4.CreateScale(localScale) * Matrix4x4.CreateFromQuaternion(localRotation)
-                  * Matrix4x4.CreateTranslation(localPosition);
+        var local = LocalMatrix(localScale, localRotation, localPosition);
         if (parent == null)
         {
             localToWorld = local;

@@ -49,6 +49,40 @@ public class TransformTests
         AssertNear(Vector3.Zero, parent.Transform.InverseTransformPoint(new Vector3(10, 0, 0)));
     }
 
+    [Theory]
+    [InlineData(false, false)]
+    [InlineData(true, false)]
+    [InlineData(true, true)]
+    public void A_child_gets_the_world_matrix_its_parent_foretold_to_the_bit(bool turnedAndScaled, bool nested)
+    {
+        using var runtime = new Runtime();
+        var parent = new SceneObject("p");
+        parent.Transform.Position = new Vector3(3.1f, -0.7f, 12.9f);
+        if (turnedAndScaled)
+        {
+            parent.Transform.Rotation = Quaternion.CreateFromYawPitchRoll(0.7f, -0.3f, 1.9f);
+            parent.Transform.LocalScale = new Vector3(1.3f, 0.6f, 2.2f);
+        }
+        if (nested)
+        {
+            var grandparent = new SceneObject("g");
+            grandparent.Transform.Position = new Vector3(-5.3f, 2.4f, 0.3f);
+            grandparent.Transform.Rotation = Quaternion.CreateFromYawPitchRoll(-1.1f, 0.4f, 0.2f);
+            grandparent.Transform.LocalScale = new Vector3(0.7f, 0.7f, 0.7f);
+            parent.Transform.SetParent(grandparent.Transform);
+        }
+        var position = new Vector3(0.37f, 8.1f, -2.6f);
+        var rotation = Quaternion.CreateFromYawPitchRoll(2.3f, 0.9f, -0.4f);
+        var scale = new Vector3(0.9f, 1.7f, 1.1f);
+
+        var foretold = parent.Transform.ChildLocalToWorldMatrix(position, rotation, scale);
+        var child = new SceneObject("c", parent.Transform);
+        child.Transform.SetPositionAndRotation(position, rotation);
+        child.Transform.LocalScale = scale;
+
+        Assert.Equal(Bits(child.Transform.LocalToWorldMatrix), Bits(foretold));
+    }
+
     [Fact]
     public void Find_by_path_sibling_order_and_look_at()
     {
@@ -72,6 +106,10 @@ public class TransformTests
         AssertNear(Vector3.Normalize(new Vector3(0, -1, 1)), eye.Transform.Forward);
         Assert.Throws<InvalidOperationException>(() => root.Transform.SetParent(canvas.Transform));
     }
+
+    private static int[] Bits(Matrix4x4 m) =>
+        [.. new[] { m.M11, m.M12, m.M13, m.M14, m.M21, m.M22, m.M23, m.M24, m.M31, m.M32, m.M33, m.M34, m.M41, m.M42, m.M43, m.M44 }
+            .Select(BitConverter.SingleToInt32Bits)];
 
     private static void AssertNear(Vector3 expected, Vector3 actual) =>
         Assert.True(Vector3.Distance(expected, actual) < 1e-4f, $"expected {expected}, got {actual}");

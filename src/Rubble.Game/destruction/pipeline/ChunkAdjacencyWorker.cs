@@ -13,13 +13,23 @@ public sealed class ChunkAdjacencyWorker
     private readonly StepWorker worker;
 
     public ChunkAdjacencyWorker(FracturedObject fracturedObject, IReadOnlyList<MeshData> pieces)
+        : this(fracturedObject, (pieces ?? throw new ArgumentNullException(nameof(pieces))).Count, () => pieces)
+    {
+    }
+
+    /// <summary>
+    /// The graph of <paramref name="count"/> pieces that <paramref name="makePieces"/> makes on the worker first,
+    /// so that making them (records moved to world space, say) keeps off the main thread too.
+    /// </summary>
+    public ChunkAdjacencyWorker(FracturedObject fracturedObject, int count, Func<IReadOnlyList<MeshData>> makePieces)
     {
         ArgumentNullException.ThrowIfNull(fracturedObject);
-        ArgumentNullException.ThrowIfNull(pieces);
-        lists = new List<(int, float)>[pieces.Count];
+        ArgumentOutOfRangeException.ThrowIfNegative(count);
+        ArgumentNullException.ThrowIfNull(makePieces);
+        lists = new List<(int, float)>[count];
         ChunkAdjacency? adjacency = null;
         // Made on the worker too: indexing the shared faces of hundreds of pieces takes milliseconds.
-        worker = new StepWorker("Chunk connections", pieces.Count, i => lists[i] = (adjacency ??= new ChunkAdjacency(fracturedObject, pieces)).Complete(i));
+        worker = new StepWorker("Chunk connections", count, i => lists[i] = (adjacency ??= Index(fracturedObject, count, makePieces)).Complete(i));
     }
 
     /// <summary>Waits as <see cref="StepWorker.WaitFor"/> for piece <paramref name="i"/>'s neighbours.</summary>
@@ -29,4 +39,11 @@ public sealed class ChunkAdjacencyWorker
     public List<(int Neighbour, float Area)> Neighbours(int i) => lists[i];
 
     public void Stop() => worker.Stop();
+
+    private static ChunkAdjacency Index(FracturedObject fracturedObject, int count, Func<IReadOnlyList<MeshData>> makePieces)
+    {
+        var pieces = makePieces();
+        if (pieces.Count != count) throw new InvalidOperationException($"{pieces.Count} pieces were made for a graph of {count}");
+        return new ChunkAdjacency(fracturedObject, pieces);
+    }
 }

@@ -100,43 +100,56 @@ public sealed partial class TextObj
             }
         }
 
-        if (!IsFracturingCancelled())
-        {
-            if (fc.Verbose)
-            {
-                int splits = s_FracturingStats.nSplitCount;
-                Log.Info(Invariant("Computed {0} slices for {1} chunks (Average: {2}).", splits, listMeshDataOut.Count, splits / (float)listMeshDataOut.Count));
-            }
-            var sourceScale = source.Transform.LocalScale;
-            for (int n = 0; n < listMeshDataOut.Count; n++)
-            {
-                var piece = listMeshDataOut[n];
-                Vector3 scaledPosition = piece.v3Position * sourceScale;
-                MapVertices(piece, v => v * sourceScale - scaledPosition);
-                piece.v3Position = fc.Transform.TransformPoint(scaledPosition);
-                piece.qRotation = fc.Transform.Rotation;
-                piece.v3Scale = fc.Transform.LocalScale;
-                var chunkObject = CreateNewSplitObject(source, fc, source.Name + (n + 1), false, piece, random);
-                chunkObject.AddComponent<Rigidbody>().IsKinematic = true;
-                listChunkObjectsOut.Add(chunkObject);
-                // From here on the record is in world space, as the connection pass compares chunks in one space.
-                var toWorld = chunkObject.Transform.LocalToWorldMatrix;
-                MapVertices(piece, v => Vector3.Transform(v, toWorld));
-                piece.fObjectSize = meshDataIn.fObjectSize * LargestScale(Matrix4x4.CreateScale(sourceScale) * toWorld);
-                if (pacing.IsSpent) yield return pacing.NextFrame();
-            }
-        }
-
-        // The records are final now: the chunk graph is made meanwhile on a worker, while the colliders are added.
-        var connections = fc.GenerateChunkConnectionInfo && !IsFracturingCancelled() ? new ChunkAdjacencyWorker(fc, listMeshDataOut) : null;
+        var sourceScale = source.Transform.LocalScale;
+        ChunkAdjacencyWorker? connections = null;
         try
         {
+            if (!IsFracturingCancelled())
+            {
+                if (fc.Verbose)
+                {
+                    int splits = s_FracturingStats.nSplitCount;
+                    Log.Info(Invariant("Computed {0} slices for {1} chunks (Average: {2}).", splits, listMeshDataOut.Count, splits / (float)listMeshDataOut.Count));
+                }
+                // The chunk graph compares the records in world space, which the placements tell before the chunk
+                // objects exist: a worker moves the records there and links them while the objects and their
+                // colliders are made. It reads the cells' vertex arrays, which the objects get copies of.
+                if (fc.GenerateChunkConnectionInfo)
+                {
+                    var ahead = listMeshDataOut.Select(cell =>
+                    {
+                        var place = PlaceChunk(cell, sourceScale, fc.Transform);
+                        return (Cell: cell, Vertices: cell.aVertexData, Place: place,
+                            ToWorld: fc.Transform.ChildLocalToWorldMatrix(place.Position, place.Rotation, place.Scale));
+                    }).ToArray();
+                    connections = new ChunkAdjacencyWorker(fc, ahead.Length,
+                        () => ahead.Select(a => WorldRecord(a.Cell, a.Vertices, sourceScale, a.Place, a.ToWorld, meshDataIn.fObjectSize)).ToList());
+                }
+                for (int n = 0; n < listMeshDataOut.Count; n++)
+                {
+                    var piece = listMeshDataOut[n];
+                    var place = PlaceChunk(piece, sourceScale, fc.Transform);
+                    piece.aVertexData = Mapped(piece.aVertexData, v => v * sourceScale - place.Offset);
+                    MeshData.ComputeMinMax(piece.aVertexData, out piece.v3Min, out piece.v3Max);
+                    (piece.v3Position, piece.qRotation, piece.v3Scale) = (place.Position, place.Rotation, place.Scale);
+                    var chunkObject = CreateNewSplitObject(source, fc, source.Name + (n + 1), false, piece, random);
+                    chunkObject.AddComponent<Rigidbody>().IsKinematic = true;
+                    listChunkObjectsOut.Add(chunkObject);
+                    if (pacing.IsSpent) yield return pacing.NextFrame();
+                }
+            }
+
             // The new chunks all start attached; the level's destruction count starts from them.
             fc.i_FracturedChunkCount = fc.ListFracturedChunks.Count;
             fc.ComputeChunksRelativeVolume();
             fc.ComputeChunksMass(fc.TotalMass);
             fc.ComputeSupportPlaneIntersections();
-            if (fc.AlwaysComputeColliders && !IsFracturingCancelled()) yield return ChunkColliderSteps(fc, progress, pacing);
+            if (fc.AlwaysComputeColliders && !IsFracturingCancelled())
+            {
+                // Stepped here, not handed to the coroutine runner, so that a failure in it passes the finally below.
+                var colliders = ChunkColliderSteps(fc, progress, pacing);
+                while (colliders.MoveNext()) yield return colliders.Current;
+            }
             bool cancelled = IsFracturingCancelled();
             if (bPositionOnSourceAndHideOriginal)
             {
@@ -152,20 +165,42 @@ public sealed partial class TextObj
         }
     }
 
+    /// <summary>Where a cell's chunk object goes under the fracturable object, and the offset of its vertices from the cell's.</summary>
+    private readonly record struct ChunkPlacement(Vector3 Offset, Vector3 Position, Quaternion Rotation, Vector3 Scale);
+
+    /// <summary>The cell's position scaled like the source is the chunk's offset, and its place under the fracturable object.</summary>
+    private static ChunkPlacement PlaceChunk(MeshData cell, Vector3 sourceScale, Transform objectTransform)
+    {
+        Vector3 offset = cell.v3Position * sourceScale;
+        return new ChunkPlacement(offset, objectTransform.TransformPoint(offset), objectTransform.Rotation, objectTransform.LocalScale);
+    }
+
+    /// <summary>
+    /// A cell's record as its chunk object will have it in world space: the cell's vertices scaled like the source,
+    /// less the offset, through the chunk's local-to-world matrix; the rest is the cell's, shared.
+    /// </summary>
+    private static MeshData WorldRecord(MeshData cell, VertexData[] cellVertices, Vector3 sourceScale, ChunkPlacement place, Matrix4x4 toWorld,
+        float fSourceSize)
+    {
+        var vertices = Mapped(cellVertices, v => Vector3.Transform(v * sourceScale - place.Offset, toWorld));
+        MeshData.ComputeMinMax(vertices, out var min, out var max);
+        return new MeshData(cell.aMaterials, cell.aaIndices, vertices, cell.nSplitCloseSubMesh, place.Position, place.Rotation, place.Scale, min, max,
+            cell.meshDataConnectivity, cell.nCurrentVertexHash, fSourceSize * LargestScale(Matrix4x4.CreateScale(sourceScale) * toWorld));
+    }
+
     /// <summary>The most a matrix stretches a length: the longest of its three axes.</summary>
     private static float LargestScale(Matrix4x4 m) =>
         MathF.Max(new Vector3(m.M11, m.M12, m.M13).Length(), MathF.Max(new Vector3(m.M21, m.M22, m.M23).Length(), new Vector3(m.M31, m.M32, m.M33).Length()));
 
-    /// <summary>Moves every vertex of a record; the records may be shared with other pieces, so each gets a new one.</summary>
-    private static void MapVertices(MeshData piece, Func<Vector3, Vector3> map)
+    /// <summary>Copies of the vertices, moved: a record's vertices may be shared with other pieces and read by other threads.</summary>
+    private static VertexData[] Mapped(VertexData[] vertices, Func<Vector3, Vector3> map)
     {
-        var vertices = piece.aVertexData;
+        var moved = new VertexData[vertices.Length];
         for (int i = 0; i < vertices.Length; i++)
         {
-            var moved = vertices[i].Copy();
-            moved.v3Vertex = map(moved.v3Vertex);
-            vertices[i] = moved;
+            moved[i] = vertices[i].Copy();
+            moved[i].v3Vertex = map(moved[i].v3Vertex);
         }
-        MeshData.ComputeMinMax(vertices, out piece.v3Min, out piece.v3Max);
+        return moved;
     }
 }
