@@ -173,7 +173,7 @@ public static class FractureBenchmark
         var clock = Stopwatch.StartNew();
         var (run, pieces) = Prepare(mesh, settings);
         var phase = Stopwatch.StartNew();
-        run.StartPlaneDependencies(workers);
+        run.StartCellPlanes(workers);
         run.JoinWorkers();
         double phase1 = phase.Elapsed.TotalMilliseconds;
         phase.Restart();
@@ -197,7 +197,7 @@ public static class FractureBenchmark
     {
         var settings = VoronoiSettings(n, true, true);
         var (run, _) = Prepare(mesh, settings);
-        run.StartPlaneDependencies(workers);
+        run.StartCellPlanes(workers);
         run.JoinWorkers();
         settings.GenerateIslands = false;
         settings.GenerateChunkConnectionInfo = false;
@@ -229,7 +229,6 @@ public static class FractureBenchmark
     {
         var record = new MeshData(Vector3.Zero, Quaternion.Identity, Vector3.One, mesh, null, Matrix4x4.Identity, false, -1, true);
         var run = new VoronoiFracture(record, settings, new Random(1), new TextObj.FracturingStats(), null);
-        foreach (var cell in run.listVoronoiCells) run.CreateCellPlanes(cell);
         var pieces = settings.GenerateIslands ? TextObj.ComputeMeshDataIslands(record, true, settings, null) : [record];
         return (run, pieces);
     }

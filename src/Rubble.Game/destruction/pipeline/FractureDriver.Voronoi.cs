@@ -12,9 +12,9 @@ public sealed partial class TextObj
 {
     /// <summary>
     /// One chunk per Voronoi cell (and island), cut in the source mesh's local space. The main thread builds
-    /// the sites, makes the chunk objects and follows the workers with its reports: one makes the candidate
-    /// planes, then all drop the planes that do not bound a cell and clip the mesh per cell; later one links
-    /// the chunks while their colliders are added. The source and the fracturable object are never moved.
+    /// the sites, makes the chunk objects and follows the workers with its reports: all make each cell's
+    /// candidate planes and drop those that do not bound it, then clip the mesh per cell; then one links the
+    /// chunks while their objects and colliders are made. The source and the fracturable object are never moved.
     /// </summary>
     public IEnumerator FractureToChunksVoronoi(FracturedObject fracturedComponent, bool bPositionOnSourceAndHideOriginal, ProgressDelegate? progress)
     {
@@ -34,27 +34,17 @@ public sealed partial class TextObj
         int nTotalCells = run.nTotalCells;
 
         var cells = run.listVoronoiCells;
-        // A worker makes the planes cell by cell; this follows it with the reports, ready to stop it.
-        var planes = new StepWorker("Voronoi cell planes", cells.Count, c => run.CreateCellPlanes(cells[c]));
-        try
+        // The workers make each cell's planes as they take it and drop at once those that do not bound it; this
+        // gives the reports of the planes meanwhile, ready to stop them.
+        int workers = fc.VoronoiMultithreading ? Environment.ProcessorCount : 1;
+        run.StartCellPlanes(workers);
+        for (int nCell = 0; nCell < cells.Count; nCell++)
         {
-            for (int nCell = 0; nCell < cells.Count; nCell++)
-            {
-                progress?.Invoke("Fracturing", Invariant("Creating cell planes... (cell {0}/{1}) ", nCell + 1, cells.Count), nCell / (float)cells.Count);
-                if (IsFracturingCancelled()) break;
-                while (!planes.WaitFor(nCell, pacing.Remaining))
-                    if (pacing.IsSpent) yield return pacing.NextFrame();
-                if (pacing.IsSpent) yield return pacing.NextFrame();
-            }
-        }
-        finally
-        {
-            // The phase-1 workers read the planes.
-            planes.Stop();
+            progress?.Invoke("Fracturing", Invariant("Creating cell planes... (cell {0}/{1}) ", nCell + 1, cells.Count), nCell / (float)cells.Count);
+            if (IsFracturingCancelled()) break;
+            if (pacing.IsSpent) yield return pacing.NextFrame();
         }
 
-        int workers = fc.VoronoiMultithreading ? Environment.ProcessorCount : 1;
-        run.StartPlaneDependencies(workers);
         // Phase 2 may only start once every phase-1 worker has ended, not just once the last cell is counted;
         // by then every cell is counted (a failed worker cancels the run).
         TimesCount = 0;

@@ -21,7 +21,8 @@ public sealed class VoronoiFracture
     public readonly List<VoronoiCell> listVoronoiCells = new();
     public readonly Dictionary<VoronoiCellKey, VoronoiCell> dicPos2Cell = new(VoronoiCellKey.EqualityComparer.Instance);
     public readonly VoronoiThreadData threadData;
-    private readonly List<VoronoiPointDistance> listPointDistances;
+    // Capacity of a cell's list of candidate neighbours.
+    private readonly int nNeighbourCapacity;
     // Grid steps searched for neighbours along each axis (see the constructor).
     private readonly int reachX, reachY, reachZ;
     private readonly object workersGate = new();
@@ -52,7 +53,7 @@ public sealed class VoronoiFracture
         reachX = Reach(nCellInfluenceRadius, longest, s.X, nTotalCellsX);
         reachY = Reach(nCellInfluenceRadius, longest, s.Y, nTotalCellsY);
         reachZ = Reach(nCellInfluenceRadius, longest, s.Z, nTotalCellsZ);
-        listPointDistances = new List<VoronoiPointDistance>((2 * reachX + 1) * (2 * reachY + 1) * (2 * reachZ + 1) + 1);
+        nNeighbourCapacity = (2 * reachX + 1) * (2 * reachY + 1) * (2 * reachZ + 1) + 1;
 
         var variation = new Vector3(fc.VoronoiCellsXSizeVariation, fc.VoronoiCellsYSizeVariation, fc.VoronoiCellsZSizeVariation);
         Vector3 reach = s * (1.5f * nCellInfluenceRadius + 0.01f);
@@ -77,10 +78,14 @@ public sealed class VoronoiFracture
         return Math.Max(radius, (int)MathF.Min(steps, cells - 1));
     }
 
-    /// <summary>Step 8b–d for one cell: the candidate bisector planes to its grid neighbours, nearest first.</summary>
+    /// <summary>
+    /// Step 8b–d for one cell: the candidate bisector planes to its grid neighbours, nearest first. Cells may be
+    /// done on several threads at once: each writes only its own faces and reads the sites.
+    /// </summary>
     public void CreateCellPlanes(VoronoiCell cell)
     {
-        listPointDistances.Clear();
+        ArgumentNullException.ThrowIfNull(cell);
+        var listPointDistances = new List<VoronoiPointDistance>(nNeighbourCapacity);
         for (int dx = -reachX; dx <= reachX; dx++)
             for (int dy = -reachY; dy <= reachY; dy++)
                 for (int dz = -reachZ; dz <= reachZ; dz++)
@@ -110,8 +115,12 @@ public sealed class VoronoiFracture
         return LookFrame(n, reference, -n * distance);
     }
 
-    /// <summary>Starts <paramref name="workerCount"/> threads on phase 1 (dropping planes that do not bound a cell).</summary>
-    public void StartPlaneDependencies(int workerCount) => Start(workerCount, threadData.ComputePlaneDependencies, "Voronoi planes");
+    /// <summary>
+    /// Starts <paramref name="workerCount"/> threads on the candidate planes and phase 1 together: each makes the
+    /// planes of the cell it takes (<see cref="CreateCellPlanes"/>) and drops those that do not bound it, so that no
+    /// one thread makes them all first.
+    /// </summary>
+    public void StartCellPlanes(int workerCount) => Start(workerCount, () => threadData.ComputePlaneDependencies(CreateCellPlanes), "Voronoi planes");
 
     /// <summary>Starts the workers on phase 2 (clipping the pieces per cell); phase 1 must have ended.</summary>
     public void StartCells(List<MeshData> objectPieces, int workerCount)
@@ -193,8 +202,7 @@ public sealed class VoronoiFracture
         int workerCount, TextObj.FracturingStats? stats = null, FractureTimings? timings = null)
     {
         var run = new VoronoiFracture(meshDataIn, fracturedComponent, random, stats ?? new TextObj.FracturingStats(), null, timings);
-        foreach (var cell in run.listVoronoiCells) run.CreateCellPlanes(cell);
-        run.StartPlaneDependencies(workerCount);
+        run.StartCellPlanes(workerCount);
         run.JoinWorkers();
         if (run.WorkerFailure is { } failure) throw new InvalidOperationException("a Voronoi worker failed", failure);
         if (run.nTotalCells == 1) return objectPieces;

@@ -38,9 +38,13 @@ public sealed class VoronoiThreadData
         lock (stats) return stats.bCancelFracturing;
     }
 
-    /// <summary>Phase 1: drops the planes that do not bound each cell and shrinks the cell's box to the clipped cell.</summary>
-    public void ComputePlaneDependencies()
+    /// <summary>
+    /// Phase 1: makes each cell's candidate planes with <paramref name="createPlanes"/> (unless the cell holds no
+    /// mesh), drops those that do not bound it and shrinks the cell's box to the clipped cell.
+    /// </summary>
+    public void ComputePlaneDependencies(Action<VoronoiCell> createPlanes)
     {
+        ArgumentNullException.ThrowIfNull(createPlanes);
         // Caps from the outline polygon, not from its points as a soup: a cell's outline runs straight through
         // points that rounding puts a hair inside the hull of the others, and the soup's hull would then cover a
         // sliver outside the outline, leave the clipped cell open and let the next planes miss it.
@@ -60,6 +64,7 @@ public sealed class VoronoiThreadData
                 CountProcessed();
                 continue;
             }
+            createPlanes(cell);
             // The chain only reads the cube, so no copy of it is needed.
             chain.Start(meshDataCube!);
             for (int f = 0; f < cell.listCellFaces.Count;)
