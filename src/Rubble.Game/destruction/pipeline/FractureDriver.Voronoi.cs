@@ -56,45 +56,77 @@ public sealed partial class TextObj
         }
         Log.Error(IsFracturingCancelled() ? "------------------1" : "------------------2");
 
+        // The chunks in order, each with its cell's vertices and where its object goes (as the object stands when the
+        // cell is done), taken as they come so that the chunk objects are made while later cells are still cut.
         var listMeshDataOut = new List<MeshData>();
-        if (!IsFracturingCancelled())
-        {
-            List<MeshData> objectPieces;
-            if (combined != null)
-            {
-                // In the source mesh's local space, the space of the cells and of the chunk placement below.
-                objectPieces = CombinedMeshIslands(combined, source.Transform, Matrix4x4.Identity, source.Transform, true, fc, progress);
-                if (fc.GenerateChunkConnectionInfo)
-                    for (int i = 0; i < objectPieces.Count; i++)
-                    {
-                        progress?.Invoke("Fracturing", "Processing combined object chunks connectivity...", i / (float)objectPieces.Count);
-                        ConnectCombinedIsland(objectPieces, i, true, fc);
-                    }
-            }
-            else objectPieces = fc.GenerateIslands ? ComputeMeshDataIslands(meshDataIn, true, fc, progress) : [meshDataIn];
-            if (nTotalCells == 1) listMeshDataOut = objectPieces;
-            else
-            {
-                run.StartCells(objectPieces, workers);
-                TimesCount = 0;
-                while (true)
-                {
-                    int nCurrentCell = Math.Min(Volatile.Read(ref run.threadData.nCurrentCell), nTotalCells);
-                    progress?.Invoke("Fracturing", Invariant("Computing cell {0}/{1}", nCurrentCell, nTotalCells), Math.Clamp(nCurrentCell / (float)nTotalCells, 0f, 1f));
-                    if (Volatile.Read(ref run.threadData.nCellsProcessed) == nTotalCells || IsFracturingCancelled() || !run.WorkersRunning) break;
-                    TimesCount++;
-                    if (!run.JoinWorkers(pacing.Remaining) && pacing.IsSpent) yield return pacing.NextFrame();
-                }
-                if (fc.Verbose) Log.Info(TimesCount.ToString(System.Globalization.CultureInfo.InvariantCulture));
-                lock (run.threadData.Lock) listMeshDataOut = new List<MeshData>(run.threadData.listMeshDatasChunks);
-            }
-        }
-
+        var taken = new List<(VertexData[] CellVertices, ChunkPlacement Place)>();
         var sourceScale = source.Transform.LocalScale;
+        void TakePlacements()
+        {
+            for (int n = taken.Count; n < listMeshDataOut.Count; n++)
+                taken.Add((listMeshDataOut[n].aVertexData, PlaceChunk(listMeshDataOut[n], sourceScale, fc.Transform)));
+        }
+        void MakeChunkObject(int n)
+        {
+            var piece = listMeshDataOut[n];
+            var (cellVertices, place) = taken[n];
+            // New vertex records: the chunk graph's worker reads the cell's.
+            piece.aVertexData = Mapped(cellVertices, v => v * sourceScale - place.Offset);
+            MeshData.ComputeMinMax(piece.aVertexData, out piece.v3Min, out piece.v3Max);
+            (piece.v3Position, piece.qRotation, piece.v3Scale) = (place.Position, place.Rotation, place.Scale);
+            var chunkObject = CreateNewSplitObject(source, fc, source.Name + (n + 1), false, piece, random);
+            chunkObject.AddComponent<Rigidbody>().IsKinematic = true;
+            listChunkObjectsOut.Add(chunkObject);
+        }
         ChunkAdjacencyWorker? connections = null;
         try
         {
             if (!IsFracturingCancelled())
+            {
+                List<MeshData> objectPieces;
+                if (combined != null)
+                {
+                    // In the source mesh's local space, the space of the cells and of the chunk placement below.
+                    objectPieces = CombinedMeshIslands(combined, source.Transform, Matrix4x4.Identity, source.Transform, true, fc, progress);
+                    if (fc.GenerateChunkConnectionInfo)
+                        for (int i = 0; i < objectPieces.Count; i++)
+                        {
+                            progress?.Invoke("Fracturing", "Processing combined object chunks connectivity...", i / (float)objectPieces.Count);
+                            ConnectCombinedIsland(objectPieces, i, true, fc);
+                        }
+                }
+                else objectPieces = fc.GenerateIslands ? ComputeMeshDataIslands(meshDataIn, true, fc, progress) : [meshDataIn];
+                if (nTotalCells == 1) listMeshDataOut = objectPieces;
+                else
+                {
+                    run.StartCells(objectPieces, workers);
+                    TimesCount = 0;
+                    while (true)
+                    {
+                        int nCurrentCell = Math.Min(Volatile.Read(ref run.threadData.nCurrentCell), nTotalCells);
+                        progress?.Invoke("Fracturing", Invariant("Computing cell {0}/{1}", nCurrentCell, nTotalCells), Math.Clamp(nCurrentCell / (float)nTotalCells, 0f, 1f));
+                        bool over = Volatile.Read(ref run.threadData.nCellsProcessed) == nTotalCells || IsFracturingCancelled() || !run.WorkersRunning;
+                        run.threadData.TakeChunksInOrder(listMeshDataOut);
+                        TakePlacements();
+                        while (listChunkObjectsOut.Count < listMeshDataOut.Count && !pacing.IsSpent && !IsFracturingCancelled())
+                            MakeChunkObject(listChunkObjectsOut.Count);
+                        if (over) break;
+                        TimesCount++;
+                        if (!pacing.IsSpent) run.threadData.WaitForNextInOrder(pacing.Remaining);
+                        if (pacing.IsSpent) yield return pacing.NextFrame();
+                    }
+                    if (fc.Verbose) Log.Info(TimesCount.ToString(System.Globalization.CultureInfo.InvariantCulture));
+                }
+                TakePlacements();
+            }
+
+            if (IsFracturingCancelled())
+            {
+                // Objects made while the cells were cut go again: a cancelled run makes no chunks.
+                DestroyChunks(fc);
+                listChunkObjectsOut.Clear();
+            }
+            else
             {
                 if (fc.Verbose)
                 {
@@ -102,29 +134,18 @@ public sealed partial class TextObj
                     Log.Info(Invariant("Computed {0} slices for {1} chunks (Average: {2}).", splits, listMeshDataOut.Count, splits / (float)listMeshDataOut.Count));
                 }
                 // The chunk graph compares the records in world space, which the placements tell before the chunk
-                // objects exist: a worker moves the records there and links them while the objects and their
-                // colliders are made. It reads the cells' vertex arrays, which the objects get copies of.
+                // objects exist: a worker moves the cells' vertices there and links the records while the rest of
+                // the objects and their colliders are made.
                 if (fc.GenerateChunkConnectionInfo)
                 {
-                    var ahead = listMeshDataOut.Select(cell =>
-                    {
-                        var place = PlaceChunk(cell, sourceScale, fc.Transform);
-                        return (Cell: cell, Vertices: cell.aVertexData, Place: place,
-                            ToWorld: fc.Transform.ChildLocalToWorldMatrix(place.Position, place.Rotation, place.Scale));
-                    }).ToArray();
+                    var ahead = listMeshDataOut.Select((cell, n) =>
+                        (Cell: cell, taken[n].CellVertices, taken[n].Place, ToWorld: fc.Transform.ChildLocalToWorldMatrix(taken[n].Place.Position, taken[n].Place.Rotation, taken[n].Place.Scale))).ToArray();
                     connections = new ChunkAdjacencyWorker(fc, ahead.Length,
-                        () => ahead.Select(a => WorldRecord(a.Cell, a.Vertices, sourceScale, a.Place, a.ToWorld, meshDataIn.fObjectSize)).ToList());
+                        () => ahead.Select(a => WorldRecord(a.Cell, a.CellVertices, sourceScale, a.Place, a.ToWorld, meshDataIn.fObjectSize)).ToList());
                 }
-                for (int n = 0; n < listMeshDataOut.Count; n++)
+                while (listChunkObjectsOut.Count < listMeshDataOut.Count)
                 {
-                    var piece = listMeshDataOut[n];
-                    var place = PlaceChunk(piece, sourceScale, fc.Transform);
-                    piece.aVertexData = Mapped(piece.aVertexData, v => v * sourceScale - place.Offset);
-                    MeshData.ComputeMinMax(piece.aVertexData, out piece.v3Min, out piece.v3Max);
-                    (piece.v3Position, piece.qRotation, piece.v3Scale) = (place.Position, place.Rotation, place.Scale);
-                    var chunkObject = CreateNewSplitObject(source, fc, source.Name + (n + 1), false, piece, random);
-                    chunkObject.AddComponent<Rigidbody>().IsKinematic = true;
-                    listChunkObjectsOut.Add(chunkObject);
+                    MakeChunkObject(listChunkObjectsOut.Count);
                     if (pacing.IsSpent) yield return pacing.NextFrame();
                 }
             }

@@ -20,6 +20,9 @@ public sealed class VoronoiThreadData
     // Each cell's chunks as its worker hands them in; gathered in cell order when the last cell is in, so that a
     // seed gives the same chunks in the same order whatever the number of workers and however they were timed.
     private List<MeshData>?[] cellChunks = [];
+    // Which cells are handed in, and the first whose chunks were not taken in order yet (see TakeChunksInOrder).
+    private bool[] handedIn = [];
+    private int nextInOrder;
     public SpaceTreeNode? spaceTree;
     public FracturedObject fracturedComponent = new();
     public int nCurrentCell;
@@ -150,8 +153,41 @@ public sealed class VoronoiThreadData
             listMeshDatasObject = objectPieces;
             listMeshDatasChunks = new List<MeshData>();
             cellChunks = new List<MeshData>?[listVoronoiCells.Count];
+            handedIn = new bool[listVoronoiCells.Count];
+            nextInOrder = 0;
             nCurrentCell = 0;
             nCellsProcessed = 0;
+        }
+    }
+
+    /// <summary>
+    /// Appends to <paramref name="chunks"/> the chunks of the cells handed in since the last call, as far as every
+    /// cell before them is in: the chunks in their final order, for a driver that goes on with them while later
+    /// cells are cut. True when something was appended.
+    /// </summary>
+    public bool TakeChunksInOrder(List<MeshData> chunks)
+    {
+        ArgumentNullException.ThrowIfNull(chunks);
+        int before = chunks.Count;
+        lock (Lock)
+            for (; nextInOrder < handedIn.Length && handedIn[nextInOrder]; nextInOrder++)
+                if (cellChunks[nextInOrder] is { } list) chunks.AddRange(list);
+        return chunks.Count > before;
+    }
+
+    /// <summary>Waits up to <paramref name="timeout"/> for the next cell in order to be handed in; true once it is (or none is left).</summary>
+    public bool WaitForNextInOrder(TimeSpan timeout)
+    {
+        lock (Lock)
+        {
+            long started = System.Diagnostics.Stopwatch.GetTimestamp();
+            while (nextInOrder < handedIn.Length && !handedIn[nextInOrder])
+            {
+                var left = timeout - System.Diagnostics.Stopwatch.GetElapsedTime(started);
+                if (left <= TimeSpan.Zero) return false;
+                Monitor.Wait(Lock, left);
+            }
+            return true;
         }
     }
 
@@ -160,6 +196,8 @@ public sealed class VoronoiThreadData
         lock (Lock)
         {
             cellChunks[cell.nIndex] = chunks;
+            handedIn[cell.nIndex] = true;
+            if (cell.nIndex == nextInOrder) Monitor.PulseAll(Lock);
             if (++nCellsProcessed < nTotalCells) return;
             foreach (var list in cellChunks)
                 if (list != null) listMeshDatasChunks.AddRange(list);
