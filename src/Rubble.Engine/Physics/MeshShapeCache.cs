@@ -1,7 +1,5 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
-using Jitter2.Collision.Shapes;
-using Jitter2.LinearMath;
 using Rubble.Engine.Logging;
 using Rubble.Engine.Mathematics;
 using Rubble.Engine.Rendering;
@@ -10,34 +8,30 @@ namespace Rubble.Engine.Physics;
 
 /// <summary>
 /// Per-mesh data shared by every collider of that mesh: its distinct vertices, their bounds and the
-/// convex hull prototype. Building a hull costs up to a millisecond (Jitter2 samples its mass
-/// properties); clones of the prototype cost well under a microsecond. Main thread only.
+/// convex hull, built when a collider first needs it. Main thread only.
 /// </summary>
 internal static class MeshShapeCache
 {
     private static readonly ConditionalWeakTable<Mesh, Entry> entries = new();
 
-    public sealed class Entry(int version, JVector[] points, Bounds bounds)
+    public sealed class Entry(int version, Vector3[] points, Bounds bounds)
     {
-        private PointCloudShape? hull;
+        private HullGeometry? hull;
         private bool hullFailed;
 
         public int Version { get; } = version;
 
         /// <summary>Distinct vertex positions in first-seen order.</summary>
-        public JVector[] Points { get; } = points;
+        public Vector3[] Points { get; } = points;
 
         public Bounds Bounds { get; } = bounds;
 
-        /// <summary>The hull prototype (clone it before use), or null when the vertices enclose no volume.</summary>
-        public PointCloudShape? Hull(Mesh mesh)
+        /// <summary>The hull, or null when the vertices enclose no volume.</summary>
+        public HullGeometry? Hull(Mesh mesh)
         {
             if (hull != null || hullFailed || Points.Length == 0) return hull;
-            try
-            {
-                hull = new PointCloudShape(Points);
-            }
-            catch (InvalidOperationException)
+            hull = HullGeometry.FromPoints(Points);
+            if (hull == null)
             {
                 hullFailed = true;
                 Log.Warning($"[Physics] mesh \"{mesh.Name}\" encloses no volume; its colliders use its bounding box");
@@ -58,12 +52,12 @@ internal static class MeshShapeCache
     {
         var vertices = mesh.Vertices;
         var seen = new HashSet<Vector3>();
-        var points = new List<JVector>(vertices.Length);
+        var points = new List<Vector3>(vertices.Length);
         Vector3 min = vertices.Length > 0 ? vertices[0] : Vector3.Zero, max = min;
         foreach (var v in vertices)
         {
             if (!seen.Add(v)) continue;
-            points.Add(v.ToJitter());
+            points.Add(v);
             min = Vector3.Min(min, v);
             max = Vector3.Max(max, v);
         }
