@@ -29,17 +29,34 @@ internal sealed class HullGeometry
 
     public JSymmetricMatrix Inertia { get; }
 
-    /// <summary>The hull of <paramref name="points"/>, or null when they enclose no volume.</summary>
+    public HullGeometry(ConvexHull hull)
+        : this(Array.ConvertAll(hull.Corners, c => c.ToJitter()), hull.Volume, hull.Centroid.ToJitter(),
+            new JSymmetricMatrix(hull.InertiaDiagonal.X, hull.InertiaProducts.X, hull.InertiaProducts.Y, hull.InertiaDiagonal.Y, hull.InertiaProducts.Z, hull.InertiaDiagonal.Z))
+    {
+    }
+
+    public ConvexHull ToHull() =>
+        new(Array.ConvertAll(Vertices, v => v.ToNumerics()), Volume, Centroid.ToNumerics(),
+            new Vector3(Inertia.M11, Inertia.M22, Inertia.M33), new Vector3(Inertia.M12, Inertia.M13, Inertia.M23));
+
+    /// <summary>The hull of <paramref name="points"/> (distinct), or null when they enclose no volume.</summary>
     public static HullGeometry? FromPoints(ReadOnlySpan<Vector3> points)
     {
         if (points.Length < 4) return null;
-        if (ConvexHull.Triangles(points) is { } triangles)
+        if (QuickHull.Triangles(points) is { } triangles)
         {
-            var (volume, centroid, diagonal, products) = ConvexHull.MassProperties(points, triangles);
-            var used = new SortedSet<int>(triangles);
-            var corners = new JVector[used.Count];
-            int n = 0;
-            foreach (int i in used) corners[n++] = points[i].ToJitter();
+            var (volume, centroid, diagonal, products) = QuickHull.MassProperties(points, triangles);
+            var used = new bool[points.Length];
+            int count = 0;
+            foreach (int i in triangles)
+                if (!used[i])
+                {
+                    used[i] = true;
+                    count++;
+                }
+            var corners = new JVector[count];
+            for (int i = 0, n = 0; i < used.Length; i++)
+                if (used[i]) corners[n++] = points[i].ToJitter();
             return new HullGeometry(corners, (float)volume, centroid.ToSingle().ToJitter(),
                 new JSymmetricMatrix((float)diagonal.X, (float)products.X, (float)products.Y, (float)diagonal.Y, (float)products.Z, (float)diagonal.Z));
         }

@@ -14,9 +14,8 @@ internal static class MeshShapeCache
 {
     private static readonly ConditionalWeakTable<Mesh, Entry> entries = new();
 
-    public sealed class Entry(int version, Vector3[] points, Bounds bounds)
+    public sealed class Entry(int version, Vector3[] points, Bounds bounds, HullGeometry? hull = null)
     {
-        private HullGeometry? hull;
         private bool hullFailed;
 
         public int Version { get; } = version;
@@ -40,6 +39,19 @@ internal static class MeshShapeCache
         }
     }
 
+    /// <summary>Takes a hull computed earlier from the mesh's vertices instead of computing it again.</summary>
+    public static void Prime(Mesh mesh, ConvexHull hull)
+    {
+        Vector3 min = hull.Corners[0], max = min;
+        foreach (var c in hull.Corners)
+        {
+            min = Vector3.Min(min, c);
+            max = Vector3.Max(max, c);
+        }
+        // The extreme vertices are corners of the hull, so its corners' bounds are the mesh's.
+        entries.AddOrUpdate(mesh, new Entry(mesh.Version, hull.Corners, Bounds.FromMinMax(min, max), new HullGeometry(hull)));
+    }
+
     public static Entry Get(Mesh mesh)
     {
         if (entries.TryGetValue(mesh, out var entry) && entry.Version == mesh.Version) return entry;
@@ -51,7 +63,7 @@ internal static class MeshShapeCache
     private static Entry Build(Mesh mesh)
     {
         var vertices = mesh.Vertices;
-        var seen = new HashSet<Vector3>();
+        var seen = new HashSet<Vector3>(vertices.Length);
         var points = new List<Vector3>(vertices.Length);
         Vector3 min = vertices.Length > 0 ? vertices[0] : Vector3.Zero, max = min;
         foreach (var v in vertices)
