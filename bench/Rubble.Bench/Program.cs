@@ -21,7 +21,10 @@ switch (args.Length > 0 ? args[0] : "")
     case "triangulation":
         TriangulationBenchmark.Run();
         return 0;
+    case "sounds":
+        SoundBenchmark.Run(args[1..]);
+        return 0;
     default:
-        Console.Error.WriteLine("usage: Rubble.Bench <benchmark> [options]   benchmarks: physics, frame, preferences, fracture, levels, triangulation");
+        Console.Error.WriteLine("usage: Rubble.Bench <benchmark> [options]   benchmarks: physics, frame, preferences, fracture, levels, triangulation, sounds");
         return 2;
 }

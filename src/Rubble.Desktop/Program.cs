@@ -3,8 +3,12 @@ using Rubble.Desktop.Demo;
 using Rubble.Desktop.Hosting;
 using Rubble.Desktop.Ui;
 using Rubble.Engine.Hosting;
-using Rubble.Game.Destruction.Pipeline.Lab;
+using Rubble.Game.Core;
+using Rubble.Game.Destruction.Lab;
 using Rubble.Game.Levels;
+using Rubble.Game.UI;
+using Rubble.Game.UI.SoundBoard;
+using Rubble.Game.UI.Gallery;
 
 var scenes = new SceneCatalog
 {
@@ -15,6 +19,9 @@ var scenes = new SceneCatalog
         (runtime, options) => LevelScene.Register(runtime, options.SceneFlag(LevelScene.LevelFlag.Name), options.SceneFlagValues(LevelScene.BlastFlag.Name)),
         LevelScene.LevelFlag, LevelScene.BlastFlag
     },
+    { SoundBoardScene.SceneName, "every sound of the game, a button each, with the music and effect switches", SoundBoardScene.Register },
+    { IconSheet.SceneName, "every sprite and UI texture of the game, and a gold burst into a counter", IconSheet.Register },
+    { UiGallery.SceneName, "every widget and panel transition on one scrollable screen (arrow and page keys scroll)", UiGallery.Register },
 };
 
 var command = CommandLine.Parse(args, scenes);
@@ -22,4 +29,8 @@ if (!command.IsValid || command.Options!.Help) return CommandLine.Report(command
 
 var options = command.Options;
 IHost host = options.Headless ? new HeadlessHost() : new WindowHost(new UiLayer(), new RaylibAudioOutput());
-return host.Run(options, runtime => scenes.Register(runtime, options));
+return host.Run(options, runtime =>
+{
+    GameContent.Register(runtime);
+    scenes.Register(runtime, options);
+});

@@ -4,7 +4,7 @@ using System.Numerics;
 using Rubble.Engine.Rendering;
 using Rubble.Game.Destruction.Model;
 using Rubble.Game.Destruction.Pipeline;
-using Rubble.Game.Destruction.Pipeline.Lab;
+using Rubble.Game.Destruction.Lab;
 using static Rubble.Game.Destruction.Pipeline.Fracturer;
 
 namespace Rubble.Bench.Fracture;
@@ -14,8 +14,10 @@ namespace Rubble.Bench.Fracture;
 /// and 500 chunks; Voronoi at 3³, 5³ and 8³ cells with every optimisation on, then each switched off in
 /// turn, then all off; and the plain split (no caps, islands or connectivity) as the lower bound.
 /// A Voronoi time is the cut (space tree, sites, planes, both worker phases, islands) plus the connection
-/// pass (the chunk graph, which the frame-loop driver runs on the main thread a chunk per frame).
-/// Times are the best of <c>--repeat</c> runs (default 3) after one warm-up pass. Arguments: [--repeat N] [--quick].
+/// pass. Beside the kernel, the same cuts in the game (<see cref="InGameFracture"/>): the whole driver with
+/// chunk objects, colliders and the connection pass, at 60 frames a second. Every arm is the best of
+/// <c>--repeat</c> tries (default 3) after one warm-up pass, but the all-off 8³ arm, which runs once.
+/// Allocations are counted on all threads. Arguments: [--repeat N] [--quick].
 /// </summary>
 public static class FractureBenchmark
 {
@@ -24,23 +26,23 @@ public static class FractureBenchmark
         public double CutMs => Ms - ConnectMs;
     }
 
-    // A desktop modelling tool's cell-fracture add-on needs about this long for 500 cells of the icosphere.
-    private const double ReferenceMs = 6000;
-
     public static void Run(string[] args)
     {
-        int repeat = ArgValue(args, "--repeat", 3);
+        int repeat = Math.Max(1, ArgValue(args, "--repeat", 3));
         bool quick = args.Contains("--quick");
         int cores = Environment.ProcessorCount;
-        Console.WriteLine($"Fracture kernel benchmark: {cores} cores, best of {repeat}{(quick ? ", quick" : "")}");
+        Console.WriteLine($"Fracture benchmark: {cores} cores, best of {repeat} (the all-off 8x8x8 arm once){(quick ? ", quick" : "")}; " +
+                          $"in the game at 60 Hz with {FramePacing.DefaultSeconds * 1000:F0} ms of each frame for the run");
         var meshes = new (string Name, Mesh Mesh)[] { ("icosphere", SampleMeshes.Icosphere(4)), ("statue", SampleMeshes.Statue(40, 64)) };
-        // Warm-up: the first runs of a process pay for compiling the kernel.
+        // Warm-up: the first runs of a process pay for compiling the kernel and the driver.
         foreach (var (_, mesh) in meshes)
         {
             Bsp(mesh, 20, plain: false);
             foreach (bool volume in new[] { true, false })
                 foreach (int workers in new[] { cores, 1 })
                     Voronoi(mesh, 3, volume, true, workers);
+            InGameFracture.Run(mesh, BspSettings(20));
+            InGameFracture.Run(mesh, VoronoiInGame(3));
         }
         foreach (var (name, mesh) in meshes)
         {
@@ -53,41 +55,75 @@ public static class FractureBenchmark
 
     private static void RunBsp(Mesh mesh, int repeat, bool quick)
     {
-        Console.WriteLine($"{"BSP",-28}{"ms",10}{"chunks",8}{"MB alloc",10}{"plain ms",10}{"full/plain",11}");
+        Console.WriteLine($"{"BSP",-28}{"ms",10}{"chunks",8}{"MB alloc",10}{"plain ms",10}{"full/plain",11}  |{"in game",9}{"frames",7}{"longest",8}{"main",8}{"MB",6}");
         foreach (int chunks in quick ? new[] { 20, 100 } : new[] { 20, 100, 500 })
         {
             var full = Best(repeat, () => Bsp(mesh, chunks, plain: false));
             var plain = Best(repeat, () => Bsp(mesh, chunks, plain: true));
-            Console.WriteLine($"{$"{chunks} chunks",-28}{full.Ms,10:F1}{full.Chunks,8}{Megabytes(full.Bytes, "F1"),10}{plain.Ms,10:F1}{full.Ms / plain.Ms,11:F2}");
+            var game = BestInGame(repeat, mesh, BspSettings(chunks));
+            Console.WriteLine($"{$"{chunks} chunks",-28}{full.Ms,10:F1}{full.Chunks,8}{Megabytes(full.Bytes, "F1"),10}{plain.Ms,10:F1}{full.Ms / plain.Ms,11:F2}  |{InGameColumns(game)}");
         }
     }
 
     private static void RunVoronoi(Mesh mesh, int repeat, bool quick, int cores)
     {
         Console.WriteLine($"{"Voronoi",-28}{"ms",9}{"cut",8}{"connect",8}{"chunks",7}{"MB",7}{"phase1",8}{"phase2",8}{"ratio",7}  note");
+        var inGame = new List<(string Cells, Result Kernel, InGameFracture.Result Game)>();
         foreach (int n in quick ? new[] { 3, 8 } : new[] { 3, 5, 8 })
         {
-            // Small runs take tens of milliseconds, where one stall of the machine decides the figure: more tries.
-            int tries = n <= 5 ? Math.Max(repeat, 7) : repeat;
-            var all = Best(tries, () => Voronoi(mesh, n, true, true, cores));
-            var noVolume = Best(tries, () => Voronoi(mesh, n, false, true, cores));
-            var noProximity = Best(tries, () => Voronoi(mesh, n, true, false, cores));
-            var oneWorker = Best(tries, () => Voronoi(mesh, n, true, true, 1));
-            var none = Best(n >= 8 ? 1 : tries, () => Voronoi(mesh, n, false, false, 1));
-            var plain = Best(tries, () => VoronoiPlain(mesh, n, cores));
+            var all = Best(repeat, () => Voronoi(mesh, n, true, true, cores));
+            var noVolume = Best(repeat, () => Voronoi(mesh, n, false, true, cores));
+            var noProximity = Best(repeat, () => Voronoi(mesh, n, true, false, cores));
+            var oneWorker = Best(repeat, () => Voronoi(mesh, n, true, true, 1));
+            // Seconds per try at 8³: once.
+            var none = Best(n >= 8 ? 1 : repeat, () => Voronoi(mesh, n, false, false, 1));
+            var plain = Best(repeat, () => VoronoiPlain(mesh, n, cores));
             string cells = $"{n}x{n}x{n}";
-            string reference = n == 8 ? $"; vs 6 s for 500 cells: {ReferenceMs / all.Ms:F0}x (cut alone {ReferenceMs / all.CutMs:F0}x)" : "";
-            Row($"{cells} all on", all, 1, $"{all.Chunks} chunks{reference}");
+            Row($"{cells} all on", all, 1, $"{all.Chunks} chunks");
             Row($"{cells} volume opt. off", noVolume, noVolume.Ms / all.Ms, Gain("the space tree", noVolume, all));
             Row($"{cells} proximity opt. off", noProximity, noProximity.Ms / all.Ms, Gain("the 2-step neighbourhood", noProximity, all));
-            string oneReference = n == 8 ? $"; vs 6 s: {ReferenceMs / oneWorker.Ms:F0}x (cut alone {ReferenceMs / oneWorker.CutMs:F0}x)" : "";
             Row($"{cells} multithreading off", oneWorker, oneWorker.Ms / all.Ms,
                 $"speedup {oneWorker.Ms / all.Ms:F1}x = {oneWorker.Ms / all.Ms / cores:P0} of {cores} cores (cut {oneWorker.CutMs / all.CutMs:F1}x); " +
-                $"clipping phase {oneWorker.Phase2Ms / all.Phase2Ms / cores:P0} of ideal{oneReference}");
+                $"clipping phase {oneWorker.Phase2Ms / all.Phase2Ms / cores:P0} of ideal");
             Row($"{cells} all off", none, none.Ms / all.Ms, Gain("the three together", none, all));
             Row($"{cells} plain split", plain, all.Ms / plain.Ms, $"full pipeline over the plain split (cut alone {all.CutMs / plain.Ms:F1}x)");
+            inGame.Add((cells, all, BestInGame(repeat, mesh, VoronoiInGame(n))));
         }
+        Console.WriteLine($"{"Voronoi in the game",-28}{"kernel",9}{"in game",9}{"ratio",7}{"+frames",8}  |{"in game",9}{"frames",7}{"longest",8}{"main",8}{"MB",6}");
+        foreach (var (cells, kernel, game) in inGame)
+            Console.WriteLine($"{$"{cells} all on",-28}{kernel.Ms,9:F1}{game.Ms,9:F1}{game.Ms / kernel.Ms,7:F2}{(game.Ms - kernel.Ms) / (InGameFracture.FrameSeconds * 1000),8:F1}  |{InGameColumns(game)}");
+        var (largest, _, last) = inGame[^1];
+        Console.WriteLine($"{largest} in the game, by stage (ms): " +
+                          string.Join(", ", last.Stages.GroupBy(s => s.Stage).Select(g => $"{g.Key} {g.Sum(s => s.Ms):F1}")));
     }
+
+    private static string InGameColumns(InGameFracture.Result r) =>
+        $"{r.Ms,9:F1}{r.Frames,7}{r.LongestFrameMs,8:F1}{r.MainMs,8:F1}{Megabytes(r.Bytes, "F0"),6}";
+
+    private static InGameFracture.Result BestInGame(int repeat, Mesh mesh, Action<FracturedObject> configure)
+    {
+        InGameFracture.Result? best = null;
+        for (int i = 0; i < repeat; i++)
+        {
+            var r = InGameFracture.Run(mesh, configure);
+            if (best == null || r.Ms < best.Ms) best = r;
+        }
+        return best!;
+    }
+
+    // The kernel arms' settings on a scene object: seed 1, as the kernel arms draw from new Random(1).
+    private static Action<FracturedObject> BspSettings(int chunks) => fo =>
+    {
+        fo.GenerateNumChunks = chunks;
+        fo.RandomSeed = 1;
+    };
+
+    private static Action<FracturedObject> VoronoiInGame(int n) => fo =>
+    {
+        fo.FracturePattern = EFracturePattern.Voronoi;
+        fo.VoronoiCellsXCount = fo.VoronoiCellsYCount = fo.VoronoiCellsZCount = n;
+        fo.RandomSeed = 1;
+    };
 
     private static string Gain(string what, Result off, Result on) =>
         $"gain of {what}: {off.Ms / on.Ms:F2}x (cut {off.CutMs / on.CutMs:F2}x){(off.Ms < on.Ms ? "  SLOWER WITH IT" : "")}";

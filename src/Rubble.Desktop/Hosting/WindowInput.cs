@@ -29,6 +29,7 @@ internal sealed class WindowInput : IDisposable
         }
         // Also brings the button in line with its state now, should an event have gone unseen.
         input.SetPointer(area.ToGamePixels(GetMousePosition()), IsMouseButtonDown(MouseButton.Left));
+        input.ScrollDelta = GetMouseWheelMoveV();
 
         pressed.Clear();
         held.Clear();

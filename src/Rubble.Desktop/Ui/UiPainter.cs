@@ -15,7 +15,7 @@ namespace Rubble.Desktop.Ui;
 /// </summary>
 public sealed class UiPainter : ITextMeasurer, IDisposable
 {
-    private const int GlSrcAlpha = 0x0302, GlOneMinusSrcAlpha = 0x0303, GlOne = 1, GlFuncAdd = 0x8006;
+    private const int GlSrcAlpha = 0x0302, GlOneMinusSrcAlpha = 0x0303, GlOne = 1, GlZero = 0, GlFuncAdd = 0x8006;
 
     // Textures nothing references any more are released this often.
     private const int FramesBetweenSweeps = 300;
@@ -47,13 +47,16 @@ public sealed class UiPainter : ITextMeasurer, IDisposable
             if (c.Kind == UiDrawKind.Text && c.Text != null) fonts.Require(c, pixelDensity);
         fonts.Commit();
 
-        // Colour blends as usual, but alpha accumulates instead of shrinking, so translucent UI drawn
-        // into an opaque render target leaves it opaque (no window colour bleeding through later).
-        Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, GlOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
-        BeginBlendMode(BlendMode.CustomSeparate);
+        UiBlend blend = UiBlend.Normal;
+        SetBlend(blend);
         Rect? scissor = null;
         foreach (var c in commands)
         {
+            if (c.Blend != blend)
+            {
+                EndBlendMode();
+                SetBlend(blend = c.Blend);
+            }
             Rect? clip = c.IsClipped ? Offset(c.Clip, origin) : null;
             if (clip != scissor)
             {
@@ -87,6 +90,16 @@ public sealed class UiPainter : ITextMeasurer, IDisposable
         textures.Dispose();
     }
 
+    private static void SetBlend(UiBlend blend)
+    {
+        // Colour blends as usual (or adds, for light), but alpha accumulates instead of shrinking, so
+        // translucent UI drawn into an opaque render target leaves it opaque (no window colour
+        // bleeding through later); added light leaves alpha as it is.
+        if (blend == UiBlend.Additive) Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOne, GlZero, GlOne, GlFuncAdd, GlFuncAdd);
+        else Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, GlOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
+        BeginBlendMode(BlendMode.CustomSeparate);
+    }
+
     internal static Color ToRaylib(EngineColor c)
     {
         var (r, g, b, a) = c.ToBytes();
@@ -95,6 +108,11 @@ public sealed class UiPainter : ITextMeasurer, IDisposable
 
     private void DrawQuad(in UiDrawCommand c, Vector2 origin, float density)
     {
+        if (c.Rotation != 0f)
+        {
+            DrawTurned(c, origin);
+            return;
+        }
         Rectangle dest = Snap(Offset(c.Rect, origin), density);
         if (c.Texture == null)
         {
@@ -104,6 +122,22 @@ public sealed class UiPainter : ITextMeasurer, IDisposable
         Texture2D tex = textures.Get(c.Texture);
         var source = new Rectangle(c.Uv.X * tex.Width, c.Uv.Y * tex.Height, c.Uv.Width * tex.Width, c.Uv.Height * tex.Height);
         DrawTexturePro(tex, source, dest, Vector2.Zero, 0f, ToRaylib(c.Color));
+    }
+
+    /// <summary>A quad turned about its centre; not snapped, since a turned edge cannot lie on whole pixels.</summary>
+    private void DrawTurned(in UiDrawCommand c, Vector2 origin)
+    {
+        Rect r = Offset(c.Rect, origin);
+        var dest = new Rectangle(r.Center.X, r.Center.Y, r.Width, r.Height);
+        var pivot = new Vector2(r.Width / 2, r.Height / 2);
+        if (c.Texture == null)
+        {
+            DrawRectanglePro(dest, pivot, c.Rotation, ToRaylib(c.Color));
+            return;
+        }
+        Texture2D tex = textures.Get(c.Texture);
+        var source = new Rectangle(c.Uv.X * tex.Width, c.Uv.Y * tex.Height, c.Uv.Width * tex.Width, c.Uv.Height * tex.Height);
+        DrawTexturePro(tex, source, dest, pivot, c.Rotation, ToRaylib(c.Color));
     }
 
     /// <summary>Nine pieces: corners at their border size, edges stretched one way, the middle both ways.</summary>

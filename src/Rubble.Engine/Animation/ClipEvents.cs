@@ -4,7 +4,9 @@ namespace Rubble.Engine.Animation;
 /// Which events a playhead passes between two state times. Each event is reached once: the window is
 /// (previous, current], or [previous, current] on the first step of a state so events at its start
 /// count; a looping clip is cut into its passes, and an event at the very end of a pass belongs to
-/// that pass (it fires before the next pass's events at time 0).
+/// that pass (it fires before the next pass's events at time 0). A state with a clip that does not
+/// loop holds its last frame and its time runs on, so an event placed after the clip's end fires
+/// when that time is reached (a callback a little after an animation finished).
 /// </summary>
 internal static class ClipEvents
 {
@@ -15,7 +17,7 @@ internal static class ClipEvents
         double length = clip.Length;
         if (!clip.Loop || length <= 0)
         {
-            AddBetween(events, previous, Math.Min(current, length), includeStart, into);
+            AddBetween(events, previous, current, includeStart, into);
             return;
         }
         long first = (long)Math.Floor(previous / length);

@@ -13,6 +13,7 @@ internal sealed class Invoker(Runtime runtime)
     }
 
     private readonly List<Entry> entries = new();
+    private bool running;
 
     public void Schedule(Behaviour target, string method, float delay, float repeat)
     {
@@ -28,7 +29,8 @@ internal sealed class Invoker(Runtime runtime)
     {
         foreach (var e in entries)
             if (e.Target == target && (method == null || e.Method == method)) e.Cancelled = true;
-        entries.RemoveAll(e => e.Cancelled);
+        // A call being run may cancel calls (its own too): the pass walks the list by index, so it sweeps at its end.
+        if (!running) entries.RemoveAll(e => e.Cancelled);
     }
 
     public bool IsPending(Behaviour target, string? method) =>
@@ -39,19 +41,27 @@ internal sealed class Invoker(Runtime runtime)
     {
         double now = runtime.Time.Time;
         int count = entries.Count;
-        for (int i = 0; i < count; i++)
+        running = true;
+        try
         {
-            var e = entries[i];
-            if (e.Cancelled || now < e.Due) continue;
-            if (e.Target.IsDestroyed) { e.Cancelled = true; continue; }
-            if (e.Repeat > 0)
+            for (int i = 0; i < count; i++)
             {
-                do e.Due += e.Repeat; while (e.Due <= now);
+                var e = entries[i];
+                if (e.Cancelled || now < e.Due) continue;
+                if (e.Target.IsDestroyed) { e.Cancelled = true; continue; }
+                if (e.Repeat > 0)
+                {
+                    do e.Due += e.Repeat; while (e.Due <= now);
+                }
+                else e.Cancelled = true;
+                var method = MessageDispatch.Resolve(e.Target.GetType(), e.Method, null);
+                if (method != null) MessageDispatch.Call(e.Target, method, null);
             }
-            else e.Cancelled = true;
-            var method = MessageDispatch.Resolve(e.Target.GetType(), e.Method, null);
-            if (method != null) MessageDispatch.Call(e.Target, method, null);
         }
-        entries.RemoveAll(e => e.Cancelled);
+        finally
+        {
+            running = false;
+            entries.RemoveAll(e => e.Cancelled);
+        }
     }
 }

@@ -19,6 +19,9 @@ public sealed class InputState
     /// <summary>This frame's pointer events, oldest first; moves between two presses are merged into one.</summary>
     public IReadOnlyList<PointerEvent> PointerEvents => pointerEvents;
 
+    /// <summary>Wheel movement since the last frame, in lines (y up: away from the player); the host sets it.</summary>
+    public Vector2 ScrollDelta { get; set; }
+
     /// <summary>Window size in pixels, for screen-space conversions.</summary>
     public Vector2 ScreenSize { get; set; } = new(720, 1280);
 
@@ -69,6 +72,7 @@ public sealed class InputState
     {
         Pointer = Pointer with { Pressed = false, Released = false };
         pointerEvents.Clear();
+        ScrollDelta = Vector2.Zero;
         keysPressed.Clear();
     }
 

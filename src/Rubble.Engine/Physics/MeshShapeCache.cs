@@ -8,7 +8,8 @@ namespace Rubble.Engine.Physics;
 
 /// <summary>
 /// Per-mesh data shared by every collider of that mesh: its distinct vertices, their bounds and the
-/// convex hull, built when a collider first needs it. Main thread only.
+/// convex hull, built when a collider first needs it. Main thread only, but for <see cref="ConvexHulls"/>,
+/// whose workers build the entries of distinct meshes that nothing else touches meanwhile.
 /// </summary>
 internal static class MeshShapeCache
 {

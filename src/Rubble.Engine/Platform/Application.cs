@@ -1,4 +1,5 @@
 using Rubble.Engine.Core;
+using Rubble.Engine.Mathematics;
 using Rubble.Engine.Preferences;
 
 namespace Rubble.Engine.Platform;
@@ -14,6 +15,7 @@ public sealed class Application : RuntimeSystem
 
     private SystemLanguage? language;
     private RemoteSettings? remoteSettings;
+    private Rect? safeArea;
 
     /// <summary>The application of the calling thread's runtime.</summary>
     public static Application Current => Runtime.Current.GetSystem<Application>();
@@ -33,6 +35,16 @@ public sealed class Application : RuntimeSystem
 
     /// <summary>Asked of the network interfaces each time, so it follows a cable pulled mid-run.</summary>
     public NetworkReachability InternetReachability => NetworkProbe.Current();
+
+    /// <summary>
+    /// The part of the screen (pixels from the top-left) clear of notches and rounded corners; a
+    /// window has none, so it is the whole screen unless the host sets an inset area.
+    /// </summary>
+    public Rect SafeArea
+    {
+        get => safeArea ?? new Rect(0f, 0f, Runtime.Input.ScreenSize.X, Runtime.Input.ScreenSize.Y);
+        set => safeArea = value;
+    }
 
     public bool IsFocused => Runtime.HasFocus;
 

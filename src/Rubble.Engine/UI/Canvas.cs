@@ -1,16 +1,31 @@
 using Rubble.Engine.Core;
+using Rubble.Engine.Rendering;
 
 namespace Rubble.Engine.UI;
 
+public enum RenderMode
+{
+    /// <summary>Drawn over the 3D scene, covering the screen.</summary>
+    ScreenSpaceOverlay,
+    /// <summary>A rectangle in the scene seen through a camera; code sets its size and place.</summary>
+    WorldSpace,
+}
+
 /// <summary>
-/// The root of a UI tree, drawn over the 3D scene as a screen-space overlay. A root canvas covers
-/// the screen; its size in canvas units is the screen size divided by <see cref="ScaleFactor"/>.
+/// The root of a UI tree, drawn over the 3D scene: as a screen-space overlay, a root canvas covers
+/// the screen and its size in canvas units is the screen size divided by <see cref="ScaleFactor"/>;
+/// in world space it is drawn where <see cref="WorldCamera"/> sees it (still over the 3D scene).
 /// Canvases draw by <see cref="SortOrder"/>, then in hierarchy order (later is on top). A canvas
 /// nested inside another is an ordinary part of it unless it sets <see cref="OverrideSorting"/>.
 /// </summary>
 public sealed class Canvas : Behaviour
 {
     public int SortOrder { get; set; }
+
+    public RenderMode RenderMode { get; set; }
+
+    /// <summary>The camera a world-space canvas is seen through; the main camera when not set.</summary>
+    public Camera? WorldCamera { get; set; }
 
     /// <summary>For a nested canvas: draw on its own by <see cref="SortOrder"/> instead of inside its parent canvas.</summary>
     public bool OverrideSorting { get; set; }
@@ -36,6 +51,17 @@ public sealed class Canvas : Behaviour
 
     /// <summary>Draws apart from its parent canvas (a root, or a nested canvas that overrides sorting).</summary>
     internal bool IsSortingCanvas => IsRootCanvas || OverrideSorting;
+
+    /// <summary>The camera projecting this tree, or null for an overlay (also when a world-space canvas has no camera).</summary>
+    internal Camera? ViewCamera
+    {
+        get
+        {
+            var root = RootCanvas;
+            if (root.RenderMode != RenderMode.WorldSpace) return null;
+            return root.WorldCamera.Exists() ? root.WorldCamera : Camera.Main;
+        }
+    }
 
     internal override void OnAttached() => UiObjects.RequireRect(SceneObject);
 

@@ -8,14 +8,20 @@ namespace Rubble.Engine.UI;
 /// Turns the single pointer of <see cref="Runtime.Input"/> into UI events at the start of each
 /// frame, going through the frame's pointer events in order: enter/exit as it moves, down/up/click
 /// on the element under it, and begin-drag/drag/end-drag once it has moved
-/// <see cref="DragThreshold"/> pixels while held. A press that became a drag is not a click; a
-/// press and release in the same frame are a click like any other.
+/// <see cref="DragThreshold"/> pixels while held (and drop on what it is released over). A press
+/// that became a drag is not a click; a press and release in the same frame are a click like any
+/// other. The wheel scrolls what is under the pointer. A press also selects the nearest selectable
+/// object under it; the selected object gets update-selected every frame and move (arrow keys),
+/// submit (enter) and cancel (escape).
 /// </summary>
 public sealed class EventSystem : RuntimeSystem
 {
     private readonly List<RaycastResult> hits = new();
     private readonly List<SceneObject> hovered = new();
     private readonly PointerEventData pointer = new();
+    private readonly BaseEventData selection = new();
+    private readonly AxisEventData axis = new();
+    private SceneObject? selected;
     private bool pressing;
     private bool hasPosition;
 
@@ -31,6 +37,20 @@ public sealed class EventSystem : RuntimeSystem
 
     /// <summary>The pointer's event data as of this frame.</summary>
     public PointerEventData Pointer => pointer;
+
+    /// <summary>The object that keyboard and navigation events go to; null when nothing is selected.</summary>
+    public SceneObject? CurrentSelectedObject => selected.Exists() ? selected : null;
+
+    /// <summary>Deselects the current object and selects <paramref name="target"/> (null: nothing).</summary>
+    public void SetSelectedObject(SceneObject? target)
+    {
+        if (target == CurrentSelectedObject) return;
+        var previous = CurrentSelectedObject;
+        selected = target;
+        if (previous != null) Execute<IDeselectHandler, BaseEventData>(previous, Selection(), static (h, e) => h.OnDeselect(e));
+        // A deselect handler may have selected something else already.
+        if (target != null && selected == target) Execute<ISelectHandler, BaseEventData>(target, Selection(), static (h, e) => h.OnSelect(e));
+    }
 
     /// <summary>Whether a raycast target lies under the pointer now.</summary>
     public bool IsPointerOverUI
@@ -56,6 +76,8 @@ public sealed class EventSystem : RuntimeSystem
     {
         if (!Enabled) return;
         var input = Runtime.Input;
+        pointer.ScrollDelta = input.ScrollDelta;
+        pointer.SelectedObject = CurrentSelectedObject;
         // Without events the pointer stayed put, yet the UI under it may have moved.
         if (input.PointerEvents.Count == 0) MoveTo(input.Pointer.Position);
         foreach (var e in input.PointerEvents)
@@ -76,6 +98,37 @@ public sealed class EventSystem : RuntimeSystem
         }
         // The release happened while the system was switched off.
         if (pressing && !input.Pointer.Down) Release(pointer.PointerCurrentRaycast);
+        if (pointer.ScrollDelta != Vector2.Zero) ExecuteHierarchy<IScrollHandler>(pointer.PointerCurrentRaycast.SceneObject, static (h, e) => h.OnScroll(e));
+        SendSelectionEvents();
+    }
+
+    private void SendSelectionEvents()
+    {
+        if (CurrentSelectedObject is not { } target) return;
+        Execute<IUpdateSelectedHandler, BaseEventData>(target, Selection(), static (h, e) => h.OnUpdateSelected(e));
+        var input = Runtime.Input;
+        foreach (var (key, direction, vector) in moves)
+        {
+            if (!input.GetKeyDown(key) || !target.Exists()) continue;
+            axis.SelectedObject = target;
+            axis.MoveDir = direction;
+            axis.MoveVector = vector;
+            Execute<IMoveHandler, AxisEventData>(target, axis, static (h, e) => h.OnMove(e));
+        }
+        if (input.GetKeyDown("enter") && target.Exists()) Execute<ISubmitHandler, BaseEventData>(target, Selection(), static (h, e) => h.OnSubmit(e));
+        if (input.GetKeyDown("escape") && target.Exists()) Execute<ICancelHandler, BaseEventData>(target, Selection(), static (h, e) => h.OnCancel(e));
+    }
+
+    private static readonly (string Key, MoveDirection Direction, Vector2 Vector)[] moves =
+    [
+        ("left", MoveDirection.Left, -Vector2.UnitX), ("right", MoveDirection.Right, Vector2.UnitX),
+        ("up", MoveDirection.Up, Vector2.UnitY), ("down", MoveDirection.Down, -Vector2.UnitY),
+    ];
+
+    private BaseEventData Selection()
+    {
+        selection.SelectedObject = CurrentSelectedObject;
+        return selection;
     }
 
     /// <summary>Puts the pointer at a position: movement, the element under it, enter and exit.</summary>
@@ -101,6 +154,8 @@ public sealed class EventSystem : RuntimeSystem
         pointer.PointerPressRaycast = top;
         SceneObject? hit = top.SceneObject;
         pointer.RawPointerPress = hit;
+        SetSelectedObject(FindHandler<ISelectHandler>(hit));
+        pointer.SelectedObject = CurrentSelectedObject;
         pointer.PointerPress = ExecuteHierarchy<IPointerDownHandler>(hit, static (h, e) => h.OnPointerDown(e))
                                ?? FindHandler<IPointerClickHandler>(hit);
         pointer.PointerDrag = FindHandler<IDragHandler>(hit);
@@ -136,6 +191,7 @@ public sealed class EventSystem : RuntimeSystem
         var clickTarget = FindHandler<IPointerClickHandler>(top.SceneObject);
         if (press != null && press == clickTarget && pointer.EligibleForClick)
             Execute<IPointerClickHandler>(press, static (h, e) => h.OnPointerClick(e));
+        if (pointer.Dragging) ExecuteHierarchy<IDropHandler>(top.SceneObject, static (h, e) => h.OnDrop(e));
         if (pointer.Dragging && pointer.PointerDrag != null)
             Execute<IEndDragHandler>(pointer.PointerDrag, static (h, e) => h.OnEndDrag(e));
         pointer.PointerPress = null;
@@ -179,8 +235,11 @@ public sealed class EventSystem : RuntimeSystem
         return target;
     }
 
+    private void Execute<T>(SceneObject target, Action<T, PointerEventData> call) where T : class, IEventSystemHandler =>
+        Execute(target, pointer, call);
+
     /// <summary>Calls every live handler of type T on the object; a throwing handler is reported and skipped.</summary>
-    private void Execute<T>(SceneObject target, Action<T, PointerEventData> call) where T : class, IEventSystemHandler
+    private void Execute<T, TData>(SceneObject target, TData data, Action<T, TData> call) where T : class, IEventSystemHandler
     {
         if (!target.Exists()) return;
         foreach (var c in target.Components.ToArray())
@@ -188,7 +247,7 @@ public sealed class EventSystem : RuntimeSystem
             if (c is not T handler || !UiObjects.IsLive(c)) continue;
             try
             {
-                call(handler, pointer);
+                call(handler, data);
             }
             catch (Exception e)
             {

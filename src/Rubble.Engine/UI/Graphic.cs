@@ -4,7 +4,10 @@ using Rubble.Engine.Rendering;
 
 namespace Rubble.Engine.UI;
 
-/// <summary>Something a canvas draws: an image, a raw image or a text. It can be the target of pointer raycasts.</summary>
+/// <summary>
+/// Something a canvas draws: an image, a raw image, a text, or a game's own widget that emits its
+/// drawing steps in <see cref="Populate"/>. It can be the target of pointer raycasts.
+/// </summary>
 public abstract class Graphic : Behaviour, IColorTarget, IAlphaTarget
 {
     public Color Color { get; set; } = Color.White;
@@ -26,9 +29,13 @@ public abstract class Graphic : Behaviour, IColorTarget, IAlphaTarget
 
     internal override void OnAttached() => UiObjects.RequireRect(SceneObject);
 
-    internal abstract void Populate(in UiPaintContext context);
+    /// <summary>Adds this frame's drawing steps for the graphic's place on screen; called once per frame while visible.</summary>
+    protected abstract void Populate(in UiPaintContext context);
 
-    private protected Color FinalColor(in UiPaintContext context)
+    internal void Paint(in UiPaintContext context) => Populate(context);
+
+    /// <summary>The colour to draw with: <see cref="Color"/> with the state tint and the inherited alpha.</summary>
+    protected Color FinalColor(in UiPaintContext context)
     {
         Color c = Color * StateTint;
         return c with { A = c.A * context.Alpha };

@@ -44,7 +44,7 @@ public sealed class Image : Graphic, Animation.IFillTarget
         RectTransform.SizeDelta = s.Region.Size / s.PixelsPerUnit;
     }
 
-    internal override void Populate(in UiPaintContext context)
+    protected override void Populate(in UiPaintContext context)
     {
         Color color = FinalColor(context);
         Rect rect = context.ScreenRect;

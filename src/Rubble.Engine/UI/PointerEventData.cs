@@ -4,7 +4,7 @@ using Rubble.Engine.Core;
 namespace Rubble.Engine.UI;
 
 /// <summary>The pointer as the event handlers see it. Positions are screen pixels from the top-left, y down.</summary>
-public sealed class PointerEventData
+public sealed class PointerEventData : BaseEventData
 {
     public Vector2 Position { get; internal set; }
 
@@ -33,6 +33,9 @@ public sealed class PointerEventData
 
     /// <summary>Whether a release now would still count as a click.</summary>
     public bool EligibleForClick { get; internal set; }
+
+    /// <summary>Wheel (or two-finger) scroll of this frame, in lines; y up is away from the player.</summary>
+    public Vector2 ScrollDelta { get; internal set; }
 
     public bool IsPointerMoving => Delta != Vector2.Zero;
 }

@@ -14,7 +14,7 @@ public sealed class RawImage : Graphic
     /// <summary>Normalised texture coordinates with the origin at the bottom-left and v up.</summary>
     public Rect UvRect { get; set; } = new(0, 0, 1, 1);
 
-    internal override void Populate(in UiPaintContext context)
+    protected override void Populate(in UiPaintContext context)
     {
         Rect r = UvRect;
         // The draw list counts rows from the top of the texture.

@@ -6,9 +6,9 @@ namespace Rubble.Engine.UI;
 
 /// <summary>
 /// Conversions between screen points (window pixels from the top-left, y down, as the pointer
-/// reports them) and UI rectangles (canvas space, y up). Canvases are screen-space overlays, so
-/// the camera arguments are accepted for familiar call sites and not needed: overlay canvas space
-/// is the screen itself.
+/// reports them) and UI rectangles (canvas space, y up). Overlay canvas space is the screen itself,
+/// so no camera is needed there; a rectangle on a world-space canvas is reached through the given
+/// camera, else its canvas's camera.
 /// </summary>
 public static class RectTransformUtility
 {
@@ -16,13 +16,20 @@ public static class RectTransformUtility
     public static bool ScreenPointToLocalPointInRectangle(RectTransform rect, Vector2 screenPoint, Camera? camera, out Vector2 localPoint)
     {
         ArgumentNullException.ThrowIfNull(rect);
-        Vector3 world = ScreenToWorld(rect.Runtime, screenPoint);
-        if (!Matrix4x4.Invert(rect.LocalToWorldMatrix, out Matrix4x4 inverse))
+        localPoint = default;
+        if (!Matrix4x4.Invert(rect.LocalToWorldMatrix, out Matrix4x4 inverse)) return false;
+        Vector3 local;
+        var view = rect.SceneObject.GetComponentInParent<Canvas>()?.ViewCamera is { } canvasCamera ? camera ?? canvasCamera : null;
+        if (view != null)
         {
-            localPoint = default;
-            return false;
+            // Where the pointer's ray meets the rectangle's plane (local z = 0).
+            var ray = view.ScreenPointToRay(screenPoint);
+            Vector3 origin = Vector3.Transform(ray.Origin, inverse);
+            Vector3 direction = Vector3.TransformNormal(ray.Direction, inverse);
+            if (MathF.Abs(direction.Z) < 1e-9f) return false;
+            local = origin - direction * (origin.Z / direction.Z);
         }
-        Vector3 local = Vector3.Transform(world, inverse);
+        else local = Vector3.Transform(ScreenToWorld(rect.Runtime, screenPoint), inverse);
         localPoint = new Vector2(local.X, local.Y);
         return true;
     }

@@ -17,9 +17,9 @@ public enum MovementType
 /// A scroll view: drag the <see cref="Content"/> inside the <see cref="Viewport"/> (put a
 /// <see cref="RectMask"/> on the viewport to clip it). After release the content keeps its
 /// <see cref="Velocity"/> and slows down; runs on real (unscaled) time. The content is expected to be
-/// a child of the viewport.
+/// a child of the viewport. The mouse wheel scrolls it too, stopping at the edges.
 /// </summary>
-public sealed class ScrollRect : Behaviour, IInitializePotentialDragHandler, IBeginDragHandler, IDragHandler, IEndDragHandler
+public sealed class ScrollRect : Behaviour, IInitializePotentialDragHandler, IBeginDragHandler, IDragHandler, IEndDragHandler, IScrollHandler
 {
     private Vector2 pointerStartLocal;
     private Vector2 contentStartPosition;
@@ -52,6 +52,9 @@ public sealed class ScrollRect : Behaviour, IInitializePotentialDragHandler, IBe
     public Vector2 Velocity { get; set; }
 
     public bool IsDragging => dragging;
+
+    /// <summary>Content units moved per wheel line.</summary>
+    public float ScrollSensitivity { get; set; } = 60f;
 
     /// <summary>Raised with <see cref="NormalizedPosition"/> whenever the content or the bounds moved.</summary>
     public UiEvent<Vector2> OnValueChanged { get; } = new();
@@ -119,6 +122,28 @@ public sealed class ScrollRect : Behaviour, IInitializePotentialDragHandler, IBe
     }
 
     public void OnEndDrag(PointerEventData eventData) => dragging = false;
+
+    public void OnScroll(PointerEventData eventData)
+    {
+        if (Content == null || dragging) return;
+        Vector2 delta = eventData.ScrollDelta;
+        // Wheel up shows what lies above: the content moves down. A one-way view takes either wheel axis.
+        delta.Y = -delta.Y;
+        if (Vertical && !Horizontal)
+        {
+            if (MathF.Abs(delta.X) > MathF.Abs(delta.Y)) delta.Y = delta.X;
+            delta.X = 0;
+        }
+        else if (Horizontal && !Vertical)
+        {
+            if (MathF.Abs(delta.Y) > MathF.Abs(delta.X)) delta.X = delta.Y;
+            delta.Y = 0;
+        }
+        StopMovement();
+        Vector2 position = Content.AnchoredPosition + delta * ScrollSensitivity;
+        position += CalculateOffset(position - Content.AnchoredPosition);
+        SetContentPosition(position);
+    }
 
     protected internal override void LateUpdate()
     {

@@ -2,8 +2,11 @@ using System.Numerics;
 
 namespace Rubble.Engine.UI;
 
-/// <summary>Signed distances in pixels (negative inside) of the shapes the UI atlas is drawn from.</summary>
-internal static class Sdf
+/// <summary>
+/// Signed distances in art units (negative inside) of the shapes UI art is drawn from. Each is exact
+/// or an underestimate, as <see cref="SdfCanvas"/> requires.
+/// </summary>
+public static class Sdf
 {
     public static float Circle(Vector2 p, Vector2 centre, float radius) => Vector2.Distance(p, centre) - radius;
 
@@ -24,6 +27,40 @@ internal static class Sdf
     public static float Ring(Vector2 p, Vector2 centre, float radius, float width) =>
         MathF.Abs(Vector2.Distance(p, centre) - radius) - width / 2;
 
+    /// <summary>
+    /// A circular arc stroke from <paramref name="from"/> to <paramref name="to"/> radians, clockwise on screen
+    /// (0 points right, π/2 down), with round caps.
+    /// </summary>
+    public static float Arc(Vector2 p, Vector2 centre, float radius, float from, float to, float width)
+    {
+        Vector2 q = p - centre;
+        float sweep = to - from;
+        float angle = MathF.Atan2(q.Y, q.X) - from;
+        angle -= MathF.Floor(angle / (2 * MathF.PI)) * 2 * MathF.PI;
+        if (angle <= sweep) return MathF.Abs(q.Length() - radius) - width / 2;
+        Vector2 a = centre + new Vector2(MathF.Cos(from), MathF.Sin(from)) * radius;
+        Vector2 b = centre + new Vector2(MathF.Cos(to), MathF.Sin(to)) * radius;
+        return MathF.Min(Vector2.Distance(p, a), Vector2.Distance(p, b)) - width / 2;
+    }
+
+    /// <summary>An axis-aligned ellipse; the distance is scaled by the shorter radius, so it never overstates.</summary>
+    public static float Ellipse(Vector2 p, Vector2 centre, Vector2 radii)
+    {
+        Vector2 q = (p - centre) / radii;
+        return (q.Length() - 1f) * MathF.Min(radii.X, radii.Y);
+    }
+
+    /// <summary>A box turned by <paramref name="angle"/> radians (clockwise on screen) about its centre.</summary>
+    public static float RotatedBox(Vector2 p, Vector2 centre, Vector2 half, float radius, float angle) =>
+        RoundBox(Rotate(p - centre, -angle), Vector2.Zero, half, radius);
+
+    /// <summary>Turns a point about the origin by <paramref name="angle"/> radians (clockwise on screen).</summary>
+    public static Vector2 Rotate(Vector2 p, float angle)
+    {
+        float c = MathF.Cos(angle), s = MathF.Sin(angle);
+        return new Vector2(p.X * c - p.Y * s, p.X * s + p.Y * c);
+    }
+
     /// <summary>Any simple polygon.</summary>
     public static float Polygon(Vector2 p, ReadOnlySpan<Vector2> v)
     {
@@ -40,13 +77,13 @@ internal static class Sdf
         return sign * MathF.Sqrt(d);
     }
 
-    /// <summary>Points of a five-pointed star, first point straight up (screen y down).</summary>
-    public static Vector2[] Star(Vector2 centre, float outer, float inner)
+    /// <summary>Points of a star (five-pointed unless told otherwise), first point straight up (screen y down).</summary>
+    public static Vector2[] Star(Vector2 centre, float outer, float inner, int tips = 5)
     {
-        var points = new Vector2[10];
-        for (int i = 0; i < 10; i++)
+        var points = new Vector2[tips * 2];
+        for (int i = 0; i < points.Length; i++)
         {
-            float angle = -MathF.PI / 2 + i * MathF.PI / 5;
+            float angle = -MathF.PI / 2 + i * MathF.PI / tips;
             float r = i % 2 == 0 ? outer : inner;
             points[i] = centre + new Vector2(MathF.Cos(angle), MathF.Sin(angle)) * r;
         }

@@ -73,7 +73,7 @@ public sealed class Text : Graphic
         return layout;
     }
 
-    internal override void Populate(in UiPaintContext context)
+    protected override void Populate(in UiPaintContext context)
     {
         if (value.Length == 0) return;
         TextLayoutResult result = CurrentLayout(context.Measurer);

@@ -3,19 +3,16 @@ using Rubble.Engine.Rendering;
 
 namespace Rubble.Engine.UI;
 
-/// <summary>One sprite of the UI atlas: size and 9-slice border (left, bottom, right, top) in pixels at 2× density.</summary>
-internal sealed record AtlasSpriteArt(string Name, int Width, int Height, Vector4 Border, Action<SdfCanvas> Draw);
-
 /// <summary>
 /// The drawings of the UI atlas, in a flat modern style. Panels, buttons and glyph icons are white
 /// or neutral so that an image colour can tint them; the coin, gem and star carry their own colours.
-/// Coordinates are sprite pixels, y down.
+/// Coordinates are art units (pixels at 2× density), y down.
 /// </summary>
 internal static class UiAtlasArt
 {
     private static readonly Color White = Color.White;
 
-    public static IReadOnlyList<AtlasSpriteArt> All { get; } =
+    public static IReadOnlyList<SpriteArt> All { get; } =
     [
         new("panel_card", 96, 96, new Vector4(44), c => c.Fill(p => Sdf.RoundBox(p, new(48, 48), new(48, 48), 40), White)),
         Button("button_primary", Color.FromHex("#FFC445"), Color.FromHex("#FF9A1F"), Color.FromHex("#DB7410")),
@@ -38,14 +35,14 @@ internal static class UiAtlasArt
     ];
 
     /// <summary>A rounded button with a darker lip along its bottom edge and a soft top-to-bottom gradient.</summary>
-    private static AtlasSpriteArt Button(string name, Color top, Color bottom, Color lip) =>
+    private static SpriteArt Button(string name, Color top, Color bottom, Color lip) =>
         new(name, 112, 112, new Vector4(44, 52, 44, 44), c =>
         {
             c.Fill(p => Sdf.RoundBox(p, new(56, 56), new(56, 56), 36), lip);
             c.Fill(p => Sdf.RoundBox(p, new(56, 52), new(56, 52), 36), p => Color.Lerp(top, bottom, p.Y / 104f));
         });
 
-    private static AtlasSpriteArt Strokes(string name, (Vector2 A, Vector2 B)[] strokes, float radius) =>
+    private static SpriteArt Strokes(string name, (Vector2 A, Vector2 B)[] strokes, float radius) =>
         new(name, 128, 128, Vector4.Zero, c => c.Fill(p =>
         {
             float d = float.MaxValue;

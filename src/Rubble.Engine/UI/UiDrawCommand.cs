@@ -14,6 +14,15 @@ public enum UiDrawKind
     Text,
 }
 
+/// <summary>How a quad combines with what is under it.</summary>
+public enum UiBlend
+{
+    /// <summary>Painted over, by its alpha.</summary>
+    Normal,
+    /// <summary>Added as light (glows, sparks): brightens what is under it, never darkens.</summary>
+    Additive,
+}
+
 /// <summary>
 /// One drawing step of the UI, in screen pixels (origin top-left, y down). Colours already include
 /// every canvas group's alpha and any button tint.
@@ -43,6 +52,11 @@ public readonly struct UiDrawCommand
     public Rect Clip { get; init; }
 
     public bool IsClipped { get; init; }
+
+    /// <summary>Quads: degrees clockwise on screen about the rectangle's centre (effects; layout never turns).</summary>
+    public float Rotation { get; init; }
+
+    public UiBlend Blend { get; init; }
 
     public string? Text { get; init; }
 

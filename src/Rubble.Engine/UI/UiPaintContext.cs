@@ -3,24 +3,24 @@ using Rubble.Engine.Mathematics;
 namespace Rubble.Engine.UI;
 
 /// <summary>What a graphic needs to add its drawing steps: where it lands on screen and what it inherits.</summary>
-internal readonly struct UiPaintContext
+public readonly struct UiPaintContext
 {
-    public UiDrawList List { get; init; }
+    internal UiDrawList List { get; init; }
 
     /// <summary>The graphic's rectangle in screen pixels (y down), after any press scale.</summary>
-    public Rect ScreenRect { get; init; }
+    public Rect ScreenRect { get; internal init; }
 
     /// <summary>Screen pixels per local UI unit (canvas scale times the transform's scale).</summary>
-    public float PixelsPerUnit { get; init; }
+    public float PixelsPerUnit { get; internal init; }
 
     /// <summary>Product of the canvas groups' alphas above the graphic.</summary>
-    public float Alpha { get; init; }
+    public float Alpha { get; internal init; }
 
-    public Rect Clip { get; init; }
+    public Rect Clip { get; internal init; }
 
-    public bool IsClipped { get; init; }
+    public bool IsClipped { get; internal init; }
 
-    public ITextMeasurer Measurer { get; init; }
+    public ITextMeasurer Measurer { get; internal init; }
 
     /// <summary>Adds a step with the inherited clip, dropping what cannot be seen.</summary>
     public void Emit(UiDrawCommand command)
@@ -37,7 +37,7 @@ internal readonly struct UiPaintContext
         List.Add(command with { Clip = Clip, IsClipped = IsClipped });
     }
 
-    public static Rect Intersect(Rect a, Rect b)
+    internal static Rect Intersect(Rect a, Rect b)
     {
         float x0 = MathF.Max(a.XMin, b.XMin), y0 = MathF.Max(a.YMin, b.YMin);
         float x1 = MathF.Min(a.XMax, b.XMax), y1 = MathF.Min(a.YMax, b.YMax);

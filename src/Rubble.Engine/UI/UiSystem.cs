@@ -1,6 +1,7 @@
 using System.Numerics;
 using Rubble.Engine.Core;
 using Rubble.Engine.Mathematics;
+using Rubble.Engine.Rendering;
 
 namespace Rubble.Engine.UI;
 
@@ -112,7 +113,7 @@ public sealed class UiSystem : RuntimeSystem
     /// <summary>A root canvas covers the screen: canvas space is screen pixels with y up, scaled by the scaler.</summary>
     private void FitToScreen(Canvas canvas)
     {
-        if (canvas.IsDestroyed || !canvas.IsRootCanvas) return;
+        if (canvas.IsDestroyed || !canvas.IsRootCanvas || canvas.RenderMode == RenderMode.WorldSpace) return;
         Vector2 screen = Runtime.Input.ScreenSize;
         float scale = canvas.GetComponent<CanvasScaler>() is { Enabled: true } scaler ? scaler.ComputeScaleFactor(screen) : 1f;
         if (!(scale > 0f) || !float.IsFinite(scale)) scale = 1f;
@@ -131,7 +132,8 @@ public sealed class UiSystem : RuntimeSystem
     {
         sorted.Clear();
         foreach (var c in canvases)
-            if (!c.IsDestroyed && c.IsActiveAndEnabled && c.IsSortingCanvas) sorted.Add(c);
+            if (!c.IsDestroyed && c.IsActiveAndEnabled && c.IsSortingCanvas && (c.RootCanvas.RenderMode != RenderMode.WorldSpace || c.ViewCamera != null))
+                sorted.Add(c);
         sorted.Sort(CompareCanvases);
         return sorted;
     }
@@ -176,7 +178,7 @@ public sealed class UiSystem : RuntimeSystem
     /// <summary>What a canvas drawn on its own inherits from the objects above it.</summary>
     private NodeState StateAbove(Canvas canvas)
     {
-        var state = NodeState.Root;
+        var state = NodeState.Root with { View = canvas.ViewCamera };
         var chain = new List<Transform>();
         for (var t = canvas.Transform.Parent; t != null; t = t.Parent) chain.Add(t);
         for (int i = chain.Count - 1; i >= 0; i--)
@@ -202,9 +204,9 @@ public sealed class UiSystem : RuntimeSystem
         {
             try
             {
-                graphic.Populate(new UiPaintContext
+                graphic.Paint(new UiPaintContext
                 {
-                    List = drawList, ScreenRect = screen, PixelsPerUnit = MathF.Abs(node.LossyScale.X) * state.Scale,
+                    List = drawList, ScreenRect = screen, PixelsPerUnit = MathF.Abs(node.LossyScale.X) * state.Scale * PixelsPerWorldUnit(state.View, node.Position),
                     Alpha = state.Alpha, Clip = state.Clip, IsClipped = state.IsClipped, Measurer = TextMeasurer,
                 });
             }
@@ -273,16 +275,32 @@ public sealed class UiSystem : RuntimeSystem
         float x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue;
         foreach (var w in corners)
         {
-            // Canvas space has y up; the screen has y down.
-            var p = new Vector2(w.X, height - w.Y) * state.Scale + state.Offset;
+            // Overlay canvas space has y up; the screen has y down.
+            Vector2 s = state.View is { } camera ? Project(camera, w) : new Vector2(w.X, height - w.Y);
+            var p = s * state.Scale + state.Offset;
             x0 = MathF.Min(x0, p.X); y0 = MathF.Min(y0, p.Y);
             x1 = MathF.Max(x1, p.X); y1 = MathF.Max(y1, p.Y);
         }
         return new Rect(x0, y0, x1 - x0, y1 - y0);
     }
 
-    private readonly record struct NodeState(float Alpha, bool Blocked, Rect Clip, bool IsClipped, float Scale, Vector2 Offset)
+    private static Vector2 Project(Camera camera, Vector3 world)
     {
-        public static NodeState Root => new(1f, false, default, false, 1f, Vector2.Zero);
+        Vector3 s = camera.WorldToScreenPoint(world);
+        return new Vector2(s.X, s.Y);
+    }
+
+    /// <summary>Screen pixels per world unit at <paramref name="at"/>, seen through <paramref name="camera"/> (1 for overlays).</summary>
+    private static float PixelsPerWorldUnit(Camera? camera, Vector3 at)
+    {
+        if (camera == null) return 1f;
+        Vector3 right = Vector3.Transform(Vector3.UnitX, camera.Transform.Rotation);
+        return Vector2.Distance(Project(camera, at), Project(camera, at + right));
+    }
+
+    /// <summary>What a node inherits; <see cref="View"/> is the camera of a world-space tree (null for overlays).</summary>
+    private readonly record struct NodeState(float Alpha, bool Blocked, Rect Clip, bool IsClipped, float Scale, Vector2 Offset, Camera? View)
+    {
+        public static NodeState Root => new(1f, false, default, false, 1f, Vector2.Zero, null);
     }
 }

@@ -3,6 +3,7 @@ using Rubble.Game.Destruction.Model;
 using Rubble.Game.Destruction.Pipeline;
 using Rubble.Game.Persistence;
 using Rubble.Game.Services;
+using Rubble.Game.UI;
 
 namespace Rubble.Game.Core;
 
@@ -27,10 +28,14 @@ internal static class GameStatics
         KRApplicationAndroidImp.Bridge = null;
         AdsManager.ResetState();
         PlatformHooks.ResetState();
+        UGUIDrag.TheCanvas = null;
         FracturedObject.ResetState();
         TextObj.ResetState();
-        Fracturer.ResetCancelFracturing();
         MeshDataConnectivity.ResetState();
+        UGUIAtlas.ResetState();
         LandSound.ResetState();
+        SampleSound2D.ResetState();
+        Sound2D.ResetState();
+        Sound3D.ResetState();
     }
 }

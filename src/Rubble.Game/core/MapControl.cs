@@ -60,7 +60,8 @@ public sealed class MapControl : Behaviour
         float a = c / (float)i_AllChildModel;
         if (a != f_ResiduePercent)
         {
-            // More than a tenth fell since the last check: the "perfect" cheer (sound layer).
+            // More than a tenth of the object fell since the last check.
+            if (f_ResiduePercent - a > 0.1f) SampleSound2D.PlayEffect("perfect");
             f_ResiduePercent = a;
             while (a < f_GoldPercent)
             {
@@ -107,9 +108,9 @@ public sealed class MapControl : Behaviour
 
     /// <summary>A bullet exploded: every fracturable object takes the blast, one object per frame.</summary>
     public void BulletExplode(Vector3 pos, float mass, float fExplosionForce, float fRadius, string sEffect, string sHitSound) =>
-        StartCoroutine(ExplodeAll(pos, fExplosionForce, fRadius));
+        StartCoroutine(ExplodeAll(pos, fExplosionForce, fRadius, sEffect, sHitSound));
 
-    private IEnumerator ExplodeAll(Vector3 pos, float force, float radius)
+    private IEnumerator ExplodeAll(Vector3 pos, float force, float radius, string effect, string hitSound)
     {
         foreach (var fractured in m_aFracturedObjects)
         {
@@ -117,6 +118,12 @@ public sealed class MapControl : Behaviour
             yield return null;
         }
         KRApplication.Current?.TapticImpact(TapticImpactType.Heavy);
+        SampleSound2D.PlayEffect(hitSound);
+        if (PoolManager.Instance is { } pool && pool.CreatePool(effect, PoolType.Effect, null) is { } burst)
+        {
+            burst.Transform.Position = pos;
+            pool.TimingRecycleObj(5f, burst, true);
+        }
     }
 
     /// <summary>

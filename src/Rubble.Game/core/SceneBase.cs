@@ -17,7 +17,9 @@ public class SceneBase : Behaviour
     protected override void Awake()
     {
         // Creation order matters: later managers may use earlier ones when they wake.
+        _ = Singleton<PoolManager>.Instance;
         _ = Singleton<TimerManager>.Instance;
+        _ = Singleton<PanelManager>.Instance;
         _ = Singleton<AdsManager>.Instance;
         _ = GameArchives.Inst;
     }

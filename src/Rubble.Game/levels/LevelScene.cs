@@ -4,6 +4,7 @@ using Rubble.Engine.Hosting;
 using Rubble.Engine.Physics;
 using Rubble.Engine.Rendering;
 using Rubble.Engine.UI;
+using Rubble.Game.Services;
 
 namespace Rubble.Game.Levels;
 
@@ -24,7 +25,6 @@ public static class LevelScene
     {
         ArgumentNullException.ThrowIfNull(runtime);
         ArgumentNullException.ThrowIfNull(blastFrames);
-        LevelContent.Register(runtime);
         runtime.Scenes.Register(Name, _ => Build(level ?? 1, blastFrames));
     }
 
@@ -34,6 +34,8 @@ public static class LevelScene
         var runtime = Runtime.Current;
         // Hundreds of loose chunks fit a frame only on the physics worker threads.
         runtime.GetSystem<PhysicsSystem>().MultiThreaded = true;
+        // The services object carries the sound components the blasts play through.
+        if (!KRApplication.Current.Exists()) new SceneObject("services").AddComponent<KRApplicationImp>();
         var map = LevelContent.Create(level);
         if (map == null)
         {

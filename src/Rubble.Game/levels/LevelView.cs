@@ -2,6 +2,8 @@ using Rubble.Engine.Core;
 using Rubble.Engine.Physics;
 using Rubble.Engine.Rendering;
 using Rubble.Game.Core;
+using Rubble.Game.Data;
+using Rubble.Game.UI;
 
 namespace Rubble.Game.Levels;
 
@@ -60,8 +62,10 @@ public sealed class LevelView : Behaviour
     {
         if (over) return;
         var (force, radius) = LevelContent.StartingBlast();
+        var weapon = WeaponTemplate.Tem(LevelContent.StartingWeaponKey);
         ShotsFired++;
-        map.BulletExplode(point, 0f, force, radius, "", "");
+        if (weapon != null) SampleSound2D.PlayEffect(weapon.ShotSound);
+        map.BulletExplode(point, 0f, force, radius, weapon?.EffectName ?? "", weapon?.HitSound ?? "");
         readout.ShowShots(ShotsFired);
         if (map.UseBullet(LevelContent.ShotsPerMagazine()))
         {

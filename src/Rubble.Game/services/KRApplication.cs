@@ -2,6 +2,7 @@ using Rubble.Engine.Core;
 using Rubble.Engine.Logging;
 using Rubble.Engine.Platform;
 using Rubble.Engine.Rendering;
+using Rubble.Game.UI;
 
 namespace Rubble.Game.Services;
 
@@ -57,6 +58,8 @@ public abstract partial class KRApplication : Behaviour
     {
         if (!Current.Exists()) Current = this;
         SceneObject.Name = ObjectName;
+        SceneObject.AddComponent<Sound2D>();
+        SceneObject.AddComponent<Sound3D>();
         InitRemoteSetting();
         SceneObject.DontDestroyOnLoad(SceneObject);
     }

@@ -62,6 +62,18 @@ public class AnimatorTests
         Assert.Equal(["start@1", "mid@16", "end@32"], receiver.Journal);
     }
 
+    [Theory]
+    [InlineData(1f)]
+    [InlineData(40f)]    // one frame plays far past both events
+    public void An_event_after_the_end_of_a_clip_that_does_not_loop_fires_once_when_the_held_state_reaches_it(float speed)
+    {
+        using var runtime = NewRuntime();
+        var (animator, receiver) = Rig(OneClip(ClipWithEvents(0.5f, loop: false, (0.5f, "end"), (0.75f, "later"))));
+        animator.Speed = speed;
+        Frames(runtime, Fps * 2);
+        Assert.Equal(["end", "later"], receiver.Journal.Select(j => j.Split('@')[0]));
+    }
+
     [Fact]
     public void Looping_clip_fires_every_event_once_per_pass_with_the_end_before_the_next_start()
     {

@@ -44,6 +44,34 @@ public class TimingTests
         Assert.False(t.IsInvoking("NoSuchMethod"));
     }
 
+    private sealed class SelfStopper : Behaviour
+    {
+        public int Ticks;
+        public int OtherTicks;
+        private void Tick()
+        {
+            Ticks++;
+            CancelInvoke();
+        }
+        private void Other() => OtherTicks++;
+    }
+
+    [Fact]
+    public void A_call_that_cancels_calls_while_due_ones_run_stops_them_without_breaking_the_pass()
+    {
+        using var runtime = new Runtime();
+        var first = new SceneObject("first").AddComponent<SelfStopper>();
+        var second = new SceneObject("second").AddComponent<Ticker>();
+        first.InvokeRepeating("Tick", 0.1f, 0.1f);
+        first.InvokeRepeating("Other", 0.1f, 0.1f);
+        second.InvokeRepeating("Tick", 0.1f, 0.1f);
+        Frames(runtime, 60);
+        Assert.Equal(0, runtime.ExceptionsCaught);
+        Assert.Equal(1, first.Ticks);
+        Assert.Equal(0, first.OtherTicks);
+        Assert.Equal(10, second.Ticks);
+    }
+
     private sealed class Waiter : Behaviour
     {
         public readonly List<string> Log = new();

@@ -27,6 +27,10 @@ public class GameStaticsTests : GameTest
         ["ResourceManager.utf8WithMark"] = "an encoding, immutable",
         ["TimerManager.noArgs"] = "an empty argument list",
         ["TimerHandler.noArgs"] = "an empty argument list",
+        ["Glyphs.glyphs"] = "a constant table of character shapes, never written after start",
+        ["GameArt.art"] = "the constant list of drawings of each atlas",
+        ["GameArt.atlases"] = "each atlas is drawn once for the process from constant drawings and never changed after, so every run sees the same",
+        ["GameArt.textures"] = "each texture is drawn once for the process from a constant drawing and never changed after",
         ["LevelRecipes.<All>k__BackingField"] = "the level recipes, built once from constants in code and never written",
         ["GroundTexture.checker"] = "a texture of constant pixels made on first use, the same for every run",
     };

@@ -6,6 +6,8 @@ using Rubble.Game.Data;
 using Rubble.Game.Destruction.Model;
 using Rubble.Game.Tests.Destruction;
 using Rubble.Game.Tests.Services;
+using Rubble.Game.UI;
+using Rubble.Game.Weapons.Effects;
 
 namespace Rubble.Game.Tests.Core;
 
@@ -55,6 +57,18 @@ public class MapControlTests : GameTest
         Assert.False(map.b_Win);
     }
 
+    [Theory]
+    [InlineData(9, false)]
+    [InlineData(11, true)]
+    public void The_cheer_plays_only_when_more_than_a_tenth_fell_since_the_last_check(int fallen, bool cheers)
+    {
+        var (_, column) = Level(100, "1%^%1%^%Level_01%^%3%^%0.1");
+        Frames(61);
+        for (int i = 100 - fallen; i < 100; i++) column.Chunks[i].DetachFromObject(false);
+        Frames(12);
+        Assert.Equal(cheers, SampleSound2D.sSoundKeys.ContainsKey("perfect"));
+    }
+
     [Fact]
     public void A_share_of_exactly_the_pass_limit_wins_once_and_reports_the_end_a_second_later()
     {
@@ -97,17 +111,26 @@ public class MapControlTests : GameTest
     }
 
     [Fact]
-    public void A_bullet_explosion_reaches_every_fracturable_object_and_ends_in_a_heavy_pulse()
+    public void A_bullet_explosion_reaches_every_fracturable_object_then_pulses_sounds_and_shows_its_pooled_effect_for_five_seconds()
     {
         var services = RecordingServices.Create();
         var (map, column) = Level(4);
         var other = new ChunkColumn(4);
         map.m_aFracturedObjects = [column.Object, other.Object];
-        map.BulletExplode(new Vector3(0, 2.5f, 0), 1f, 10f, 0.6f, "", "");
-        Frames(3);
+        ExplosionEffects.Register(Runtime.Resources);
+        var at = new Vector3(0, 2.5f, 0);
+        map.BulletExplode(at, 1f, 10f, 0.6f, "Explosion_Small", "hit_small");
+        Frames(1);
+        Assert.False(SampleSound2D.sSoundKeys.ContainsKey("hit_small"));
+        Frames(2);
         Assert.True(column.Chunks[2].IsDetachedChunk);
         Assert.True(other.Chunks[2].IsDetachedChunk);
         Assert.Contains(Rubble.Game.Services.TapticImpactType.Heavy, services.Pulses);
+        Assert.True(SampleSound2D.sSoundKeys.ContainsKey("hit_small"));
+        var burst = SceneObject.Find("Explosion_Small")!;
+        Assert.Equal(at, burst.Transform.Position);
+        Frames(5 * 60 + 10);
+        Assert.False(burst.ActiveSelf);
     }
 
     [Fact]
@@ -144,5 +167,20 @@ public class CollisionRelayTests : GameTest
             Assert.Equal(LandSound.LandedLayer, chunk.SceneObject.Layer);
         }
         Assert.Equal(pulses, services.Pulses.Count);
+    }
+
+    [Theory]
+    [InlineData(HitSound.MissLayer, true)]
+    [InlineData(0, false)]
+    [InlineData(LandSound.LandedLayer, false)]
+    public void A_bullet_sounds_its_miss_only_on_a_surface_that_counts_as_a_miss(int surfaceLayer, bool sounds)
+    {
+        ConfigManager.Initialize();
+        var bullet = new SceneObject("bullet").AddComponent<SphereCollider>();
+        var relay = bullet.SceneObject.AddComponent<HitSound>();
+        relay.SoundKey = "FailedHit";
+        var surface = new SceneObject("surface") { Layer = surfaceLayer }.AddComponent<BoxCollider>();
+        relay.OnCollisionEnter(new Collision(bullet, surface, Vector3.Zero, Vector3.UnitY, -Vector3.UnitY));
+        Assert.Equal(sounds, SampleSound2D.sSoundKeys.ContainsKey("FailedHit"));
     }
 }

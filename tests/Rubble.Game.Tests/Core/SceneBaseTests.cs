@@ -25,8 +25,9 @@ public class SceneBaseTests : GameTest
     {
         new SceneObject("scene").AddComponent<TestScene>();
 
-        Assert.Single(Runtime.Scenes.FindObjectsOfType<TimerManager>());
-        Assert.Single(Runtime.Scenes.FindObjectsOfType<AdsManager>());
+        // Later managers may use earlier ones when they wake: pool, timer, panel, adverts.
+        var managers = Runtime.Scenes.Persistent.GetRootObjects().Select(r => r.Name).Where(n => n.StartsWith("(singleton) ", StringComparison.Ordinal));
+        Assert.Equal(["(singleton) PoolManager", "(singleton) TimerManager", "(singleton) PanelManager", "(singleton) AdsManager"], managers);
         Assert.True(GameArchives.IsUnlockModel(GameArchives.StartWeapon));
     }
 

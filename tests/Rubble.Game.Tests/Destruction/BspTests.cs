@@ -1,7 +1,7 @@
 using System.Numerics;
 using Rubble.Game.Destruction.Model;
 using Rubble.Game.Destruction.Pipeline;
-using Rubble.Game.Destruction.Pipeline.Lab;
+using Rubble.Game.Destruction.Lab;
 using static Rubble.Game.Destruction.Pipeline.Fracturer;
 
 namespace Rubble.Game.Tests.Destruction;
@@ -17,27 +17,27 @@ public class BspTests
     public void Chunks_are_closed_keep_the_volume_and_connect_symmetrically(string mesh, int chunks, bool islands)
     {
         var settings = MeshChecks.Settings(s => { s.GenerateNumChunks = chunks; s.GenerateIslands = islands; });
-        var record = MeshChecks.Record(SplitTests.Source(mesh));
+        var record = MeshChecks.Record(MeshCorpus.Get(mesh));
 
         var pieces = Run(record, settings, seed: 3);
 
         if (islands) Assert.True(pieces.Count >= chunks);
         else Assert.Equal(chunks, pieces.Count);
-        MeshChecks.AssertClosedPieces(pieces, MeshChecks.Volume(record));
+        MeshChecks.AssertClosedPieces(pieces, record);
         VoronoiTests.AssertSymmetric(ChunkAdjacency.Compute(settings, pieces));
     }
 
     [Fact]
-    public void A_seed_repeats_the_chunks()
+    public void A_seed_repeats_the_chunks_to_the_bit_and_another_seed_cuts_others()
     {
         var settings = MeshChecks.Settings(s => s.GenerateNumChunks = 15);
 
-        string first = MeshChecks.ShapeSignature(Run(MeshChecks.Record(SampleMeshes.Icosphere(2)), settings, seed: 9));
-        string again = MeshChecks.ShapeSignature(Run(MeshChecks.Record(SampleMeshes.Icosphere(2)), settings, seed: 9));
-        string other = MeshChecks.ShapeSignature(Run(MeshChecks.Record(SampleMeshes.Icosphere(2)), settings, seed: 10));
+        var first = Run(MeshChecks.Record(SampleMeshes.Icosphere(2)), settings, seed: 9);
+        var again = Run(MeshChecks.Record(SampleMeshes.Icosphere(2)), settings, seed: 9);
+        var other = Run(MeshChecks.Record(SampleMeshes.Icosphere(2)), settings, seed: 10);
 
-        Assert.Equal(first, again);
-        Assert.NotEqual(first, other);
+        MeshChecks.AssertSameChunks(first, again);
+        Assert.NotEqual(MeshChecks.ShapeSignature(first), MeshChecks.ShapeSignature(other));
     }
 
     [Fact]

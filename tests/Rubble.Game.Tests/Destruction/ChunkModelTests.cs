@@ -4,7 +4,7 @@ using Rubble.Engine.Physics;
 using Rubble.Engine.Rendering;
 using Rubble.Game.Destruction.Model;
 using Rubble.Game.Destruction.Pipeline;
-using Rubble.Game.Destruction.Pipeline.Lab;
+using Rubble.Game.Destruction.Lab;
 
 namespace Rubble.Game.Tests.Destruction;
 

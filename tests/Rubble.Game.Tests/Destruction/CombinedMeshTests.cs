@@ -3,7 +3,7 @@ using Rubble.Engine.Core;
 using Rubble.Engine.Rendering;
 using Rubble.Game.Destruction.Model;
 using Rubble.Game.Destruction.Pipeline;
-using Rubble.Game.Destruction.Pipeline.Lab;
+using Rubble.Game.Destruction.Lab;
 
 namespace Rubble.Game.Tests.Destruction;
 
@@ -83,7 +83,8 @@ public class CombinedMeshTests
         var partRecords = meshParts
             .Select(p => new MeshData(Vector3.Zero, Quaternion.Identity, Vector3.One, p.Mesh!, null, p.Placement * sourceToWorld, true, -1, false))
             .ToList();
-        MeshChecks.AssertClosedPieces(records, MeshChecks.Volume(partRecords));
+        var sourceBox = (Min: partRecords.Select(r => r.v3Min).Aggregate(Vector3.Min), Max: partRecords.Select(r => r.v3Max).Aggregate(Vector3.Max));
+        MeshChecks.AssertClosedPieces(records, MeshChecks.Volume(partRecords), MeshData.SizeOf(sourceBox.Min, sourceBox.Max));
 
         // Each chunk comes from one part: it wears that part's material and lies within that part's bounds.
         var partOf = chunks.ToDictionary(c => c, c => Array.IndexOf([left, right], c.GetComponent<MeshRenderer>()!.Materials[0]));

@@ -2,7 +2,7 @@ using System.Numerics;
 using Rubble.Engine.Rendering;
 using Rubble.Game.Destruction.Model;
 using Rubble.Game.Destruction.Pipeline;
-using Rubble.Game.Destruction.Pipeline.Lab;
+using Rubble.Game.Destruction.Lab;
 using static Rubble.Game.Destruction.Pipeline.Fracturer;
 
 namespace Rubble.Game.Tests.Destruction;

@@ -1,7 +1,7 @@
 using System.Numerics;
 using System.Runtime.InteropServices;
 using Rubble.Game.Destruction.Pipeline;
-using Rubble.Game.Destruction.Pipeline.Lab;
+using Rubble.Game.Destruction.Lab;
 
 namespace Rubble.Game.Tests.Destruction;
 
@@ -21,7 +21,7 @@ public class ConvexDecompositionTests
     [InlineData("statue", 4, 24)]
     public void Hulls_are_closed_convex_and_within_the_limits(string mesh, int maxHulls, int maxVertices)
     {
-        var source = SplitTests.Source(mesh);
+        var source = MeshCorpus.Get(mesh);
         var info = new SConvexDecompositionInfoInOut { uMaxHulls = (uint)maxHulls, uMaxHullVertices = (uint)maxVertices, uVertexCount = (uint)source.VertexCount };
         float[] vertices = source.Vertices.SelectMany(v => new[] { v.X, v.Y, v.Z }).ToArray();
 

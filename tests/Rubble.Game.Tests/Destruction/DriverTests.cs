@@ -3,7 +3,7 @@ using Rubble.Engine.Physics;
 using Rubble.Engine.Rendering;
 using Rubble.Game.Destruction.Model;
 using Rubble.Game.Destruction.Pipeline;
-using Rubble.Game.Destruction.Pipeline.Lab;
+using Rubble.Game.Destruction.Lab;
 
 namespace Rubble.Game.Tests.Destruction;
 
@@ -54,7 +54,7 @@ public class DriverTests
             Assert.True(chunk.GetComponent<Rigidbody>() is { IsKinematic: true }, $"{chunk.Name} has no kinematic body");
             records.Add(FractureScene.WorldRecord(chunk.SceneObject));
         }
-        MeshChecks.AssertClosedPieces(records, MeshChecks.Volume(scene.SourceRecord()));
+        MeshChecks.AssertClosedPieces(records, scene.SourceRecord());
         Assert.Equal(1f, chunks.Sum(c => c.RelativeVolume), 4);
         Assert.Equal(scene.Fractured.TotalMass, chunks.Sum(c => c.GetComponent<Rigidbody>()!.Mass), 3);
         AssertSymmetricAdjacency(chunks);
@@ -64,12 +64,16 @@ public class DriverTests
     [Theory]
     [InlineData(EFracturePattern.BSP)]
     [InlineData(EFracturePattern.Voronoi)]
-    public void The_same_seed_gives_the_same_chunks_and_another_seed_others(EFracturePattern pattern)
+    public void The_same_seed_gives_the_same_chunks_names_and_colours_and_another_seed_others(EFracturePattern pattern)
     {
-        string first = Signature(pattern, seed: 4), again = Signature(pattern, seed: 4), other = Signature(pattern, seed: 5);
+        var (first, firstLooks) = Fracture(pattern, seed: 4);
+        var (again, againLooks) = Fracture(pattern, seed: 4);
+        var (other, _) = Fracture(pattern, seed: 5);
 
-        Assert.Equal(first, again);
-        Assert.NotEqual(first, other);
+        // The Voronoi cells are cut on all workers, which finish in any order: a chunk's name must still be its cell's.
+        MeshChecks.AssertSameChunks(first, again);
+        Assert.Equal(firstLooks, againLooks);
+        Assert.NotEqual(MeshChecks.ShapeSignature(first), MeshChecks.ShapeSignature(other));
     }
 
     [Theory]
@@ -92,10 +96,16 @@ public class DriverTests
         Assert.Equal(sourceAt, scene.Source.Transform.Position);
         Assert.Equal(positionOnSource ? sourceAt : objectAt, scene.Fractured.Transform.Position);
         Assert.Equal(!positionOnSource, scene.Source.ActiveSelf);
-        // The chunks sit where the source's pieces would sit around the fracturable object's origin.
-        var chunkCentre = scene.Chunks.Aggregate(Vector3.Zero, (sum, c) => sum + c.GetComponent<MeshRenderer>()!.Bounds.Center * c.Volume)
-                          / scene.Chunks.Sum(c => c.Volume);
-        Assert.True(Vector3.Distance(positionOnSource ? sourceAt : objectAt, chunkCentre) < 0.1f, $"chunks centred at {chunkCentre}");
+        // The chunks fill the unit cube the source would be around the fracturable object's origin: their centre of
+        // volume is its centre and their box its box, to the precision of world positions a few units out.
+        var records = scene.Chunks.Select(c => FractureScene.WorldRecord(c.SceneObject)).ToList();
+        var centre = positionOnSource ? sourceAt : objectAt;
+        var chunkCentre = MeshChecks.Centroid(records);
+        Assert.True(Vector3.Distance(centre, chunkCentre) < 1e-5f, $"chunks centred at {chunkCentre}, not {centre}");
+        var min = records.Select(r => r.v3Min).Aggregate(Vector3.Min);
+        var max = records.Select(r => r.v3Max).Aggregate(Vector3.Max);
+        Assert.True(Vector3.Distance(min, centre - new Vector3(0.5f)) < 2e-6f && Vector3.Distance(max, centre + new Vector3(0.5f)) < 2e-6f,
+            $"chunks span {min}..{max} around {centre}");
     }
 
     [Fact]
@@ -189,6 +199,8 @@ public class DriverTests
             fo.FracturePattern = EFracturePattern.Voronoi;
             fo.VoronoiCellsXCount = 4;
         });
+        // No share of a frame at all: the run gives the frame back after every step, so it spans frames.
+        scene.Driver.FrameBudgetSeconds = 0;
         scene.Runtime.Frame();
 
         scene.Runtime.Input.SetKeys(["v"], []);
@@ -218,7 +230,19 @@ public class DriverTests
             }
     }
 
-    private static string Signature(EFracturePattern pattern, int seed)
+    [Fact]
+    public void Resetting_the_game_statics_clears_a_cancel_left_from_an_earlier_run()
+    {
+        TextObj.CancelFracturing();
+        Assert.True(TextObj.IsFracturingCancelled());
+
+        Rubble.Game.Core.GameStatics.Reset();
+
+        Assert.False(TextObj.IsFracturingCancelled());
+    }
+
+    // The chunks in the fracturable object's order as world records, with their names and preview colours.
+    private static (List<MeshData> Chunks, List<(string, Color)> Looks) Fracture(EFracturePattern pattern, int seed)
     {
         using var scene = new FractureScene(SampleMeshes.Icosphere(2), configure: fo =>
         {
@@ -226,7 +250,7 @@ public class DriverTests
             fo.VoronoiCellsXCount = fo.VoronoiCellsYCount = fo.VoronoiCellsZCount = 3;
         });
         scene.Fracture();
-        return MeshChecks.ShapeSignature(scene.Chunks.Select(c => FractureScene.WorldRecord(c.SceneObject)));
+        return (scene.Chunks.Select(c => FractureScene.WorldRecord(c.SceneObject)).ToList(), scene.Chunks.Select(c => (c.Name, c.RandomMaterialColor)).ToList());
     }
 }
 

@@ -3,7 +3,7 @@ using Rubble.Engine.Core;
 using Rubble.Engine.Rendering;
 using Rubble.Engine.UI;
 using Rubble.Game.Destruction.Model;
-using Rubble.Game.Destruction.Pipeline.Lab;
+using Rubble.Game.Destruction.Lab;
 
 namespace Rubble.Game.Tests.Destruction;
 
@@ -36,6 +36,7 @@ public class FractureLabTests
             Assert.True(c.Transform.LocalPosition.Length() > c.m_v3InitialLocalPosition.Length() * 1.2f, $"{c.Name} was not pulled apart"));
         DriverTests.AssertSymmetricAdjacency(chunks);
         Assert.StartsWith($"BSP · {chunks.Count} chunks", view.StatusText);
+        Assert.Matches($@"^Done: {chunks.Count} chunks in \d+\.\d\d s$", view.ProgressText);
     }
 
     [Fact]
@@ -59,6 +60,7 @@ public class FractureLabTests
         Assert.True(view.Driver.bFracturingOK);
         Assert.StartsWith("Voronoi · ", view.StatusText);
         Assert.EndsWith("seed 1", view.StatusText);
+        Assert.StartsWith($"Done: {view.Fractured.ExistingChunks().Count()} chunks in ", view.ProgressText);
         Assert.Equal(0, runtime.ExceptionsCaught);
     }
 

@@ -2,6 +2,7 @@ using System.Numerics;
 using Rubble.Engine.Core;
 using Rubble.Engine.Physics;
 using Rubble.Engine.Rendering;
+using Rubble.Engine.Timing;
 using Rubble.Game.Destruction.Model;
 using Rubble.Game.Destruction.Pipeline;
 
@@ -13,15 +14,17 @@ namespace Rubble.Game.Tests.Destruction;
 /// </summary>
 internal sealed class FractureScene : IDisposable
 {
-    public readonly Runtime Runtime = new();
+    public readonly Runtime Runtime;
     public readonly SceneObject Source;
     public readonly FracturedObject Fractured;
     public readonly TextObj Driver;
     public readonly Material Outer = new("outer");
     public readonly Material Cut = new("cut");
 
-    public FractureScene(Mesh mesh, Vector3 sourcePosition = default, Action<FracturedObject>? configure = null)
+    /// <summary>On the runtime's default fixed-step clock unless given another.</summary>
+    public FractureScene(Mesh mesh, Vector3 sourcePosition = default, Action<FracturedObject>? configure = null, IFrameClock? clock = null)
     {
+        Runtime = clock == null ? new Runtime() : new Runtime(new RuntimeOptions { Clock = clock });
         Source = new SceneObject("Rock");
         Source.Transform.Position = sourcePosition;
         Source.AddComponent<MeshFilter>().Mesh = mesh;

@@ -5,10 +5,17 @@ using Rubble.Game.Destruction.Pipeline;
 
 namespace Rubble.Game.Tests.Destruction;
 
-/// <summary>Oracles for the fracture tests: closedness, volume, finite vertices; and shared fixtures.</summary>
+/// <summary>Oracles for the fracture tests: closedness, volume, finite vertices, sameness; and shared fixtures.</summary>
 internal static class MeshChecks
 {
-    public const float WeldDistance = Parameters.EPSILONCAPPRECISIONMIN;
+    /// <summary>
+    /// How far apart, per unit of the object's size, two positions may be and still count as one point: the cut's
+    /// precision, far below any gap a player could see, so that a slit, or a corner moved onto another, shows.
+    /// </summary>
+    public const float RelativeWeld = 1e-6f;
+
+    /// <summary>The volume the pieces of a cut must keep, per unit of the source's volume.</summary>
+    public const double RelativeVolume = 1e-6;
 
     /// <summary>A record of an engine mesh in its own space, hashed, with the cut faces going to a new last sub-mesh.</summary>
     public static MeshData Record(Mesh mesh) =>
@@ -29,43 +36,78 @@ internal static class MeshChecks
             for (int i = 0; i + 2 < tris.Length; i += 3)
             {
                 Vector3 a = m.aVertexData[tris[i]].v3Vertex, b = m.aVertexData[tris[i + 1]].v3Vertex, c = m.aVertexData[tris[i + 2]].v3Vertex;
-                volume += Vector3.Dot(a, Vector3.Cross(b, c)) / 6.0;
+                volume += TetraVolume(a, b, c);
             }
         return volume;
     }
 
+    // Signed volume of the tetrahedron from the origin to the triangle, in double: over a hundred thousand triangles
+    // float products would add up to more than the error the checks allow.
+    private static double TetraVolume(Vector3 a, Vector3 b, Vector3 c) =>
+        (a.X * ((double)b.Y * c.Z - (double)b.Z * c.Y) - a.Y * ((double)b.X * c.Z - (double)b.Z * c.X) + a.Z * ((double)b.X * c.Y - (double)b.Y * c.X)) / 6.0;
+
     public static double Volume(IEnumerable<MeshData> pieces) => pieces.Sum(Volume);
+
+    /// <summary>The centre of the volume the pieces enclose together.</summary>
+    public static Vector3 Centroid(IEnumerable<MeshData> pieces)
+    {
+        double volume = 0, x = 0, y = 0, z = 0;
+        foreach (var m in pieces)
+            foreach (var tris in m.aaIndices)
+                for (int i = 0; i + 2 < tris.Length; i += 3)
+                {
+                    Vector3 a = m.aVertexData[tris[i]].v3Vertex, b = m.aVertexData[tris[i + 1]].v3Vertex, c = m.aVertexData[tris[i + 2]].v3Vertex;
+                    // The tetrahedron from the origin to the triangle: its volume and its centre (a quarter of its corners' sum).
+                    double v = TetraVolume(a, b, c);
+                    volume += v;
+                    x += v * ((double)a.X + b.X + c.X) / 4;
+                    y += v * ((double)a.Y + b.Y + c.Y) / 4;
+                    z += v * ((double)a.Z + b.Z + c.Z) / 4;
+                }
+        return new Vector3((float)(x / volume), (float)(y / volume), (float)(z / volume));
+    }
 
     public static bool AllFinite(MeshData m) =>
         m.aVertexData.All(v => float.IsFinite(v.v3Vertex.X) && float.IsFinite(v.v3Vertex.Y) && float.IsFinite(v.v3Vertex.Z)
                                && float.IsFinite(v.v3Normal.X) && float.IsFinite(v.v3Normal.Y) && float.IsFinite(v.v3Normal.Z));
 
     /// <summary>
-    /// Null when closed: after welding positions within the cap precision and dropping triangles that
-    /// collapse, every edge is used as often in one direction as in the other. Otherwise a description of the first fault.
+    /// Null when closed: after welding positions within <paramref name="weld"/>, no triangle has two corners on one
+    /// point (nor, in a hashed record, on one hash), and every edge is used as often in one direction as in the other.
+    /// Otherwise a description of the first fault. <paramref name="allowZeroArea"/> lets a source that is built with
+    /// zero-area triangles through.
     /// </summary>
-    public static string? ClosedFault(MeshData m)
+    public static string? ClosedFault(MeshData m, float weld, bool allowZeroArea = false)
     {
-        var weld = Weld(m.aVertexData.Select(v => v.v3Vertex).ToArray());
+        var welded = Weld(m.aVertexData.Select(v => v.v3Vertex).ToArray(), weld);
         var directed = new Dictionary<(int, int), int>();
-        foreach (var tris in m.aaIndices)
+        for (int s = 0; s < m.nSubMeshCount; s++)
+        {
+            var tris = m.aaIndices[s];
             for (int i = 0; i + 2 < tris.Length; i += 3)
             {
-                int a = weld[tris[i]], b = weld[tris[i + 1]], c = weld[tris[i + 2]];
-                if (a == b || b == c || c == a) continue;
+                int a = welded[tris[i]], b = welded[tris[i + 1]], c = welded[tris[i + 2]];
+                int ha = m.aVertexData[tris[i]].nVertexHash, hb = m.aVertexData[tris[i + 1]].nVertexHash, hc = m.aVertexData[tris[i + 2]].nVertexHash;
+                bool sameHash = ha >= 0 && (ha == hb || hb == hc || hc == ha);
+                if (!allowZeroArea && (a == b || b == c || c == a || sameHash))
+                    return Describe(m, welded, a, a == b ? b : c) + $"triangle {i / 3} of sub-mesh {s} has two corners on one point ({m.TriangleCount} triangles)";
                 foreach (var e in ((int, int)[])[(a, b), (b, c), (c, a)])
-                    directed[e] = directed.GetValueOrDefault(e) + 1;
+                    if (e.Item1 != e.Item2) directed[e] = directed.GetValueOrDefault(e) + 1;
             }
+        }
         foreach (var ((a, b), count) in directed)
         {
             int back = directed.GetValueOrDefault((b, a));
-            // Exactly once each way, except where welding makes two distinct edges less than the cap
-            // precision apart coincide: the surface is still watertight when the directions balance.
+            // Exactly once each way, except where two edges of a fold lie on one another: the surface is still
+            // watertight when the directions balance.
             if (count != back)
-                return Describe(m, weld, a, b) + $"edge {a}->{b} used {count} times, {b}->{a} {back} times ({directed.Count} directed edges, {m.TriangleCount} triangles)";
+                return Describe(m, welded, a, b) + $"edge {a}->{b} used {count} times, {b}->{a} {back} times ({directed.Count} directed edges, {m.TriangleCount} triangles)";
         }
         return null;
     }
+
+    /// <summary><see cref="ClosedFault(MeshData, float, bool)"/> welding at the cut's precision for the record's own object.</summary>
+    public static string? ClosedFault(MeshData m) => ClosedFault(m, RelativeWeld * m.fObjectSize);
 
     private static string Describe(MeshData m, int[] weld, int a, int b)
     {
@@ -81,13 +123,15 @@ internal static class MeshChecks
         return sb.ToString();
     }
 
-    /// <summary>Cluster id per position: positions closer than the weld distance (transitively) share one.</summary>
-    private static int[] Weld(Vector3[] positions)
+    /// <summary>Cluster id per position: positions at most the weld distance apart (transitively) share one.</summary>
+    private static int[] Weld(Vector3[] positions, float weldDistance)
     {
+        // A cell of the weld distance, or of the smallest float step where that is finer, keeps the 27 cells around a point exact.
+        float cell = MathF.Max(weldDistance, 1e-30f);
         var parent = Enumerable.Range(0, positions.Length).ToArray();
         int Find(int i) { while (parent[i] != i) i = parent[i] = parent[parent[i]]; return i; }
-        var grid = new Dictionary<(int, int, int), List<int>>();
-        (int, int, int) Cell(Vector3 p) => ((int)MathF.Floor(p.X / WeldDistance), (int)MathF.Floor(p.Y / WeldDistance), (int)MathF.Floor(p.Z / WeldDistance));
+        var grid = new Dictionary<(long, long, long), List<int>>();
+        (long, long, long) Cell(Vector3 p) => ((long)MathF.Floor(p.X / cell), (long)MathF.Floor(p.Y / cell), (long)MathF.Floor(p.Z / cell));
         for (int i = 0; i < positions.Length; i++)
         {
             var (x, y, z) = Cell(positions[i]);
@@ -96,7 +140,7 @@ internal static class MeshChecks
                     for (int dz = -1; dz <= 1; dz++)
                         if (grid.TryGetValue((x + dx, y + dy, z + dz), out var list))
                             foreach (int j in list)
-                                if (Vector3.Distance(positions[i], positions[j]) <= WeldDistance) parent[Find(i)] = Find(j);
+                                if (Vector3.Distance(positions[i], positions[j]) <= weldDistance) parent[Find(i)] = Find(j);
             if (!grid.TryGetValue((x, y, z), out var own)) grid[(x, y, z)] = own = new List<int>();
             own.Add(i);
         }
@@ -105,12 +149,16 @@ internal static class MeshChecks
         return result;
     }
 
-    public static void AssertClosedPieces(IReadOnlyList<MeshData> pieces, double sourceVolume, double relativeTolerance = 1e-4)
+    /// <summary>
+    /// Every piece finite and closed at the cut's precision for an object of <paramref name="objectSize"/>, and the
+    /// pieces together holding <paramref name="sourceVolume"/> to <paramref name="relativeTolerance"/>.
+    /// </summary>
+    public static void AssertClosedPieces(IReadOnlyList<MeshData> pieces, double sourceVolume, float objectSize, double relativeTolerance = RelativeVolume)
     {
         for (int i = 0; i < pieces.Count; i++)
         {
             Assert.True(AllFinite(pieces[i]), $"piece {i} has a vertex that is not finite");
-            string? fault = ClosedFault(pieces[i]);
+            string? fault = ClosedFault(pieces[i], RelativeWeld * objectSize);
             Assert.True(fault == null, $"piece {i} of {pieces.Count} is not closed: {fault}");
         }
         double total = Volume(pieces);
@@ -118,7 +166,35 @@ internal static class MeshChecks
             $"pieces hold {total:R}, the source {sourceVolume:R} (relative error {Math.Abs(total - sourceVolume) / sourceVolume:E2})");
     }
 
-    /// <summary>An order-independent fingerprint of a set of pieces: sorted rounded volumes and bounds.</summary>
+    /// <summary><see cref="AssertClosedPieces(IReadOnlyList{MeshData}, double, float, double)"/> against the source record.</summary>
+    public static void AssertClosedPieces(IReadOnlyList<MeshData> pieces, MeshData source) =>
+        AssertClosedPieces(pieces, Volume(source), MeshData.SizeOf(source.v3Min, source.v3Max));
+
+    /// <summary>The two runs gave the same pieces in the same order, to the bit: triangles, hashes, positions, normals and UVs.</summary>
+    public static void AssertSameChunks(IReadOnlyList<MeshData> expected, IReadOnlyList<MeshData> actual)
+    {
+        Assert.True(expected.Count == actual.Count, $"{expected.Count} pieces, then {actual.Count}");
+        for (int i = 0; i < expected.Count; i++)
+        {
+            MeshData a = expected[i], b = actual[i];
+            Assert.True(a.aaIndices.Length == b.aaIndices.Length && a.aaIndices.Zip(b.aaIndices).All(p => p.First.AsSpan().SequenceEqual(p.Second)),
+                $"piece {i}: the triangles differ");
+            Assert.True(a.aVertexData.Length == b.aVertexData.Length, $"piece {i}: {a.aVertexData.Length} vertices, then {b.aVertexData.Length}");
+            for (int v = 0; v < a.aVertexData.Length; v++)
+            {
+                VertexData x = a.aVertexData[v], y = b.aVertexData[v];
+                Assert.True(x.nVertexHash == y.nVertexHash && Bits(x.v3Vertex) == Bits(y.v3Vertex) && Bits(x.v3Normal) == Bits(y.v3Normal)
+                            && Bits(x.v2Mapping1) == Bits(y.v2Mapping1) && Bits(x.v2Mapping2) == Bits(y.v2Mapping2),
+                    $"piece {i} vertex {v}: h{x.nVertexHash} {x.v3Vertex} {x.v3Normal} {x.v2Mapping1}, then h{y.nVertexHash} {y.v3Vertex} {y.v3Normal} {y.v2Mapping1}");
+            }
+        }
+    }
+
+    private static (int, int, int) Bits(Vector3 v) => (BitConverter.SingleToInt32Bits(v.X), BitConverter.SingleToInt32Bits(v.Y), BitConverter.SingleToInt32Bits(v.Z));
+
+    private static (int, int) Bits(Vector2 v) => (BitConverter.SingleToInt32Bits(v.X), BitConverter.SingleToInt32Bits(v.Y));
+
+    /// <summary>An order-independent fingerprint of a set of pieces: sorted rounded volumes and bounds (to tell different cuts apart).</summary>
     public static string ShapeSignature(IEnumerable<MeshData> pieces) =>
         string.Join("|", pieces.Select(p => FormattableString.Invariant(
                 $"{Volume(p):F6};{p.v3Min.X:F4},{p.v3Min.Y:F4},{p.v3Min.Z:F4};{p.v3Max.X:F4},{p.v3Max.Y:F4},{p.v3Max.Z:F4};{p.TriangleCount}"))

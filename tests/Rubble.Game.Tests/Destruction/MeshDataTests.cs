@@ -1,6 +1,6 @@
 using System.Numerics;
 using Rubble.Game.Destruction.Pipeline;
-using Rubble.Game.Destruction.Pipeline.Lab;
+using Rubble.Game.Destruction.Lab;
 
 namespace Rubble.Game.Tests.Destruction;
 
@@ -18,16 +18,22 @@ public class MeshDataTests
     }
 
     [Theory]
-    [InlineData(0.000005f, 1)]
-    [InlineData(0.00002f, 2)]
-    public void Positions_closer_than_the_vertex_tolerance_share_a_hash(float gap, int expectedHashes)
+    [InlineData(1f, 0.5f, 1)]
+    [InlineData(1f, 2f, 2)]
+    [InlineData(0.01f, 0.5f, 1)]
+    [InlineData(0.01f, 2f, 2)]
+    [InlineData(100f, 0.5f, 1)]
+    [InlineData(100f, 2f, 2)]
+    public void Positions_closer_than_the_vertex_tolerance_share_a_hash_at_any_scale(float scale, float gapInTolerances, int expectedHashes)
     {
-        // Many vertices so that the y slabs are thin and the pair straddles a slab boundary.
-        var vertices = Enumerable.Range(0, 40).Select(i => new VertexData(-1) { v3Vertex = new Vector3(5, i * 0.1f, 0) }).ToList();
-        vertices.Add(new VertexData(-1) { v3Vertex = new Vector3(0, 2f, 0) });
-        vertices.Add(new VertexData(-1) { v3Vertex = new Vector3(0, 2f + gap, 0) });
+        // Many vertices so that the y slabs are thin and the pair straddles a slab boundary; the box is 5 × scale wide.
+        var vertices = Enumerable.Range(0, 40).Select(i => new VertexData(-1) { v3Vertex = new Vector3(5, i * 0.1f, 0) * scale }).ToList();
+        float tolerance = Parameters.EPSILONDISTANCEVERTEX * 5 * scale;
+        vertices.Add(new VertexData(-1) { v3Vertex = new Vector3(0, 2f * scale, 0) });
+        vertices.Add(new VertexData(-1) { v3Vertex = new Vector3(0, 2f * scale + gapInTolerances * tolerance, 0) });
         var record = new MeshData(null, [new List<int>()], vertices, -1, Vector3.Zero, Quaternion.Identity, Vector3.One, Matrix4x4.Identity, false, true);
 
+        Assert.Equal(5 * scale, record.fObjectSize);
         Assert.Equal(40 + expectedHashes, record.nCurrentVertexHash);
     }
 

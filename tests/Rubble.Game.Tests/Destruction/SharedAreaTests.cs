@@ -2,7 +2,7 @@ using System.Numerics;
 using Rubble.Engine.Rendering;
 using Rubble.Game.Destruction.Model;
 using Rubble.Game.Destruction.Pipeline;
-using Rubble.Game.Destruction.Pipeline.Lab;
+using Rubble.Game.Destruction.Lab;
 using Face = Rubble.Game.Destruction.Pipeline.MeshDataConnectivity.Face;
 
 namespace Rubble.Game.Tests.Destruction;
@@ -70,7 +70,7 @@ public class SharedAreaTests
     // GetSharedFacesArea as the rule states it, with the contact reach as the box pre-filter; the minimum area is 0.
     private static bool Rule(FracturedObject settings, MeshData m1, MeshData m2, out float area)
     {
-        float reach = settings.ChunkIslandConnectionMaxDistance + Parameters.EPSILONCAPPRECISIONMIN;
+        float reach = settings.ChunkIslandConnectionMaxDistance + Parameters.For(m1.fObjectSize).CapPrecision;
         bool bsp = settings.FracturePattern == EFracturePattern.BSP;
         var clipped1 = m1.meshDataConnectivity.dicFace2IsClipped;
         var clipped2 = m2.meshDataConnectivity.dicFace2IsClipped;

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Rubble.Engine.Rendering;
 using Rubble.Game.Destruction.Pipeline;
-using Rubble.Game.Destruction.Pipeline.Lab;
+using Rubble.Game.Destruction.Lab;
 using static Rubble.Game.Destruction.Pipeline.Fracturer;
 
 namespace Rubble.Game.Tests.Destruction;
@@ -13,7 +13,7 @@ public class SplitFuzzTests
     [InlineData(2)]
     [InlineData(3)]
     [InlineData(4)]
-    public void Random_planes_through_random_closed_meshes_never_throw_or_lose_volume(int seed)
+    public void Random_planes_through_random_closed_meshes_never_throw_open_them_or_lose_volume(int seed)
     {
         var random = new Random(seed);
         for (int round = 0; round < 25; round++)
@@ -21,7 +21,8 @@ public class SplitFuzzTests
             var mesh = RandomClosedMesh(random);
             var record = MeshChecks.Record(mesh);
             double volume = MeshChecks.Volume(record);
-            Assert.True(MeshChecks.ClosedFault(record) == null, $"source {mesh.Name}: {MeshChecks.ClosedFault(record)}");
+            // The source has its zero-area triangles on purpose; the cut drops them, so its pieces may have none.
+            Assert.True(MeshChecks.ClosedFault(record, MeshChecks.RelativeWeld * record.fObjectSize, allowZeroArea: true) == null, $"source {mesh.Name}");
             var pieces = new List<MeshData> { record };
             // Three cuts in a row, so later cuts meet caps and cut points of earlier ones.
             for (int cut = 0; cut < 3; cut++)
@@ -42,7 +43,7 @@ public class SplitFuzzTests
             Assert.All(pieces, p => Assert.True(MeshChecks.AllFinite(p)));
             foreach (var p in pieces) Assert.True(MeshChecks.ClosedFault(p) == null, $"seed {seed} round {round} ({mesh.Name}): {MeshChecks.ClosedFault(p)}");
             double total = MeshChecks.Volume(pieces);
-            Assert.True(Math.Abs(total - volume) <= 1e-4 * volume, $"seed {seed} round {round} ({mesh.Name}): {total:R} of {volume:R}");
+            Assert.True(Math.Abs(total - volume) <= MeshChecks.RelativeVolume * volume, $"seed {seed} round {round} ({mesh.Name}): {total:R} of {volume:R}");
         }
     }
 

@@ -1,23 +1,13 @@
 using System.Numerics;
 using Rubble.Engine.Rendering;
 using Rubble.Game.Destruction.Pipeline;
-using Rubble.Game.Destruction.Pipeline.Lab;
+using Rubble.Game.Destruction.Lab;
 using static Rubble.Game.Destruction.Pipeline.Fracturer;
 
 namespace Rubble.Game.Tests.Destruction;
 
 public class SplitTests
 {
-    public static Mesh Source(string name) => name switch
-    {
-        "cube" => SampleMeshes.Cube(),
-        "sphere" => SampleMeshes.Icosphere(2),
-        "torus" => SampleMeshes.Torus(),
-        "statue" => SampleMeshes.Statue(12, 16),
-        "lprism" => SampleMeshes.LPrism(),
-        _ => throw new ArgumentException(name),
-    };
-
     public static TheoryData<string, float, float, float, float> Cuts => new()
     {
         { "cube", 0, 1, 0, 0 },
@@ -39,7 +29,7 @@ public class SplitTests
     [MemberData(nameof(Cuts))]
     public void Closed_mesh_splits_into_closed_pieces_that_keep_the_volume(string mesh, float nx, float ny, float nz, float offset)
     {
-        var record = MeshChecks.Record(Source(mesh));
+        var record = MeshChecks.Record(MeshCorpus.Get(mesh));
         var settings = MeshChecks.Settings();
         var normal = Vector3.Normalize(new Vector3(nx, ny, nz));
 
@@ -47,9 +37,50 @@ public class SplitTests
 
         Assert.NotEmpty(positive);
         Assert.NotEmpty(negative);
-        MeshChecks.AssertClosedPieces([.. positive, .. negative], MeshChecks.Volume(record));
-        Assert.All(positive, p => Assert.All(p.aVertexData, v => Assert.True(Vector3.Dot(v.v3Vertex, normal) - offset > -1e-4f)));
-        Assert.All(negative, p => Assert.All(p.aVertexData, v => Assert.True(Vector3.Dot(v.v3Vertex, normal) - offset < 1e-4f)));
+        MeshChecks.AssertClosedPieces([.. positive, .. negative], record);
+        // Within the plane tolerance of their side (vertices that close lie on the plane and stay where they are).
+        float onPlane = Parameters.For(record.fObjectSize).DistancePlane;
+        Assert.All(positive, p => Assert.All(p.aVertexData, v => Assert.True(Vector3.Dot(v.v3Vertex, normal) - offset > -onPlane)));
+        Assert.All(negative, p => Assert.All(p.aVertexData, v => Assert.True(Vector3.Dot(v.v3Vertex, normal) - offset < onPlane)));
+    }
+
+    public static TheoryData<string, Vector3, Vector3> FixtureCuts => new()
+    {
+        // The cap spacing used to merge outline points and leave each piece a triangle with two corners on one point.
+        { "fixture torus", new Vector3(0.62610525f, 0.70265645f, -0.33803272f), new Vector3(-0.9224194f, -0.2700647f, -0.17971227f) },
+        // It merged two cut points 1e-4 apart here, tilting the top face: the pieces lost 1.6e-4 of the volume.
+        { "plate", new Vector3(0.99519277f, 0.09793014f, -0.0009793104f), new Vector3(5, 0.05f, 5) },
+        // Nearly along the plate's top face, so the outline runs close to the face's edges and corners.
+        { "plate", Vector3.Normalize(new Vector3(0.001f, 1, 0.0003f)), new Vector3(0, 0.0499f, 0) },
+    };
+
+    [Theory]
+    [MemberData(nameof(FixtureCuts))]
+    public void Cuts_through_crowded_outline_points_keep_every_point_and_the_volume(string mesh, Vector3 normal, Vector3 point)
+    {
+        var record = MeshChecks.Record(MeshCorpus.Get(mesh));
+
+        Assert.True(Split(record, MeshChecks.Settings(), SplitOptions.Default, normal, point, out var positive, out var negative));
+
+        Assert.NotEmpty(positive);
+        Assert.NotEmpty(negative);
+        MeshChecks.AssertClosedPieces([.. positive, .. negative], record);
+    }
+
+    [Fact]
+    public void A_coarser_cap_spacing_merges_outline_points_in_both_pieces_and_leaves_them_closed()
+    {
+        var record = MeshChecks.Record(MeshCorpus.Get("fixture torus"));
+        var normal = Vector3.Normalize(new Vector3(0.3f, 1, 0.2f));
+        var plain = MeshChecks.Settings();
+        var coarse = MeshChecks.Settings(s => s.CapPrecisionFix = 0.08f);
+
+        Assert.True(Split(record, plain, SplitOptions.Default, normal, Vector3.Zero, out var fine, out _));
+        Assert.True(Split(record, coarse, SplitOptions.Default, normal, Vector3.Zero, out var positive, out var negative));
+
+        // Outline points about 0.1 apart: the spacing leaves out some of them, which the pieces' faces then follow.
+        Assert.True(CapVertexCount(positive[0]) < CapVertexCount(fine[0]), $"{CapVertexCount(positive[0])} cap vertices, {CapVertexCount(fine[0])} without the spacing");
+        Assert.All(positive.Concat(negative), p => Assert.True(MeshChecks.ClosedFault(p) == null, MeshChecks.ClosedFault(p)));
     }
 
     [Fact]
@@ -60,7 +91,7 @@ public class SplitTests
         Assert.True(Split(record, MeshChecks.Settings(), SplitOptions.Default, Vector3.UnitZ, new Vector3(0, 0, 0.5f), out var positive, out var negative));
 
         Assert.Empty(positive);
-        MeshChecks.AssertClosedPieces(negative, 1.0);
+        MeshChecks.AssertClosedPieces(negative, record);
         Assert.Equal(12, negative.Single().TriangleCount);
     }
 
@@ -97,31 +128,38 @@ public class SplitTests
         Assert.Equal(right.aaIndices[1].Length, left.aaIndices[1].Length);
         Assert.All(right.aaIndices[1], i => Assert.Equal(-Vector3.UnitX, right.aVertexData[i].v3Normal));
         Assert.All(left.aaIndices[1], i => Assert.Equal(Vector3.UnitX, left.aVertexData[i].v3Normal));
-        MeshChecks.AssertClosedPieces([right, left], 8.0);
+        MeshChecks.AssertClosedPieces([right, left], 8.0, 2f);
         var rightHashes = right.meshDataConnectivity.dicHash2FaceList;
         Assert.Equal(right.aaIndices[1].Length / 3, rightHashes.Count);
         Assert.All(rightHashes, h => Assert.Single(left.meshDataConnectivity.dicHash2FaceList[h.Key]));
     }
 
-    [Fact]
-    public void Inverted_cap_normals_face_into_the_piece()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Cap_normals_face_away_from_the_piece_or_into_it_when_inverted(bool invert)
     {
         var box = MeshData.CreateBoxMeshData(Vector3.Zero, Quaternion.Identity, Vector3.One, -Vector3.One, Vector3.One);
 
-        Assert.True(Split(box, MeshChecks.Settings(s => s.InvertCapNormals = true), SplitOptions.Default, Vector3.UnitX, Vector3.Zero, out var positive, out _));
+        Assert.True(Split(box, MeshChecks.Settings(s => s.InvertCapNormals = invert), SplitOptions.Default, Vector3.UnitX, Vector3.Zero, out var positive, out _));
 
+        // The box's own faces share the cap's sub-mesh; the cap's triangles are those lying in the plane.
         var right = positive[0];
-        var capVertices = right.aaIndices[0].Skip(right.aaIndices[0].Length - 6).Select(i => right.aVertexData[i]);
-        Assert.All(capVertices, v => Assert.Equal(Vector3.UnitX, v.v3Normal));
+        var caps = Triangles(right, right.nSplitCloseSubMesh).Where(t => t.All(i => right.aVertexData[i].v3Vertex.X == 0)).ToList();
+        Assert.Equal(4.0, caps.Sum(t => Area(right, t)), 6);
+        var expected = invert ? Vector3.UnitX : -Vector3.UnitX;
+        Assert.All(caps.SelectMany(t => t), i => Assert.Equal(expected, right.aVertexData[i].v3Normal));
     }
 
     [Fact]
     public void Triangle_with_an_edge_in_the_plane_goes_whole_to_its_third_vertex_and_one_in_the_plane_to_the_piece_it_bounds()
     {
+        // The record is 2 wide: vertex 3 lies off the plane by less than its tolerance.
+        float onPlane = 0.5f * Parameters.EPSILONDISTANCEPLANE * 2;
         var vertices = new List<VertexData>
         {
             new(0) { v3Vertex = new(0, 0, 0) }, new(1) { v3Vertex = new(1, 0, 0) }, new(2) { v3Vertex = new(0, 0, 1) },
-            new(3) { v3Vertex = new(0, 0.000005f, 2) }, new(4) { v3Vertex = new(1, 0, 2) }, new(5) { v3Vertex = new(0, -1, 2) },
+            new(3) { v3Vertex = new(0, onPlane, 2) }, new(4) { v3Vertex = new(1, 0, 2) }, new(5) { v3Vertex = new(0, -1, 2) },
         };
         // (0, 2, 1) faces +y, so it closes whatever lies below the plane.
         var record = new MeshData(null, [new List<int> { 0, 2, 1, 3, 4, 5 }], vertices, -1, Vector3.Zero, Quaternion.Identity, Vector3.One, Matrix4x4.Identity, false, false)
@@ -146,9 +184,10 @@ public class SplitTests
 
         var top = Assert.Single(positive);
         Assert.Single(negative);
-        double capArea = CapArea(top);
-        double ring = Math.PI * (1.35 * 1.35 - 0.65 * 0.65);
-        Assert.InRange(capArea, ring * 0.95, ring);
+        // The plane runs through the torus's outermost and innermost rings of vertices: the cap is the 24-gon of
+        // radius 1.35 minus that of radius 0.65.
+        double ring = 12 * Math.Sin(2 * Math.PI / 24) * (1.35 * 1.35 - 0.65 * 0.65);
+        Assert.Equal(1.0, CapArea(top) / ring, 5);
     }
 
     [Fact]
@@ -160,8 +199,9 @@ public class SplitTests
 
         var half = Assert.Single(positive);
         Assert.Single(negative);
-        double discs = 2 * Math.PI * 0.35 * 0.35;
-        Assert.InRange(CapArea(half), discs * 0.95, discs);
+        // Through two rings of the tube: two 12-gons of radius 0.35.
+        double discs = 2 * 6 * Math.Sin(2 * Math.PI / 12) * 0.35 * 0.35;
+        Assert.Equal(1.0, CapArea(half) / discs, 5);
     }
 
     [Fact]
@@ -200,7 +240,7 @@ public class SplitTests
 
         Assert.Equal(2, positive.Count);
         Assert.Single(negative);
-        MeshChecks.AssertClosedPieces([.. positive, .. negative], MeshChecks.Volume(record));
+        MeshChecks.AssertClosedPieces([.. positive, .. negative], record);
         Assert.True(Split(record, MeshChecks.Settings(s => s.GenerateIslands = false), SplitOptions.Default, normal, point, out positive, out _));
         Assert.Single(positive);
     }
@@ -212,15 +252,16 @@ public class SplitTests
         return SplitMeshUsingPlane(record, settings, options, normal, right, point, out positive, out negative);
     }
 
-    private static double CapArea(MeshData piece)
+    private static double CapArea(MeshData piece) => Triangles(piece, piece.nSplitCloseSubMesh).Sum(t => Area(piece, t));
+
+    private static int CapVertexCount(MeshData piece) =>
+        piece.aaIndices[piece.nSplitCloseSubMesh].Select(i => piece.aVertexData[i].nVertexHash).Distinct().Count();
+
+    private static IEnumerable<int[]> Triangles(MeshData piece, int subMesh) => piece.aaIndices[subMesh].Chunk(3);
+
+    private static double Area(MeshData piece, int[] t)
     {
-        double area = 0;
-        var tris = piece.aaIndices[piece.nSplitCloseSubMesh];
-        for (int i = 0; i < tris.Length; i += 3)
-        {
-            Vector3 a = piece.aVertexData[tris[i]].v3Vertex, b = piece.aVertexData[tris[i + 1]].v3Vertex, c = piece.aVertexData[tris[i + 2]].v3Vertex;
-            area += Vector3.Cross(b - a, c - a).Length() / 2;
-        }
-        return area;
+        Vector3 a = piece.aVertexData[t[0]].v3Vertex, b = piece.aVertexData[t[1]].v3Vertex, c = piece.aVertexData[t[2]].v3Vertex;
+        return Vector3.Cross(b - a, c - a).Length() / 2;
     }
 }

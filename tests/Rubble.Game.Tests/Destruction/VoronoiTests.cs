@@ -1,7 +1,7 @@
 using System.Numerics;
 using Rubble.Game.Destruction.Model;
 using Rubble.Game.Destruction.Pipeline;
-using Rubble.Game.Destruction.Pipeline.Lab;
+using Rubble.Game.Destruction.Lab;
 
 namespace Rubble.Game.Tests.Destruction;
 
@@ -29,12 +29,12 @@ public class VoronoiTests
             s.VoronoiVolumeOptimization = volumeOptimisation;
             s.VoronoiProximityOptimization = proximityOptimisation;
         });
-        var record = MeshChecks.Record(SplitTests.Source(mesh));
+        var record = MeshChecks.Record(MeshCorpus.Get(mesh));
 
         var chunks = Run(record, settings, seed: 5, workers: 4);
 
         Assert.True(chunks.Count >= cells * cells, $"{chunks.Count} chunks");
-        MeshChecks.AssertClosedPieces(chunks, MeshChecks.Volume(record));
+        MeshChecks.AssertClosedPieces(chunks, record);
         AssertSymmetric(ChunkAdjacency.Compute(settings, chunks));
     }
 
@@ -49,34 +49,65 @@ public class VoronoiTests
         var chunks = Run(record, settings, seed: 5, workers: 8);
 
         Assert.True(chunks.Count > 350, $"{chunks.Count} chunks");
-        MeshChecks.AssertClosedPieces(chunks, MeshChecks.Volume(record));
+        MeshChecks.AssertClosedPieces(chunks, record);
     }
 
     [Fact]
-    public void Several_workers_give_the_same_chunks_as_one_and_a_seed_repeats_them()
+    public void Several_workers_give_the_same_chunks_as_one_in_the_same_order_and_a_seed_repeats_them()
     {
         var settings = Settings(4);
 
-        string one = MeshChecks.ShapeSignature(Run(MeshChecks.Record(SampleMeshes.Icosphere(3)), settings, seed: 11, workers: 1));
-        string many = MeshChecks.ShapeSignature(Run(MeshChecks.Record(SampleMeshes.Icosphere(3)), settings, seed: 11, workers: 8));
-        string again = MeshChecks.ShapeSignature(Run(MeshChecks.Record(SampleMeshes.Icosphere(3)), settings, seed: 11, workers: 8));
-        string other = MeshChecks.ShapeSignature(Run(MeshChecks.Record(SampleMeshes.Icosphere(3)), settings, seed: 12, workers: 8));
+        var one = Run(MeshChecks.Record(SampleMeshes.Icosphere(3)), settings, seed: 11, workers: 1);
+        var many = Run(MeshChecks.Record(SampleMeshes.Icosphere(3)), settings, seed: 11, workers: 8);
+        var again = Run(MeshChecks.Record(SampleMeshes.Icosphere(3)), settings, seed: 11, workers: 8);
+        var other = Run(MeshChecks.Record(SampleMeshes.Icosphere(3)), settings, seed: 12, workers: 8);
 
-        Assert.True(one == many, $"1 worker: {one.GetHashCode():X8}, 8 workers: {many.GetHashCode():X8}");
-        Assert.Equal(many, again);
-        Assert.NotEqual(many, other);
+        MeshChecks.AssertSameChunks(one, many);
+        MeshChecks.AssertSameChunks(many, again);
+        Assert.NotEqual(MeshChecks.ShapeSignature(many), MeshChecks.ShapeSignature(other));
     }
 
-    [Fact]
-    public void Without_size_variation_the_chunks_are_grid_boxes_of_a_box()
+    public static TheoryData<string, int, int> SimpleSolids => new()
     {
-        var settings = Settings(2, s => s.VoronoiCellsXSizeVariation = s.VoronoiCellsYSizeVariation = s.VoronoiCellsZSizeVariation = 0);
+        { "cube", 4, 1 },
+        { "cube", 8, 2 },
+        { "lprism", 4, 3 },
+        { "lprism", 8, 1 },
+        { "rod", 4, 2 },
+        { "rod", 8, 1 },
+    };
 
-        var chunks = Run(MeshChecks.Record(SampleMeshes.Cube(2)), settings, seed: 1, workers: 2);
+    [Theory]
+    [MemberData(nameof(SimpleSolids))]
+    public void Many_cells_of_simple_solids_are_closed_at_the_cut_precision(string mesh, int cells, int seed)
+    {
+        // Hundreds of cuts meet at the cells' corners, where cut points crowd; none may be left out of a cap or
+        // moved onto another (a slit or a triangle of no area), nor any cell lost or doubled (the volume).
+        var record = MeshChecks.Record(MeshCorpus.Get(mesh));
 
-        Assert.Equal(8, chunks.Count);
-        Assert.All(chunks, c => Assert.Equal(1.0, MeshChecks.Volume(c), 4));
-        Assert.All(chunks, c => Assert.Equal(Vector3.One, c.v3Max - c.v3Min));
+        var chunks = Run(record, Settings(cells), seed, workers: 4);
+
+        Assert.True(chunks.Count >= cells * cells * cells * 3 / 4, $"{chunks.Count} chunks");
+        MeshChecks.AssertClosedPieces(chunks, record);
+    }
+
+    [Theory]
+    [InlineData("cube", 2f, 2)]
+    // The cells' planes run along the grid lines of every face: vertices, edges and whole faces in the plane.
+    [InlineData("tiled box", 1f, 2)]
+    [InlineData("tiled box", 1f, 4)]
+    public void Without_size_variation_the_chunks_are_grid_boxes_of_a_box(string mesh, float size, int cells)
+    {
+        var settings = Settings(cells, s => s.VoronoiCellsXSizeVariation = s.VoronoiCellsYSizeVariation = s.VoronoiCellsZSizeVariation = 0);
+        var record = MeshChecks.Record(MeshCorpus.Scaled(MeshCorpus.Get(mesh), size));
+
+        var chunks = Run(record, settings, seed: 1, workers: 2);
+
+        Assert.Equal(cells * cells * cells, chunks.Count);
+        float step = size / cells;
+        Assert.All(chunks, c => Assert.Equal(step * step * step, MeshChecks.Volume(c), 6));
+        Assert.All(chunks, c => Assert.True(Vector3.Distance(new Vector3(step), c.v3Max - c.v3Min) < 1e-6f, $"a chunk {c.v3Max - c.v3Min} wide"));
+        MeshChecks.AssertClosedPieces(chunks, record);
     }
 
     [Theory]

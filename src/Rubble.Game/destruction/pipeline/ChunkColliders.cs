@@ -1,3 +1,4 @@
+using System.Collections;
 using System.Numerics;
 using Rubble.Engine.Core;
 using Rubble.Engine.Logging;
@@ -18,62 +19,101 @@ public sealed partial class TextObj
     public static void ComputeChunkColliders(FracturedObject fracturedComponent, ProgressDelegate? progress)
     {
         ArgumentNullException.ThrowIfNull(fracturedComponent);
-        var fc = fracturedComponent;
+        var steps = ChunkColliderSteps(fracturedComponent, progress, null);
+        while (steps.MoveNext()) { }
+    }
+
+    /// <summary>
+    /// The collider pass, giving the frame back between chunks whenever <paramref name="pacing"/> says so
+    /// (never without one). The hulls of the mesh colliders are built ahead on worker threads.
+    /// </summary>
+    private static IEnumerator ChunkColliderSteps(FracturedObject fc, ProgressDelegate? progress, FramePacing? pacing)
+    {
         s_FracturingStats = new FracturingStats();
         var chunks = fc.ListFracturedChunks;
+        var order = chunks.ToArray();
         bool isTrigger = fc.ChunkColliderType == ColliderType.Trigger;
         int totalTriangles = 0, n = 0;
-        foreach (var chunk in chunks.ToArray())
+        var hulls = StartHulls(fc, order);
+        try
         {
-            if (IsFracturingCancelled()) break;
-            progress?.Invoke("Computing colliders", Invariant("Collider {0}/{1}", n + 1, chunks.Count), n / (float)chunks.Count);
-            if (!chunk.Exists()) continue;
-            var chunkObject = chunk.SceneObject;
-            RemoveColliders(chunkObject);
-            chunk.HasConcaveCollider = false;
-            RemoveEmptySubmeshes(chunk);
-
-            var mesh = chunk.GetComponent<MeshFilter>()?.Mesh;
-            int triangles = 0;
-            if (chunk.Volume > fc.MinColliderVolumeForBox)
+            foreach (var (c, chunk) in order.Index())
             {
-                if (fc.IntegrateWithConcaveCollider)
-                {
-                    triangles = ConcaveColliderInterface.ComputeHull(chunkObject, fc);
-                    chunk.HasConcaveCollider = triangles > 0;
-                }
-                else if (mesh is { VertexCount: > 2 })
-                {
-                    var meshCollider = chunkObject.AddComponent<MeshCollider>();
-                    meshCollider.Mesh = mesh;
-                    meshCollider.Convex = true;
-                    meshCollider.IsTrigger = isTrigger;
-                    triangles = TriangleCount(mesh);
-                }
-            }
-            if (triangles == 0)
-            {
-                var box = chunkObject.AddComponent<BoxCollider>();
-                if (mesh != null)
-                {
-                    box.Center = mesh.Bounds.Center;
-                    box.Size = mesh.Bounds.Size;
-                }
-                box.IsTrigger = isTrigger;
-                triangles = 12;
-            }
-            totalTriangles += triangles;
+                if (IsFracturingCancelled()) break;
+                progress?.Invoke("Computing colliders", Invariant("Collider {0}/{1}", n + 1, chunks.Count), n / (float)chunks.Count);
+                if (!chunk.Exists()) continue;
+                var chunkObject = chunk.SceneObject;
+                RemoveColliders(chunkObject);
+                chunk.HasConcaveCollider = false;
+                RemoveEmptySubmeshes(chunk);
 
-            chunk.m_Collider = chunkObject.GetComponent<Collider>();
-            chunk.m_MeshCollider = chunkObject.GetComponent<MeshCollider>();
-            if (chunk.m_Collider != null) chunk.m_Collider.Material = fc.ChunkSurfaceMaterial;
-            chunk.m_Body = chunkObject.AddComponent<Rigidbody>();
-            chunk.m_Body.IsKinematic = true;
-            n++;
+                var mesh = chunk.GetComponent<MeshFilter>()?.Mesh;
+                int triangles = 0;
+                if (chunk.Volume > fc.MinColliderVolumeForBox)
+                {
+                    if (fc.IntegrateWithConcaveCollider)
+                    {
+                        triangles = ConcaveColliderInterface.ComputeHull(chunkObject, fc);
+                        chunk.HasConcaveCollider = triangles > 0;
+                    }
+                    else if (mesh is { VertexCount: > 2 })
+                    {
+                        while (!hulls.WaitFor(c, pacing?.Remaining ?? Timeout.InfiniteTimeSpan))
+                            if (pacing is { IsSpent: true }) yield return pacing.NextFrame();
+                        var meshCollider = chunkObject.AddComponent<MeshCollider>();
+                        meshCollider.Mesh = mesh;
+                        meshCollider.Convex = true;
+                        meshCollider.IsTrigger = isTrigger;
+                        triangles = TriangleCount(mesh);
+                    }
+                }
+                if (triangles == 0)
+                {
+                    var box = chunkObject.AddComponent<BoxCollider>();
+                    if (mesh != null)
+                    {
+                        box.Center = mesh.Bounds.Center;
+                        box.Size = mesh.Bounds.Size;
+                    }
+                    box.IsTrigger = isTrigger;
+                    triangles = 12;
+                }
+                totalTriangles += triangles;
+
+                chunk.m_Collider = chunkObject.GetComponent<Collider>();
+                chunk.m_MeshCollider = chunkObject.GetComponent<MeshCollider>();
+                if (chunk.m_Collider != null) chunk.m_Collider.Material = fc.ChunkSurfaceMaterial;
+                chunk.m_Body = chunkObject.AddComponent<Rigidbody>();
+                chunk.m_Body.IsKinematic = true;
+                n++;
+                if (pacing is { IsSpent: true }) yield return pacing.NextFrame();
+            }
+        }
+        finally
+        {
+            hulls.Stop();
         }
         if (!IsFracturingCancelled()) fc.ComputeChunksMass(fc.TotalMass);
         if (fc.Verbose && chunks.Count > 0)
             Log.Info("Total collider triangles: " + totalTriangles + ". Average = " + totalTriangles / chunks.Count);
+    }
+
+    /// <summary>
+    /// Starts building the hulls of the mesh colliders the chunks will get, one entry per chunk (none for
+    /// chunks that get a box or concave hulls). The empty sub-meshes go first, as the collider takes the mesh
+    /// as the pass leaves it; each chunk's own step then finds none to drop.
+    /// </summary>
+    private static ConvexHulls StartHulls(FracturedObject fc, FracturedChunk[] chunks)
+    {
+        var meshes = new Mesh?[chunks.Length];
+        if (!fc.IntegrateWithConcaveCollider)
+            foreach (var (c, chunk) in chunks.Index())
+            {
+                if (!chunk.Exists() || chunk.Volume <= fc.MinColliderVolumeForBox) continue;
+                RemoveEmptySubmeshes(chunk);
+                if (chunk.GetComponent<MeshFilter>()?.Mesh is { VertexCount: > 2 } mesh) meshes[c] = mesh;
+            }
+        return ConvexHulls.Start(meshes);
     }
 
     /// <summary>

@@ -10,35 +10,53 @@ public sealed partial class TextObj
     /// <summary>
     /// Links the chunks by the area of the faces they share: chunk object i (made from record i) lists every
     /// other chunk whose record shares faces with record i, in index order, and the same list is kept as the
-    /// copy a reset restores. The shared-area test is symmetric, so the graph is too. One 1 ms wait per chunk;
-    /// the objects and records must stay alive until the pass ends.
+    /// copy a reset restores. The shared-area test is symmetric, so the graph is too. A worker thread compares
+    /// the records while this hands the lists out in order, giving the frame back whenever
+    /// <paramref name="pacing"/> (by default the runtime's clock and share) says so. The objects and records
+    /// must stay alive, and the records unchanged, until the pass ends.
     /// </summary>
     public static IEnumerator ComputeChunkConnections(FracturedObject fracturedObject, List<SceneObject> listChunkObjects, List<MeshData> listMeshDatas,
-        ProgressDelegate? progress)
+        ProgressDelegate? progress, FramePacing? pacing = null)
     {
         ArgumentNullException.ThrowIfNull(fracturedObject);
         ArgumentNullException.ThrowIfNull(listChunkObjects);
         ArgumentNullException.ThrowIfNull(listMeshDatas);
         if (listChunkObjects.Count != listMeshDatas.Count)
             throw new ArgumentException($"{listChunkObjects.Count} chunk objects but {listMeshDatas.Count} mesh records", nameof(listMeshDatas));
+        return HandOutConnections(listChunkObjects, new ChunkAdjacencyWorker(fracturedObject, listMeshDatas), progress, pacing ?? new FramePacing(Runtime.Current));
+    }
+
+    /// <summary>
+    /// The main thread's side of the connection pass: takes each chunk's neighbours from
+    /// <paramref name="worker"/> in order and gives them to the chunk. Stops the worker when it ends.
+    /// </summary>
+    private static IEnumerator HandOutConnections(List<SceneObject> listChunkObjects, ChunkAdjacencyWorker worker, ProgressDelegate? progress,
+        FramePacing pacing)
+    {
         int count = listChunkObjects.Count;
         var chunks = listChunkObjects.Select(o => o.Exists() ? o.GetComponent<FracturedChunk>() : null).ToArray();
-        // Each pair is compared once, when the first of the two is taken; chunk i's list is complete once it is.
-        var adjacency = new ChunkAdjacency(fracturedObject, listMeshDatas);
-        for (int i = 0; i < count; i++)
+        try
         {
-            progress?.Invoke("Fracturing", "Computing connections...", i / (float)count);
-            if (IsFracturingCancelled()) yield break;
-            var neighbours = adjacency.Complete(i);
-            if (chunks[i].Exists())
+            for (int i = 0; i < count; i++)
             {
-                var list = new List<AdjacencyInfo>();
-                foreach (var (j, area) in neighbours)
-                    if (chunks[j].Exists()) list.Add(new AdjacencyInfo(chunks[j]!, area));
-                chunks[i]!.ListAdjacentChunks = list;
-                chunks[i]!.ListAdjacentChunksCopy = new List<AdjacencyInfo>(list);
+                progress?.Invoke("Fracturing", "Computing connections...", i / (float)count);
+                if (IsFracturingCancelled()) yield break;
+                while (!worker.WaitFor(i, pacing.Remaining))
+                    if (pacing.IsSpent) yield return pacing.NextFrame();
+                if (chunks[i].Exists())
+                {
+                    var list = new List<AdjacencyInfo>();
+                    foreach (var (j, area) in worker.Neighbours(i))
+                        if (chunks[j].Exists()) list.Add(new AdjacencyInfo(chunks[j]!, area));
+                    chunks[i]!.ListAdjacentChunks = list;
+                    chunks[i]!.ListAdjacentChunksCopy = new List<AdjacencyInfo>(list);
+                }
+                if (pacing.IsSpent) yield return pacing.NextFrame();
             }
-            yield return OneMillisecond;
+        }
+        finally
+        {
+            worker.Stop();
         }
         progress?.Invoke("Fracturing", "Computing connections...", 1f);
     }

@@ -15,11 +15,14 @@ internal readonly struct FaceFrame
     private readonly Vector2 a;
     private readonly Vector2 b;
     private readonly Vector2 e;
+    // The cross-product tolerance of the face's object (Parameters.Tolerances.CrossProduct).
+    private readonly float crossTolerance;
 
     public readonly Plane plane;
 
-    private FaceFrame(Vector3 v1, Vector3 v2, Vector3 v3, Vector3 n)
+    private FaceFrame(Vector3 v1, Vector3 v2, Vector3 v3, Vector3 n, float crossTolerance)
     {
+        this.crossTolerance = crossTolerance;
         origin = v1;
         Vector3 z = Vector3.Normalize(n);
         Vector3 up = Vector3.Normalize(v2 - v1);
@@ -31,16 +34,19 @@ internal readonly struct FaceFrame
         plane = new Plane(z, -Vector3.Dot(z, v1));
     }
 
-    /// <summary>False for a degenerate triangle (edge cross product shorter than the tolerance).</summary>
-    public static bool TryCreate(Vector3 v1, Vector3 v2, Vector3 v3, out FaceFrame frame)
+    /// <summary>
+    /// False for a degenerate triangle: edge cross product shorter than <paramref name="crossTolerance"/>, the
+    /// cross-product tolerance of the triangle's object, which also bounds the edge crossings.
+    /// </summary>
+    public static bool TryCreate(Vector3 v1, Vector3 v2, Vector3 v3, float crossTolerance, out FaceFrame frame)
     {
         Vector3 n = -Vector3.Cross(v2 - v1, v3 - v1);
-        if (n.Length() < Parameters.EPSILONCROSSPRODUCT)
+        if (n.Length() < crossTolerance)
         {
             frame = default;
             return false;
         }
-        frame = new FaceFrame(v1, v2, v3, n);
+        frame = new FaceFrame(v1, v2, v3, n, crossTolerance);
         return true;
     }
 
@@ -69,10 +75,10 @@ internal readonly struct FaceFrame
         return Crosses(a, b, p1, p2, p3) || Crosses(b, e, p1, p2, p3) || Crosses(e, a, p1, p2, p3);
     }
 
-    private static bool Crosses(Vector2 s, Vector2 t, Vector2 p1, Vector2 p2, Vector2 p3) =>
-        Fracturer.IntersectEdges2D(s.X, s.Y, t.X, t.Y, p1.X, p1.Y, p2.X, p2.Y) ||
-        Fracturer.IntersectEdges2D(s.X, s.Y, t.X, t.Y, p2.X, p2.Y, p3.X, p3.Y) ||
-        Fracturer.IntersectEdges2D(s.X, s.Y, t.X, t.Y, p3.X, p3.Y, p1.X, p1.Y);
+    private bool Crosses(Vector2 s, Vector2 t, Vector2 p1, Vector2 p2, Vector2 p3) =>
+        Fracturer.IntersectEdges2D(s.X, s.Y, t.X, t.Y, p1.X, p1.Y, p2.X, p2.Y, crossTolerance) ||
+        Fracturer.IntersectEdges2D(s.X, s.Y, t.X, t.Y, p2.X, p2.Y, p3.X, p3.Y, crossTolerance) ||
+        Fracturer.IntersectEdges2D(s.X, s.Y, t.X, t.Y, p3.X, p3.Y, p1.X, p1.Y, crossTolerance);
 
     // The dot products are written out, in this order, so that the lanes of FaceGroup add in the same order.
     private Vector2 Project(Vector3 p)

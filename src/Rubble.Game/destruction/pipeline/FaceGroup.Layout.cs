@@ -22,12 +22,15 @@ internal sealed partial class FaceGroup
         private readonly int axis;
         // The first sweep positions hold the faces whose boxes have no NaN coordinate; the others meet no box.
         private readonly int sweepCount;
+        // FaceFrame's cross-product tolerance for the group's faces.
+        private readonly float crossTolerance;
 
         [MethodImpl(MethodImplOptions.AggressiveOptimization)]
         public Layout(FaceGroup group, Scratch scratch)
         {
             var faces = group.faces;
             int count = group.count;
+            crossTolerance = group.Tolerances.CrossProduct;
             faceAt = scratch.positions.Rent(count);
             positionOf = scratch.positions.Rent(count);
             Vector3 low = new(float.PositiveInfinity), high = new(float.NegativeInfinity);
@@ -73,7 +76,7 @@ internal sealed partial class FaceGroup
                 Put(column, BX, face.B);
                 Put(column, CX, face.C);
             }
-            foreach (ref var block in blocks.AsSpan(0, blockCount)) Describe(ref block);
+            foreach (ref var block in blocks.AsSpan(0, blockCount)) Describe(ref block, crossTolerance);
         }
 
         public void Release(Scratch scratch)
@@ -116,8 +119,8 @@ internal sealed partial class FaceGroup
                 uint framedLanes = Vector256.ExtractMostSignificantBits(lanes[Framed]);
                 uint found = meet & framedLanes & Holds(lanes, one);
                 if (framed) found |= meet & Holds(one, lanes);
-                if (framed && (meet & ~found) != 0) found |= meet & EdgesCross(one, lanes);
-                if ((meet & ~found & framedLanes) != 0) found |= meet & framedLanes & EdgesCross(lanes, one);
+                if (framed && (meet & ~found) != 0) found |= meet & EdgesCross(one, lanes, group1.crossTolerance);
+                if ((meet & ~found & framedLanes) != 0) found |= meet & framedLanes & EdgesCross(lanes, one, crossTolerance);
                 for (uint bits = found; bits != 0; bits &= bits - 1)
                 {
                     int k = faceAt[b * Lanes + BitOperations.TrailingZeroCount(bits)];
@@ -172,7 +175,7 @@ internal sealed partial class FaceGroup
     // The centroid and FaceFrame.TryCreate's frame of the block's faces from their corners, lane by lane
     // with FaceFrame's operations (Vector3.Length and Normalize are a square root of the dot product and a division by it).
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    private static void Describe(ref Block block)
+    private static void Describe(ref Block block, float crossTolerance)
     {
         Vector256<float> ax = block[AX], ay = block[AY], az = block[AZ];
         Vector256<float> bx = block[BX], by = block[BY], bz = block[BZ];
@@ -186,7 +189,7 @@ internal sealed partial class FaceGroup
         var (nx, ny, nz) = Cross(ux, uy, uz, vx, vy, vz);
         (nx, ny, nz) = (-nx, -ny, -nz);
         var length = Vector256.Sqrt(nx * nx + ny * ny + nz * nz);
-        var framed = ~Vector256.LessThan(length, Vector256.Create(Parameters.EPSILONCROSSPRODUCT));
+        var framed = ~Vector256.LessThan(length, Vector256.Create(crossTolerance));
         Vector256<float> zx = nx / length, zy = ny / length, zz = nz / length;
         var upLength = Vector256.Sqrt(ux * ux + uy * uy + uz * uz);
         var (xx, xy, xz) = Cross(ux / upLength, uy / upLength, uz / upLength, zx, zy, zz);
@@ -241,23 +244,24 @@ internal sealed partial class FaceGroup
     // time against the frame face's edges a–b, b–e and e–a. Edge a–b starts at the origin and runs along b: IntersectEdges2D's
     // differences from (0, 0) are the coordinates themselves.
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    private static uint EdgesCross(in Block frames, in Block points)
+    private static uint EdgesCross(in Block frames, in Block points, float crossTolerance)
     {
+        var tolerance = Vector256.Create(crossTolerance);
         Vector256<float> bx = frames[FBX], by = frames[FBY], ex = frames[FEX], ey = frames[FEY];
         var (x1, y1) = Project(frames, points[AX], points[AY], points[AZ]);
         var (x2, y2) = Project(frames, points[BX], points[BY], points[BZ]);
         Vector256<float> sx = x2 - x1, sy = y2 - y1;
-        var hits = Crosses(bx, by, x1, y1, sx, sy) | Crosses(frames[BEX], frames[BEY], x1 - bx, y1 - by, sx, sy) |
-                   Crosses(frames[EAX], frames[EAY], x1 - ex, y1 - ey, sx, sy);
+        var hits = Crosses(bx, by, x1, y1, sx, sy, tolerance) | Crosses(frames[BEX], frames[BEY], x1 - bx, y1 - by, sx, sy, tolerance) |
+                   Crosses(frames[EAX], frames[EAY], x1 - ex, y1 - ey, sx, sy, tolerance);
         var (x3, y3) = Project(frames, points[CX], points[CY], points[CZ]);
         sx = x3 - x2;
         sy = y3 - y2;
-        hits |= Crosses(bx, by, x2, y2, sx, sy) | Crosses(frames[BEX], frames[BEY], x2 - bx, y2 - by, sx, sy) |
-                Crosses(frames[EAX], frames[EAY], x2 - ex, y2 - ey, sx, sy);
+        hits |= Crosses(bx, by, x2, y2, sx, sy, tolerance) | Crosses(frames[BEX], frames[BEY], x2 - bx, y2 - by, sx, sy, tolerance) |
+                Crosses(frames[EAX], frames[EAY], x2 - ex, y2 - ey, sx, sy, tolerance);
         sx = x1 - x3;
         sy = y1 - y3;
-        return Vector256.ExtractMostSignificantBits(hits | Crosses(bx, by, x3, y3, sx, sy) | Crosses(frames[BEX], frames[BEY], x3 - bx, y3 - by, sx, sy) |
-               Crosses(frames[EAX], frames[EAY], x3 - ex, y3 - ey, sx, sy));
+        return Vector256.ExtractMostSignificantBits(hits | Crosses(bx, by, x3, y3, sx, sy, tolerance) | Crosses(frames[BEX], frames[BEY], x3 - bx, y3 - by, sx, sy, tolerance) |
+               Crosses(frames[EAX], frames[EAY], x3 - ex, y3 - ey, sx, sy, tolerance));
     }
 
     // FaceFrame.Project: the point minus the origin, dotted with each axis, the products added in order.
@@ -274,13 +278,14 @@ internal sealed partial class FaceGroup
 
     // Fracturer.IntersectEdges2D, given r (this edge), q (the other edge's start minus this edge's start) and s (the other edge).
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private static Vector256<float> Crosses(Vector256<float> rx, Vector256<float> ry, Vector256<float> qx, Vector256<float> qy, Vector256<float> sx, Vector256<float> sy)
+    private static Vector256<float> Crosses(Vector256<float> rx, Vector256<float> ry, Vector256<float> qx, Vector256<float> qy, Vector256<float> sx, Vector256<float> sy,
+        Vector256<float> crossTolerance)
     {
         const float lo = Parameters.EPSILONINSIDETRIANGLE, hi = 1f - Parameters.EPSILONINSIDETRIANGLE;
         var den = Cross(rx, ry, sx, sy);
         var t = Cross(qx, qy, sx, sy) / den;
         var u = Cross(qx, qy, rx, ry) / den;
-        return Vector256.GreaterThanOrEqual(den, Vector256.Create(Parameters.EPSILONCROSSPRODUCT)) &
+        return Vector256.GreaterThanOrEqual(den, crossTolerance) &
                Vector256.GreaterThanOrEqual(t, Vector256.Create(lo)) & Vector256.LessThanOrEqual(t, Vector256.Create(hi)) &
                Vector256.GreaterThanOrEqual(u, Vector256.Create(lo)) & Vector256.LessThanOrEqual(u, Vector256.Create(hi));
     }

@@ -86,8 +86,10 @@ internal sealed partial class FaceGroup
     /// <param name="connectivity">The record whose clipped marks the faces carry.</param>
     /// <param name="count">The number of faces, each given with <see cref="Set"/>.</param>
     /// <param name="scratch">Where the group's arrays come from and go back to; null for arrays of its own.</param>
-    public FaceGroup(MeshDataConnectivity connectivity, int count, Scratch? scratch)
+    /// <param name="tolerances">The tolerances of the faces' object.</param>
+    public FaceGroup(MeshDataConnectivity connectivity, int count, Parameters.Tolerances tolerances, Scratch? scratch)
     {
+        Tolerances = tolerances;
         this.connectivity = connectivity;
         this.count = count;
         faces = scratch?.faces.Rent(count) ?? new FaceData[count];
@@ -110,6 +112,9 @@ internal sealed partial class FaceGroup
 
     /// <summary>Faces in hash order.</summary>
     public int Count => count;
+
+    /// <summary>The tolerances of the faces' object.</summary>
+    public Parameters.Tolerances Tolerances { get; }
 
     public float Area(int face) => faces[face].Area;
 
@@ -148,7 +153,7 @@ internal sealed partial class FaceGroup
     {
         if (frames != null) return frames;
         frames = scratch?.frames.Rent(Count) ?? new (bool, FaceFrame)[Count];
-        for (int k = 0; k < Count; k++) frames[k].Framed = FaceFrame.TryCreate(faces[k].A, faces[k].B, faces[k].C, out frames[k].Frame);
+        for (int k = 0; k < Count; k++) frames[k].Framed = FaceFrame.TryCreate(faces[k].A, faces[k].B, faces[k].C, Tolerances.CrossProduct, out frames[k].Frame);
         return frames;
     }
 

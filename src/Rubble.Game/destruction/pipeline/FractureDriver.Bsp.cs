@@ -11,13 +11,15 @@ public sealed partial class TextObj
 {
     /// <summary>
     /// Recursive random plane splitting in world space, with the source moved to the origin while it is cut.
-    /// The cut itself completes within the starting frame, except for the waits while the islands of a combined
-    /// source are connected; the connection pass then takes one wait per chunk.
+    /// The cut, the chunk objects and their colliders are made within the starting frame, while the source is
+    /// moved, except that connecting the islands of a combined source goes on in later frames once the run's
+    /// share of a frame is used; so does the connection pass after the source is back.
     /// </summary>
     public IEnumerator FractureToChunksBSP(FracturedObject fracturedComponent, bool bPositionOnSourceAndHideOriginal, ProgressDelegate? progress)
     {
         ArgumentNullException.ThrowIfNull(fracturedComponent);
         var fc = fracturedComponent;
+        var pacing = new FramePacing(Runtime, FrameBudgetSeconds);
         if (BeginRun(fc, new FracturingStats { nTotalChunks = fc.GenerateNumChunks }, progress) is not { } holder) yield break;
         var source = holder.SceneObject;
         var random = new Random(fc.RandomSeed);
@@ -33,6 +35,7 @@ public sealed partial class TextObj
         objectTransform.SetPositionAndRotation(source.Transform.Position, source.Transform.Rotation);
 
         var pieces = new List<MeshData>();
+        ChunkAdjacencyWorker? connections = null;
         bool cancelled;
         bool completed = false;
         try
@@ -44,12 +47,9 @@ public sealed partial class TextObj
                 if (fc.GenerateChunkConnectionInfo)
                     for (int i = 0; i < start.Count; i++)
                     {
-                        if (progress != null)
-                        {
-                            progress("Fracturing", "Processing combined object chunks connectivity...", i / (float)start.Count);
-                            yield return OneMillisecond;
-                        }
+                        progress?.Invoke("Fracturing", "Processing combined object chunks connectivity...", i / (float)start.Count);
                         ConnectCombinedIsland(start, i, false, fc);
+                        if (pacing.IsSpent) yield return pacing.NextFrame();
                     }
             }
             else
@@ -60,6 +60,8 @@ public sealed partial class TextObj
             pieces = BspFracture.Compute(start, fc, random, source.Transform.Rotation, splitOptions, s_FracturingStats, progress);
             if (!IsFracturingCancelled())
             {
+                // Chunk creation only reads the pieces: the chunk graph is made meanwhile on a worker.
+                if (fc.GenerateChunkConnectionInfo) connections = new ChunkAdjacencyWorker(fc, pieces);
                 for (int i = 0; i < pieces.Count; i++)
                 {
                     var chunkObject = CreateNewSplitObject(source, fc, source.Name + (i + 1), true, pieces[i], random);
@@ -80,6 +82,7 @@ public sealed partial class TextObj
         }
         finally
         {
+            if (!completed) connections?.Stop();
             // Also after a failure: a run must never leave the source or the object moved.
             source.Transform.Position = savedSourcePosition;
             if (completed && bPositionOnSourceAndHideOriginal)
@@ -90,8 +93,11 @@ public sealed partial class TextObj
             else objectTransform.SetPositionAndRotation(savedObjectPosition, savedObjectRotation);
         }
 
-        if (!cancelled && fc.GenerateChunkConnectionInfo)
-            yield return ComputeChunkConnections(fc, listChunkObjectsOut, pieces, progress);
+        if (connections != null)
+        {
+            if (cancelled) connections.Stop();
+            else yield return HandOutConnections(listChunkObjectsOut, connections, progress, pacing);
+        }
         bFracturingOK = !cancelled && !IsFracturingCancelled();
     }
 }

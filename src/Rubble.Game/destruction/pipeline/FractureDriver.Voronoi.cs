@@ -12,13 +12,15 @@ public sealed partial class TextObj
 {
     /// <summary>
     /// One chunk per Voronoi cell (and island), cut in the source mesh's local space. The main thread builds
-    /// the sites and candidate planes and polls; worker threads drop the planes that do not bound a cell,
-    /// then clip the mesh per cell. The source and the fracturable object are never moved.
+    /// the sites, makes the chunk objects and follows the workers with its reports: one makes the candidate
+    /// planes, then all drop the planes that do not bound a cell and clip the mesh per cell; later one links
+    /// the chunks while their colliders are added. The source and the fracturable object are never moved.
     /// </summary>
     public IEnumerator FractureToChunksVoronoi(FracturedObject fracturedComponent, bool bPositionOnSourceAndHideOriginal, ProgressDelegate? progress)
     {
         ArgumentNullException.ThrowIfNull(fracturedComponent);
         var fc = fracturedComponent;
+        var pacing = new FramePacing(Runtime, FrameBudgetSeconds);
         if (BeginRun(fc, new FracturingStats(), progress) is not { } holder) yield break;
         var source = holder.SceneObject;
         var random = new Random(fc.RandomSeed);
@@ -32,23 +34,35 @@ public sealed partial class TextObj
         int nTotalCells = run.nTotalCells;
 
         var cells = run.listVoronoiCells;
-        for (int nCell = 0; nCell < cells.Count; nCell++)
+        // A worker makes the planes cell by cell; this follows it with the reports, ready to stop it.
+        var planes = new StepWorker("Voronoi cell planes", cells.Count, c => run.CreateCellPlanes(cells[c]));
+        try
         {
-            progress?.Invoke("Fracturing", Invariant("Creating cell planes... (cell {0}/{1}) ", nCell + 1, cells.Count), nCell / (float)cells.Count);
-            if (IsFracturingCancelled()) break;
-            run.CreateCellPlanes(cells[nCell]);
-            if ((nCell + 1) % 51 == 0) yield return OneMillisecond;
+            for (int nCell = 0; nCell < cells.Count; nCell++)
+            {
+                progress?.Invoke("Fracturing", Invariant("Creating cell planes... (cell {0}/{1}) ", nCell + 1, cells.Count), nCell / (float)cells.Count);
+                if (IsFracturingCancelled()) break;
+                while (!planes.WaitFor(nCell, pacing.Remaining))
+                    if (pacing.IsSpent) yield return pacing.NextFrame();
+                if (pacing.IsSpent) yield return pacing.NextFrame();
+            }
+        }
+        finally
+        {
+            // The phase-1 workers read the planes.
+            planes.Stop();
         }
 
         int workers = fc.VoronoiMultithreading ? Environment.ProcessorCount : 1;
         run.StartPlaneDependencies(workers);
-        // Phase 2 may only start once every phase-1 worker has ended, not just once the last cell is counted.
+        // Phase 2 may only start once every phase-1 worker has ended, not just once the last cell is counted;
+        // by then every cell is counted (a failed worker cancels the run).
         TimesCount = 0;
-        while (!IsFracturingCancelled() && (Volatile.Read(ref run.threadData.nCellsProcessed) != nTotalCells || run.WorkersRunning))
+        while (!IsFracturingCancelled() && run.WorkersRunning)
         {
             TimesCount++;
             if (fc.Verbose) Log.Info(TimesCount.ToString(System.Globalization.CultureInfo.InvariantCulture));
-            if (TimesCount % 21 == 0) yield return OneMillisecond;
+            if (!run.JoinWorkers(pacing.Remaining) && pacing.IsSpent) yield return pacing.NextFrame();
         }
         Log.Error(IsFracturingCancelled() ? "------------------1" : "------------------2");
 
@@ -77,9 +91,9 @@ public sealed partial class TextObj
                 {
                     int nCurrentCell = Math.Min(Volatile.Read(ref run.threadData.nCurrentCell), nTotalCells);
                     progress?.Invoke("Fracturing", Invariant("Computing cell {0}/{1}", nCurrentCell, nTotalCells), Math.Clamp(nCurrentCell / (float)nTotalCells, 0f, 1f));
-                    if (Volatile.Read(ref run.threadData.nCellsProcessed) == nTotalCells || IsFracturingCancelled()) break;
+                    if (Volatile.Read(ref run.threadData.nCellsProcessed) == nTotalCells || IsFracturingCancelled() || !run.WorkersRunning) break;
                     TimesCount++;
-                    if (TimesCount % 51 == 0) yield return OneMillisecond;
+                    if (!run.JoinWorkers(pacing.Remaining) && pacing.IsSpent) yield return pacing.NextFrame();
                 }
                 if (fc.Verbose) Log.Info(TimesCount.ToString(System.Globalization.CultureInfo.InvariantCulture));
                 lock (run.threadData.Lock) listMeshDataOut = new List<MeshData>(run.threadData.listMeshDatasChunks);
@@ -108,26 +122,39 @@ public sealed partial class TextObj
                 // From here on the record is in world space, as the connection pass compares chunks in one space.
                 var toWorld = chunkObject.Transform.LocalToWorldMatrix;
                 MapVertices(piece, v => Vector3.Transform(v, toWorld));
-                if ((n + 1) % 21 == 0) yield return OneMillisecond;
+                piece.fObjectSize = meshDataIn.fObjectSize * LargestScale(Matrix4x4.CreateScale(sourceScale) * toWorld);
+                if (pacing.IsSpent) yield return pacing.NextFrame();
             }
         }
 
-        // The new chunks all start attached; the level's destruction count starts from them.
-        fc.i_FracturedChunkCount = fc.ListFracturedChunks.Count;
-        fc.ComputeChunksRelativeVolume();
-        fc.ComputeChunksMass(fc.TotalMass);
-        fc.ComputeSupportPlaneIntersections();
-        if (fc.AlwaysComputeColliders && !IsFracturingCancelled()) ComputeChunkColliders(fc, progress);
-        bool cancelled = IsFracturingCancelled();
-        if (bPositionOnSourceAndHideOriginal)
+        // The records are final now: the chunk graph is made meanwhile on a worker, while the colliders are added.
+        var connections = fc.GenerateChunkConnectionInfo && !IsFracturingCancelled() ? new ChunkAdjacencyWorker(fc, listMeshDataOut) : null;
+        try
         {
-            fc.Transform.SetPositionAndRotation(source.Transform.Position, source.Transform.Rotation);
-            source.SetActive(false);
+            // The new chunks all start attached; the level's destruction count starts from them.
+            fc.i_FracturedChunkCount = fc.ListFracturedChunks.Count;
+            fc.ComputeChunksRelativeVolume();
+            fc.ComputeChunksMass(fc.TotalMass);
+            fc.ComputeSupportPlaneIntersections();
+            if (fc.AlwaysComputeColliders && !IsFracturingCancelled()) yield return ChunkColliderSteps(fc, progress, pacing);
+            bool cancelled = IsFracturingCancelled();
+            if (bPositionOnSourceAndHideOriginal)
+            {
+                fc.Transform.SetPositionAndRotation(source.Transform.Position, source.Transform.Rotation);
+                source.SetActive(false);
+            }
+            if (!cancelled && connections != null) yield return HandOutConnections(listChunkObjectsOut, connections, progress, pacing);
+            bFracturingOK = !cancelled && !IsFracturingCancelled();
         }
-        if (!cancelled && fc.GenerateChunkConnectionInfo)
-            yield return ComputeChunkConnections(fc, listChunkObjectsOut, listMeshDataOut, progress);
-        bFracturingOK = !cancelled && !IsFracturingCancelled();
+        finally
+        {
+            connections?.Stop();
+        }
     }
+
+    /// <summary>The most a matrix stretches a length: the longest of its three axes.</summary>
+    private static float LargestScale(Matrix4x4 m) =>
+        MathF.Max(new Vector3(m.M11, m.M12, m.M13).Length(), MathF.Max(new Vector3(m.M21, m.M22, m.M23).Length(), new Vector3(m.M31, m.M32, m.M33).Length()));
 
     /// <summary>Moves every vertex of a record; the records may be shared with other pieces, so each gets a new one.</summary>
     private static void MapVertices(MeshData piece, Func<Vector3, Vector3> map)

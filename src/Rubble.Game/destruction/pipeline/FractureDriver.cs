@@ -1,3 +1,4 @@
+using System.Collections;
 using System.Globalization;
 using Rubble.Engine.Coroutines;
 using Rubble.Engine.Core;
@@ -11,7 +12,8 @@ namespace Rubble.Game.Destruction.Pipeline;
 /// <summary>
 /// Cuts a fracturable object's source mesh into chunk objects while the game runs, started by a button
 /// click or the key "v", with its progress shown in a label. A run is a coroutine on the main thread that
-/// gives the frame loop back with 1 ms waits; only the Voronoi cell work uses worker threads.
+/// gives the frame loop back whenever it has used its share of a frame; the Voronoi cell work, the chunk
+/// connections and the collider hulls run on worker threads.
 /// </summary>
 public sealed partial class TextObj : Behaviour
 {
@@ -30,14 +32,20 @@ public sealed partial class TextObj : Behaviour
 
     internal static void ResetState() => (s_VoronoiThreadData, s_FracturingStats) = (new VoronoiThreadData(), new FracturingStats());
 
-    // A timed wait resumes on a later frame; real time, so that a paused game still finishes its cut.
-    private static readonly WaitForSecondsRealtime OneMillisecond = new(0.001f);
+    /// <summary>
+    /// Seconds of each frame a run may use on the main thread, on the runtime's frame clock; between two
+    /// steps, a run that has used them gives the frame back and goes on in the next.
+    /// </summary>
+    public double FrameBudgetSeconds = FramePacing.DefaultSeconds;
 
     /// <summary>The last run started by this component.</summary>
     public Coroutine? LastRun { get; private set; }
 
     /// <summary>Whether the last run started here has not ended yet.</summary>
     public bool IsFracturing => LastRun is { IsDone: false };
+
+    /// <summary>Seconds the last run that ended took, on the runtime's frame clock.</summary>
+    public double LastRunSeconds { get; private set; }
 
     protected override void Start()
     {
@@ -67,6 +75,7 @@ public sealed partial class TextObj : Behaviour
         if (tx_Progress.Exists()) tx_Progress.Value = strMessage + ":" + fT.ToString(CultureInfo.InvariantCulture);
     }
 
+    /// <summary>Cancels the current run: the one cancel flag, read by the drivers, their workers and the kernel.</summary>
     public static void CancelFracturing()
     {
         var stats = s_FracturingStats;
@@ -92,8 +101,16 @@ public sealed partial class TextObj : Behaviour
             _ => null,
         };
         if (driver == null) return null;
-        LastRun = StartCoroutine(driver);
+        LastRun = StartCoroutine(Timed(driver));
         return LastRun;
+    }
+
+    private IEnumerator Timed(IEnumerator driver)
+    {
+        var clock = Runtime.Options.Clock;
+        double started = clock.Now;
+        yield return driver;
+        LastRunSeconds = clock.Now - started;
     }
 
     /// <summary>

@@ -1,22 +1,35 @@
 using System.Numerics;
 using Rubble.Engine.Logging;
 using Rubble.Game.Destruction.Model;
+using Rubble.Game.Destruction.Pipeline.Triangulation;
 
 namespace Rubble.Game.Destruction.Pipeline;
 
 public static partial class Fracturer
 {
-    /// <summary>Stores one outline segment; an edge already stored (in either direction) or of zero length is ignored.</summary>
+    /// <summary>
+    /// Stores one outline segment, in its direction in the positive piece. A segment already stored in the same
+    /// direction is ignored; one stored in the other direction is taken out instead: the two faces along it went to
+    /// one side (a ridge or fold that only touches the plane), so it bounds nothing there.
+    /// </summary>
     public static void AddCapEdge(CapEdgeMap dicCapEdges, int nVertexHash1, int nVertexHash2, Vector3 v3Vertex1, Vector3 v3Vertex2)
     {
         // A segment whose ends share one hash (from a degenerate triangle) cannot be part of an outline.
         if (nVertexHash1 == nVertexHash2) return;
-        if (dicCapEdges.ContainsKey(nVertexHash1, nVertexHash2)) return;
+        if (dicCapEdges.TryGetValue(nVertexHash1, nVertexHash2, out var stored))
+        {
+            if (stored.nHash1 != nVertexHash1) dicCapEdges.Remove(nVertexHash1, nVertexHash2);
+            return;
+        }
         dicCapEdges.Add(new CapEdge(nVertexHash1, nVertexHash2, v3Vertex1, v3Vertex2, (v3Vertex2 - v3Vertex1).Length()));
     }
 
-    /// <summary>Chains the outline segments into closed loops of points and hashes (into <paramref name="loops"/>).</summary>
-    internal static bool ResolveCap(CapEdgeMap dicCapEdges, CapLoops loops, FracturedObject fracturedComponent, CapScratch scratch)
+    /// <summary>
+    /// Chains the outline segments into closed loops of points and hashes (into <paramref name="loops"/>). A chain
+    /// that does not close but ends within the vertex tolerance of its start has its end merged into its start.
+    /// </summary>
+    internal static bool ResolveCap(CapEdgeMap dicCapEdges, CapLoops loops, FracturedObject fracturedComponent, CapScratch scratch,
+        Parameters.Tolerances tolerances)
     {
         loops.Clear();
         if (dicCapEdges.Count < 3)
@@ -89,7 +102,12 @@ public static partial class Fracturer
                 remaining--;
                 chained++;
             }
-            if (Vector3.Distance(points[head], points[tail - 1]) < Parameters.EPSILONDISTANCEVERTEX) tail--;
+            if (hashes[head] == hashes[tail - 1]) tail--;
+            else if (Vector3.Distance(points[head], points[tail - 1]) < tolerances.DistanceVertex)
+            {
+                tail--;
+                scratch.merges.Merge(hashes[tail], points[tail], hashes[head], points[head]);
+            }
             if (tail - head < 3)
             {
                 if (fracturedComponent.Verbose) Log.Warning("Cap group has less than 3 vertices (" + (tail - head) + ")");
@@ -120,141 +138,188 @@ public static partial class Fracturer
     /// <summary>
     /// Triangulates the outline loops in the plane frame: the points of the first loop only with
     /// <paramref name="bForceCapVertexSoup"/>, otherwise each outer loop with the loops nested in it as holes.
-    /// The result is an indexed cap mesh in the input's space.
+    /// Every cap corner is an outline point, position and hash, so the cap meets the pieces' faces exactly:
+    /// the result (the scratch's cap vertices, their hashes and the triangles over them) uses no other point.
+    /// Outline points the triangulator cannot tell apart, and those <c>CapPrecisionFix</c> leaves out, are
+    /// merged into the point they fall on (<see cref="CapScratch.merges"/>), which the pieces then follow.
     /// </summary>
     internal static void TriangulateConstrainedDelaunay(CapLoops loops, Matrix4x4 planeMatrix, FracturedObject fracturedComponent,
-        bool bForceCapVertexSoup, List<Vector3> listVerticesOut, List<int> listIndicesOut, CapScratch scratch)
+        bool bForceCapVertexSoup, CapScratch scratch, Parameters.Tolerances tolerances)
     {
-        var toPlane = Invert(planeMatrix);
-        float spacing = MathF.Max(Parameters.EPSILONCAPPRECISIONMIN, fracturedComponent.CapPrecisionFix);
+        var frame = new PlaneAxes(planeMatrix);
+        MergeCoincidentPoints(loops, tolerances.CapPrecision, scratch);
+        if (fracturedComponent.CapPrecisionFix > 0f) MergeClosePoints(loops, frame, fracturedComponent.CapPrecisionFix, scratch);
         var flat = scratch.flat;
+        var flatHashes = scratch.flatHashes;
+        var flatPoints = scratch.flatPoints;
         var polygons = scratch.polygons;
         flat.Clear();
+        flatHashes.Clear();
+        flatPoints.Clear();
         polygons.Clear();
-        scratch.drops.Clear();
-        scratch.keptHashes.Clear();
-        if (scratch.dropTarget.Length < loops.PointCount) scratch.dropTarget = new int[Math.Max(loops.PointCount, scratch.dropTarget.Length * 2)];
         for (int l = 0; l < loops.LoopCount; l++)
         {
             var (start, count) = loops.Range(l);
-            int drops = scratch.drops.Count;
-            int kept = RemoveClosePoints(loops, start, count, toPlane, spacing, flat, scratch);
-            if (kept >= 3) polygons.Add((flat.Count - kept, kept));
-            else
+            int begin = flat.Count;
+            for (int i = start; i < start + count; i++)
             {
-                flat.RemoveRange(flat.Count - kept, kept);
-                scratch.drops.RemoveRange(drops, scratch.drops.Count - drops);
+                int hash = loops.Hash(i);
+                Vector3 point = loops.Point(i);
+                scratch.merges.TryResolve(ref hash, ref point);
+                // Points merged into their neighbour leave the loop.
+                if (flat.Count > begin && flatHashes[^1] == hash) continue;
+                flat.Add(frame.Flatten(point));
+                flatHashes.Add(hash);
+                flatPoints.Add(point);
             }
+            int end = flat.Count;
+            while (end - begin > 1 && flatHashes[end - 1] == flatHashes[begin]) end--;
+            if (end - begin >= 3) polygons.Add((begin, end - begin));
+            else end = begin;
+            flat.RemoveRange(end, flat.Count - end);
+            flatHashes.RemoveRange(end, flatHashes.Count - end);
+            flatPoints.RemoveRange(end, flatPoints.Count - end);
         }
-        MergeDroppedPoints(loops, scratch);
 
         var triangles = scratch.triangles;
+        var repeats = scratch.repeats;
         triangles.Clear();
+        repeats.Clear();
         if (polygons.Count > 0)
         {
-            if (bForceCapVertexSoup) CapTriangulation.TriangulatePoints(flat, polygons[0], triangles);
-            else if (polygons.Count == 1) CapTriangulation.TriangulatePolygon(flat, polygons[0], Array.Empty<(int, int)>(), triangles);
+            if (bForceCapVertexSoup) CapTriangulation.TriangulatePoints(flat, polygons[0], triangles, repeats);
+            else if (polygons.Count == 1) CapTriangulation.TriangulatePolygon(flat, polygons[0], Array.Empty<(int, int)>(), triangles, repeats);
             else
                 foreach (var (outer, holes) in GroupOutlines(flat, polygons))
-                    CapTriangulation.TriangulatePolygon(flat, outer, holes, triangles);
+                    CapTriangulation.TriangulatePolygon(flat, outer, holes, triangles, repeats);
         }
-        CreateIndexedMesh(triangles, listVerticesOut, listIndicesOut, planeMatrix, true, scratch.vertexGrid, scratch.cornerIndex);
+        // Two outline points at one place in the plane frame are one cap corner; the pieces' faces must agree.
+        foreach (var (point, takenAs) in repeats)
+            if (flatHashes[point] != flatHashes[takenAs])
+                scratch.merges.Merge(flatHashes[point], flatPoints[point], flatHashes[takenAs], flatPoints[takenAs]);
+        IndexCap(scratch);
     }
 
-    // Appends the loop's points in the plane frame, leaving out every point closer than the spacing to
-    // its predecessor (the first compares with the last); returns how many were appended. Each point left
-    // out is listed in the scratch's drops with the kept point it lies next to.
-    private static int RemoveClosePoints(CapLoops loops, int start, int count, Matrix4x4 toPlane, float spacing, List<Vector2> flat,
-        CapScratch scratch)
+    // The cap vertices (one per outline hash the triangles use, at that outline point) and the triangles over them.
+    private static void IndexCap(CapScratch scratch)
     {
-        float limitSqr = spacing * spacing;
-        int first = flat.Count;
-        int end = start + count - 1;
-        Vector2 last = Flatten(loops.Point(end), toPlane);
-        int lastKept = -1;
-        var target = scratch.dropTarget;
-        for (int i = start; i <= end; i++)
+        scratch.capVertices.Clear();
+        scratch.capHashes.Clear();
+        scratch.capIndices.Clear();
+        scratch.capVertexOf.Clear();
+        var triangles = scratch.triangles;
+        for (int t = 0; t + 2 < triangles.Count; t += 3)
         {
-            Vector2 p = Flatten(loops.Point(i), toPlane);
-            Vector2 previous = flat.Count > first ? flat[^1] : last;
-            if (Vector2.DistanceSquared(p, previous) < limitSqr)
-            {
-                // Points before the first kept one were compared with the loop's last point: resolved below.
-                target[i] = lastKept >= 0 ? lastKept : -1;
-                continue;
-            }
-            flat.Add(p);
-            target[i] = lastKept = i;
+            int a = CapVertexOf(triangles[t], scratch), b = CapVertexOf(triangles[t + 1], scratch), c = CapVertexOf(triangles[t + 2], scratch);
+            if (a == b || b == c || c == a) continue;
+            scratch.capIndices.Add(a);
+            scratch.capIndices.Add(b);
+            scratch.capIndices.Add(c);
         }
-        if (lastKept < 0) return 0;
-        for (int i = start; i <= end; i++)
+
+        // The cap vertex of a flat point, after the merges of points the triangulator took as others.
+        static int CapVertexOf(int flatIndex, CapScratch scratch)
         {
-            if (target[i] == i) continue;
-            int kept = target[i] >= 0 ? target[i] : target[end];
-            scratch.drops.Add((i, kept));
+            int hash = scratch.flatHashes[flatIndex];
+            Vector3 point = scratch.flatPoints[flatIndex];
+            scratch.merges.TryResolve(ref hash, ref point);
+            if (scratch.capVertexOf.TryGetValue((uint)hash, out int index)) return index;
+            index = scratch.capVertices.Count;
+            scratch.capVertexOf.Set((uint)hash, index);
+            scratch.capVertices.Add(point);
+            scratch.capHashes.Add(hash);
+            return index;
         }
-        return flat.Count - first;
     }
 
     /// <summary>
-    /// The spacing rule leaves outline points out of the cap, but the pieces' faces along the cut still
-    /// end at them: a cap edge would skip a point the side faces use, and the next cut through it would
-    /// find two different edges there and break its outline. So each left-out point takes the position
-    /// and hash of the kept point it lies next to, in the loops and (in <see cref="SnapMergedVertices"/>)
-    /// in both pieces. A hash that also stays as a kept point elsewhere is left alone.
+    /// Outline points closer than <paramref name="distance"/> to each other (the cut's precision) are one point: a
+    /// sliver between them would have no area to speak of. Found by a sweep along x over the points sorted by x.
     /// </summary>
-    private static void MergeDroppedPoints(CapLoops loops, CapScratch scratch)
+    private static void MergeCoincidentPoints(CapLoops loops, float distance, CapScratch scratch)
     {
-        var merged = scratch.mergedHashes;
-        merged.Clear();
-        if (scratch.drops.Count == 0) return;
-        var kept = scratch.keptHashes;
-        var target = scratch.dropTarget;
+        var order = scratch.sweep;
+        order.Clear();
+        for (int i = 0; i < loops.PointCount; i++) order.Add((loops.Point(i).X, i));
+        order.Sort();
+        float limitSqr = distance * distance;
+        for (int i = 0; i < order.Count; i++)
+        {
+            var (x, a) = order[i];
+            for (int j = i + 1; j < order.Count && order[j].X - x < distance; j++)
+            {
+                int b = order[j].Index;
+                if (loops.Hash(a) == loops.Hash(b) || Vector3.DistanceSquared(loops.Point(a), loops.Point(b)) >= limitSqr) continue;
+                // Into the earlier point of the loops, so that the result does not depend on the sweep's ties.
+                var (from, into) = a < b ? (b, a) : (a, b);
+                scratch.merges.Merge(loops.Hash(from), loops.Point(from), loops.Hash(into), loops.Point(into));
+            }
+        }
+    }
+
+    /// <summary>
+    /// <c>CapPrecisionFix</c>: every outline point closer than <paramref name="spacing"/> (in the plane) to the last
+    /// point kept before it (the first compares with the loop's last) is merged into that point. A loop whose
+    /// points all lie that close together collapses into its first point.
+    /// </summary>
+    private static void MergeClosePoints(CapLoops loops, PlaneAxes frame, float spacing, CapScratch scratch)
+    {
+        double limitSqr = (double)spacing * spacing;
+        var kept = scratch.keptPoint;
         for (int l = 0; l < loops.LoopCount; l++)
         {
             var (start, count) = loops.Range(l);
-            for (int i = start; i < start + count; i++)
-                if (target[i] == i) kept.Set((uint)loops.Hash(i), i);
-        }
-        foreach (var (dropped, into) in scratch.drops)
-        {
-            uint hash = (uint)loops.Hash(dropped);
-            if (kept.TryGetValue(hash, out _)) continue;
-            if (!merged.TryGetValue(hash, out _)) merged.Set(hash, into);
-            loops.Set(dropped, loops.Point(into), loops.Hash(into));
+            int end = start + count - 1;
+            kept.Clear();
+            Vector2d previous = frame.Flatten(loops.Point(end));
+            int lastKept = -1;
+            for (int i = start; i <= end; i++)
+            {
+                Vector2d p = frame.Flatten(loops.Point(i));
+                double dx = p.X - previous.X, dy = p.Y - previous.Y;
+                if (dx * dx + dy * dy < limitSqr)
+                {
+                    // Points before the first kept one lie next to the loop's end: resolved below.
+                    kept.Add(lastKept);
+                    continue;
+                }
+                kept.Add(lastKept = i);
+                previous = p;
+            }
+            for (int i = start; i <= end; i++)
+            {
+                int into = lastKept < 0 ? start : kept[i - start] >= 0 ? kept[i - start] : lastKept;
+                if (into != i) scratch.merges.Merge(loops.Hash(i), loops.Point(i), loops.Hash(into), loops.Point(into));
+            }
         }
     }
 
-    /// <summary>Moves every vertex of the piece whose hash was merged onto the kept outline point.</summary>
-    private static void SnapMergedVertices(SplitSide side, CapScratch cap)
+    /// <summary>The plane frame's origin and in-plane axes in double precision, so that flattening adds no rounding of its own.</summary>
+    private readonly struct PlaneAxes(Matrix4x4 frame)
     {
-        var vertices = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(side.vertices);
-        for (int i = 0; i < vertices.Length; i++)
-        {
-            ref var v = ref vertices[i];
-            if (!cap.mergedHashes.TryGetValue((uint)v.nVertexHash, out int into)) continue;
-            v.nVertexHash = cap.loops.Hash(into);
-            v.v3Vertex = cap.loops.Point(into);
-        }
-    }
+        private readonly double ox = frame.M41, oy = frame.M42, oz = frame.M43;
+        private readonly double xx = frame.M11, xy = frame.M12, xz = frame.M13;
+        private readonly double zx = frame.M31, zy = frame.M32, zz = frame.M33;
 
-    private static Vector2 Flatten(Vector3 p, Matrix4x4 toPlane)
-    {
-        var local = Vector3.Transform(p, toPlane);
-        return new Vector2(local.X, local.Z);
+        /// <summary>(local x, local z) of a point: its place in the plane.</summary>
+        public Vector2d Flatten(Vector3 p)
+        {
+            double dx = p.X - ox, dy = p.Y - oy, dz = p.Z - oz;
+            return new Vector2d(dx * xx + dy * xy + dz * xz, dx * zx + dy * zy + dz * zz);
+        }
     }
 
     /// <summary>
     /// Each loop inside an odd number of others is a hole of the innermost loop that contains it;
     /// every other loop is an outer polygon of its own.
     /// </summary>
-    private static List<((int, int) Outer, List<(int, int)> Holes)> GroupOutlines(List<Vector2> flat, List<(int Start, int Count)> loops)
+    private static List<((int, int) Outer, List<(int, int)> Holes)> GroupOutlines(List<Vector2d> flat, List<(int Start, int Count)> loops)
     {
         int count = loops.Count;
         var contains = new bool[count, count];
         var depth = new int[count];
-        var outlines = new Triangulation.Vector2d[count][];
-        for (int i = 0; i < count; i++) outlines[i] = CapTriangulation.ToDouble(flat, loops[i]);
+        var outlines = new Vector2d[count][];
+        for (int i = 0; i < count; i++) outlines[i] = CapTriangulation.Slice(flat, loops[i]);
         for (int i = 0; i < count; i++)
             for (int j = 0; j < count; j++)
                 if (i != j && CapTriangulation.PolygonContains(outlines[i], outlines[j]))
@@ -284,58 +349,15 @@ public static partial class Fracturer
         return groups;
     }
 
-    /// <summary>
-    /// Maps triangulator points (X, Y) back to 3D as the frame applied to (X, 0, Y); a point within
-    /// <see cref="Parameters.EPSILONDISTANCEVERTEX"/> of one already listed reuses its index.
-    /// </summary>
-    internal static void CreateIndexedMesh(List<Vector2> listTriangles, List<Vector3> listVerticesOut, List<int> listIndicesOut,
-        Matrix4x4 pointTransform, bool bTransform, PointGrid grid, PairTable cornerIndex)
-    {
-        listVerticesOut.Clear();
-        listIndicesOut.Clear();
-        grid.Clear(Parameters.EPSILONDISTANCEVERTEX);
-        cornerIndex.Clear();
-        foreach (var point in listTriangles)
-        {
-            // Triangles share corners bit for bit, and a corner met again maps to the index it got the
-            // first time (the earliest listed point near it stays the earliest), so each is searched once.
-            ulong bits = ((ulong)BitConverter.SingleToUInt32Bits(point.X) << 32) | BitConverter.SingleToUInt32Bits(point.Y);
-            if (cornerIndex.TryGetValue(bits, out int known))
-            {
-                listIndicesOut.Add(known);
-                continue;
-            }
-            var p = new Vector3(point.X, 0f, point.Y);
-            if (bTransform) p = Vector3.Transform(p, pointTransform);
-            int index = grid.FirstCloserThan(p);
-            if (index < 0)
-            {
-                index = grid.Add(p);
-                listVerticesOut.Add(p);
-            }
-            cornerIndex.Set(bits, index);
-            listIndicesOut.Add(index);
-        }
-    }
-
     /// <summary>Adds the cap vertices and triangles to both sides, facing away from each side's piece.</summary>
     private static void Triangulate(FracturedObject fc, SplitOptions options, Matrix4x4 frame, CapScratch cap,
         SplitSide pos, SplitSide neg, int capSubMesh)
     {
-        if (cap.mergedHashes.Count > 0)
-        {
-            SnapMergedVertices(pos, cap);
-            if (!neg.discard) SnapMergedVertices(neg, cap);
-        }
         var u = new Vector3(frame.M21, frame.M22, frame.M23);
         var axisX = new Vector3(frame.M11, frame.M12, frame.M13);
         var toPlane = Invert(frame);
         float g = fc.InvertCapNormals ? -1f : 1f;
         int posBase = pos.vertices.Count, negBase = neg.vertices.Count;
-        var loops = cap.loops;
-        var loopGrid = cap.loopGrid;
-        loopGrid.Clear(Parameters.EPSILONCAPPRECISIONMIN);
-        for (int i = 0; i < loops.PointCount; i++) loopGrid.Add(loops.Point(i));
         var posFirst = pos.vertices[0];
         bool negative = !neg.discard;
         var negFirst = negative ? neg.vertices[0] : posFirst;
@@ -344,13 +366,11 @@ public static partial class Fracturer
         var posTangent = new Vector4(Vector3.TransformNormal(axisX, pos.worldToLocal), 1f);
         var negTangent = new Vector4(Vector3.TransformNormal(axisX, neg.worldToLocal), 1f);
         var hashes = cap.capHashes;
-        hashes.Clear();
         var capVertices = cap.capVertices;
         for (int i = 0; i < capVertices.Count; i++)
         {
             Vector3 p = capVertices[i];
-            int hash = ComputeVertexHash(p, loops, loopGrid);
-            hashes.Add(hash);
+            int hash = hashes[i];
             var local = Vector3.Transform(p, toPlane);
             var uv = new Vector2(local.X * fc.SplitMappingTileU, local.Z * fc.SplitMappingTileV);
             pos.Add(CapVertex(hash, p, posNormal, posTangent, uv, posFirst));
@@ -361,7 +381,6 @@ public static partial class Fracturer
         for (int t = 0; t + 2 < capIndices.Count; t += 3)
         {
             int a = capIndices[t], b = capIndices[t + 1], c = capIndices[t + 2];
-            if (hashes[a] == -1 || hashes[b] == -1 || hashes[c] == -1) continue;
             int h = options.nForceMeshConnectivityHash != -1 ? options.nForceMeshConnectivityHash : MeshDataConnectivity.GetNewHash();
             // The triangulator reports clockwise triangles; our front faces wind counter-clockwise, so
             // the positive side takes (a, c, b) and the negative side (a, b, c) to face away from their pieces.
@@ -380,15 +399,5 @@ public static partial class Fracturer
         list.Add(a);
         list.Add(b);
         list.Add(c);
-    }
-
-    /// <summary>
-    /// The hash of the nearest outline point when it is within the cap precision, else -1;
-    /// <paramref name="loopGrid"/> holds the outline points in loop order.
-    /// </summary>
-    internal static int ComputeVertexHash(Vector3 v3Vertex, CapLoops listlistPoints, PointGrid loopGrid)
-    {
-        int nearest = loopGrid.NearestWithin(v3Vertex);
-        return nearest < 0 ? -1 : listlistPoints.Hash(nearest);
     }
 }

@@ -14,6 +14,9 @@ public static partial class Fracturer
         float d = fracturedComponent.ChunkIslandConnectionMaxDistance;
         Vector3 scale1 = bVerticesAreLocal ? meshData1.v3Scale : Vector3.One;
         Vector3 scale2 = bVerticesAreLocal ? meshData2.v3Scale : Vector3.One;
+        // Positions are compared scaled, so the object is as much larger.
+        Vector3 grown = Vector3.Abs(scale1);
+        float crossTolerance = Parameters.For(meshData1.fObjectSize * MathF.Max(grown.X, MathF.Max(grown.Y, grown.Z))).CrossProduct;
         Vector3 min1 = meshData1.v3Min * scale1, max1 = meshData1.v3Max * scale1;
         Vector3 min2 = meshData2.v3Min * scale2, max2 = meshData2.v3Max * scale2;
         if (Apart(min1, max1, min2, max2, d)) return false;
@@ -34,7 +37,7 @@ public static partial class Fracturer
                 // A face far from the other piece's box cannot lie against any of its faces.
                 Vector3 fMin = Vector3.Min(v1, Vector3.Min(v2, v3)), fMax = Vector3.Max(v1, Vector3.Max(v2, v3));
                 if (Apart(fMin, fMax, min2, max2, d)) continue;
-                if (!FaceFrame.TryCreate(v1, v2, v3, out var frame)) continue;
+                if (!FaceFrame.TryCreate(v1, v2, v3, crossTolerance, out var frame)) continue;
                 // The faces of piece 2 whose boxes come within d of this face's, in list order.
                 grid.Near(fMin, fMax, candidates);
                 foreach (int k in candidates)
@@ -53,13 +56,17 @@ public static partial class Fracturer
         return connected;
     }
 
-    /// <summary>Whether two 2D edges cross; only one orientation (r × s ≥ the tolerance) counts.</summary>
-    public static bool IntersectEdges2D(float x1, float y1, float x2, float y2, float x3, float y3, float x4, float y4)
+    /// <summary>
+    /// Whether two 2D edges cross; only one orientation (r × s ≥ <paramref name="fCrossTolerance"/>, the cross-product
+    /// tolerance of the edges' object, by default that of an object of size 1) counts.
+    /// </summary>
+    public static bool IntersectEdges2D(float x1, float y1, float x2, float y2, float x3, float y3, float x4, float y4,
+        float fCrossTolerance = Parameters.EPSILONCROSSPRODUCT)
     {
         var r = new Vector2(x2 - x1, y2 - y1);
         var s = new Vector2(x4 - x3, y4 - y3);
         float den = r.X * s.Y - r.Y * s.X;
-        if (!(den >= Parameters.EPSILONCROSSPRODUCT)) return false;
+        if (!(den >= fCrossTolerance)) return false;
         var q = new Vector2(x3 - x1, y3 - y1);
         const float lo = Parameters.EPSILONINSIDETRIANGLE, hi = 1f - Parameters.EPSILONINSIDETRIANGLE;
         float t = (q.X * s.Y - q.Y * s.X) / den;

@@ -19,10 +19,12 @@ public static partial class Fracturer
         public readonly int currentHash;
         public readonly Quaternion rotation;
         public readonly Vector3 scale;
+        public readonly float objectSize;
         public readonly MeshDataConnectivity connectivity;
 
         public SplitSource(MeshData record)
         {
+            objectSize = record.fObjectSize;
             vertices = record.aVertexData;
             arrays = record.aaIndices;
             subMeshCount = record.nSubMeshCount;
@@ -33,8 +35,9 @@ public static partial class Fracturer
             connectivity = record.meshDataConnectivity;
         }
 
-        public SplitSource(SplitSide piece, int closeSubMesh, int currentHash, Quaternion rotation, Vector3 scale)
+        public SplitSource(SplitSide piece, int closeSubMesh, int currentHash, Quaternion rotation, Vector3 scale, float objectSize)
         {
+            this.objectSize = objectSize;
             vertices = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(piece.vertices);
             lists = piece.indices;
             subMeshCount = piece.indices.Length;
@@ -53,6 +56,7 @@ public static partial class Fracturer
     private readonly ref struct SplitState(in SplitSource source, Plane plane, SplitScratch scratch)
     {
         public readonly ReadOnlySpan<VertexData> vertices = source.vertices;
+        public readonly Parameters.Tolerances tolerances = Parameters.For(source.objectSize);
         public readonly MeshDataConnectivity connectivity = source.connectivity;
         public readonly Plane plane = plane;
         public readonly SplitScratch scratch = scratch;
@@ -61,8 +65,8 @@ public static partial class Fracturer
 
         /// <summary>
         /// Index, in <paramref name="side"/>, of the point where edge A–B (input indices) meets the plane, or -1
-        /// when the edge misses it. Both sides get the same cut vertex; its hash is shared by every edge
-        /// between the same two positions.
+        /// when the edge misses it. Both sides get the same cut vertex; its hash and position are shared by
+        /// every edge between the same two positions (seams), so that the pieces stay closed across them.
         /// </summary>
         public int Cut(SplitSide side, int a, int b, ref int runningHash)
         {
@@ -79,14 +83,24 @@ public static partial class Fracturer
                 own[slot] = copied;
                 return copied;
             }
+            // Clipped from the end with the lower hash, so that an edge met from either of its triangles, or
+            // by another piece of the same source, gets the same point to the bit.
+            if (vertices[b].nVertexHash < vertices[a].nVertexHash) (a, b) = (b, a);
             ulong hashKey = PairTable.Unordered(vertices[a].nVertexHash, vertices[b].nVertexHash);
-            if (!scratch.cutHashes.TryGetValue(hashKey, out int hash))
-            {
-                hash = runningHash++;
-                scratch.cutHashes.Set(hashKey, hash);
-            }
-            if (!VertexData.ClipAgainstPlane(in vertices[a], in vertices[b], vertices[a].v3Vertex, vertices[b].v3Vertex, plane, hash, out var clipped))
+            if (!VertexData.ClipAgainstPlane(in vertices[a], in vertices[b], vertices[a].v3Vertex, vertices[b].v3Vertex, plane, 0, out var clipped))
                 return -1;
+            if (scratch.cutHashes.TryGetValue(hashKey, out int point))
+            {
+                clipped.nVertexHash = scratch.cutPointHashes[point];
+                clipped.v3Vertex = scratch.cutPoints[point];
+            }
+            else
+            {
+                clipped.nVertexHash = runningHash++;
+                scratch.cutHashes.Set(hashKey, scratch.cutPoints.Count);
+                scratch.cutPointHashes.Add(clipped.nVertexHash);
+                scratch.cutPoints.Add(clipped.v3Vertex);
+            }
             int index = side.Add(in clipped);
             scratch.cutEdges.Set(key, scratch.cutIndexPos.Count);
             scratch.cutIndexPos.Add(positive ? index : -1);
@@ -163,9 +177,9 @@ public static partial class Fracturer
         }
         else
         {
-            if (pos.vertices.Count > 0) listMeshDatasPosOut.Add(BuildPiece(meshDataIn.aMaterials, pos, result, meshDataIn.qRotation, meshDataIn.v3Scale));
+            if (pos.vertices.Count > 0) listMeshDatasPosOut.Add(BuildPiece(meshDataIn.aMaterials, pos, result, meshDataIn.qRotation, meshDataIn.v3Scale, meshDataIn.fObjectSize));
             if (neg.vertices.Count > 0 && !splitOptions.bIgnoreNegativeSide)
-                listMeshDatasNegOut.Add(BuildPiece(meshDataIn.aMaterials, neg, result, meshDataIn.qRotation, meshDataIn.v3Scale));
+                listMeshDatasNegOut.Add(BuildPiece(meshDataIn.aMaterials, neg, result, meshDataIn.qRotation, meshDataIn.v3Scale, meshDataIn.fObjectSize));
         }
         timings?.AddTicks(Stage.Splits, FractureTimings.Now(timings) - started - nested);
         return ok;
@@ -230,10 +244,14 @@ public static partial class Fracturer
                     ? Matrix4x4.CreateTranslation(-side.center)
                     : Invert(Matrix4x4.CreateScale(source.scale) * Matrix4x4.CreateFromQuaternion(source.rotation) * Matrix4x4.CreateTranslation(side.center));
             var cap = scratch.cap;
-            if (ResolveCap(scratch.capEdges, cap.loops, fc, cap))
+            cap.merges.Clear();
+            if (ResolveCap(scratch.capEdges, cap.loops, fc, cap, state.tolerances))
             {
                 searchIslands = cap.loops.LoopCount >= 2 && collectFaces;
-                TriangulateConstrainedDelaunay(cap.loops, frame, fc, splitOptions.bForceCapVertexSoup, cap.capVertices, cap.capIndices, cap);
+                TriangulateConstrainedDelaunay(cap.loops, frame, fc, splitOptions.bForceCapVertexSoup, cap, state.tolerances);
+                // Before the cap's own triangles: those are made of merged points only.
+                pos.Follow(cap.merges, cap.renumbering);
+                neg.Follow(cap.merges, cap.renumbering);
                 int posCapStart = pos.indices[capSubMesh].Count, negCapStart = neg.indices[capSubMesh].Count;
                 if (pos.vertices.Count > 0 && neg.Reached && cap.capIndices.Count > 0)
                     Triangulate(fc, splitOptions, frame, cap, pos, neg, capSubMesh);
@@ -255,11 +273,14 @@ public static partial class Fracturer
     private static bool SplitTriangle(scoped in SplitState state, int s, int t, int i1, int i2, int i3,
         float[] distances, bool bookkeeping, bool collectCap, ref int runningHash)
     {
-        const float eps = Parameters.EPSILONDISTANCEPLANE;
+        float eps = state.tolerances.DistancePlane;
+        var input = state.vertices;
+        // Two corners on one point: a triangle of no area, whose other two edges run both ways and close nothing.
+        int h1 = input[i1].nVertexHash, h2 = input[i2].nVertexHash, h3 = input[i3].nVertexHash;
+        if (h1 == h2 || h2 == h3 || h3 == h1) return true;
         float d1 = distances[i1], d2 = distances[i2], d3 = distances[i3];
         bool on1 = MathF.Abs(d1) < eps, on2 = MathF.Abs(d2) < eps, on3 = MathF.Abs(d3) < eps;
         int c = (on1 ? 1 : 0) + (on2 ? 1 : 0) + (on3 ? 1 : 0);
-        var input = state.vertices;
         SplitSide pos = state.pos, neg = state.neg;
         if (c == 3)
         {
@@ -387,11 +408,11 @@ public static partial class Fracturer
     }
 
     /// <summary>A record of its own made from one side of a split; it takes the side's connectivity over.</summary>
-    internal static MeshData BuildPiece(object?[] materials, SplitSide side, SortResult result, Quaternion rotation, Vector3 scale)
+    internal static MeshData BuildPiece(object?[] materials, SplitSide side, SortResult result, Quaternion rotation, Vector3 scale, float objectSize)
     {
         side.connectivityHandedOut = true;
         return new(materials, side.IndexArrays(), side.vertices.ToArray(), result.CapSubMesh, side.center, rotation, scale,
-            side.min, side.max, side.connectivity, result.RunningHash);
+            side.min, side.max, side.connectivity, result.RunningHash, objectSize);
     }
 
     private static bool ConnectPieces(FracturedObject fc, SplitOptions options, List<MeshData> posPieces, List<MeshData> negPieces, ProgressDelegate? progress)
@@ -404,7 +425,7 @@ public static partial class Fracturer
             if (progress != null && all.Count > 10 && !options.bForceNoProgressInfo)
             {
                 progress("Fracturing", "Processing island connectivity...", i / (float)all.Count);
-                if (IsFracturingCancelled()) return false;
+                if (TextObj.IsFracturingCancelled()) return false;
             }
             for (int j = 0; j < all.Count; j++)
                 if (i != j) ComputeIslandsMeshDataConnectivity(fc, options.bVerticesAreLocal, all[i], all[j]);

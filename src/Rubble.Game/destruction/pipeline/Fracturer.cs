@@ -3,7 +3,8 @@ namespace Rubble.Game.Destruction.Pipeline;
 /// <summary>
 /// The fracture geometry kernel: plane split and cap, island search and contact connection, the
 /// space tree. Plain math over mesh records; every operation may run on several threads at once on
-/// different records (they share only read-only vertex records, the hash counter and the cancel flag).
+/// different records (they share only read-only vertex records, the hash counter and the run's cancel flag,
+/// <see cref="TextObj.IsFracturingCancelled"/>).
 /// </summary>
 public static partial class Fracturer
 {
@@ -27,22 +28,4 @@ public static partial class Fracturer
 
         public SplitOptions Clone() => (SplitOptions)MemberwiseClone();
     }
-
-    // The kernel's own stats; only its cancel flag is read (a hook for a cancel control).
-    private static TextObj.FracturingStats s_FracturingStats = new();
-
-    public static bool IsFracturingCancelled()
-    {
-        var stats = s_FracturingStats;
-        lock (stats) return stats.bCancelFracturing;
-    }
-
-    public static void CancelFracturing()
-    {
-        var stats = s_FracturingStats;
-        lock (stats) stats.bCancelFracturing = true;
-    }
-
-    /// <summary>Clears the kernel's cancel flag so that a later run can proceed.</summary>
-    public static void ResetCancelFracturing() => s_FracturingStats = new TextObj.FracturingStats();
 }

@@ -20,7 +20,7 @@ public sealed partial class MeshData
         var scratch = IslandScratch.Acquire();
         try
         {
-            return PostProcessConnectivity(meshDataSource.aMaterials, meshDataSource.qRotation, meshDataSource.v3Scale, connectivity,
+            return PostProcessConnectivity(meshDataSource.aMaterials, meshDataSource.qRotation, meshDataSource.v3Scale, meshDataSource.fObjectSize, connectivity,
                 meshConnectivity, alistIndices, listVertexData, nSplitCloseSubMesh, nCurrentVertexHash, scratch);
         }
         finally
@@ -29,7 +29,7 @@ public sealed partial class MeshData
         }
     }
 
-    internal static List<MeshData> PostProcessConnectivity(object?[] materials, Quaternion rotation, Vector3 scale, MeshFaceConnectivity connectivity,
+    internal static List<MeshData> PostProcessConnectivity(object?[] materials, Quaternion rotation, Vector3 scale, float objectSize, MeshFaceConnectivity connectivity,
         MeshDataConnectivity meshConnectivity, List<int>[] alistIndices, List<VertexData> listVertexData,
         int nSplitCloseSubMesh, int nCurrentVertexHash, IslandScratch scratch)
     {
@@ -96,7 +96,7 @@ public sealed partial class MeshData
                 var indexArrays = new int[subMeshCount][];
                 for (int i = 0; i < subMeshCount; i++) indexArrays[i] = islandIndices[i].ToArray();
                 result.Add(new MeshData(materials, indexArrays, islandArray, nSplitCloseSubMesh, (min + max) * 0.5f,
-                    rotation, scale, min, max, islandConnectivity, nCurrentVertexHash));
+                    rotation, scale, min, max, islandConnectivity, nCurrentVertexHash, objectSize));
             }
             if (!any) break;
         }
@@ -142,7 +142,7 @@ public sealed partial class MeshData
     internal static bool SharedArea(FracturedObject fracturedComponent, FaceGroup group1, FaceGroup group2, ref float fSharedArea, FaceGroup.Scratch scratch)
     {
         bool bsp = fracturedComponent.FracturePattern == EFracturePattern.BSP;
-        float reach = fracturedComponent.ChunkIslandConnectionMaxDistance + Parameters.EPSILONCAPPRECISIONMIN;
+        float reach = fracturedComponent.ChunkIslandConnectionMaxDistance + group1.Tolerances.CapPrecision;
         int words = (group2.Count + 63) / 64;
         if (scratch.hits.Length < words) scratch.hits = new ulong[words * 2];
         var hits = scratch.hits.AsSpan(0, words);
@@ -188,7 +188,7 @@ public sealed partial class MeshData
     {
         var connectivity = meshData.meshDataConnectivity;
         var vertices = meshData.aVertexData;
-        var result = new FaceGroup(connectivity, groups.PairCount(group), scratch);
+        var result = new FaceGroup(connectivity, groups.PairCount(group), Parameters.For(meshData.fObjectSize), scratch);
         for (int k = 0; k < result.Count; k++)
         {
             var face = connectivity.FaceAt(groups.PairAt(group, k));
@@ -206,7 +206,7 @@ public sealed partial class MeshData
             !meshData1.meshDataConnectivity.IsClipped(face1) && !meshData2.meshDataConnectivity.IsClipped(face2))
             return true;
         var (v1, v2, v3) = meshData1.Corners(face1);
-        if (!FaceFrame.TryCreate(v1, v2, v3, out var frame)) return false;
+        if (!FaceFrame.TryCreate(v1, v2, v3, Parameters.For(meshData1.fObjectSize).CrossProduct, out var frame)) return false;
         var (w1, w2, w3) = meshData2.Corners(face2);
         return frame.Overlaps(w1, w2, w3);
     }

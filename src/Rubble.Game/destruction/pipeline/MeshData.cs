@@ -23,6 +23,13 @@ public sealed partial class MeshData
     public object?[] aMaterials;
     public MeshDataConnectivity meshDataConnectivity;
 
+    /// <summary>
+    /// Size of the object this record was cut from (the largest extent of its box): the unit of every kernel
+    /// tolerance (<see cref="Parameters.For"/>). Pieces keep their object's size, so that the cuts of one
+    /// object all use the same tolerances however small the pieces get.
+    /// </summary>
+    public float fObjectSize;
+
     public MeshData(Transform transform, Mesh mesh, object?[]? aMaterials, Matrix4x4 localToWorld,
         bool bTransformVerticesToWorld, int nSplitCloseSubMesh, bool bBuildVertexHashData)
         : this(transform.Position, transform.Rotation, transform.LocalScale, mesh, aMaterials, localToWorld,
@@ -45,6 +52,7 @@ public sealed partial class MeshData
         this.aMaterials = CopyMaterials(aMaterials);
         meshDataConnectivity = new MeshDataConnectivity();
         ComputeMinMax(aVertexData, out v3Min, out v3Max);
+        fObjectSize = SizeOf(v3Min, v3Max);
         if (bBuildVertexHashData) BuildVertexHashData();
     }
 
@@ -66,13 +74,16 @@ public sealed partial class MeshData
         this.aMaterials = CopyMaterials(aMaterials);
         meshDataConnectivity = new MeshDataConnectivity();
         ComputeMinMax(aVertexData, out v3Min, out v3Max);
+        fObjectSize = SizeOf(v3Min, v3Max);
         if (bBuildVertexHashData) BuildVertexHashData();
     }
 
     /// <summary>A record that takes the given arrays as its own; the bounds are the caller's, computed over the vertices.</summary>
     internal MeshData(object?[] aMaterials, int[][] aaIndices, VertexData[] aVertexData, int nSplitCloseSubMesh, Vector3 v3Position,
-        Quaternion qRotation, Vector3 v3Scale, Vector3 v3Min, Vector3 v3Max, MeshDataConnectivity meshDataConnectivity, int nCurrentVertexHash)
+        Quaternion qRotation, Vector3 v3Scale, Vector3 v3Min, Vector3 v3Max, MeshDataConnectivity meshDataConnectivity, int nCurrentVertexHash,
+        float fObjectSize)
     {
+        this.fObjectSize = fObjectSize;
         nSubMeshCount = aaIndices.Length;
         this.aaIndices = aaIndices;
         this.nSplitCloseSubMesh = nSplitCloseSubMesh;
@@ -102,6 +113,7 @@ public sealed partial class MeshData
         nCurrentVertexHash = source.nCurrentVertexHash;
         aMaterials = (object?[])source.aMaterials.Clone();
         meshDataConnectivity = source.meshDataConnectivity.GetDeepCopy();
+        fObjectSize = source.fObjectSize;
     }
 
     /// <summary>Number of triangles over all sub-meshes.</summary>
@@ -123,7 +135,8 @@ public sealed partial class MeshData
             var corner = new Vector3((i & 1) == 0 ? v3Min.X : v3Max.X, (i & 2) == 0 ? v3Min.Y : v3Max.Y, (i & 4) == 0 ? v3Min.Z : v3Max.Z);
             vertices[i] = new VertexData(i) { v3Vertex = corner };
         }
-        return new MeshData([null], [(int[])BoxTriangles.Clone()], vertices, 0, v3Pos, qRot, v3Scale, v3Min, v3Max, new MeshDataConnectivity(), 8);
+        return new MeshData([null], [(int[])BoxTriangles.Clone()], vertices, 0, v3Pos, qRot, v3Scale, v3Min, v3Max, new MeshDataConnectivity(), 8,
+            SizeOf(v3Min, v3Max));
     }
 
     // Corner i has x from bit 0, y from bit 1, z from bit 2; faces wind counter-clockwise seen from outside.
@@ -136,6 +149,14 @@ public sealed partial class MeshData
         0, 1, 5, 0, 5, 4, // -y
         2, 6, 7, 2, 7, 3, // +y
     ];
+
+    /// <summary>The largest extent of a box; 1 for an empty or flat-to-a-point box, which has no size to scale by.</summary>
+    public static float SizeOf(Vector3 v3Min, Vector3 v3Max)
+    {
+        Vector3 extent = v3Max - v3Min;
+        float size = MathF.Max(extent.X, MathF.Max(extent.Y, extent.Z));
+        return size > 0f && float.IsFinite(size) ? size : 1f;
+    }
 
     /// <summary>Copies everything, the vertices and the connectivity included.</summary>
     public MeshData GetDeepCopy() => new(this);
@@ -163,7 +184,7 @@ public sealed partial class MeshData
     }
 
     /// <summary>
-    /// Gives every group of positions within <see cref="Parameters.EPSILONDISTANCEVERTEX"/> one hash,
+    /// Gives every group of positions within the vertex tolerance (<see cref="Parameters.EPSILONDISTANCEVERTEX"/> of the object size) one hash,
     /// numbered in order of first appearance; the search is bucketed in slabs along y.
     /// </summary>
     public void BuildVertexHashData()
@@ -176,7 +197,8 @@ public sealed partial class MeshData
         float minY = v3Min.Y;
         float range = v3Max.Y - v3Min.Y;
         float slabHeight = range / slabCount;
-        const float limitSqr = Parameters.EPSILONDISTANCEVERTEX * Parameters.EPSILONDISTANCEVERTEX;
+        var tolerances = Parameters.For(fObjectSize);
+        float limitSqr = tolerances.DistanceVertex * tolerances.DistanceVertex;
         int next = 0;
         var hashed = (VertexData[])aVertexData.Clone();
         for (int i = 0; i < count; i++)
@@ -184,9 +206,9 @@ public sealed partial class MeshData
             Vector3 p = hashed[i].v3Vertex;
             int slab = range > 0f ? Math.Clamp((int)MathF.Floor((p.Y - minY) / range * slabCount), 0, slabCount - 1) : 0;
             int hash = FindHash(hashed, slabs[slab], p, limitSqr);
-            if (hash < 0 && slab > 0 && p.Y - (minY + slab * slabHeight) < Parameters.EPSILONDISTANCEPLANE)
+            if (hash < 0 && slab > 0 && p.Y - (minY + slab * slabHeight) < tolerances.DistancePlane)
                 hash = FindHash(hashed, slabs[slab - 1], p, limitSqr);
-            if (hash < 0 && slab < slabCount - 1 && minY + (slab + 1) * slabHeight - p.Y < Parameters.EPSILONDISTANCEPLANE)
+            if (hash < 0 && slab < slabCount - 1 && minY + (slab + 1) * slabHeight - p.Y < tolerances.DistancePlane)
                 hash = FindHash(hashed, slabs[slab + 1], p, limitSqr);
             if (hash < 0)
             {

@@ -237,6 +237,32 @@ public sealed class MeshDataConnectivity
     }
 
     /// <summary>
+    /// Follows the faces of sub-mesh <paramref name="subMesh"/> to their new numbers after some were taken out:
+    /// face f becomes <paramref name="newFace"/>[f], and the pairs of a face mapped to -1 go. Pair order stays.
+    /// </summary>
+    internal void Renumber(int subMesh, ReadOnlySpan<int> newFace)
+    {
+        int kept = 0;
+        for (int i = 0; i < count; i++)
+        {
+            var face = faces[i];
+            if (face.nSubMesh == subMesh)
+            {
+                int number = newFace[face.nFaceIndex];
+                if (number < 0) continue;
+                face = new Face(subMesh, number);
+            }
+            faces[kept] = face;
+            hashes[kept] = hashes[i];
+            clipped[kept] = clipped[i];
+            kept++;
+        }
+        count = kept;
+        byFace = null;
+        byHash = null;
+    }
+
+    /// <summary>
     /// Empties the record for reuse by the split scratch that owns it (a piece between two cuts of a chain),
     /// keeping its arrays. Only for a record no piece and no other thread holds.
     /// </summary>

@@ -53,8 +53,8 @@ internal sealed class SplitChain
         var scratch = SplitScratch.Acquire();
         try
         {
-            var source = cut ? new SplitSource(held, closeSubMesh, currentHash, record.qRotation, record.v3Scale) : new SplitSource(record);
-            int side = WhollyOnOneSide(source.vertices, normal, point);
+            var source = cut ? new SplitSource(held, closeSubMesh, currentHash, record.qRotation, record.v3Scale, record.fObjectSize) : new SplitSource(record);
+            int side = WhollyOnOneSide(source.vertices, normal, point, Parameters.For(record.fObjectSize).DistancePlane);
             if (side != 0)
             {
                 empty = side < 0;
@@ -95,7 +95,8 @@ internal sealed class SplitChain
     {
         if (empty) return null;
         if (!cut) return record;
-        return BuildPiece(record.aMaterials, held, new SortResult(closeSubMesh, currentHash, false, 0), record.qRotation, record.v3Scale);
+        return BuildPiece(record.aMaterials, held, new SortResult(closeSubMesh, currentHash, false, 0), record.qRotation, record.v3Scale,
+            record.fObjectSize);
     }
 
     /// <summary>
@@ -106,20 +107,20 @@ internal sealed class SplitChain
     {
         if (empty) return new List<MeshData>();
         if (!cut) return TextObj.ComputeMeshDataIslands(record.GetDeepCopy(), bVerticesAreLocal, fc, null, timings);
-        return TextObj.ComputeMeshDataIslands(held, record.aMaterials, record.qRotation, record.v3Scale, closeSubMesh, currentHash,
-            bVerticesAreLocal, fc, timings);
+        return TextObj.ComputeMeshDataIslands(held, record.aMaterials, record.qRotation, record.v3Scale, record.fObjectSize, closeSubMesh,
+            currentHash, bVerticesAreLocal, fc, timings);
     }
 
     /// <summary>+1 or -1 when every vertex lies farther than the plane tolerance on that side, else 0.</summary>
-    private static int WhollyOnOneSide(ReadOnlySpan<VertexData> vertices, Vector3 normal, Vector3 point)
+    private static int WhollyOnOneSide(ReadOnlySpan<VertexData> vertices, Vector3 normal, Vector3 point, float onPlane)
     {
         float d0 = -Vector3.Dot(normal, point);
         bool above = true, below = true;
         foreach (ref readonly var v in vertices)
         {
             float d = Vector3.Dot(normal, v.v3Vertex) + d0;
-            above &= d >= Parameters.EPSILONDISTANCEPLANE;
-            below &= d <= -Parameters.EPSILONDISTANCEPLANE;
+            above &= d >= onPlane;
+            below &= d <= -onPlane;
             if (!above && !below) return 0;
         }
         return above ? 1 : below ? -1 : 0;

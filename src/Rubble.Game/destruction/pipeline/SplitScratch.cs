@@ -21,8 +21,10 @@ internal sealed class SplitScratch
     public readonly PairTable cutEdges = new();
     public readonly List<int> cutIndexPos = new();
     public readonly List<int> cutIndexNeg = new();
-    // Input edge (unordered vertex hashes) -> hash of its cut point, shared by both sides.
+    // Input edge (unordered vertex hashes) -> its cut point (hash and position), shared by both sides.
     public readonly PairTable cutHashes = new();
+    public readonly List<int> cutPointHashes = new();
+    public readonly List<Vector3> cutPoints = new();
 
     public readonly CapEdgeMap capEdges = new();
     public readonly List<(int A, int B, int C, bool Positive)> inPlane = new();
@@ -51,6 +53,8 @@ internal sealed class SplitScratch
         cutIndexPos.Clear();
         cutIndexNeg.Clear();
         cutHashes.Clear();
+        cutPointHashes.Clear();
+        cutPoints.Clear();
         capEdges.Clear();
         inPlane.Clear();
         faceCursor = 0;
@@ -148,6 +152,53 @@ internal sealed class SplitSide
     }
 
     /// <summary>
+    /// Moves every vertex whose hash the cap merged onto the point it became, and takes out the triangles that
+    /// this leaves with two corners on one point (their two other edges run both ways, so the piece stays closed).
+    /// </summary>
+    public void Follow(HashMerges merges, List<int> renumbering)
+    {
+        if (discard) return;
+        var all = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(vertices);
+        bool moved = false;
+        for (int i = 0; i < all.Length; i++)
+        {
+            ref var v = ref all[i];
+            moved |= merges.TryResolve(ref v.nVertexHash, ref v.v3Vertex);
+        }
+        if (!moved) return;
+        min = new Vector3(float.MaxValue);
+        max = new Vector3(float.MinValue);
+        foreach (ref readonly var v in all)
+        {
+            min = Vector3.Min(min, v.v3Vertex);
+            max = Vector3.Max(max, v.v3Vertex);
+        }
+        for (int s = 0; s < indices.Length; s++)
+        {
+            var list = indices[s];
+            int kept = 0;
+            renumbering.Clear();
+            for (int t = 0; t + 2 < list.Count; t += 3)
+            {
+                int a = list[t], b = list[t + 1], c = list[t + 2];
+                int ha = all[a].nVertexHash, hb = all[b].nVertexHash, hc = all[c].nVertexHash;
+                if (ha == hb || hb == hc || hc == ha)
+                {
+                    renumbering.Add(-1);
+                    continue;
+                }
+                renumbering.Add(kept / 3);
+                list[kept++] = a;
+                list[kept++] = b;
+                list[kept++] = c;
+            }
+            if (kept == list.Count) continue;
+            list.RemoveRange(kept, list.Count - kept);
+            connectivity.Renumber(s, System.Runtime.InteropServices.CollectionsMarshal.AsSpan(renumbering));
+        }
+    }
+
+    /// <summary>
     /// Fills <see cref="faces"/> with the side's triangles in the order they were added: list by list, the
     /// cap's triangles (those of list <paramref name="capSubMesh"/> from <paramref name="capStart"/> on) last.
     /// Collected after the cap, so that the outline vertices the cap merged carry their final hashes.
@@ -198,18 +249,20 @@ internal sealed class CapScratch
     public int[] nextByEnd = [];
     public Vector3[] chainPoints = [];
     public int[] chainHashes = [];
-    public readonly List<Vector2> flat = new();
+    // The loops in the plane frame, with the hash and the position of each point (after merges), and the loops' ranges.
+    public readonly List<Triangulation.Vector2d> flat = new();
+    public readonly List<int> flatHashes = new();
+    public readonly List<Vector3> flatPoints = new();
     public readonly List<(int Start, int Count)> polygons = new();
-    public readonly List<Vector2> triangles = new();
+    // Corner triples as indices into flat, and the flat points the triangulator took as others.
+    public readonly List<int> triangles = new();
+    public readonly List<(int Point, int TakenAs)> repeats = new();
     public readonly List<Vector3> capVertices = new();
     public readonly List<int> capIndices = new();
     public readonly List<int> capHashes = new();
-    // Outline points the spacing rule left out, each with the loop point it merges into (see the cap).
-    public readonly List<(int Dropped, int Kept)> drops = new();
-    public int[] dropTarget = [];
-    public readonly PairTable keptHashes = new();
-    public readonly PairTable mergedHashes = new();
-    public readonly PointGrid vertexGrid = new(Parameters.EPSILONDISTANCEVERTEX);
-    public readonly PairTable cornerIndex = new();
-    public readonly PointGrid loopGrid = new(Parameters.EPSILONCAPPRECISIONMIN);
+    public readonly PairTable capVertexOf = new();
+    public readonly List<int> keptPoint = new();
+    public readonly List<(float X, int Index)> sweep = new();
+    public readonly HashMerges merges = new();
+    public readonly List<int> renumbering = new();
 }

@@ -23,7 +23,7 @@ public sealed partial class TextObj
             for (int s = 0; s < meshDataIn.nSubMeshCount; s++) lists[s] = new List<int>(meshDataIn.aaIndices[s]);
             scratch.recordVertices.Clear();
             scratch.recordVertices.AddRange(meshDataIn.aVertexData);
-            islands = Islands(meshDataIn.aMaterials, meshDataIn.qRotation, meshDataIn.v3Scale, meshDataIn.meshDataConnectivity, lists,
+            islands = Islands(meshDataIn.aMaterials, meshDataIn.qRotation, meshDataIn.v3Scale, meshDataIn.fObjectSize, meshDataIn.meshDataConnectivity, lists,
                 scratch.recordVertices, meshDataIn.nSplitCloseSubMesh, meshDataIn.nCurrentVertexHash, fracturedComponent, connectivity, scratch);
             meshDataIn.meshDataConnectivity = connectivity;
         }
@@ -40,14 +40,14 @@ public sealed partial class TextObj
     /// of the piece a split chain holds, read in place instead of from a record made of it first.
     /// </summary>
     internal static List<MeshData> ComputeMeshDataIslands(SplitSide piece, object?[] materials, Quaternion rotation, Vector3 scale,
-        int nSplitCloseSubMesh, int nCurrentVertexHash, bool bVerticesAreLocal, FracturedObject fracturedComponent, FractureTimings? timings)
+        float objectSize, int nSplitCloseSubMesh, int nCurrentVertexHash, bool bVerticesAreLocal, FracturedObject fracturedComponent, FractureTimings? timings)
     {
         long started = FractureTimings.Now(timings);
         List<MeshData> islands;
         var scratch = IslandScratch.Acquire();
         try
         {
-            islands = Islands(materials, rotation, scale, piece.connectivity, piece.indices, piece.vertices, nSplitCloseSubMesh, nCurrentVertexHash,
+            islands = Islands(materials, rotation, scale, objectSize, piece.connectivity, piece.indices, piece.vertices, nSplitCloseSubMesh, nCurrentVertexHash,
                 fracturedComponent, new MeshDataConnectivity(), scratch);
         }
         finally
@@ -60,7 +60,7 @@ public sealed partial class TextObj
 
     // The search itself: every face marked clipped with the source's shared-face hashes (into connectivity),
     // its edges into the face connectivity, then one record per connected set of faces.
-    private static List<MeshData> Islands(object?[] materials, Quaternion rotation, Vector3 scale, MeshDataConnectivity source,
+    private static List<MeshData> Islands(object?[] materials, Quaternion rotation, Vector3 scale, float objectSize, MeshDataConnectivity source,
         List<int>[] lists, List<VertexData> vertices, int nSplitCloseSubMesh, int nCurrentVertexHash, FracturedObject fracturedComponent,
         MeshDataConnectivity connectivity, IslandScratch scratch)
     {
@@ -81,7 +81,7 @@ public sealed partial class TextObj
                 faces.AddEdge(s, c.v3Vertex, a.v3Vertex, c.nVertexHash, a.nVertexHash, i3, i1);
             }
         }
-        return MeshData.PostProcessConnectivity(materials, rotation, scale, faces, connectivity, lists, vertices,
+        return MeshData.PostProcessConnectivity(materials, rotation, scale, objectSize, faces, connectivity, lists, vertices,
             nSplitCloseSubMesh, nCurrentVertexHash, scratch);
     }
 
@@ -96,7 +96,7 @@ public sealed partial class TextObj
             if (progress != null)
             {
                 progress("Fracturing", "Processing initial island connectivity...", i / (float)islands.Count);
-                if (Fracturer.IsFracturingCancelled()) return new List<MeshData>();
+                if (IsFracturingCancelled()) return new List<MeshData>();
             }
             for (int j = 0; j < islands.Count; j++)
                 if (i != j) Fracturer.ComputeIslandsMeshDataConnectivity(fracturedComponent, bVerticesAreLocal, islands[i], islands[j]);

@@ -24,7 +24,9 @@ public sealed class VoronoiFracture
     private readonly List<VoronoiPointDistance> listPointDistances;
     // Grid steps searched for neighbours along each axis (see the constructor).
     private readonly int reachX, reachY, reachZ;
-    private Thread[] threads = [];
+    private readonly object workersGate = new();
+    // Workers of the current phase that have not ended, under workersGate.
+    private int running;
 
     /// <summary>Steps 2 and 4 to 7 of a run: grid, space tree, sites (draws three values per site from <paramref name="random"/>).</summary>
     public VoronoiFracture(MeshData meshDataIn, FracturedObject fracturedComponent, Random random, TextObj.FracturingStats stats,
@@ -114,29 +116,49 @@ public sealed class VoronoiFracture
     /// <summary>Starts the workers on phase 2 (clipping the pieces per cell); phase 1 must have ended.</summary>
     public void StartCells(List<MeshData> objectPieces, int workerCount)
     {
-        if (threads.Any(t => t.IsAlive)) throw new InvalidOperationException("phase 2 cannot start while a phase-1 worker still runs");
-        lock (threadData.Lock)
-        {
-            threadData.listMeshDatasObject = objectPieces;
-            threadData.nCurrentCell = 0;
-            threadData.nCellsProcessed = 0;
-        }
+        if (WorkersRunning) throw new InvalidOperationException("phase 2 cannot start while a phase-1 worker still runs");
+        threadData.BeginCells(objectPieces);
         Start(workerCount, threadData.ComputeCells, "Voronoi cells");
     }
 
-    public bool WorkersRunning => threads.Any(t => t.IsAlive);
+    public bool WorkersRunning
+    {
+        get
+        {
+            lock (workersGate) return running > 0;
+        }
+    }
 
     public void JoinWorkers()
     {
-        foreach (var t in threads) t.Join();
+        lock (workersGate)
+            while (running > 0) Monitor.Wait(workersGate);
     }
 
+    /// <summary>Waits up to <paramref name="timeout"/> (which may be infinite) for the workers to end; true when none runs any more.</summary>
+    public bool JoinWorkers(TimeSpan timeout)
+    {
+        lock (workersGate)
+        {
+            long started = System.Diagnostics.Stopwatch.GetTimestamp();
+            while (running > 0)
+            {
+                var left = timeout == Timeout.InfiniteTimeSpan ? timeout : timeout - System.Diagnostics.Stopwatch.GetElapsedTime(started);
+                if (left != Timeout.InfiniteTimeSpan && left <= TimeSpan.Zero) break;
+                Monitor.Wait(workersGate, left);
+            }
+            return running == 0;
+        }
+    }
+
+    // Pool threads: starting a thread waits until it runs, milliseconds each on a busy machine, and the
+    // driver starts the workers on the main thread.
     private void Start(int workerCount, Action body, string name)
     {
-        threads = new Thread[Math.Max(1, workerCount)];
-        for (int i = 0; i < threads.Length; i++)
-        {
-            threads[i] = new Thread(() =>
+        int count = Math.Max(1, workerCount);
+        lock (workersGate) running = count;
+        for (int i = 0; i < count; i++)
+            ThreadPool.UnsafeQueueUserWorkItem(_ =>
             {
                 try { body(); }
                 catch (Exception e)
@@ -149,10 +171,13 @@ public sealed class VoronoiFracture
                 finally
                 {
                     ThreadScratch.HandBack();
+                    lock (workersGate)
+                    {
+                        running--;
+                        Monitor.PulseAll(workersGate);
+                    }
                 }
-            }) { IsBackground = true, Name = $"{name} {i + 1}" };
-        }
-        foreach (var t in threads) t.Start();
+            }, null);
     }
 
     private Exception? failure;

@@ -6,7 +6,7 @@ namespace Rubble.Game.Destruction.Pipeline;
 
 /// <summary>
 /// What the Voronoi workers share. Under <see cref="Lock"/>: handing out cells, counting processed cells
-/// and appending chunks. Each cell, its faces and its box belong to the worker
+/// and handing in each cell's chunks. Each cell, its faces and its box belong to the worker
 /// that took it; the cube, the object pieces and the space tree are only read.
 /// </summary>
 public sealed class VoronoiThreadData
@@ -15,7 +15,11 @@ public sealed class VoronoiThreadData
     public List<VoronoiCell> listVoronoiCells = new();
     public MeshData? meshDataCube;
     public List<MeshData> listMeshDatasObject = new();
+    /// <summary>The chunks, cell by cell in cell order (islands in the order found), once every cell is processed.</summary>
     public List<MeshData> listMeshDatasChunks = new();
+    // Each cell's chunks as its worker hands them in; gathered in cell order when the last cell is in, so that a
+    // seed gives the same chunks in the same order whatever the number of workers and however they were timed.
+    private List<MeshData>?[] cellChunks = [];
     public SpaceTreeNode? spaceTree;
     public FracturedObject fracturedComponent = new();
     public int nCurrentCell;
@@ -37,12 +41,14 @@ public sealed class VoronoiThreadData
     /// <summary>Phase 1: drops the planes that do not bound each cell and shrinks the cell's box to the clipped cell.</summary>
     public void ComputePlaneDependencies()
     {
+        // Caps from the outline polygon, not from its points as a soup: a cell's outline runs straight through
+        // points that rounding puts a hair inside the hull of the others, and the soup's hull would then cover a
+        // sliver outside the outline, leave the clipped cell open and let the next planes miss it.
         var options = new SplitOptions
         {
             bForceNoIslandGeneration = true,
             bForceNoChunkConnectionInfo = true,
             bForceNoIslandConnectionInfo = true,
-            bForceCapVertexSoup = true,
             bVerticesAreLocal = true,
         };
         var chain = new SplitChain();
@@ -104,7 +110,7 @@ public sealed class VoronoiThreadData
                 : listMeshDatasObject;
             if (pieces.Count == 0)
             {
-                CountProcessed();
+                HandIn(cell, null);
                 continue;
             }
             var kept = new List<MeshData>(pieces.Count);
@@ -126,13 +132,32 @@ public sealed class VoronoiThreadData
                 // A piece no plane touched is still the shared input: the chunk gets its own copy.
                 else if (chain.Finish() is { } result) kept.Add(result == piece ? piece.GetDeepCopy() : result);
             }
-            pieces = kept;
             CountSplits(splits);
-            lock (Lock)
-            {
-                listMeshDatasChunks.AddRange(pieces);
-                nCellsProcessed++;
-            }
+            HandIn(cell, kept);
+        }
+    }
+
+    /// <summary>Resets the cell counters and the chunks for phase 2, which will clip <paramref name="objectPieces"/>.</summary>
+    internal void BeginCells(List<MeshData> objectPieces)
+    {
+        lock (Lock)
+        {
+            listMeshDatasObject = objectPieces;
+            listMeshDatasChunks = new List<MeshData>();
+            cellChunks = new List<MeshData>?[listVoronoiCells.Count];
+            nCurrentCell = 0;
+            nCellsProcessed = 0;
+        }
+    }
+
+    private void HandIn(VoronoiCell cell, List<MeshData>? chunks)
+    {
+        lock (Lock)
+        {
+            cellChunks[cell.nIndex] = chunks;
+            if (++nCellsProcessed < nTotalCells) return;
+            foreach (var list in cellChunks)
+                if (list != null) listMeshDatasChunks.AddRange(list);
         }
     }
 

@@ -77,6 +77,47 @@ public static class CapTriangulator
     }
 
     /// <summary>
+    /// <see cref="TriangulateLoops"/> with the corners as indices into <paramref name="points"/> (clockwise
+    /// triples appended to <paramref name="result"/>), and, in <paramref name="representative"/>, the point each
+    /// input point stands as: itself, or the point it repeats exactly (whose index the triangles use instead).
+    /// </summary>
+    internal static void TriangulateLoopIndices(Vector2d[] points, ReadOnlySpan<int> loopCounts, List<int> result, Span<int> representative)
+    {
+        int total = 0;
+        foreach (int count in loopCounts)
+            total += count;
+        CheckRange(points, total);
+        var mesh = loopCounts[0] < 3 ? null : DelaunayMesh.Build(points, total);
+        Represent(mesh, total, representative);
+        if (mesh == null)
+            return;
+        int first = 0;
+        foreach (int count in loopCounts)
+        {
+            mesh.InsertLoop(first, count);
+            first += count;
+        }
+
+        mesh.AppendTriangleIndices(result, insideConstraintsOnly: true);
+    }
+
+    /// <summary><see cref="TriangulatePoints(Vector2d[], int, List{CapTriangle})"/> with indices, as <see cref="TriangulateLoopIndices"/>.</summary>
+    internal static void TriangulatePointIndices(Vector2d[] points, int count, List<int> result, Span<int> representative)
+    {
+        CheckRange(points, count);
+        var mesh = DelaunayMesh.Build(points, count);
+        Represent(mesh, count, representative);
+        mesh?.AppendTriangleIndices(result, insideConstraintsOnly: false);
+    }
+
+    // Without a mesh (too few or collinear points) no triangle uses any point, and each stands for itself.
+    private static void Represent(DelaunayMesh? mesh, int count, Span<int> representative)
+    {
+        for (int i = 0; i < count; i++)
+            representative[i] = mesh?.RepresentativeOf(i) ?? i;
+    }
+
+    /// <summary>
     /// Delaunay triangulation of a point set, covering its convex hull. Exact duplicates are merged;
     /// fewer than 3 distinct points or all points collinear give no triangles.
     /// </summary>

@@ -21,6 +21,27 @@ internal sealed partial class DelaunayMesh
         }
     }
 
+    /// <summary>
+    /// <see cref="AppendTriangles"/> with the corners as indices into the caller's points, three per
+    /// triangle, clockwise. An exact duplicate never appears: its triangles use the point it repeats.
+    /// </summary>
+    public void AppendTriangleIndices(List<int> output, bool insideConstraintsOnly)
+    {
+        var inside = insideConstraintsOnly ? ClassifyByParity() : null;
+        output.EnsureCapacity(output.Count + 3 * triangleCount);
+        for (int t = 0; t < triangleCount; t++)
+        {
+            if (IsGhostTriangle(t) || (inside != null && !inside[t]))
+                continue;
+            output.Add(origin[3 * t]);
+            output.Add(origin[3 * t + 2]);
+            output.Add(origin[3 * t + 1]);
+        }
+    }
+
+    /// <summary>The input point that stands for point <paramref name="input"/>: itself, or the earlier point it repeats exactly.</summary>
+    public int RepresentativeOf(int input) => vertexOf[input];
+
     private bool[] inside = [];
     private bool[] visited = [];
     private int[] queue = [];

@@ -2,8 +2,9 @@ using System.Numerics;
 using Rubble.Engine.Core;
 using Rubble.Engine.Rendering;
 using Rubble.Game.Destruction.Model;
+using Rubble.Game.Destruction.Pipeline;
 
-namespace Rubble.Game.Destruction.Pipeline.Lab;
+namespace Rubble.Game.Destruction.Lab;
 
 /// <summary>
 /// The scene "FractureLab": a statue on a floor that the fracture pipeline cuts while you watch. The

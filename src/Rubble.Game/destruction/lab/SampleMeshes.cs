@@ -1,7 +1,7 @@
 using System.Numerics;
 using Rubble.Engine.Rendering;
 
-namespace Rubble.Game.Destruction.Pipeline.Lab;
+namespace Rubble.Game.Destruction.Lab;
 
 /// <summary>
 /// Closed source meshes for the fracture lab, the tests and the benchmarks. All wind counter-clockwise

@@ -4,7 +4,7 @@ using Rubble.Engine.Rendering;
 using Rubble.Engine.UI;
 using static Rubble.Engine.UI.UiBuilder;
 
-namespace Rubble.Game.Destruction.Pipeline.Lab;
+namespace Rubble.Game.Destruction.Lab;
 
 /// <summary>
 /// The lab's screen: a card at the top with the run's status and progress, and at the bottom the button

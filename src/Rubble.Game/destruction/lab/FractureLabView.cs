@@ -2,13 +2,14 @@ using Rubble.Engine.Coroutines;
 using Rubble.Engine.Core;
 using Rubble.Engine.Rendering;
 using Rubble.Game.Destruction.Model;
+using Rubble.Game.Destruction.Pipeline;
 
-namespace Rubble.Game.Destruction.Pipeline.Lab;
+namespace Rubble.Game.Destruction.Lab;
 
 /// <summary>
 /// Shows the lab's fracture: starts the first cut, hides the whole statue while chunks stand in for it,
 /// gives each chunk its colour (cut faces a paler shade), eases the chunks apart after every cut and
-/// keeps the status line current. The chunks stay kinematic, so nothing falls while you look.
+/// keeps the status lines current. The chunks stay kinematic, so nothing falls while you look.
 /// </summary>
 public sealed class FractureLabView : Behaviour
 {
@@ -35,6 +36,9 @@ public sealed class FractureLabView : Behaviour
 
     /// <summary>The status line under the title: how the object was cut, into how many chunks and links, from which seed.</summary>
     public string StatusText => panel.Status.Value;
+
+    /// <summary>The line under it: the running cut's progress, then how it ended.</summary>
+    public string ProgressText => panel.Progress.Value;
 
     public void Attach(TextObj textObj, FractureLabPanel labPanel)
     {
@@ -64,6 +68,10 @@ public sealed class FractureLabView : Behaviour
         {
             runShown = true;
             shownSettings = runSettings;
+            // The run's last progress text would still be up; say that it is over instead.
+            panel.Progress.Value = driver.bFracturingOK
+                ? FormattableString.Invariant($"Done: {fractured.ExistingChunks().Count()} chunks in {driver.LastRunSeconds:F2} s")
+                : "The fracture did not finish";
         }
 
         var chunks = fractured.ExistingChunks().ToList();

@@ -1,0 +1,22 @@
+using Rubble.Engine.Core;
+using Rubble.Game.Levels;
+using Rubble.Game.UI.Art;
+using Rubble.Game.Weapons.Effects;
+
+namespace Rubble.Game.Core;
+
+/// <summary>
+/// The game's content that is made by code instead of shipped as files: the UI art, the level objects
+/// and the explosion effects, registered with the resource store by path. Nothing is drawn or cut
+/// until something loads it.
+/// </summary>
+public static class GameContent
+{
+    public static void Register(Runtime runtime)
+    {
+        ArgumentNullException.ThrowIfNull(runtime);
+        GameArt.Register(runtime.Resources);
+        ExplosionEffects.Register(runtime.Resources);
+        LevelContent.Register(runtime);
+    }
+}

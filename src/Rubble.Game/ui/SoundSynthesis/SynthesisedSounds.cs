@@ -1,0 +1,55 @@
+using System.Collections.Immutable;
+using Rubble.Engine.Audio;
+using Rubble.Engine.Resources;
+
+namespace Rubble.Game.UI.SoundSynthesis;
+
+/// <summary>
+/// The game's audio clips, made by code instead of shipped as files: one recipe per resource path of
+/// the sound table. Each clip is made on its first load and kept by the resource store.
+/// </summary>
+public static class SynthesisedSounds
+{
+    private static readonly ImmutableArray<(string Path, Func<AudioClip> Make)> recipes =
+    [
+        ("Sounds/Music/bgm_main", BackgroundTune.Create),
+        ("Sounds/UI/win", InterfaceSounds.Win),
+        ("Sounds/UI/fail", InterfaceSounds.Fail),
+        ("Sounds/UI/perfect", InterfaceSounds.Perfect),
+        ("Sounds/UI/shop_buy", InterfaceSounds.ShopBuy),
+        ("Sounds/UI/level_up", InterfaceSounds.LevelUp),
+        ("Sounds/UI/coins_burst", InterfaceSounds.CoinsBurst),
+        ("Sounds/UI/gold_collect", InterfaceSounds.GoldCollect),
+        ("Sounds/UI/click", InterfaceSounds.Click),
+        ("Sounds/Weapons/shot_cannon", WeaponSounds.Cannon),
+        ("Sounds/Weapons/shot_mortar", WeaponSounds.Mortar),
+        ("Sounds/Weapons/shot_bigcannon", WeaponSounds.BigCannon),
+        ("Sounds/Weapons/shot_rifle", WeaponSounds.Rifle),
+        ("Sounds/Weapons/shot_rail", WeaponSounds.Rail),
+        ("Sounds/Weapons/shot_throw", WeaponSounds.Throw),
+        ("Sounds/Weapons/reload_cannon", WeaponSounds.ReloadCannon),
+        ("Sounds/Weapons/reload_rifle", WeaponSounds.ReloadRifle),
+        ("Sounds/Weapons/reload_throw", WeaponSounds.ReloadThrow),
+        ("Sounds/Impacts/hit_small", ImpactSounds.Small),
+        ("Sounds/Impacts/hit_big", ImpactSounds.Big),
+        ("Sounds/Impacts/hit_huge", ImpactSounds.Huge),
+        ("Sounds/Impacts/hit_metal", ImpactSounds.Metal),
+        ("Sounds/Impacts/hit_thud", ImpactSounds.Thud),
+        ("Sounds/Impacts/hit_ground", ImpactSounds.Ground),
+        ("Sounds/Impacts/miss_thud", ImpactSounds.MissThud),
+        ("Sounds/Impacts/miss_ricochet", ImpactSounds.Ricochet),
+    ];
+
+    /// <summary>Every resource path a clip is made for.</summary>
+    public static IEnumerable<string> Paths => recipes.Select(r => r.Path);
+
+    /// <summary>Makes the clip of <paramref name="path"/> anew; null when there is no recipe for it.</summary>
+    public static AudioClip? Create(string path) => recipes.FirstOrDefault(r => r.Path == path).Make?.Invoke();
+
+    /// <summary>Lets the store make each clip when it is first loaded.</summary>
+    public static void Register(ResourceStore store)
+    {
+        ArgumentNullException.ThrowIfNull(store);
+        foreach (var (path, make) in recipes) store.RegisterFactory(path, make);
+    }
+}

@@ -1,0 +1,29 @@
+using Rubble.Engine.Core;
+using Rubble.Engine.UI;
+
+namespace Rubble.Game.UI;
+
+/// <summary>
+/// The scene's UI layout that panels rely on: the root "UICanva", its full-screen "Canvas", the
+/// "ScreenMask" input blocker and the "CutScreen" overlay. The mask and overlay are usually inactive,
+/// so they are searched for below the root, inactive objects included.
+/// </summary>
+public static class UiRoot
+{
+    public const string RootName = "UICanva";
+    public const string CanvasName = "Canvas";
+    public const string TopCanvasPath = "UICanva/Canvas_Top";
+    public const string ScreenMaskName = "ScreenMask";
+    public const string CutScreenName = "CutScreen";
+
+    public static SceneObject? Root => SceneObject.Find(RootName);
+
+    /// <summary>"UICanva/Canvas" when the scene has it, else any active object named "Canvas".</summary>
+    public static SceneObject? Canvas => Root?.Transform.Find(CanvasName)?.SceneObject ?? SceneObject.Find(CanvasName);
+
+    public static RectTransform? CanvasRect => Canvas?.Transform as RectTransform;
+
+    public static SceneObject? ScreenMask => Root?.Transform.FindDeep(ScreenMaskName)?.SceneObject;
+
+    public static CanvasGroup? CutScreen => Canvas?.Transform.FindDeep(CutScreenName)?.SceneObject.GetComponent<CanvasGroup>();
+}
