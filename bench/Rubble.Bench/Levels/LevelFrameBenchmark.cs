@@ -2,6 +2,7 @@ using System.Diagnostics;
 using Rubble.Engine.Core;
 using Rubble.Engine.Hosting;
 using Rubble.Engine.Physics;
+using Rubble.Game.Data;
 using Rubble.Game.Levels;
 
 namespace Rubble.Bench.Levels;
@@ -26,12 +27,13 @@ internal static class LevelFrameBenchmark
         var intact = Measure(runtime, 300, null);
 
         var (force, radius) = LevelContent.StartingBlast();
+        var weapon = WeaponTemplate.Tem(LevelContent.StartingWeaponKey);
         int blasts = 0, mostLoose = 0;
         var blasting = new List<double>();
         while (true)
         {
             if (BlastPlanner.BestPoint(fo, radius) is not { } point) break;
-            map.BulletExplode(point, 0f, force, radius, "", "");
+            map.BulletExplode(point, 0f, force, radius, weapon?.EffectName ?? "", weapon?.HitSound ?? "");
             blasts++;
             blasting.AddRange(Measure(runtime, 10, () => mostLoose = Math.Max(mostLoose, Loose(fo))));
         }

@@ -2,8 +2,8 @@ using Rubble.Engine.Core;
 using Rubble.Engine.Physics;
 using Rubble.Engine.Timing;
 using Rubble.Game.Core;
-using Rubble.Game.Data;
 using Rubble.Game.Levels;
+using Rubble.Game.Services;
 
 namespace Rubble.Bench.Levels;
 
@@ -20,7 +20,9 @@ internal sealed class LevelHarness : IDisposable
         Directory.CreateDirectory(dataPath);
         Runtime = new Runtime(new RuntimeOptions { DataPath = dataPath, Clock = new FixedStepClock(1.0 / 60.0), Headless = true });
         Runtime.GetSystem<PhysicsSystem>().MultiThreaded = multiThreaded;
-        LevelContent.Register(Runtime);
+        GameContent.Register(Runtime);
+        // The services object carries the sound layer that blasts play through, as in the game.
+        new SceneObject("services").AddComponent<KRApplicationImp>();
     }
 
     public MapControl Load(int level) => LevelContent.Create(level) ?? throw new InvalidOperationException($"no level {level}");

@@ -1,4 +1,6 @@
 using System.Diagnostics;
+using Rubble.Engine.Core;
+using Rubble.Game.Core;
 using Rubble.Game.Data;
 using Rubble.Game.Levels;
 
@@ -6,7 +8,9 @@ namespace Rubble.Bench.Levels;
 
 /// <summary>
 /// Loading each level object: the first load (the cut, written to the cache) and the cached load, each
-/// timed from creating the level object to the end of its first frame (chunk bodies enter the physics world there).
+/// timed from creating the level object to the end of its first frame (chunk bodies enter the physics
+/// world there). The cached load is also split into its phases: reading the cut file, building the level
+/// object, and that first frame.
 /// </summary>
 internal static class LevelLoadBenchmark
 {
@@ -20,30 +24,42 @@ internal static class LevelLoadBenchmark
             warm.Runtime.Frame();
         }
         Console.WriteLine($"Level loads: {Environment.ProcessorCount} cores");
-        Console.WriteLine($"{"level",-7}{"title",-18}{"chunks",8}{"first ms",10}{"cached ms",11}");
+        Console.WriteLine($"{"level",-7}{"title",-18}{"chunks",8}{"first ms",10}{"cached ms",11}{"read",8}{"build",8}{"frame",8}");
         double firstTotal = 0, cachedTotal = 0, cachedMax = 0;
         foreach (int level in levels)
         {
-            var (first, chunks) = Time(dataPath, level);
-            var (cached, _) = Time(dataPath, level);
-            firstTotal += first;
-            cachedTotal += cached;
-            cachedMax = Math.Max(cachedMax, cached);
+            var first = Time(dataPath, level);
+            var cached = Time(dataPath, level);
+            firstTotal += first.Total;
+            cachedTotal += cached.Total;
+            cachedMax = Math.Max(cachedMax, cached.Total);
             string title = LevelRecipes.All[level - 1].Title;
-            Console.WriteLine($"{level,-7}{title,-18}{chunks,8}{first,10:F0}{cached,11:F1}");
+            Console.WriteLine($"{level,-7}{title,-18}{first.Chunks,8}{first.Total,10:F0}{cached.Total,11:F1}{cached.Read,8:F1}{cached.Build,8:F1}{cached.Frame,8:F1}");
         }
         Console.WriteLine($"{"total",-25}{"",8}{firstTotal,10:F0}{cachedTotal,11:F1}   (slowest cached load {cachedMax:F1} ms)");
     }
 
-    private static (double Ms, int Chunks) Time(string dataPath, int level)
+    /// <summary>
+    /// One load the way the level's template does it (the cut from the cache or fresh, then the build),
+    /// with the phases timed apart.
+    /// </summary>
+    private static (double Total, double Read, double Build, double Frame, int Chunks) Time(string dataPath, int level)
     {
         using var harness = new LevelHarness(dataPath, multiThreaded: true);
-        MapTemplate.Lis();
+        var row = MapTemplate.Tem(level)!;
+        var recipe = LevelRecipes.Find(row.LevelModel)!;
         GC.Collect();
-        var clock = Stopwatch.StartNew();
-        var map = harness.Load(level);
+        long start = Stopwatch.GetTimestamp();
+        Engine.Physics.Physics.WarmUp();
+        var cut = LevelCutCache.Load(dataPath, recipe, Environment.ProcessorCount, out _);
+        long read = Stopwatch.GetTimestamp();
+        var template = new Template(recipe.Name, root => LevelBuilder.Build(root, recipe, cut));
+        var map = template.Instantiate().GetComponent<MapControl>()!;
+        map.temp_Map = row;
+        long built = Stopwatch.GetTimestamp();
         harness.Runtime.Frame();
-        clock.Stop();
-        return (clock.Elapsed.TotalMilliseconds, map.sFracturedObject!.ListFracturedChunks.Count);
+        long end = Stopwatch.GetTimestamp();
+        double Ms(long from, long to) => (to - from) * 1000.0 / Stopwatch.Frequency;
+        return (Ms(start, end), Ms(start, read), Ms(read, built), Ms(built, end), map.sFracturedObject!.ListFracturedChunks.Count);
     }
 }

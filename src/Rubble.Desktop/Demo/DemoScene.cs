@@ -3,6 +3,7 @@ using Rubble.Engine.Audio;
 using Rubble.Engine.Core;
 using Rubble.Engine.Physics;
 using Rubble.Engine.Rendering;
+using Rubble.Game.Core;
 
 namespace Rubble.Desktop.Demo;
 
@@ -39,14 +40,7 @@ public static class DemoScene
         camera.FogEnd = 110f;
 
         // Late-afternoon sun from behind the camera's left shoulder: tops brightest, fronts lit, right sides in soft shade.
-        var sun = new SceneObject("Sun");
-        sun.Transform.Rotation = Transform.LookRotation(new Vector3(0.6f, -1f, 0.8f), Vector3.UnitY);
-        var light = sun.AddComponent<Light>();
-        light.Color = new Color(1f, 0.94f, 0.82f);
-        light.Intensity = 0.85f;
-        light.AmbientColor = new Color(0.46f, 0.52f, 0.62f);
-        light.AmbientGroundColor = new Color(0.34f, 0.32f, 0.27f);
-        light.Softness = 0.7f;
+        StageLighting.AddSun(new Vector3(0.6f, -1f, 0.8f));
 
         var ground = new SceneObject("Ground");
         ground.Transform.Position = new Vector3(0, -GroundSize.Y / 2f, 0);

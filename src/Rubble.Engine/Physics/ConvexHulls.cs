@@ -5,8 +5,8 @@ namespace Rubble.Engine.Physics;
 
 /// <summary>
 /// Builds ahead, on worker threads, the hulls that convex mesh colliders use. A body builds the hulls of its
-/// colliders in the physics step after they are added, on the main thread, at up to a couple of milliseconds
-/// each: the hundreds of new meshes of a fracture would make that one very long step.
+/// colliders in the physics step after they are added, on the main thread: a fraction of a millisecond each,
+/// but the hundreds of new meshes of a fracture would add up to one long step.
 /// </summary>
 public sealed class ConvexHulls
 {

@@ -37,6 +37,19 @@ public sealed class MeshCollider : Collider
         }
     }
 
+    /// <summary>
+    /// Hands over the hull of the current mesh, computed earlier with <see cref="ConvexHull.Of"/> from the
+    /// same vertices, so that the collider need not compute it. Editing the mesh drops it again.
+    /// </summary>
+    public void UseHull(ConvexHull hull)
+    {
+        ArgumentNullException.ThrowIfNull(hull);
+        if (mesh == null) throw new InvalidOperationException("the collider has no mesh to take a hull for");
+        if (hull.Corners.Length < 4) throw new ArgumentException("a hull has at least four corners", nameof(hull));
+        MeshShapeCache.Prime(mesh, hull);
+        ShapeChanged();
+    }
+
     internal override Bounds LocalBounds => mesh == null ? default : MeshShapeCache.Get(mesh).Bounds;
 
     internal override void CollectParts(ShapeParts parts, in Matrix4x4 toBody, bool dynamicBody)

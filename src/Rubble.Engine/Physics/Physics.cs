@@ -46,4 +46,10 @@ public static class Physics
         Current.IgnoreLayerCollision(layerA, layerB, ignore);
 
     public static bool GetIgnoreLayerCollision(int layerA, int layerB) => Current.GetIgnoreLayerCollision(layerA, layerB);
+
+    /// <summary>
+    /// Compiles the physics code of moving, colliding and rescaled bodies now (about a tenth of a second,
+    /// once per process) instead of on the first frame things break apart; call it while a level loads.
+    /// </summary>
+    public static void WarmUp() => PhysicsWarmUp.Run();
 }

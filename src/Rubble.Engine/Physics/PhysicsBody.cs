@@ -112,7 +112,7 @@ internal sealed class PhysicsBody
         bool dynamicBody = Rigidbody is { IsKinematic: false };
         var parts = system.ShapeParts;
         parts.Clear();
-        Matrix4x4 worldToBody = Matrix4x4.CreateTranslation(-position) * Matrix4x4.CreateFromQuaternion(Quaternion.Conjugate(rotation));
+        Matrix4x4 worldToBody = WorldToBody(position, rotation);
         foreach (var collider in Colliders) collider.CollectParts(parts, collider.Transform.LocalToWorldMatrix * worldToBody, dynamicBody);
         centerOfMass = Rigidbody != null ? parts.CenterOfMass() : Vector3.Zero;
         hasVolume = parts.HasVolume;
@@ -251,7 +251,7 @@ internal sealed class PhysicsBody
         frame.HasChanged = false;
         if (frame.LossyScale != syncedScale)
         {
-            Rebuild();
+            if (!Rescale()) Rebuild();
             return;
         }
         Vector3 position = frame.Position;
@@ -263,6 +263,31 @@ internal sealed class PhysicsBody
         syncedPosition = position;
         syncedRotation = rotation;
     }
+
+    /// <summary>
+    /// A new scale on a moving body made of hulls (a shrinking chunk changes it every frame): the shapes
+    /// follow in place and the mass spreads as over the scaled hulls. False when it takes a rebuild.
+    /// </summary>
+    private bool Rescale()
+    {
+        if (!dynamic || Jitter is not { } body) return false;
+        Vector3 position = frame.Position;
+        Quaternion rotation = frame.Rotation;
+        if (ShapeParts.Rescale(shapes, shapeOwners, WorldToBody(position, rotation)) is not { } center) return false;
+        centerOfMass = center;
+        syncedScale = frame.LossyScale;
+        syncedPosition = position;
+        syncedRotation = rotation;
+        // Setting the pose also drops the contact points cached for the old size.
+        body.Position = (position + Vector3.Transform(centerOfMass, rotation)).ToJitter();
+        body.Orientation = rotation.ToJitter();
+        ApplyMass();
+        body.SetActivationState(true);
+        return true;
+    }
+
+    private static Matrix4x4 WorldToBody(Vector3 position, Quaternion rotation) =>
+        Matrix4x4.CreateTranslation(-position) * Matrix4x4.CreateFromQuaternion(Quaternion.Conjugate(rotation));
 
     /// <summary>After a step: writes a moving body's pose to its transform and caps its spin.</summary>
     public void PullPose()

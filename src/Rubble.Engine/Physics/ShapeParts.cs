@@ -56,9 +56,7 @@ internal sealed class ShapeParts
     public void AddHull(Collider owner, Mesh mesh, in Matrix4x4 toBody)
     {
         var entry = MeshShapeCache.Get(mesh);
-        Matrix4x4 linear = LinearPart(toBody);
-        // The prototype's origin sits at the hull's centre in the mesh's space.
-        if (entry.Hull(mesh) is { } hull) AddConvex(owner, hull.Clone(), linear, toBody.Translation + Vector3.Transform(entry.HullCentre, linear));
+        if (entry.Hull(mesh) is { } hull) AddConvex(owner, new HullShape(hull), LinearPart(toBody), toBody.Translation);
         else AddBox(owner, entry.Bounds.Center, entry.Bounds.Size, toBody);
     }
 
@@ -97,6 +95,37 @@ internal sealed class ShapeParts
         }
     }
 
+    /// <summary>
+    /// Follows new collider-to-body maps with the hull shapes emitted earlier, changing their transforms in
+    /// place: the body keeps its shapes, their broad-phase entries and its contacts, where a rebuild would
+    /// replace all three. Returns the new centre of mass, or null (nothing changed) when a shape is not a
+    /// placed hull or the hulls have lost their volume.
+    /// </summary>
+    public static Vector3? Rescale(List<RigidBodyShape> shapes, List<Collider> owners, in Matrix4x4 worldToBody)
+    {
+        float volume = 0;
+        Vector3 sum = Vector3.Zero;
+        for (int i = 0; i < shapes.Count; i++)
+        {
+            if (shapes[i] is not TransformedShape { OriginalShape: HullShape hull }) return null;
+            Matrix4x4 toBody = owners[i].Transform.LocalToWorldMatrix * worldToBody;
+            Matrix4x4 linear = LinearPart(toBody);
+            float part = hull.Geometry.Volume * MathF.Abs(linear.GetDeterminant());
+            volume += part;
+            sum += (Vector3.Transform(hull.Geometry.Centroid.ToNumerics(), linear) + toBody.Translation) * part;
+        }
+        if (!(volume > 0) || !float.IsFinite(volume)) return null;
+        Vector3 centerOfMass = sum / volume;
+        for (int i = 0; i < shapes.Count; i++)
+        {
+            var shape = (TransformedShape)shapes[i];
+            Matrix4x4 toBody = owners[i].Transform.LocalToWorldMatrix * worldToBody;
+            shape.Transformation = LinearPart(toBody).ToJitterLinear();
+            shape.Translation = (toBody.Translation - centerOfMass).ToJitter();
+        }
+        return centerOfMass;
+    }
+
     private void AddConvex(Collider owner, RigidBodyShape inner, Matrix4x4 linear, Vector3 offset)
     {
         inner.CalculateMassInertia(out _, out JVector centroid, out float volume);
@@ -106,14 +135,9 @@ internal sealed class ShapeParts
 
     private static RigidBodyShape Place(RigidBodyShape inner, in Matrix4x4 linear, Vector3 translation)
     {
-        if (!IsIdentity(linear)) return new TransformedShape(inner, translation.ToJitter(), linear.ToJitterLinear());
+        // A hull always gets a transform, so that a rescaled collider only changes it (see Rescale).
+        if (inner is HullShape || !IsIdentity(linear)) return new TransformedShape(inner, translation.ToJitter(), linear.ToJitterLinear());
         if (translation.LengthSquared() < Tolerance * Tolerance) return inner;
-        if (inner is PointCloudShape cloud)
-        {
-            // Added to the shift the prototype came with (a hull's is its centring).
-            cloud.Shift += translation.ToJitter();
-            return cloud;
-        }
         return new TransformedShape(inner, translation.ToJitter());
     }
 

@@ -1,6 +1,7 @@
 using Rubble.Engine.Core;
 using Rubble.Game.Levels;
 using Rubble.Game.UI.Art;
+using Rubble.Game.UI.SoundSynthesis;
 using Rubble.Game.Weapons.Effects;
 
 namespace Rubble.Game.Core;
@@ -8,7 +9,7 @@ namespace Rubble.Game.Core;
 /// <summary>
 /// The game's content that is made by code instead of shipped as files: the UI art, the level objects
 /// and the explosion effects, registered with the resource store by path. Nothing is drawn or cut
-/// until something loads it.
+/// until something loads it; the sounds start being made on worker threads at once.
 /// </summary>
 public static class GameContent
 {
@@ -18,5 +19,6 @@ public static class GameContent
         GameArt.Register(runtime.Resources);
         ExplosionEffects.Register(runtime.Resources);
         LevelContent.Register(runtime);
+        SynthesisedSounds.Prepare();
     }
 }

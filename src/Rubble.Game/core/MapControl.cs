@@ -108,7 +108,7 @@ public sealed class MapControl : Behaviour
 
     /// <summary>A bullet exploded: every fracturable object takes the blast, one object per frame.</summary>
     public void BulletExplode(Vector3 pos, float mass, float fExplosionForce, float fRadius, string sEffect, string sHitSound) =>
-        StartCoroutine(ExplodeAll(pos, fExplosionForce, fRadius, sEffect, sHitSound));
+        StartCoroutine(ExplodeAll(pos, fExplosionForce, fRadius, sEffect ?? "", sHitSound ?? ""));
 
     private IEnumerator ExplodeAll(Vector3 pos, float force, float radius, string effect, string hitSound)
     {
@@ -118,8 +118,9 @@ public sealed class MapControl : Behaviour
             yield return null;
         }
         KRApplication.Current?.TapticImpact(TapticImpactType.Heavy);
-        SampleSound2D.PlayEffect(hitSound);
-        if (PoolManager.Instance is { } pool && pool.CreatePool(effect, PoolType.Effect, null) is { } burst)
+        // A blast without a sound or an effect named (a scripted one) simply has none.
+        if (hitSound.Length > 0) SampleSound2D.PlayEffect(hitSound);
+        if (effect.Length > 0 && PoolManager.Instance is { } pool && pool.CreatePool(effect, PoolType.Effect, null) is { } burst)
         {
             burst.Transform.Position = pos;
             pool.TimingRecycleObj(5f, burst, true);

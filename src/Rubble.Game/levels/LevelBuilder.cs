@@ -107,6 +107,7 @@ public static class LevelBuilder
             {
                 c.Mesh = mesh;
                 c.Convex = true;
+                if (cut.Hull != null) c.UseHull(cut.Hull);
             });
         else collider = chunkObject.AddComponent<BoxCollider>().Also(b =>
         {
@@ -122,32 +123,45 @@ public static class LevelBuilder
         return chunk;
     }
 
-    /// <summary>All chunks in one mesh, one sub-mesh per material, in the structure's space: one draw per colour while the structure is whole.</summary>
+    /// <summary>
+    /// All chunks in one mesh, one sub-mesh per material, in the structure's space: one draw per colour
+    /// while the structure is whole. Each chunk's vertices are copied once, moved by its place, and its
+    /// sub-meshes' triangles join the sub-mesh of their material.
+    /// </summary>
     private static SceneObject AddIntactMesh(SceneObject root, FracturedChunk[] chunks, Material[] materials, Material cutMaterial)
     {
         var all = materials.Append(cutMaterial).ToArray();
-        var parts = all.Select(_ => new List<(Mesh, Matrix4x4)>()).ToArray();
-        foreach (var chunk in chunks)
+        var meshes = chunks.Select(c => c.GetComponent<MeshFilter>()!.Mesh!).ToArray();
+        int vertexCount = meshes.Sum(m => m.VertexCount);
+        bool hasNormals = meshes.All(m => m.Normals.Length == m.VertexCount);
+        bool hasUv = meshes.All(m => m.Uv.Length == m.VertexCount);
+        var vertices = new Vector3[vertexCount];
+        var normals = hasNormals ? new Vector3[vertexCount] : [];
+        var uv = hasUv ? new Vector2[vertexCount] : [];
+        var triangles = all.Select(_ => new List<int>()).ToArray();
+        int offset = 0;
+        for (int c = 0; c < chunks.Length; c++)
         {
-            var mesh = chunk.GetComponent<MeshFilter>()!.Mesh!;
-            var renderer = chunk.GetComponent<MeshRenderer>()!;
-            var placement = Matrix4x4.CreateTranslation(chunk.Transform.LocalPosition);
+            var mesh = meshes[c];
+            var renderer = chunks[c].GetComponent<MeshRenderer>()!;
+            Vector3 place = chunks[c].Transform.LocalPosition;
+            var source = mesh.Vertices;
+            for (int i = 0; i < source.Length; i++) vertices[offset + i] = source[i] + place;
+            if (hasNormals) mesh.Normals.CopyTo(normals, offset);
+            if (hasUv) mesh.Uv.CopyTo(uv, offset);
             for (int s = 0; s < mesh.SubMeshCount && s < renderer.Materials.Length; s++)
             {
                 int slot = Array.IndexOf(all, renderer.Materials[s]);
-                if (slot >= 0) parts[slot].Add((SubMesh(mesh, s), placement));
+                if (slot < 0) continue;
+                var target = triangles[slot];
+                foreach (int index in mesh.GetTriangles(s)) target.Add(index + offset);
             }
+            offset += source.Length;
         }
-        var combined = new Mesh(IntactName);
-        var used = Enumerable.Range(0, all.Length).Where(i => parts[i].Count > 0).ToArray();
-        var pieces = new List<(Mesh, Matrix4x4)>();
-        foreach (int slot in used)
-        {
-            var merged = new Mesh();
-            merged.CombineMeshes(parts[slot]);
-            pieces.Add((merged, Matrix4x4.Identity));
-        }
-        combined.CombineMeshes(pieces, mergeSubMeshes: false);
+        var used = Enumerable.Range(0, all.Length).Where(i => triangles[i].Count > 0).ToArray();
+        var combined = new Mesh(IntactName) { Vertices = vertices, Normals = normals, Uv = uv };
+        combined.SubMeshCount = Math.Max(1, used.Length);
+        for (int k = 0; k < used.Length; k++) combined.SetTriangles(triangles[used[k]].ToArray(), k);
         var intact = new SceneObject(IntactName, root.Transform);
         intact.AddComponent<MeshFilter>().Mesh = combined;
         var drawn = intact.AddComponent<MeshRenderer>();
@@ -155,13 +169,6 @@ public static class LevelBuilder
         // Off until the structure starts: then it takes over from the chunks' own renderers.
         drawn.Enabled = false;
         return intact;
-    }
-
-    private static Mesh SubMesh(Mesh mesh, int subMesh)
-    {
-        var part = new Mesh { Vertices = mesh.Vertices, Normals = mesh.Normals, Uv = mesh.Uv };
-        part.SetTriangles(mesh.GetTriangles(subMesh), 0);
-        return part;
     }
 
     private static void AddGround(SceneObject root, LevelRecipe recipe, Vector3 min, Vector3 max)

@@ -1,4 +1,5 @@
 using Rubble.Engine.Core;
+using Rubble.Engine.Physics;
 using Rubble.Game.Core;
 using Rubble.Game.Data;
 
@@ -22,8 +23,13 @@ public static class LevelContent
             if (LevelRecipes.Find(name) is { } recipe) runtime.Resources.Register(Folder + name, Template(recipe));
     }
 
+    /// <summary>The level object's template; building one also warms the physics up, so that the first blast of the session does not stall.</summary>
     public static Template Template(LevelRecipe recipe) =>
-        new(recipe.Name, root => LevelBuilder.Build(root, recipe, LevelCutCache.Load(root.Runtime.DataPath, recipe, Environment.ProcessorCount, out _)));
+        new(recipe.Name, root =>
+        {
+            Physics.WarmUp();
+            LevelBuilder.Build(root, recipe, LevelCutCache.Load(root.Runtime.DataPath, recipe, Environment.ProcessorCount, out _));
+        });
 
     /// <summary>Creates level <paramref name="level"/> (from 1) under <paramref name="parent"/>, its row given to its map; null when there is no such level.</summary>
     public static MapControl? Create(int level, Transform? parent = null)

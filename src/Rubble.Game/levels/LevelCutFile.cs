@@ -1,4 +1,6 @@
+using System.Buffers.Binary;
 using System.Numerics;
+using Rubble.Engine.Physics;
 using System.Security.Cryptography;
 
 namespace Rubble.Game.Levels;
@@ -10,7 +12,7 @@ namespace Rubble.Game.Levels;
 /// </summary>
 internal static class LevelCutFile
 {
-    public const int FormatVersion = 1;
+    public const int FormatVersion = 2;
     private static ReadOnlySpan<byte> Magic => "RUBBLECUT"u8;
     private const int HashLength = 32;
     // Far above any level (a few hundred chunks of a few hundred vertices); a length beyond it is damage.
@@ -46,6 +48,14 @@ internal static class LevelCutFile
                     w.Write(neighbour);
                     w.Write(area);
                 }
+                w.Write(chunk.Hull != null);
+                if (chunk.Hull is not { } hull) continue;
+                w.Write(hull.Corners.Length);
+                foreach (var c in hull.Corners) WriteVector(w, c);
+                w.Write(hull.Volume);
+                WriteVector(w, hull.Centroid);
+                WriteVector(w, hull.InertiaDiagonal);
+                WriteVector(w, hull.InertiaProducts);
             }
         }
         byte[] payload = payloadStream.ToArray();
@@ -79,7 +89,7 @@ internal static class LevelCutFile
         if (!SHA256.HashData(payload).AsSpan().SequenceEqual(bytes.AsSpan(header + (int)length, HashLength))) return Fail("checksum mismatch", out problem);
         try
         {
-            return ReadPayload(payload.ToArray());
+            return ReadPayload(payload);
         }
         catch (Exception e) when (e is EndOfStreamException or InvalidDataException)
         {
@@ -87,52 +97,95 @@ internal static class LevelCutFile
         }
     }
 
-    private static LevelCut ReadPayload(byte[] payload)
+    private static LevelCut ReadPayload(ReadOnlySpan<byte> payload)
     {
-        using var r = new BinaryReader(new MemoryStream(payload));
-        int chunkCount = Count(r);
+        var r = new SpanReader(payload);
+        int chunkCount = r.Count();
         var chunks = new List<ChunkCut>(chunkCount);
         for (int c = 0; c < chunkCount; c++)
         {
-            var position = ReadVector(r);
-            int vertexCount = Count(r);
-            var vertices = new Vector3[vertexCount];
-            var normals = new Vector3[vertexCount];
+            var position = r.Vector();
+            int vertexCount = r.Count();
+            var vertices = r.Vectors(vertexCount);
+            var normals = r.Vectors(vertexCount);
             var uv = new Vector2[vertexCount];
-            for (int i = 0; i < vertexCount; i++) vertices[i] = ReadVector(r);
-            for (int i = 0; i < vertexCount; i++) normals[i] = ReadVector(r);
-            for (int i = 0; i < vertexCount; i++) uv[i] = new Vector2(r.ReadSingle(), r.ReadSingle());
-            var subMeshes = new (int, int[])[Count(r)];
+            for (int i = 0; i < vertexCount; i++) uv[i] = new Vector2(r.Single(), r.Single());
+            var subMeshes = new (int, int[])[r.Count()];
             for (int s = 0; s < subMeshes.Length; s++)
             {
-                int slot = r.ReadInt32();
-                var triangles = new int[Count(r)];
+                int slot = r.Int32();
+                var triangles = new int[r.Count()];
                 if (triangles.Length % 3 != 0) throw new InvalidDataException("a triangle list is not a multiple of 3");
                 for (int i = 0; i < triangles.Length; i++)
                 {
-                    triangles[i] = r.ReadInt32();
+                    triangles[i] = r.Int32();
                     if ((uint)triangles[i] >= (uint)vertexCount) throw new InvalidDataException("a triangle points past the vertices");
                 }
                 subMeshes[s] = (slot, triangles);
             }
-            var neighbours = new (int, float)[Count(r)];
+            var neighbours = new (int, float)[r.Count()];
             for (int n = 0; n < neighbours.Length; n++)
             {
-                int neighbour = r.ReadInt32();
+                int neighbour = r.Int32();
                 if ((uint)neighbour >= (uint)chunkCount) throw new InvalidDataException("a neighbour points past the chunks");
-                neighbours[n] = (neighbour, r.ReadSingle());
+                neighbours[n] = (neighbour, r.Single());
             }
-            chunks.Add(new ChunkCut(position, vertices, normals, uv, subMeshes, neighbours));
+            ConvexHull? hull = null;
+            if (r.Boolean())
+            {
+                int corners = r.Count();
+                if (corners < 4) throw new InvalidDataException("a hull with fewer than four corners");
+                hull = new ConvexHull(r.Vectors(corners), r.Single(), r.Vector(), r.Vector(), r.Vector());
+            }
+            chunks.Add(new ChunkCut(position, vertices, normals, uv, subMeshes, neighbours, hull));
         }
-        if (r.BaseStream.Position != payload.Length) throw new InvalidDataException("bytes left after the last chunk");
+        if (!r.AtEnd) throw new InvalidDataException("bytes left after the last chunk");
         return new LevelCut(chunks);
     }
 
-    private static int Count(BinaryReader r)
+    /// <summary>Little-endian numbers straight from the payload; a level's cut is megabytes, read at every load.</summary>
+    private ref struct SpanReader(ReadOnlySpan<byte> bytes)
     {
-        int count = r.ReadInt32();
-        if (count < 0 || count > MaxCount || count > r.BaseStream.Length - r.BaseStream.Position) throw new InvalidDataException($"count {count} out of range");
-        return count;
+        private readonly ReadOnlySpan<byte> bytes = bytes;
+        private int position;
+
+        public readonly bool AtEnd => position == bytes.Length;
+
+        public int Int32() => BinaryPrimitives.ReadInt32LittleEndian(Take(4));
+
+        public float Single() => BinaryPrimitives.ReadSingleLittleEndian(Take(4));
+
+        public bool Boolean() => Take(1)[0] switch
+        {
+            0 => false,
+            1 => true,
+            _ => throw new InvalidDataException("a flag is neither 0 nor 1"),
+        };
+
+        public Vector3 Vector() => new(Single(), Single(), Single());
+
+        public Vector3[] Vectors(int count)
+        {
+            var result = new Vector3[count];
+            for (int i = 0; i < count; i++) result[i] = Vector();
+            return result;
+        }
+
+        /// <summary>A length, which must fit in what is left (each item takes at least a byte).</summary>
+        public int Count()
+        {
+            int count = Int32();
+            if (count < 0 || count > MaxCount || count > bytes.Length - position) throw new InvalidDataException($"count {count} out of range");
+            return count;
+        }
+
+        private ReadOnlySpan<byte> Take(int length)
+        {
+            if (bytes.Length - position < length) throw new EndOfStreamException("the payload ends early");
+            var slice = bytes.Slice(position, length);
+            position += length;
+            return slice;
+        }
     }
 
     private static void WriteVector(BinaryWriter w, Vector3 v)
@@ -141,8 +194,6 @@ internal static class LevelCutFile
         w.Write(v.Y);
         w.Write(v.Z);
     }
-
-    private static Vector3 ReadVector(BinaryReader r) => new(r.ReadSingle(), r.ReadSingle(), r.ReadSingle());
 
     private static LevelCut? Fail(string reason, out string? problem)
     {

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Rubble.Engine.Physics;
 using Rubble.Game.Destruction.Model;
 using Rubble.Game.Destruction.Pipeline;
 
@@ -133,12 +134,14 @@ public static class LevelCutter
             int slot = s == piece.nSplitCloseSubMesh || s >= piece.aMaterials.Length || piece.aMaterials[s] is not int part ? LevelCut.CutSlot : part;
             subMeshes.Add((slot, piece.aaIndices[s]));
         }
+        var positions = vertices.Select(v => v.v3Vertex - centre).ToArray();
         return new ChunkCut(
             centre,
-            vertices.Select(v => v.v3Vertex - centre).ToArray(),
+            positions,
             vertices.Select(v => v.bHasNormal ? v.v3Normal : Vector3.UnitY).ToArray(),
             vertices.Select(v => v.v2Mapping1).ToArray(),
             subMeshes.ToArray(),
-            neighbours.ToArray());
+            neighbours.ToArray(),
+            ConvexHull.Of(positions));
     }
 }

@@ -4,6 +4,7 @@ using Rubble.Engine.Hosting;
 using Rubble.Engine.Physics;
 using Rubble.Engine.Rendering;
 using Rubble.Engine.UI;
+using Rubble.Game.Core;
 using Rubble.Game.Services;
 
 namespace Rubble.Game.Levels;
@@ -77,16 +78,6 @@ public static class LevelScene
         return camera;
     }
 
-    private static void AddLight()
-    {
-        // A warm sun over the camera's left shoulder: lit fronts and tops, soft shade on the right sides.
-        var sun = new SceneObject("Sun");
-        sun.Transform.Rotation = Transform.LookRotation(new Vector3(0.55f, -1f, 0.75f), Vector3.UnitY);
-        var light = sun.AddComponent<Light>();
-        light.Color = new Color(1f, 0.95f, 0.85f);
-        light.Intensity = 0.82f;
-        light.AmbientColor = new Color(0.52f, 0.57f, 0.68f);
-        light.AmbientGroundColor = new Color(0.38f, 0.35f, 0.31f);
-        light.Softness = 0.7f;
-    }
+    // A warm sun over the camera's left shoulder: lit fronts and tops, soft shade on the right sides.
+    private static void AddLight() => StageLighting.AddSun(new Vector3(0.55f, -1f, 0.75f), intensity: 0.82f);
 }

@@ -1,5 +1,7 @@
 using System.Numerics;
 using Rubble.Engine.Core;
+using Rubble.Engine.Physics;
+using Rubble.Engine.Rendering;
 using Rubble.Game.Core;
 using Rubble.Game.Destruction.Model;
 using Rubble.Game.Levels;
@@ -108,5 +110,56 @@ public class LevelTests : GameTest
         LevelCutCache.Load(DataPath, Small, 1, out bool fourth);
         Assert.True(fourth);
         Assert.Empty(Directory.GetFiles(Path.GetDirectoryName(path)!, "*.tmp"));
+    }
+
+    [Fact]
+    public void A_cached_cut_keeps_the_hull_of_each_chunk()
+    {
+        var fresh = LevelCutCache.Load(DataPath, Small, 1, out _);
+        var cached = LevelCutCache.Load(DataPath, Small, 1, out bool fromCache);
+        Assert.True(fromCache);
+        for (int i = 0; i < fresh.Chunks.Count; i++)
+        {
+            var hull = ConvexHull.Of(fresh.Chunks[i].Vertices)!;
+            foreach (var kept in new[] { fresh.Chunks[i].Hull!, cached.Chunks[i].Hull! })
+            {
+                Assert.Equal(hull.Corners, kept.Corners);
+                Assert.Equal((hull.Volume, hull.Centroid, hull.InertiaDiagonal, hull.InertiaProducts),
+                    (kept.Volume, kept.Centroid, kept.InertiaDiagonal, kept.InertiaProducts));
+            }
+        }
+    }
+
+    [Fact]
+    public void The_intact_mesh_draws_every_chunk_triangle_in_its_material_where_the_chunk_stands()
+    {
+        var fo = LevelContent.Template(Small).Instantiate().GetComponent<MapControl>()!.sFracturedObject!;
+        Assert.Contains(fo.ListFracturedChunks, c => c.Transform.LocalPosition != Vector3.Zero);
+        var intact = fo.SingleMeshObject!;
+        var combined = intact.GetComponent<MeshFilter>()!.Mesh!;
+        var materials = intact.GetComponent<MeshRenderer>()!.Materials;
+        Assert.Equal(materials.Length, combined.SubMeshCount);
+        for (int k = 0; k < materials.Length; k++)
+        {
+            var expected = new List<string>();
+            foreach (var chunk in fo.ListFracturedChunks)
+            {
+                var mesh = chunk.GetComponent<MeshFilter>()!.Mesh!;
+                var own = chunk.GetComponent<MeshRenderer>()!.Materials;
+                var place = chunk.Transform.LocalPosition;
+                for (int s = 0; s < mesh.SubMeshCount; s++)
+                    if (own[s] == materials[k]) expected.AddRange(Corners(mesh, s, place));
+            }
+            Assert.NotEmpty(expected);
+            Assert.Equal(expected.Order(StringComparer.Ordinal), Corners(combined, k, Vector3.Zero).Order(StringComparer.Ordinal));
+        }
+    }
+
+    /// <summary>A sub-mesh's triangles as their corners' positions (shifted), one text per triangle, to compare as multisets.</summary>
+    private static IEnumerable<string> Corners(Mesh mesh, int subMesh, Vector3 shift)
+    {
+        var t = mesh.GetTriangles(subMesh);
+        var v = mesh.Vertices;
+        for (int i = 0; i < t.Length; i += 3) yield return $"{v[t[i]] + shift}{v[t[i + 1]] + shift}{v[t[i + 2]] + shift}";
     }
 }

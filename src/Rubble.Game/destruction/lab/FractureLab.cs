@@ -1,6 +1,7 @@
 using System.Numerics;
 using Rubble.Engine.Core;
 using Rubble.Engine.Rendering;
+using Rubble.Game.Core;
 using Rubble.Game.Destruction.Model;
 using Rubble.Game.Destruction.Pipeline;
 
@@ -69,17 +70,7 @@ public static class FractureLab
         camera.FogEnd = 70f;
     }
 
-    private static void AddLight()
-    {
-        var sun = new SceneObject("Sun");
-        sun.Transform.Rotation = Transform.LookRotation(new Vector3(0.5f, -1f, 0.7f), Vector3.UnitY);
-        var light = sun.AddComponent<Light>();
-        light.Color = new Color(1f, 0.95f, 0.86f);
-        light.Intensity = 0.9f;
-        light.AmbientColor = new Color(0.5f, 0.55f, 0.64f);
-        light.AmbientGroundColor = new Color(0.36f, 0.34f, 0.3f);
-        light.Softness = 0.6f;
-    }
+    private static void AddLight() => StageLighting.AddSun(new Vector3(0.5f, -1f, 0.7f), intensity: 0.9f, softness: 0.6f);
 
     private static void AddFloor()
     {

@@ -40,16 +40,34 @@ public static class SynthesisedSounds
         ("Sounds/Impacts/miss_ricochet", ImpactSounds.Ricochet),
     ];
 
+    // One clip per recipe for the whole process: a recipe always makes the same samples, so every run may
+    // share them, and a clip made ahead on a worker (Prepare) is not made again on the main thread.
+    private static readonly ImmutableArray<Lazy<AudioClip>> made =
+        [.. recipes.Select(r => new Lazy<AudioClip>(r.Make, LazyThreadSafetyMode.ExecutionAndPublication))];
+
     /// <summary>Every resource path a clip is made for.</summary>
     public static IEnumerable<string> Paths => recipes.Select(r => r.Path);
 
     /// <summary>Makes the clip of <paramref name="path"/> anew; null when there is no recipe for it.</summary>
     public static AudioClip? Create(string path) => recipes.FirstOrDefault(r => r.Path == path).Make?.Invoke();
 
-    /// <summary>Lets the store make each clip when it is first loaded.</summary>
+    /// <summary>Lets the store hand out each clip, made when it is first loaded unless it was prepared.</summary>
     public static void Register(ResourceStore store)
     {
         ArgumentNullException.ThrowIfNull(store);
-        foreach (var (path, make) in recipes) store.RegisterFactory(path, make);
+        for (int i = 0; i < recipes.Length; i++)
+        {
+            var clip = made[i];
+            store.RegisterFactory(recipes[i].Path, () => clip.Value);
+        }
+    }
+
+    /// <summary>
+    /// Starts making every clip on pool threads, so that no first shot or blast stalls its frame on
+    /// synthesis (a long clip takes tens of milliseconds). A load that comes first waits for its own clip only.
+    /// </summary>
+    public static void Prepare()
+    {
+        foreach (var clip in made) ThreadPool.QueueUserWorkItem(static c => _ = c.Value, clip, preferLocal: false);
     }
 }

@@ -34,11 +34,11 @@ public static class ExplosionEffects
     private static void Build(SceneObject root, ExplosionLook look)
     {
         float s = look.Scale;
-        Layer(root, "Flash", look.Hot, count: 1, radius: 0f, speed: (0f, 0f), life: (0.12f, 0.16f), size: (2.6f * s, 3f * s),
+        Layer(root, "Flash", look.Hot, count: 2, radius: 0f, speed: (0f, 0f), life: (0.16f, 0.22f), size: (3.6f * s, 4.4f * s),
             gravity: 0f, fade: new ValueCurve((0f, 0.6f), (0.3f, 1f), (1f, 1.2f)));
-        Layer(root, "Fireball", look.Hot, count: 7, radius: 0.25f * s, speed: (1.5f * s, 3.5f * s), life: (0.35f, 0.6f), size: (0.9f * s, 1.5f * s),
+        Layer(root, "Fireball", look.Hot, count: 12, radius: 0.3f * s, speed: (2.5f * s, 5f * s), life: (0.4f, 0.75f), size: (1.3f * s, 2.2f * s),
             gravity: -0.3f, fade: new ValueCurve((0f, 0.5f), (0.25f, 1f), (1f, 0.4f)), end: look.Warm);
-        Layer(root, "Smoke", look.Smoke.WithAlpha(0.7f), count: 6, radius: 0.35f * s, speed: (0.4f * s, 1.2f * s), life: (1.1f, 1.8f), size: (1.0f * s, 1.6f * s),
+        Layer(root, "Smoke", look.Smoke.WithAlpha(0.7f), count: 8, radius: 0.4f * s, speed: (0.8f * s, 2f * s), life: (1.2f, 2f), size: (1.4f * s, 2.2f * s),
             gravity: -0.15f, fade: new ValueCurve((0f, 0.4f), (1f, 1.8f)), delay: 0.05f);
         if (look.Sparks > 0)
             Layer(root, "Sparks", look.Hot, count: look.Sparks, radius: 0.15f * s, speed: (5f * s, 10f * s), life: (0.3f, 0.7f), size: (0.08f * s, 0.16f * s),
