@@ -3,6 +3,10 @@ using Rubble.Bench.Fracture;
 using Rubble.Bench.Levels;
 using Rubble.Bench.Physics;
 using Rubble.Bench.Preferences;
+using Rubble.Engine.Logging;
+
+// The game's log lines (a release build switches them off at start) would break up the tables.
+Log.Enabled = false;
 
 switch (args.Length > 0 ? args[0] : "")
 {
