@@ -25,6 +25,10 @@ internal sealed class PhysicsBody
     private Collider? soleCollider;
     private Transform frame;
     private bool dynamic;
+    private bool scaleSettling;
+
+    /// <summary>Relative change of scale after which a moving body's hulls follow at once.</summary>
+    private const float ScaleStepToFollow = 0.04f;
     private Vector3 centerOfMass;
     private Vector3 syncedPosition;
     private Quaternion syncedRotation;
@@ -247,10 +251,20 @@ internal sealed class PhysicsBody
     /// <summary>Before a step: moves the body where its transform was put since the last step.</summary>
     public void PushTransform()
     {
-        if (!frame.HasChanged) return;
+        if (!frame.HasChanged && !scaleSettling) return;
+        bool moved = frame.HasChanged;
         frame.HasChanged = false;
+        scaleSettling = false;
         if (frame.LossyScale != syncedScale)
         {
+            // A tween moves the scale a little every frame; re-placing every hull each step cost a shrinking
+            // debris field milliseconds a frame. A moving body's hulls follow once the scale has moved by a
+            // few percent, or exactly once it stops changing.
+            if (moved && dynamic && IsSmallScaleStep(frame.LossyScale, syncedScale))
+            {
+                scaleSettling = true;
+                return;
+            }
             if (!Rescale()) Rebuild();
             return;
         }
@@ -284,6 +298,12 @@ internal sealed class PhysicsBody
         ApplyMass();
         body.SetActivationState(true);
         return true;
+    }
+
+    private static bool IsSmallScaleStep(Vector3 scale, Vector3 synced)
+    {
+        Vector3 change = Vector3.Abs(scale / synced - Vector3.One);
+        return MathF.Max(change.X, MathF.Max(change.Y, change.Z)) < ScaleStepToFollow;
     }
 
     private static Matrix4x4 WorldToBody(Vector3 position, Quaternion rotation) =>

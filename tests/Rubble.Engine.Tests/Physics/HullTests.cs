@@ -89,6 +89,31 @@ public class HullTests
     }
 
     [Fact]
+    public void A_slowly_shrinking_hull_body_keeps_its_collider_within_a_few_percent_and_exact_once_the_scale_stops()
+    {
+        using var scene = new PhysicsScene();
+        var mesh = new Mesh("block") { Vertices = Box(Vector3.Zero, Vector3.One) };
+        var body = HullBody(mesh, new Vector3(0, 5, 0), Vector3.One);
+        scene.Frames(2);
+        float TopHit()
+        {
+            var above = body.Transform.Position + Vector3.UnitY * 3;
+            Assert.True(scene.System.Raycast(new Ray(above, -Vector3.UnitY), out var hit));
+            return hit.Point.Y - body.Transform.Position.Y;
+        }
+        for (int i = 1; i <= 30; i++)
+        {
+            float scale = 1f - 0.01f * i;
+            body.Transform.LocalScale = new Vector3(scale);
+            scene.Frames(1);
+            float drawnTop = 0.5f * scale;
+            Assert.InRange(TopHit(), drawnTop - 1e-4f, drawnTop / 0.96f + 1e-4f);
+        }
+        scene.Frames(1);
+        Assert.Equal(0.5f * 0.7f, TopHit(), 1e-4f);
+    }
+
+    [Fact]
     public void A_handed_over_hull_builds_the_body_a_computed_one_would_and_a_mesh_edit_drops_it()
     {
         using var scene = new PhysicsScene();

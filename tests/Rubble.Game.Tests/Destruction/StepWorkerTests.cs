@@ -26,14 +26,18 @@ public class StepWorkerTests
         Assert.Equal(0, made[5]);
     }
 
-    [Fact]
-    public void A_failing_step_fails_the_wait_for_it_and_for_every_later_one()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_failing_step_fails_the_wait_for_it_and_for_every_later_one_but_not_for_earlier_ones(bool failedFirst)
     {
         var worker = new StepWorker("failing", 4, i =>
         {
             if (i == 2) throw new FormatException("step 2");
         });
 
+        // Also when the worker has failed before anyone asked for the steps it did.
+        if (failedFirst) Assert.Throws<InvalidOperationException>(() => worker.WaitFor(3, Timeout.InfiniteTimeSpan));
         Assert.True(worker.WaitFor(1, Timeout.InfiniteTimeSpan));
         Assert.IsType<FormatException>(Assert.Throws<InvalidOperationException>(() => worker.WaitFor(2, Timeout.InfiniteTimeSpan)).InnerException);
         Assert.Throws<InvalidOperationException>(() => worker.WaitFor(3, Timeout.InfiniteTimeSpan));

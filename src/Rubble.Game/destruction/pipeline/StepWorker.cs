@@ -54,14 +54,15 @@ public sealed class StepWorker
         lock (gate)
         {
             long started = Stopwatch.GetTimestamp();
-            while (done <= i && i < count && failure == null)
+            while (true)
             {
+                // A step done before a later one failed is still done.
+                if (done > i || i >= count) return true;
+                if (failure != null) throw new InvalidOperationException($"{name} failed", failure);
                 var left = timeout == Timeout.InfiniteTimeSpan ? timeout : timeout - Stopwatch.GetElapsedTime(started);
-                if (left != Timeout.InfiniteTimeSpan && left <= TimeSpan.Zero) break;
+                if (left != Timeout.InfiniteTimeSpan && left <= TimeSpan.Zero) return false;
                 Monitor.Wait(gate, left);
             }
-            if (failure != null) throw new InvalidOperationException($"{name} failed", failure);
-            return done > i || i >= count;
         }
     }
 
