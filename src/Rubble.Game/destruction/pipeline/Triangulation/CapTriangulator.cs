@@ -55,26 +55,8 @@ public static class CapTriangulator
     /// (the outline first, then holes of at least 3 points), appending to <paramref name="result"/>; for
     /// callers that reuse their buffers.
     /// </summary>
-    internal static void TriangulateLoops(Vector2d[] points, ReadOnlySpan<int> loopCounts, List<CapTriangle> result)
-    {
-        int total = 0;
-        foreach (int count in loopCounts)
-            total += count;
-        CheckRange(points, total);
-        if (loopCounts[0] < 3)
-            return;
-        var mesh = DelaunayMesh.Build(points, total);
-        if (mesh == null)
-            return;
-        int first = 0;
-        foreach (int count in loopCounts)
-        {
-            mesh.InsertLoop(first, count);
-            first += count;
-        }
-
-        mesh.AppendTriangles(result, insideConstraintsOnly: true);
-    }
+    internal static void TriangulateLoops(Vector2d[] points, ReadOnlySpan<int> loopCounts, List<CapTriangle> result) =>
+        ConstrainedMesh(points, loopCounts, out _)?.AppendTriangles(result, insideConstraintsOnly: true);
 
     /// <summary>
     /// <see cref="TriangulateLoops"/> with the corners as indices into <paramref name="points"/> (clockwise
@@ -83,22 +65,28 @@ public static class CapTriangulator
     /// </summary>
     internal static void TriangulateLoopIndices(Vector2d[] points, ReadOnlySpan<int> loopCounts, List<int> result, Span<int> representative)
     {
-        int total = 0;
+        var mesh = ConstrainedMesh(points, loopCounts, out int total);
+        Represent(mesh, total, representative);
+        mesh?.AppendTriangleIndices(result, insideConstraintsOnly: true);
+    }
+
+    /// <summary>The Delaunay mesh of the loops' points with every loop inserted as constraints; null for an outline of fewer than 3 points or a degenerate set.</summary>
+    private static DelaunayMesh? ConstrainedMesh(Vector2d[] points, ReadOnlySpan<int> loopCounts, out int total)
+    {
+        total = 0;
         foreach (int count in loopCounts)
             total += count;
         CheckRange(points, total);
         var mesh = loopCounts[0] < 3 ? null : DelaunayMesh.Build(points, total);
-        Represent(mesh, total, representative);
         if (mesh == null)
-            return;
+            return null;
         int first = 0;
         foreach (int count in loopCounts)
         {
             mesh.InsertLoop(first, count);
             first += count;
         }
-
-        mesh.AppendTriangleIndices(result, insideConstraintsOnly: true);
+        return mesh;
     }
 
     /// <summary><see cref="TriangulatePoints(Vector2d[], int, List{CapTriangle})"/> with indices, as <see cref="TriangulateLoopIndices"/>.</summary>
