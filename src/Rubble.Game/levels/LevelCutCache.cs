@@ -69,7 +69,7 @@ public static class LevelCutCache
         }
     }
 
-    /// <summary>SHA-256 of everything the cut depends on: the structure's mesh, the cut settings, the seed, the pipeline version.</summary>
+    /// <summary>Names a cut: SHA-256 over the structure's mesh, how it is cut, its seed and the version of the cutting code.</summary>
     public static byte[] Key(LevelRecipe recipe)
     {
         ArgumentNullException.ThrowIfNull(recipe);
