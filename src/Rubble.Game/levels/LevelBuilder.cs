@@ -17,9 +17,6 @@ public static class LevelBuilder
     /// <summary>Layer of attached chunks: the one the aiming ray stops at.</summary>
     public const int ChunkLayer = 8;
 
-    /// <summary>Layer of surfaces where a shot counts as a miss.</summary>
-    public const int MissLayer = 9;
-
     public const string StructureName = "Structure";
     public const string IntactName = "Structure (intact)";
     public const string GroundName = "Ground";
@@ -173,7 +170,7 @@ public static class LevelBuilder
 
     private static void AddGround(SceneObject root, LevelRecipe recipe, Vector3 min, Vector3 max)
     {
-        var ground = new SceneObject(GroundName, root.Transform) { Layer = MissLayer };
+        var ground = new SceneObject(GroundName, root.Transform) { Layer = HitSound.MissLayer };
         var size = new Vector3(140f, 1f, 140f);
         ground.Transform.LocalPosition = new Vector3(0f, -PlinthHeight - size.Y / 2f, 0f);
         var mesh = MeshPrimitives.Box(size);
@@ -185,7 +182,7 @@ public static class LevelBuilder
 
         // The structure stands on a low round plinth that sets it apart from the field around it.
         float radius = MathF.Max(max.X - min.X, max.Z - min.Z) * 0.5f + 1.6f;
-        var plinth = new SceneObject("Plinth", root.Transform) { Layer = MissLayer };
+        var plinth = new SceneObject("Plinth", root.Transform) { Layer = HitSound.MissLayer };
         plinth.Transform.LocalPosition = new Vector3((min.X + max.X) / 2f, -PlinthHeight, (min.Z + max.Z) / 2f);
         var disc = StructureMesh.Build("Plinth", [new Drum(Vector3.Zero, radius + 0.1f, radius, PlinthHeight, 0, 48)], 1);
         plinth.AddComponent<MeshFilter>().Mesh = disc;

@@ -2,6 +2,7 @@ using Rubble.Engine.Core;
 using Rubble.Engine.Physics;
 using Rubble.Game.Core;
 using Rubble.Game.Data;
+using Rubble.Game.UI;
 
 namespace Rubble.Game.Levels;
 
@@ -11,7 +12,7 @@ namespace Rubble.Game.Levels;
 /// </summary>
 public static class LevelContent
 {
-    public const string Folder = "Entities/Prefabs/Map/";
+    public static string Folder => PoolManager.Prefix(PoolType.Map);
 
     /// <summary>Registers one template per level row whose object has a recipe (every recipe when the table is empty).</summary>
     public static void Register(Runtime runtime)

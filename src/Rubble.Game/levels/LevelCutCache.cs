@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Security.Cryptography;
 using System.Text;
 using Rubble.Engine.Logging;
+using Rubble.Engine.Rendering;
 
 namespace Rubble.Game.Levels;
 
@@ -25,7 +26,8 @@ public static class LevelCutCache
     {
         ArgumentNullException.ThrowIfNull(recipe);
         string path = PathOf(dataPath, recipe);
-        byte[] key = Key(recipe);
+        var source = recipe.SourceMesh();
+        byte[] key = Key(recipe, source);
         fromCache = false;
         if (File.Exists(path))
         {
@@ -47,7 +49,7 @@ public static class LevelCutCache
             }
             Log.Warning($"[Levels] cut cache {path} not used ({problem}); cutting again");
         }
-        var cut = LevelCutter.Cut(recipe, workers);
+        var cut = LevelCutter.Cut(recipe, source, workers);
         Save(path, cut, key);
         return cut;
     }
@@ -70,14 +72,12 @@ public static class LevelCutCache
     }
 
     /// <summary>Names a cut: SHA-256 over the structure's mesh, how it is cut, its seed and the version of the cutting code.</summary>
-    public static byte[] Key(LevelRecipe recipe)
+    private static byte[] Key(LevelRecipe recipe, Mesh mesh)
     {
-        ArgumentNullException.ThrowIfNull(recipe);
         using var hash = IncrementalHash.CreateHash(HashAlgorithmName.SHA256);
         var c = recipe.Cut;
         hash.AppendData(Encoding.UTF8.GetBytes(string.Create(CultureInfo.InvariantCulture,
             $"{PipelineVersion}|{recipe.Seed}|{c.Pattern}|{c.CellsX}|{c.CellsY}|{c.CellsZ}|{c.Chunks}|{c.Variation:R}|")));
-        var mesh = recipe.SourceMesh();
         var buffer = new byte[12];
         void Add(System.Numerics.Vector3 v)
         {

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Rubble.Engine.Physics;
+using Rubble.Engine.Rendering;
 using Rubble.Game.Destruction.Model;
 using Rubble.Game.Destruction.Pipeline;
 
@@ -12,12 +13,13 @@ namespace Rubble.Game.Levels;
 /// </summary>
 public static class LevelCutter
 {
-    public static LevelCut Cut(LevelRecipe recipe, int workers)
+    /// <summary>Cuts <paramref name="source"/>, the recipe's structure mesh, as the recipe says.</summary>
+    public static LevelCut Cut(LevelRecipe recipe, Mesh source, int workers)
     {
         ArgumentNullException.ThrowIfNull(recipe);
+        ArgumentNullException.ThrowIfNull(source);
         var settings = new FracturedObject();
         recipe.Cut.Apply(settings);
-        var source = recipe.SourceMesh();
         // The kernel carries materials through the cut untouched; the slot numbers stand in for them.
         var slots = Enumerable.Range(0, source.SubMeshCount).Select(i => (object?)i).ToArray();
         var random = new Random(recipe.Seed);
@@ -120,12 +122,7 @@ public static class LevelCutter
     private static ChunkCut ToChunk(MeshData piece, List<(int Neighbour, float Area)> neighbours)
     {
         var vertices = piece.aVertexData;
-        Vector3 min = vertices[0].v3Vertex, max = min;
-        foreach (var v in vertices)
-        {
-            min = Vector3.Min(min, v.v3Vertex);
-            max = Vector3.Max(max, v.v3Vertex);
-        }
+        MeshData.ComputeMinMax(vertices, out var min, out var max);
         var centre = (min + max) / 2f;
         var subMeshes = new List<(int, int[])>();
         for (int s = 0; s < piece.nSubMeshCount; s++)

@@ -25,8 +25,6 @@ public sealed class LevelReadout : Behaviour
     private int goldTotal;
     private int level;
 
-    public string StandingText => standing.Value;
-
     public static LevelReadout Create(int level, LevelRecipe recipe, int allowance)
     {
         var canvasObject = new SceneObject("UICanva");

@@ -19,10 +19,6 @@ public sealed class LevelView : Behaviour
     private readonly Queue<int> scripted = new();
     private bool over;
 
-    public MapControl Map => map;
-
-    public int ShotsFired { get; private set; }
-
     public void Attach(MapControl map, LevelRecipe recipe, Camera camera, IReadOnlyList<int> blastFrames, LevelReadout readout)
     {
         this.map = map;
@@ -63,11 +59,11 @@ public sealed class LevelView : Behaviour
         if (over) return;
         var (force, radius) = LevelContent.StartingBlast();
         var weapon = WeaponTemplate.Tem(LevelContent.StartingWeaponKey);
-        ShotsFired++;
         if (weapon != null) SampleSound2D.PlayEffect(weapon.ShotSound);
         map.BulletExplode(point, 0f, force, radius, weapon?.EffectName ?? "", weapon?.HitSound ?? "");
-        readout.ShowShots(ShotsFired);
-        if (map.UseBullet(LevelContent.ShotsPerMagazine()))
+        bool lastShot = map.UseBullet(LevelContent.ShotsPerMagazine());
+        readout.ShowShots(map.i_ShotBulletCount);
+        if (lastShot)
         {
             over = true;
             map.LastBulletHied();

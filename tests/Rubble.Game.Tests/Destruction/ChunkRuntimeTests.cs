@@ -47,7 +47,6 @@ public class ChunkRuntimeTests : GameTest
     public void An_explosion_that_catches_nothing_instances_nothing_but_still_asks_for_the_pass()
     {
         var column = new ChunkColumn(2, fo => fo.EventExplosionTemplatesArray = [Effect()]);
-        int before = Runtime.Scenes.FindObjectsOfType<SceneObject>().Count;
         column.Object.Explode(new Vector3(50, 0, 0), 10f, 1f, false, true, false, true);
 
         Assert.Equal(2, column.Object.i_FracturedChunkCount);

@@ -26,6 +26,10 @@ public sealed class DieTimer : Behaviour
         return ms >= int.MaxValue || double.IsNaN(ms) ? int.MaxValue : (int)Math.Max(0, ms);
     }
 
+    /// <summary>A lifetime drawn between two bounds by <paramref name="t"/> in [0, 1]; an infinite bound gives an infinite lifetime (not the NaN of inf - inf).</summary>
+    public static float Lifetime(float min, float max, float t) =>
+        float.IsPositiveInfinity(min) || float.IsPositiveInfinity(max) ? float.PositiveInfinity : min + (max - min) * t;
+
     public void HideObj()
     {
         if (!this.Exists()) return;

@@ -50,7 +50,7 @@ public sealed partial class FracturedChunk : ICollisionEnterHandler, ITriggerEnt
         if (bCheckStructureIntegrity) owner.CheckDetachNonSupportedChunks(false);
         if (DontDeleteAfterBroken) return;
         Transform.TweenScale(Transform.LocalScale * 0.7f, 0.5f);
-        float lifetime = Lerp(owner.EventDetachedMinLifeTime, owner.EventDetachedMaxLifeTime, Runtime.Random.NextSingle());
+        float lifetime = DieTimer.Lifetime(owner.EventDetachedMinLifeTime, owner.EventDetachedMaxLifeTime, Runtime.Random.NextSingle());
         int generation = lifeGeneration;
         TimerManager.Instance?.DoOnce(DieTimer.Milliseconds(lifetime), () =>
         {
@@ -174,12 +174,5 @@ public sealed partial class FracturedChunk : ICollisionEnterHandler, ITriggerEnt
         float speed = (otherVelocity - (Body?.Velocity ?? Vector3.Zero)).Length();
         if (speed > owner.EventDetachedMinVelocity && otherMass > owner.EventDetachedMinMass)
             owner.NotifyFreeChunkCollision(new CollisionInfo(this, v3CollisionPos, true));
-    }
-
-    private static float Lerp(float a, float b, float t)
-    {
-        // Infinite bounds give an infinite lifetime rather than the NaN of inf - inf.
-        if (float.IsPositiveInfinity(a) || float.IsPositiveInfinity(b)) return float.PositiveInfinity;
-        return a + (b - a) * t;
     }
 }

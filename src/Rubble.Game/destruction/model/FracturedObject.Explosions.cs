@@ -193,10 +193,7 @@ public sealed partial class FracturedObject
         instance.Transform.SetPositionAndRotation(position, rotation);
         if (ApproximatelyZero(info.MinLifeTime) && ApproximatelyZero(info.MaxLifeTime)) return null;
         var timer = instance.AddComponent<DieTimer>();
-        float t = Runtime.Random.NextSingle();
-        timer.SecondsToDie = float.IsPositiveInfinity(info.MaxLifeTime) || float.IsPositiveInfinity(info.MinLifeTime)
-            ? float.PositiveInfinity
-            : info.MinLifeTime + (info.MaxLifeTime - info.MinLifeTime) * t;
+        timer.SecondsToDie = DieTimer.Lifetime(info.MinLifeTime, info.MaxLifeTime, Runtime.Random.NextSingle());
         return timer;
     }
 

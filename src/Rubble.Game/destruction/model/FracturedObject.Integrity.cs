@@ -27,23 +27,24 @@ public sealed partial class FracturedObject
     private void CheckDetachNonSupportedChunksInternal(bool bOnlyMarkThem)
     {
         if (!GenerateChunkConnectionInfo) return;
-        var pending = new LinkedList<FracturedChunk>(ListFracturedChunks.Where(c => c.Exists() && !c.IsDetachedChunk && !c.IsSupportChunk));
+        var pending = ListFracturedChunks.Where(c => c.Exists() && !c.IsDetachedChunk && !c.IsSupportChunk).ToList();
         ResetAllChunkVisitedFlags();
         var visited = new List<FracturedChunk>();
         var supports = new List<FracturedChunk>();
         bool radiusTest = (double)ChunkHorizontalRadiusSupportStrength < 1e16;
-        while (pending.Count > 0)
+        // In list order, each chunk not met by an earlier walk starts one; the walks' Visited flags are the
+        // record of which chunks are done.
+        foreach (var start in pending)
         {
-            while (pending.First is { } front && front.Value.IsDetachedChunk)
+            if (start.Visited) continue;
+            if (start.IsDetachedChunk)
             {
-                front.Value.IsNonSupportedChunk = true;
-                pending.RemoveFirst();
+                start.IsNonSupportedChunk = true;
+                continue;
             }
-            if (pending.First is not { } first) break;
             visited.Clear();
             supports.Clear();
-            AreSupportedChunksRecursive(first.Value, visited, supports);
-            foreach (var chunk in visited) pending.Remove(chunk);
+            AreSupportedChunksRecursive(start, visited, supports);
 
             if (supports.Count == 0)
             {

@@ -1,6 +1,7 @@
 using Rubble.Engine.Core;
 using Rubble.Engine.Rendering;
 using Rubble.Engine.Resources;
+using Rubble.Game.UI;
 
 namespace Rubble.Game.Weapons.Effects;
 
@@ -11,7 +12,7 @@ namespace Rubble.Game.Weapons.Effects;
 /// </summary>
 public static class ExplosionEffects
 {
-    public const string Folder = "Effect/";
+    public static string Folder => PoolManager.Prefix(PoolType.Effect);
 
     private static ExplosionLook[] Looks =>
     [
@@ -22,8 +23,6 @@ public static class ExplosionEffects
         new("Explosion_Dust", 1.1f, Color.FromHex("#F2E2C4"), Color.FromHex("#D9B98C"), Color.FromHex("#C9B59A"), Sparks: 4),
         new("Explosion_Plasma", 1.2f, Color.FromHex("#B8F4FF"), Color.FromHex("#5A8CFF"), Color.FromHex("#8C7BD8"), Sparks: 22),
     ];
-
-    public static IEnumerable<string> Names => Looks.Select(l => l.Name);
 
     public static void Register(ResourceStore store)
     {
