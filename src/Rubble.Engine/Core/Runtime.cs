@@ -323,7 +323,8 @@ public sealed class Runtime : IDisposable
         }
     }
 
-    private void Guard(object source, string hook, Action action)
+    /// <summary>Runs a callback of <paramref name="source"/>; an exception is reported, never passed on.</summary>
+    internal void Guard(object source, string hook, Action action)
     {
         try
         {

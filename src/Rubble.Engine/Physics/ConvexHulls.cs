@@ -64,14 +64,15 @@ public sealed class ConvexHulls
         lock (gate)
         {
             long started = Stopwatch.GetTimestamp();
-            while (!built[i] && failure == null)
+            while (true)
             {
+                // A hull built before another one failed is still built.
+                if (built[i]) return true;
+                if (failure != null) throw new InvalidOperationException("building a convex hull failed", failure);
                 var left = timeout == Timeout.InfiniteTimeSpan ? timeout : timeout - Stopwatch.GetElapsedTime(started);
-                if (left != Timeout.InfiniteTimeSpan && left <= TimeSpan.Zero) break;
+                if (left != Timeout.InfiniteTimeSpan && left <= TimeSpan.Zero) return false;
                 Monitor.Wait(gate, left);
             }
-            if (failure != null) throw new InvalidOperationException("building a convex hull failed", failure);
-            return built[i];
         }
     }
 

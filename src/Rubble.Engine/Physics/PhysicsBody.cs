@@ -260,13 +260,12 @@ internal sealed class PhysicsBody
             // A tween moves the scale a little every frame; re-placing every hull each step cost a shrinking
             // debris field milliseconds a frame. A moving body's hulls follow once the scale has moved by a
             // few percent, or exactly once it stops changing.
-            if (moved && dynamic && IsSmallScaleStep(frame.LossyScale, syncedScale))
+            if (moved && dynamic && IsSmallScaleStep(frame.LossyScale, syncedScale)) scaleSettling = true;
+            else
             {
-                scaleSettling = true;
+                if (!Rescale()) Rebuild();
                 return;
             }
-            if (!Rescale()) Rebuild();
-            return;
         }
         Vector3 position = frame.Position;
         Quaternion rotation = frame.Rotation;

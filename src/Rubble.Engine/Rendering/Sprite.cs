@@ -18,5 +18,8 @@ public sealed class Sprite(string name, Texture texture, Rect region, System.Num
 
     public bool IsSliced => Border != default;
 
+    /// <summary>The region in texture coordinates (0 to 1).</summary>
+    public Rect Uv => new(Region.X / Texture.Width, Region.Y / Texture.Height, Region.Width / Texture.Width, Region.Height / Texture.Height);
+
     public static Sprite Whole(string name, Texture texture) => new(name, texture, new Rect(0, 0, texture.Width, texture.Height));
 }

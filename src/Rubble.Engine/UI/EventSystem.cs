@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Numerics;
 using Rubble.Engine.Core;
 using Rubble.Engine.Input;
@@ -242,17 +243,29 @@ public sealed class EventSystem : RuntimeSystem
     private void Execute<T, TData>(SceneObject target, TData data, Action<T, TData> call) where T : class, IEventSystemHandler
     {
         if (!target.Exists()) return;
-        foreach (var c in target.Components.ToArray())
+        // A copy, as a handler may add or remove components; rented, as update-selected runs every frame.
+        int count = target.Components.Count;
+        var components = ArrayPool<Component>.Shared.Rent(count);
+        try
         {
-            if (c is not T handler || !UiObjects.IsLive(c)) continue;
-            try
+            for (int i = 0; i < count; i++) components[i] = target.Components[i];
+            for (int i = 0; i < count; i++)
             {
-                call(handler, data);
+                var c = components[i];
+                if (c is not T handler || !UiObjects.IsLive(c)) continue;
+                try
+                {
+                    call(handler, data);
+                }
+                catch (Exception e)
+                {
+                    Runtime.ReportException(c, typeof(T).Name, e);
+                }
             }
-            catch (Exception e)
-            {
-                Runtime.ReportException(c, typeof(T).Name, e);
-            }
+        }
+        finally
+        {
+            ArrayPool<Component>.Shared.Return(components, clearArray: true);
         }
     }
 }

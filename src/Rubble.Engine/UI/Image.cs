@@ -49,9 +49,7 @@ public sealed class Image : Graphic, Animation.IFillTarget
         Color color = FinalColor(context);
         Rect rect = context.ScreenRect;
         Texture? texture = Sprite?.Texture;
-        Rect uv = Sprite is { } s
-            ? new Rect(s.Region.X / s.Texture.Width, s.Region.Y / s.Texture.Height, s.Region.Width / s.Texture.Width, s.Region.Height / s.Texture.Height)
-            : new Rect(0, 0, 1, 1);
+        Rect uv = Sprite?.Uv ?? new Rect(0, 0, 1, 1);
         bool sliced = Sprite is { IsSliced: true } && Type != ImageType.Simple;
 
         if (PreserveAspect && !sliced && Sprite is { } sprite && rect.Height > 0f) rect = FitAspect(rect, sprite.Region.Width / sprite.Region.Height);

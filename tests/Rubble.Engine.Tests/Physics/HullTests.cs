@@ -111,6 +111,12 @@ public class HullTests
         }
         scene.Frames(1);
         Assert.Equal(0.5f * 0.7f, TopHit(), 1e-4f);
+
+        // A move set while a small scale step waits still takes.
+        body.Transform.LocalScale = new Vector3(0.69f);
+        body.Transform.Position = new Vector3(3, 5, 0);
+        scene.Frames(1);
+        Assert.True(Vector3.Distance(new Vector3(3, 5, 0), body.Transform.Position) < 1e-3f, $"at {body.Transform.Position}");
     }
 
     [Fact]

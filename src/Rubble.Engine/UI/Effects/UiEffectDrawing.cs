@@ -7,9 +7,7 @@ namespace Rubble.Engine.UI;
 /// <summary>What the UI effects share: their sprite's texture coordinates and a quad at a point of their own rectangle.</summary>
 internal static class UiEffectDrawing
 {
-    public static Rect Uv(Sprite? sprite) => sprite is { } s
-        ? new Rect(s.Region.X / s.Texture.Width, s.Region.Y / s.Texture.Height, s.Region.Width / s.Texture.Width, s.Region.Height / s.Texture.Height)
-        : new Rect(0, 0, 1, 1);
+    public static Rect Uv(Sprite? sprite) => sprite?.Uv ?? new Rect(0, 0, 1, 1);
 
     /// <summary>
     /// A quad centred on <paramref name="local"/>, a point in the graphic's own units measured from its

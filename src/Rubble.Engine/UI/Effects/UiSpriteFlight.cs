@@ -105,8 +105,8 @@ public sealed class UiSpriteFlight : Graphic
         {
             var item = landed[i];
             item.Batch.Left--;
-            Call(() => item.Batch.OnLand?.Invoke(item.Index), "landing");
-            if (item.Batch.Left == 0) Call(() => item.Batch.OnDone?.Invoke(), "flight done");
+            Runtime.Guard(this, "landing", () => item.Batch.OnLand?.Invoke(item.Index));
+            if (item.Batch.Left == 0) Runtime.Guard(this, "flight done", () => item.Batch.OnDone?.Invoke());
         }
     }
 
@@ -131,7 +131,7 @@ public sealed class UiSpriteFlight : Graphic
     {
         if (count <= 0)
         {
-            Call(() => onDone?.Invoke(), "flight done");
+            Runtime.Guard(this, "flight done", () => onDone?.Invoke());
             return;
         }
         var rect = RectTransform;
@@ -186,18 +186,6 @@ public sealed class UiSpriteFlight : Graphic
         if (item.Time < item.FlyAt) return 1f;
         float u = Math.Clamp((item.Time - item.FlyAt) / (item.LandAt - item.FlyAt), 0f, 1f);
         return 1f + (EndScale - 1f) * u;
-    }
-
-    private void Call(Action action, string hook)
-    {
-        try
-        {
-            action();
-        }
-        catch (Exception e)
-        {
-            Runtime.ReportException(this, hook, e);
-        }
     }
 
     private sealed class Batch(int count, Action<int>? onLand, Action? onDone)
