@@ -1,4 +1,5 @@
 using System.Globalization;
+using Rubble.Game.Levels;
 
 namespace Rubble.Bench.Levels;
 
@@ -12,7 +13,7 @@ public static class LevelBenchmark
     public static int Run(string[] args)
     {
         string mode = args.Length > 0 ? args[0] : "";
-        var levels = Option(args, "--levels")?.Split(',').Select(s => int.Parse(s, CultureInfo.InvariantCulture)).ToList() ?? Enumerable.Range(1, 24).ToList();
+        var levels = Option(args, "--levels")?.Split(',').Select(s => int.Parse(s, CultureInfo.InvariantCulture)).ToList() ?? Enumerable.Range(1, LevelRecipes.All.Count).ToList();
         string data = Option(args, "--data") ?? Path.Combine(Path.GetTempPath(), "rubble-level-bench");
         switch (mode)
         {

@@ -20,8 +20,6 @@ public sealed class CapEdgeMap
         index.Clear();
     }
 
-    public bool ContainsKey(int nHashA, int nHashB) => index.TryGetValue(PairTable.Unordered(nHashA, nHashB), out _);
-
     public bool TryGetValue(int nHashA, int nHashB, out CapEdge edge)
     {
         if (index.TryGetValue(PairTable.Unordered(nHashA, nHashB), out int at))

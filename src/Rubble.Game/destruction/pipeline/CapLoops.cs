@@ -41,11 +41,5 @@ public sealed class CapLoops
 
     public Vector3 Point(int index) => points[index];
 
-    public void Set(int index, Vector3 point, int hash)
-    {
-        points[index] = point;
-        hashes[index] = hash;
-    }
-
     public int Hash(int index) => hashes[index];
 }

@@ -12,8 +12,8 @@ namespace Rubble.Game.Destruction.Pipeline;
 /// <summary>
 /// Cuts a fracturable object's source mesh into chunk objects while the game runs, started by a button
 /// click or the key "v", with its progress shown in a label. A run is a coroutine on the main thread that
-/// gives the frame loop back whenever it has used its share of a frame; the Voronoi cell work, the chunk
-/// connections and the collider hulls run on worker threads.
+/// gives the frame loop back whenever it has used its share of a frame; the BSP splits, the Voronoi cell
+/// work, the chunk connections and the collider hulls run on worker threads.
 /// </summary>
 public sealed partial class TextObj : Behaviour
 {

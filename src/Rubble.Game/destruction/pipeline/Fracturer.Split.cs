@@ -389,12 +389,7 @@ public static partial class Fracturer
             foreach (var (from, to) in ((int, int)[])[(a, b), (b, c), (c, a)])
             {
                 var (u, v) = positive ? (input[from], input[to]) : (input[to], input[from]);
-                if (u.nVertexHash == v.nVertexHash) continue;
-                if (capEdges.TryGetValue(u.nVertexHash, v.nVertexHash, out var existing))
-                {
-                    if (existing.nHash1 == v.nVertexHash) capEdges.Remove(u.nVertexHash, v.nVertexHash);
-                }
-                else capEdges.Add(new CapEdge(u.nVertexHash, v.nVertexHash, u.v3Vertex, v.v3Vertex, (v.v3Vertex - u.v3Vertex).Length()));
+                AddCapEdge(capEdges, u.nVertexHash, v.nVertexHash, u.v3Vertex, v.v3Vertex);
             }
         }
     }

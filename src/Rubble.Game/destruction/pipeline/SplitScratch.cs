@@ -157,7 +157,7 @@ internal sealed class SplitSide
     /// </summary>
     public void Follow(HashMerges merges, List<int> renumbering)
     {
-        if (discard) return;
+        if (discard || !merges.Any) return;
         var all = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(vertices);
         bool moved = false;
         for (int i = 0; i < all.Length; i++)

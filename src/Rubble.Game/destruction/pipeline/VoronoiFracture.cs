@@ -29,7 +29,7 @@ public sealed class VoronoiFracture
     // Workers of the current phase that have not ended, under workersGate.
     private int running;
 
-    /// <summary>Steps 2 and 4 to 7 of a run: grid, space tree, sites (draws three values per site from <paramref name="random"/>).</summary>
+    /// <summary>The start of a run: the cell grid, the space tree and the sites (three values per site drawn from <paramref name="random"/>).</summary>
     public VoronoiFracture(MeshData meshDataIn, FracturedObject fracturedComponent, Random random, TextObj.FracturingStats stats,
         ProgressDelegate? progress, FractureTimings? timings = null)
     {
@@ -79,7 +79,7 @@ public sealed class VoronoiFracture
     }
 
     /// <summary>
-    /// Step 8b–d for one cell: the candidate bisector planes to its grid neighbours, nearest first. Cells may be
+    /// For one cell: the candidate bisector planes to its grid neighbours, nearest first. Cells may be
     /// done on several threads at once: each writes only its own faces and reads the sites.
     /// </summary>
     public void CreateCellPlanes(VoronoiCell cell)

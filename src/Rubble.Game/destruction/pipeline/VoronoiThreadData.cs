@@ -163,16 +163,14 @@ public sealed class VoronoiThreadData
     /// <summary>
     /// Appends to <paramref name="chunks"/> the chunks of the cells handed in since the last call, as far as every
     /// cell before them is in: the chunks in their final order, for a driver that goes on with them while later
-    /// cells are cut. True when something was appended.
+    /// cells are cut.
     /// </summary>
-    public bool TakeChunksInOrder(List<MeshData> chunks)
+    public void TakeChunksInOrder(List<MeshData> chunks)
     {
         ArgumentNullException.ThrowIfNull(chunks);
-        int before = chunks.Count;
         lock (Lock)
             for (; nextInOrder < handedIn.Length && handedIn[nextInOrder]; nextInOrder++)
                 if (cellChunks[nextInOrder] is { } list) chunks.AddRange(list);
-        return chunks.Count > before;
     }
 
     /// <summary>Waits up to <paramref name="timeout"/> for the next cell in order to be handed in; true once it is (or none is left).</summary>

@@ -52,8 +52,7 @@ public static class CapTriangulator
 
     /// <summary>
     /// <see cref="TriangulatePolygon"/> of loops stored one after the other in <paramref name="points"/>
-    /// (the outline first, then holes of at least 3 points), appending to <paramref name="result"/>; for
-    /// callers that reuse their buffers.
+    /// (the outline first, then holes of at least 3 points), appending to <paramref name="result"/>.
     /// </summary>
     internal static void TriangulateLoops(Vector2d[] points, ReadOnlySpan<int> loopCounts, List<CapTriangle> result) =>
         ConstrainedMesh(points, loopCounts, out _)?.AppendTriangles(result, insideConstraintsOnly: true);
@@ -120,7 +119,7 @@ public static class CapTriangulator
         return result;
     }
 
-    /// <summary><see cref="TriangulatePoints(IReadOnlyList{Vector2d})"/> of the first <paramref name="count"/> points of a reused buffer, appending to <paramref name="result"/>.</summary>
+    /// <summary><see cref="TriangulatePoints(IReadOnlyList{Vector2d})"/> of the first <paramref name="count"/> points, appending to <paramref name="result"/>.</summary>
     internal static void TriangulatePoints(Vector2d[] points, int count, List<CapTriangle> result)
     {
         CheckRange(points, count);
