@@ -18,6 +18,17 @@ public static class UiBuilder
         return rect;
     }
 
+    /// <summary>A rectangle filling its parent, <paramref name="inset"/> units in from every edge.</summary>
+    public static RectTransform Stretch(string name, Transform parent, float inset = 0f)
+    {
+        var rect = new SceneObject(name, parent).AddComponent<RectTransform>();
+        rect.AnchorMin = Vector2.Zero;
+        rect.AnchorMax = Vector2.One;
+        rect.OffsetMin = new Vector2(inset);
+        rect.OffsetMax = new Vector2(-inset);
+        return rect;
+    }
+
     /// <summary>A sliced sprite of the shared atlas on the rectangle; it lets touches through unless told otherwise.</summary>
     public static Image Sprite(RectTransform rect, string sprite, Color color)
     {

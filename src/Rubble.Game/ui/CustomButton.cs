@@ -67,12 +67,8 @@ public sealed class CustomButton : Behaviour, IPointerDownHandler, IPointerUpHan
     }
 
     /// <summary>Whether the object under the pointer is this button or lies inside it.</summary>
-    private bool IsOver(PointerEventData eventData)
-    {
-        for (var t = eventData.PointerCurrentRaycast.SceneObject?.Transform; t != null; t = t.Parent)
-            if (t.SceneObject == SceneObject) return true;
-        return false;
-    }
+    private bool IsOver(PointerEventData eventData) =>
+        eventData.PointerCurrentRaycast.SceneObject?.Transform.IsChildOf(Transform) == true;
 
     private CanvasGroup Group()
     {

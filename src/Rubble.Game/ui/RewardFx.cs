@@ -50,7 +50,7 @@ public static class RewardFx
         sparks.Speed = new(10f, 60f);
         sparks.Gravity = Vector2.Zero;
         sparks.Lifetime = new(0.25f, 0.45f);
-        var layer = FullScreen("GoldFlight", canvas);
+        var layer = UiBuilder.Stretch("GoldFlight", canvas);
         var flight = layer.SceneObject.AddComponent<UiSpriteFlight>();
         flight.Sprite = UGUIAtlas.GetSprite(UGUIAtlas.AtlasType.Game, "gold");
         flight.ItemSize = new Vector2(58f);
@@ -63,7 +63,7 @@ public static class RewardFx
     /// <summary>A full-screen emitter of warm additive sparkles; call Emit with a point to burst.</summary>
     public static UiParticleEmitter AddSparkles(Transform canvas, string name = "Sparkles")
     {
-        var emitter = FullScreen(name, canvas).SceneObject.AddComponent<UiParticleEmitter>();
+        var emitter = UiBuilder.Stretch(name, canvas).SceneObject.AddComponent<UiParticleEmitter>();
         emitter.Sprite = UGUIAtlas.GetSprite(UGUIAtlas.AtlasType.Game, "fx_spark");
         emitter.Blend = UiBlend.Additive;
         emitter.StartColor = new ColorRange(Color.FromHex("#FFF3B0"), Color.FromHex("#FFB845"));
@@ -78,7 +78,7 @@ public static class RewardFx
     /// <summary>A full-screen emitter of falling confetti in the game's colours.</summary>
     public static UiParticleEmitter AddConfetti(Transform canvas)
     {
-        var emitter = FullScreen("Confetti", canvas).SceneObject.AddComponent<UiParticleEmitter>();
+        var emitter = UiBuilder.Stretch("Confetti", canvas).SceneObject.AddComponent<UiParticleEmitter>();
         emitter.Sprite = UGUIAtlas.GetSprite(UGUIAtlas.AtlasType.Game, "fx_confetti");
         emitter.StartSize = new(11f, 16f);
         emitter.Aspect = 1.7f;
@@ -121,15 +121,6 @@ public static class RewardFx
         rect.SizeDelta = new Vector2(size);
         Vector2 centreOffset = over.Rect.Center;
         rect.AnchoredPosition = over.AnchoredPosition + centreOffset;
-        return rect;
-    }
-
-    private static RectTransform FullScreen(string name, Transform canvas)
-    {
-        var rect = new SceneObject(name, canvas).AddComponent<RectTransform>();
-        rect.AnchorMin = Vector2.Zero;
-        rect.AnchorMax = Vector2.One;
-        rect.SizeDelta = Vector2.Zero;
         return rect;
     }
 }

@@ -12,7 +12,7 @@ public static class UiRoot
 {
     public const string RootName = "UICanva";
     public const string CanvasName = "Canvas";
-    public const string TopCanvasPath = "UICanva/Canvas_Top";
+    public const string TopCanvasName = "Canvas_Top";
     public const string ScreenMaskName = "ScreenMask";
     public const string CutScreenName = "CutScreen";
 

@@ -30,6 +30,8 @@ public sealed class GalleryScene : SceneBase
 
     public Text? SliderReadout { get; set; }
 
+    private float shownPercent = float.NaN;
+
     /// <summary>Transitions four times slower, to watch them.</summary>
     public bool Slow { get; set; }
 
@@ -58,7 +60,15 @@ public sealed class GalleryScene : SceneBase
         if (input.GetKeyDown("page up")) ScrollBy(-PageStep);
         if (input.GetKeyDown("home")) ScrollBy(float.NegativeInfinity);
         if (input.GetKeyDown("end")) ScrollBy(float.PositiveInfinity);
-        if (Slider.Exists() && SliderReadout.Exists()) SliderReadout.Value = $"{MathF.Round(Slider.Value * 100f)}%";
+        if (Slider.Exists() && SliderReadout.Exists()) ShowPercent(MathF.Round(Slider.Value * 100f));
+    }
+
+    // The readout is written only when its number changes, so a still slider makes no text each frame.
+    private void ShowPercent(float percent)
+    {
+        if (percent == shownPercent) return;
+        shownPercent = percent;
+        SliderReadout!.Value = $"{percent}%";
     }
 
     /// <summary>Moves the list down (positive) or up by canvas units, within its ends.</summary>

@@ -18,17 +18,6 @@ internal static class GalleryStyle
     public static readonly Color Track = Color.FromHex("#E3E8F0");
     public static readonly Color Soft = Color.FromHex("#EAF2FF");
 
-    /// <summary>A rectangle filling its parent, inset by <paramref name="inset"/> on every side.</summary>
-    public static RectTransform Stretch(string name, Transform parent, float inset = 0f)
-    {
-        var rect = new SceneObject(name, parent).AddComponent<RectTransform>();
-        rect.AnchorMin = Vector2.Zero;
-        rect.AnchorMax = Vector2.One;
-        rect.OffsetMin = new Vector2(inset);
-        rect.OffsetMax = new Vector2(-inset);
-        return rect;
-    }
-
     public static Image Solid(RectTransform rect, Color color)
     {
         var image = rect.SceneObject.AddComponent<Image>();

@@ -24,9 +24,6 @@ public sealed class SamplePanel : EffectWidget
     /// <summary>Transition time of the closings that take seconds (the animator plays its own clip).</summary>
     public float f_CloseSeconds = 0.45f;
 
-    /// <summary>Raised with the closing chosen, before it starts.</summary>
-    public event ED_1Param<PanelManager.CloseType>? ED_OnClosing;
-
     public static void Register(Runtime runtime) => runtime.Resources.Register(Path, new Template("SamplePanel", Build));
 
     public override void SuperOnAwake()
@@ -48,7 +45,6 @@ public sealed class SamplePanel : EffectWidget
 
     public void Close(PanelManager.CloseType type)
     {
-        ED_OnClosing?.Invoke(type);
         var overlay = mCutScreen;
         // The cut-screen closing leaves the overlay black for whatever comes next; the gallery has nothing next, so it clears it.
         Action? after = type == PanelManager.CloseType.BlankCutScreenDestroy && overlay.Exists()

@@ -2,6 +2,7 @@ using System.Numerics;
 using Rubble.Engine.Core;
 using Rubble.Engine.Rendering;
 using Rubble.Engine.UI;
+using Rubble.Game.Core;
 using static Rubble.Engine.UI.UiBuilder;
 using static Rubble.Game.UI.Gallery.GalleryStyle;
 
@@ -67,7 +68,7 @@ public static class UiGallery
         Solid(overlay, Color.FromHex("#0B1020")).RaycastTarget = true;
         overlay.SceneObject.SetActive(false);
 
-        var topObject = new SceneObject("Canvas_Top", root.Transform);
+        var topObject = new SceneObject(UiRoot.TopCanvasName, root.Transform);
         topObject.AddComponent<Canvas>().SortOrder = 10;
         topObject.AddComponent<CanvasScaler>();
         var top = (RectTransform)topObject.Transform;
@@ -89,17 +90,12 @@ public static class UiGallery
         camera.BackgroundColor = Color.FromHex("#BFE3FF");
         camera.SkyColor = Color.FromHex("#5AA8F5");
 
-        var sun = new SceneObject("Sun");
-        sun.Transform.Rotation = Transform.LookRotation(new Vector3(0.5f, -0.8f, 1f), Vector3.UnitY);
-        var light = sun.AddComponent<Light>();
-        light.Color = new Color(1f, 0.95f, 0.85f);
-        light.AmbientColor = new Color(0.5f, 0.55f, 0.65f);
+        StageLighting.AddSun(new Vector3(0.5f, -0.8f, 1f));
 
-        // The stage band's centre, as a height in world units at the block's depth.
+        // In the middle of the stage band, 12 units in front of the camera.
         float viewportY = 1f - (HeaderHeight + StageHeight / 2f) / 1280f;
-        float halfHeight = MathF.Tan(25f * MathF.PI / 180f) * 12f;
         var block = new SceneObject("Target");
-        block.Transform.Position = new Vector3(0f, (viewportY * 2f - 1f) * halfHeight, 2f);
+        block.Transform.Position = camera.ViewportToWorldPoint(new Vector3(0.5f, viewportY, 12f));
         block.AddComponent<MeshFilter>().Mesh = MeshPrimitives.Box(new Vector3(0.8f));
         block.AddComponent<MeshRenderer>().Material = new Material("target") { Color = Color.FromHex("#FF6B6B") };
         block.AddComponent<GalleryTarget>();

@@ -35,8 +35,6 @@ public static class GameArt
 
     public static IReadOnlyCollection<string> TexturePaths => textures.Keys;
 
-    public static SpriteAtlas GetAtlas(UGUIAtlas.AtlasType type) => atlases[type].Value;
-
     public static Texture GetTexture(string path) => textures[path].Value;
 
     public static void Register(ResourceStore store)
