@@ -191,17 +191,26 @@ public class CollisionRelayTests : GameTest
     }
 
     [Theory]
-    [InlineData(HitSound.MissLayer, true)]
-    [InlineData(0, false)]
-    [InlineData(LandSound.LandedLayer, false)]
-    public void A_bullet_sounds_its_miss_only_on_a_surface_that_counts_as_a_miss(int surfaceLayer, bool sounds)
+    // layer of the collider hit, layer of the body it is part of (-1: none of its own), sounds
+    [InlineData(HitSound.MissLayer, -1, true)]
+    [InlineData(0, -1, false)]
+    [InlineData(LandSound.LandedLayer, -1, false)]
+    [InlineData(HitSound.MissLayer, 0, true)]                   // the surface's collider counts, not its body's object
+    [InlineData(0, HitSound.MissLayer, false)]
+    public void A_bullet_sounds_its_miss_only_on_a_surface_that_counts_as_a_miss(int surfaceLayer, int bodyLayer, bool sounds)
     {
         ConfigManager.Initialize();
         var bullet = new SceneObject("bullet").AddComponent<SphereCollider>();
         var relay = bullet.SceneObject.AddComponent<HitSound>();
         relay.SoundKey = "FailedHit";
-        var surface = new SceneObject("surface") { Layer = surfaceLayer }.AddComponent<BoxCollider>();
-        relay.OnCollisionEnter(new Collision(bullet, surface, Vector3.Zero, Vector3.UnitY, -Vector3.UnitY));
+        var body = bodyLayer < 0 ? null : new SceneObject("body") { Layer = bodyLayer };
+        body?.AddComponent<Rigidbody>().IsKinematic = true;
+        var surfaceObject = body == null ? new SceneObject("surface") : new SceneObject("surface", body.Transform);
+        surfaceObject.Layer = surfaceLayer;
+        var surface = surfaceObject.AddComponent<BoxCollider>();
+        var contact = new Collision(bullet, surface, Vector3.Zero, Vector3.UnitY, -Vector3.UnitY);
+        Assert.Equal(body, contact.Rigidbody?.SceneObject);
+        relay.OnCollisionEnter(contact);
         Assert.Equal(sounds, SampleSound2D.sSoundKeys.ContainsKey("FailedHit"));
     }
 }
