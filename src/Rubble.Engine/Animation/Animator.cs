@@ -7,8 +7,8 @@ namespace Rubble.Engine.Animation;
 /// Runs an <see cref="AnimatorController"/> on its object: each frame it takes at most one ready
 /// transition, moves the current state's playhead, applies its clip to the hierarchy and delivers the
 /// clip events passed on the way (by <see cref="SceneObject.SendMessage"/> on this object, or to the
-/// event's own receiver on it, in time order). Turning the object off and on again starts over from the default state with default
-/// parameters; <see cref="Speed"/> and <see cref="UpdateMode"/> are kept.
+/// event's own receiver on it, in time order). Turning the object off and on again starts over from
+/// the default state with default parameters; <see cref="Speed"/> and <see cref="UpdateMode"/> are kept.
 /// </summary>
 public sealed class Animator : Component
 {

@@ -70,7 +70,7 @@ public sealed class MapControl : Behaviour
             // More than a tenth of the object fell since the last check.
             if (f_ResiduePercent - a > 0.1f) SampleSound2D.PlayEffect("perfect");
             f_ResiduePercent = a;
-            // a < the step, in whole numbers.
+            // c / all < fifths / 5, compared exactly.
             while (i_GoldFifths > 0 && c * 5L < i_GoldFifths * (long)i_AllChildModel)
             {
                 i_GoldFifths--;
