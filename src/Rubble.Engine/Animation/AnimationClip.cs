@@ -2,7 +2,8 @@ namespace Rubble.Engine.Animation;
 
 /// <summary>
 /// Keyframed curves on an object hierarchy plus events at given times. A clip is a shared asset:
-/// every animator that plays it sees the events added to it at run time.
+/// every animator that plays it sees the events added to it at run time, save those that belong to
+/// a behaviour on another animator's object (<see cref="AnimationEvent.Receiver"/>).
 /// </summary>
 public sealed class AnimationClip
 {

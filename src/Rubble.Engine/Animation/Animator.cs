@@ -6,9 +6,9 @@ namespace Rubble.Engine.Animation;
 /// <summary>
 /// Runs an <see cref="AnimatorController"/> on its object: each frame it takes at most one ready
 /// transition, moves the current state's playhead, applies its clip to the hierarchy and delivers the
-/// clip events passed on the way (by <see cref="SceneObject.SendMessage"/> on this object, in time
-/// order). Turning the object off and on again starts over from the default state with default
-/// parameters; <see cref="Speed"/> and <see cref="UpdateMode"/> are kept.
+/// clip events passed on the way (by <see cref="SceneObject.SendMessage"/> on this object, or to the
+/// event's own receiver on it, in time order). Turning the object off and on again starts over from
+/// the default state with default parameters; <see cref="Speed"/> and <see cref="UpdateMode"/> are kept.
 /// </summary>
 public sealed class Animator : Component
 {
@@ -142,7 +142,7 @@ public sealed class Animator : Component
 
         binder ??= new ClipBinder(SceneObject);
         binder.Sample(clip, clip.SampleTime(stateTime));
-        ClipEvents.Collect(clip, previous, stateTime, fromEntry, due);
+        ClipEvents.Collect(clip, SceneObject, previous, stateTime, fromEntry, due);
         Deliver(clip, current);
     }
 
@@ -156,7 +156,8 @@ public sealed class Animator : Component
             {
                 // A receiver may remove later events of this step (one-shot callbacks do); those must not fire.
                 if (clip.EventsVersion != version && !clip.HasEvent(e)) continue;
-                SceneObject.SendMessage(e.FunctionName, e.StringParameter);
+                if (e.Receiver is { } receiver) MessageDispatch.SendTo(receiver, e.FunctionName, e.StringParameter);
+                else SceneObject.SendMessage(e.FunctionName, e.StringParameter);
                 if (IsDestroyed || !IsPlaying || state != current) break;
             }
         }

@@ -1,3 +1,5 @@
+using Rubble.Engine.Core;
+
 namespace Rubble.Engine.Animation;
 
 /// <summary>
@@ -6,18 +8,19 @@ namespace Rubble.Engine.Animation;
 /// count; a looping clip is cut into its passes, and an event at the very end of a pass belongs to
 /// that pass (it fires before the next pass's events at time 0). A state with a clip that does not
 /// loop holds its last frame and its time runs on, so an event placed after the clip's end fires
-/// when that time is reached (a callback a little after an animation finished).
+/// when that time is reached (a callback a little after an animation finished). Events that belong to
+/// a behaviour on another object are passed over.
 /// </summary>
 internal static class ClipEvents
 {
-    public static void Collect(AnimationClip clip, double previous, double current, bool includeStart, List<AnimationEvent> into)
+    public static void Collect(AnimationClip clip, SceneObject animated, double previous, double current, bool includeStart, List<AnimationEvent> into)
     {
         var events = clip.Events;
         if (events.Count == 0 || current < previous) return;
         double length = clip.Length;
         if (!clip.Loop || length <= 0)
         {
-            AddBetween(events, previous, current, includeStart, into);
+            AddBetween(events, animated, previous, current, includeStart, into);
             return;
         }
         long first = (long)Math.Floor(previous / length);
@@ -26,17 +29,17 @@ internal static class ClipEvents
         {
             double offset = pass * length;
             double from = pass == first ? previous - offset : 0;
-            AddBetween(events, from, Math.Min(current - offset, length), pass != first || includeStart, into);
+            AddBetween(events, animated, from, Math.Min(current - offset, length), pass != first || includeStart, into);
         }
     }
 
-    private static void AddBetween(IReadOnlyList<AnimationEvent> events, double from, double to, bool includeFrom, List<AnimationEvent> into)
+    private static void AddBetween(IReadOnlyList<AnimationEvent> events, SceneObject animated, double from, double to, bool includeFrom, List<AnimationEvent> into)
     {
         for (int i = 0; i < events.Count; i++)
         {
             var e = events[i];
             if (e.Time > to) break;
-            if (e.Time > from || (includeFrom && e.Time == from)) into.Add(e);
+            if ((e.Time > from || (includeFrom && e.Time == from)) && e.IsFor(animated)) into.Add(e);
         }
     }
 }

@@ -13,14 +13,18 @@ internal static class MessageDispatch
     {
         bool received = false;
         foreach (var c in target.Components.ToArray())
-        {
-            if (c is not Behaviour b || c.IsDestroyed) continue;
-            var method = Resolve(b.GetType(), methodName, argument);
-            if (method == null) continue;
-            received = true;
-            Call(b, method, argument);
-        }
+            if (c is Behaviour b) received |= SendTo(b, methodName, argument);
         return received;
+    }
+
+    /// <summary>Calls the named method on one behaviour, when it has it and is not destroyed.</summary>
+    public static bool SendTo(Behaviour b, string methodName, object? argument)
+    {
+        if (b.IsDestroyed) return false;
+        var method = Resolve(b.GetType(), methodName, argument);
+        if (method == null) return false;
+        Call(b, method, argument);
+        return true;
     }
 
     /// <summary>Invokes on one behaviour; exceptions are reported, never thrown into the caller's frame.</summary>

@@ -14,6 +14,7 @@ public sealed class HitSound : Behaviour, ICollisionEnterHandler
 
     public void OnCollisionEnter(Collision collision)
     {
-        if (collision.SceneObject.Layer == MissLayer) SampleSound2D.PlayEffect(SoundKey);
+        // The collider that was hit, not the object of the body it belongs to (a surface may have a body of its own).
+        if (collision.Collider.SceneObject.Layer == MissLayer) SampleSound2D.PlayEffect(SoundKey);
     }
 }

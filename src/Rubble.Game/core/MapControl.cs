@@ -15,6 +15,8 @@ namespace Rubble.Game.Core;
 /// </summary>
 public sealed class MapControl : Behaviour
 {
+    private const int GoldSteps = 4;
+
     public ED_Void? ED_OnGameEndCannotTouch;
     public ED_Void_F? ED_OnChangeNowChilds;
     public ED_Void_B? ED_OnGameEnd;
@@ -32,6 +34,10 @@ public sealed class MapControl : Behaviour
     public FracturedObject[] m_aFracturedObjects = [];
     public bool b_Win;
 
+    // The next gold step in whole fifths: lowering a float by 0.2 drifts (0.40000004), which would
+    // pay a share that sits exactly on a step and a fifth burst at nothing left.
+    private int i_GoldFifths = GoldSteps;
+
     protected override void Awake()
     {
         m_aFracturedObjects = Runtime.Scenes.FindObjectsOfType<FracturedObject>().ToArray();
@@ -40,7 +46,8 @@ public sealed class MapControl : Behaviour
 
     protected override void Start()
     {
-        f_GoldPercent = 0.8f;
+        i_GoldFifths = GoldSteps;
+        f_GoldPercent = i_GoldFifths / 5f;
         InvokeRepeating(nameof(UpdateChildModel), 1f, 0.2f);
     }
 
@@ -63,9 +70,11 @@ public sealed class MapControl : Behaviour
             // More than a tenth of the object fell since the last check.
             if (f_ResiduePercent - a > 0.1f) SampleSound2D.PlayEffect("perfect");
             f_ResiduePercent = a;
-            while (a < f_GoldPercent)
+            // c / all < fifths / 5, compared exactly.
+            while (i_GoldFifths > 0 && c * 5L < i_GoldFifths * (long)i_AllChildModel)
             {
-                f_GoldPercent -= 0.2f;
+                i_GoldFifths--;
+                f_GoldPercent = i_GoldFifths / 5f;
                 ED_OnPopupGoldEffect?.Invoke();
             }
             ED_OnChangeNowChilds?.Invoke(a);

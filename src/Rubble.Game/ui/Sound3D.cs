@@ -1,3 +1,4 @@
+using System.Numerics;
 using Rubble.Engine.Audio;
 using Rubble.Engine.Core;
 using Rubble.Game.Services;
@@ -28,13 +29,23 @@ public sealed class Sound3D : Behaviour
     public static int PlayEffect(SceneObject? playobj, string clipResName, bool isLoop, float delay, float volume)
     {
         if (!playobj.Exists()) return 0;
+        var runtime = playobj.Runtime;
+        return Play(runtime, playobj.Transform.Position, "Sound3D " + clipResName, runtime.Resources.Load<AudioClip>(clipResName), isLoop, delay, volume);
+    }
+
+    /// <summary>Plays a clip the caller holds once at <paramref name="position"/> (a fracturable object's own sounds); returns the play's id.</summary>
+    public static int PlayEffect(Runtime runtime, Vector3 position, AudioClip clip) =>
+        Play(runtime, position, "Sound3D " + clip.Name, clip, false, 0f, 1f);
+
+    private static int Play(Runtime runtime, Vector3 position, string name, AudioClip? clip, bool isLoop, float delay, float volume)
+    {
         int id = ++sAutomaticId;
-        var emitter = new SceneObject("Sound3D " + clipResName, playobj.Runtime);
-        emitter.Transform.Position = playobj.Transform.Position;
+        var emitter = new SceneObject(name, runtime);
+        emitter.Transform.Position = position;
         var source = emitter.AddComponent<AudioSource>();
         source.PlayOnAwake = false;
         sAudioEffectSources[id] = source;
-        source.Clip = playobj.Runtime.Resources.Load<AudioClip>(clipResName);
+        source.Clip = clip;
         source.Loop = isLoop;
         source.Mute = Sound2D.IsSoundEffectMute;
         source.Volume = volume;

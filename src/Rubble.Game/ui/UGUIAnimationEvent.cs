@@ -7,7 +7,8 @@ namespace Rubble.Game.UI;
 /// <summary>
 /// Lets code hang callbacks on points of its animator's clips: a run-time clip event calls
 /// <see cref="DoCallBackEvent"/> with a key, which runs the callback registered under that key.
-/// Clips are shared assets, so the events this component added leave them again when it is destroyed.
+/// Clips are shared assets: the events this component adds are its own (another instance playing the
+/// clip never sees them), and they leave the clip again when it is destroyed.
 /// </summary>
 public sealed class UGUIAnimationEvent : Behaviour
 {
@@ -54,7 +55,7 @@ public sealed class UGUIAnimationEvent : Behaviour
             TimeAdd.Percent => clip.Length * time,
             _ => time,
         };
-        var animationEvent = new AnimationEvent(Math.Max(0f, at), CallbackFunction, key);
+        var animationEvent = new AnimationEvent(Math.Max(0f, at), CallbackFunction, key, this);
         clip.AddEvent(animationEvent);
         if (!Dic_AnimationEvent.TryGetValue(clip, out var added)) Dic_AnimationEvent[clip] = added = new List<AnimationEvent>();
         added.Add(animationEvent);

@@ -238,6 +238,28 @@ public class AnimatorTests
     }
 
     [Fact]
+    public void An_event_with_a_receiver_reaches_only_that_behaviour_while_shared_events_reach_every_animator_of_the_clip()
+    {
+        using var runtime = NewRuntime();
+        var clip = ClipWithEvents(1f, loop: true, (0.25f, "shared"));
+        var controller = OneClip(clip);
+        var (_, a) = Rig(controller);
+        var (_, b) = Rig(controller);
+        var alsoOnA = a.SceneObject.AddComponent<Receiver>();
+        clip.AddEvent(new AnimationEvent(0.5f, "OnEvent", "a's", a));
+        clip.AddEvent(new AnimationEvent(0.75f, "OnEvent", "b's", b));
+        Frames(runtime, Fps);
+        Assert.Equal(["shared@16", "a's@32"], a.Journal);
+        Assert.Equal(["shared@16", "b's@48"], b.Journal);
+        Assert.Equal(["shared@16"], alsoOnA.Journal);
+
+        Component.DestroyImmediate(b);
+        var replacement = b.SceneObject.AddComponent<Receiver>();
+        Frames(runtime, Fps);
+        Assert.Equal(["shared@80"], replacement.Journal);   // the event of the receiver that is gone fires for no one
+    }
+
+    [Fact]
     public void Turning_the_object_off_and_on_restarts_at_the_default_state_with_default_parameters()
     {
         using var runtime = NewRuntime();

@@ -58,6 +58,27 @@ public class MapControlTests : GameTest
     }
 
     [Theory]
+    // standing chunks of 10 at successive checks, bursts paid in all after each check
+    [InlineData(new[] { 4 }, new[] { 2 })]                          // exactly on the 0.4 step: it is not paid
+    [InlineData(new[] { 2 }, new[] { 3 })]
+    [InlineData(new[] { 3 }, new[] { 3 })]
+    [InlineData(new[] { 0 }, new[] { 4 })]                          // four steps and no more
+    [InlineData(new[] { 8, 6, 4, 2, 0 }, new[] { 0, 1, 2, 3, 4 })]
+    public void Each_gold_step_pays_once_when_the_share_falls_below_it_and_a_share_on_a_step_does_not_pay_it(int[] standing, int[] paid)
+    {
+        var (map, column) = Level(10, "1%^%1%^%Level_01%^%3%^%0");
+        Frames(61);
+        var seen = new List<int>();
+        foreach (int count in standing)
+        {
+            column.Object.i_FracturedChunkCount = count;
+            Frames(12);
+            seen.Add(bursts);
+        }
+        Assert.Equal(paid, seen);
+    }
+
+    [Theory]
     [InlineData(9, false)]
     [InlineData(11, true)]
     public void The_cheer_plays_only_when_more_than_a_tenth_fell_since_the_last_check(int fallen, bool cheers)
@@ -170,17 +191,26 @@ public class CollisionRelayTests : GameTest
     }
 
     [Theory]
-    [InlineData(HitSound.MissLayer, true)]
-    [InlineData(0, false)]
-    [InlineData(LandSound.LandedLayer, false)]
-    public void A_bullet_sounds_its_miss_only_on_a_surface_that_counts_as_a_miss(int surfaceLayer, bool sounds)
+    // layer of the collider hit, layer of the body it is part of (-1: none of its own), sounds
+    [InlineData(HitSound.MissLayer, -1, true)]
+    [InlineData(0, -1, false)]
+    [InlineData(LandSound.LandedLayer, -1, false)]
+    [InlineData(HitSound.MissLayer, 0, true)]                   // the surface's collider counts, not its body's object
+    [InlineData(0, HitSound.MissLayer, false)]
+    public void A_bullet_sounds_its_miss_only_on_a_surface_that_counts_as_a_miss(int surfaceLayer, int bodyLayer, bool sounds)
     {
         ConfigManager.Initialize();
         var bullet = new SceneObject("bullet").AddComponent<SphereCollider>();
         var relay = bullet.SceneObject.AddComponent<HitSound>();
         relay.SoundKey = "FailedHit";
-        var surface = new SceneObject("surface") { Layer = surfaceLayer }.AddComponent<BoxCollider>();
-        relay.OnCollisionEnter(new Collision(bullet, surface, Vector3.Zero, Vector3.UnitY, -Vector3.UnitY));
+        var body = bodyLayer < 0 ? null : new SceneObject("body") { Layer = bodyLayer };
+        body?.AddComponent<Rigidbody>().IsKinematic = true;
+        var surfaceObject = body == null ? new SceneObject("surface") : new SceneObject("surface", body.Transform);
+        surfaceObject.Layer = surfaceLayer;
+        var surface = surfaceObject.AddComponent<BoxCollider>();
+        var contact = new Collision(bullet, surface, Vector3.Zero, Vector3.UnitY, -Vector3.UnitY);
+        Assert.Equal(body, contact.Rigidbody?.SceneObject);
+        relay.OnCollisionEnter(contact);
         Assert.Equal(sounds, SampleSound2D.sSoundKeys.ContainsKey("FailedHit"));
     }
 }

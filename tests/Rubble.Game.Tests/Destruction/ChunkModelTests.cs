@@ -99,6 +99,30 @@ public class ChunkModelTests
         Assert.Equal(0.7f, far.RandomMaterialColor.A);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_chunk_coming_to_life_returns_to_its_recorded_placement_and_one_without_a_record_stays_where_it_was_placed(bool recorded)
+    {
+        using var runtime = new Runtime();
+        var placed = new Vector3(1, 2, 3);
+        var turned = Quaternion.CreateFromAxisAngle(Vector3.UnitY, 0.5f);
+        var chunk = new Template("chunk", o =>
+        {
+            o.Transform.LocalPosition = placed;
+            o.Transform.LocalRotation = turned;
+            o.Transform.LocalScale = new Vector3(2);
+            var c = o.AddComponent<FracturedChunk>();
+            if (!recorded) return;
+            c.m_v3InitialLocalPosition = new Vector3(0, 1, 0);
+            c.m_bInitialLocalRotScaleInitialized = true;
+        }).Instantiate().GetComponent<FracturedChunk>()!;
+
+        Assert.Equal(recorded ? new Vector3(0, 1, 0) : placed, chunk.Transform.LocalPosition);
+        Assert.Equal(recorded ? Quaternion.Identity : turned, chunk.Transform.LocalRotation);
+        Assert.Equal(recorded ? Vector3.One : new Vector3(2), chunk.Transform.LocalScale);
+    }
+
     [Fact]
     public void Removing_empty_sub_meshes_keeps_the_cut_faces_and_their_material()
     {

@@ -223,4 +223,36 @@ public class PanelManagerTests : PanelScene
         Assert.Equal(3, fired);
         Assert.Empty(panel.mAnimator.FindClip("open")!.Events);   // one-shot events leave the shared clip
     }
+
+    [Theory]
+    // opening or closing, each panel's fraction of the 2 s clip
+    [InlineData(true, 0.5f, 0.5f)]
+    [InlineData(true, 0.25f, 0.75f)]
+    [InlineData(false, 0.5f, 0.5f)]
+    [InlineData(false, 0.7f, 0.3f)]
+    public void Panels_of_one_template_sharing_its_clips_each_call_back_once_at_their_own_fraction(bool opening, float first, float second)
+    {
+        var calls = new List<(int Panel, double At)>();
+        var fractions = new[] { first, second };
+        var panels = new TestPanel[2];
+        for (int i = 0; i < 2; i++) panels[i] = Create(Open.None, 0f, path: SharedPath);
+        Assert.Same(panels[0].mAnimator!.Controller, panels[1].mAnimator!.Controller);
+        Frames(2);
+        double start = Now;
+        for (int i = 0; i < 2; i++)
+        {
+            int panel = i;
+            if (opening) panels[i].OpenForAnimation<TestPanel>("open", fractions[i], _ => calls.Add((panel, Now)));
+            else Panels.ClosePanel(panels[i], Close.Animator, () => calls.Add((panel, Now)), fractions[i], Ease.Linear, 0f);
+        }
+        Seconds(2.5);
+
+        for (int i = 0; i < 2; i++)
+        {
+            var own = calls.Where(c => c.Panel == i).ToArray();
+            Assert.InRange(Assert.Single(own).At - start, 2 * fractions[i] - 1.0 / Fps, 2 * fractions[i] + 1.5 / Fps);
+            Assert.Equal(!opening, panels[i].SceneObject.IsDestroyed);
+        }
+        Assert.Empty(panels[0].mAnimator!.FindClip(opening ? "open" : "close")!.Events);
+    }
 }

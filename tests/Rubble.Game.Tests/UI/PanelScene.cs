@@ -12,12 +12,14 @@ namespace Rubble.Game.Tests.UI;
 /// <summary>
 /// A game runtime on a 1/64 s clock (so tween and clip times fall on frames) with the UI layout
 /// panels rely on: "UICanva/Canvas" 720×1280 units with the "CutScreen" overlay, and "ScreenMask"
-/// on a top canvas. Registers a panel template whose animator has a 2 s "open" and a 2 s "close" clip.
+/// on a top canvas. Registers a panel template whose animator has a 2 s "open" and a 2 s "close" clip,
+/// and one whose instances all run one controller (so they share its clips).
 /// </summary>
 public abstract class PanelScene : GameTest
 {
     public const string PanelPath = "UI/Prefabs/TestPanel";
     public const string CarryingPath = "UI/Prefabs/CarryingPanel";
+    public const string SharedPath = "UI/Prefabs/SharedPanel";
     protected const int Fps = 64;
 
     protected PanelScene() : base(new FixedStepClock(1.0 / Fps))
@@ -38,8 +40,10 @@ public abstract class PanelScene : GameTest
         Mask.SetActive(false);
         UiSystem.Of(Runtime).Refresh();
 
-        Runtime.Resources.Register(PanelPath, new Template("TestPanel", o => Build(o, carryClass: false)));
-        Runtime.Resources.Register(CarryingPath, new Template("CarryingPanel", o => Build(o, carryClass: true)));
+        Runtime.Resources.Register(PanelPath, new Template("TestPanel", o => Build(o, Controller(), carryClass: false)));
+        Runtime.Resources.Register(CarryingPath, new Template("CarryingPanel", o => Build(o, Controller(), carryClass: true)));
+        var shared = Controller();
+        Runtime.Resources.Register(SharedPath, new Template("SharedPanel", o => Build(o, shared, carryClass: true)));
         Panels = Singleton<PanelManager>.Instance!;
     }
 
@@ -56,13 +60,19 @@ public abstract class PanelScene : GameTest
 
     protected double Now => Runtime.Time.Time;
 
-    private static void Build(SceneObject root, bool carryClass)
+    private static void Build(SceneObject root, AnimatorController controller, bool carryClass)
     {
         var rect = root.AddComponent<RectTransform>();
         rect.AnchorMin = Vector2.Zero;
         rect.AnchorMax = Vector2.One;
         rect.SizeDelta = Vector2.Zero;
         root.AddComponent<Image>();
+        root.AddComponent<Animator>().Controller = controller;
+        if (carryClass) root.AddComponent<TestPanel>();
+    }
+
+    private static AnimatorController Controller()
+    {
         var open = new AnimationClip("open", 2f);
         var close = new AnimationClip("close", 2f);
         var controller = new AnimatorController("TestPanel");
@@ -71,8 +81,7 @@ public abstract class PanelScene : GameTest
         controller.AddState("idle");
         controller.AddAnyStateTransition(controller.AddState("open", open)).When("open", ConditionMode.If);
         controller.AddAnyStateTransition(controller.AddState("close", close)).When("close", ConditionMode.If);
-        root.AddComponent<Animator>().Controller = controller;
-        if (carryClass) root.AddComponent<TestPanel>();
+        return controller;
     }
 }
 

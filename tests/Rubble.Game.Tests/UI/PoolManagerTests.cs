@@ -52,6 +52,28 @@ public class PoolManagerTests : PanelScene
         Assert.Equal(2, built);                              // localisation and building happen for new instances only
     }
 
+    [Theory]
+    // each return of the one object: now (false) or timed (true)
+    [InlineData(false, false)]
+    [InlineData(false, true)]
+    [InlineData(true, true)]
+    public void An_object_returned_twice_is_pooled_once_and_handed_to_one_caller(bool firstTimed, bool secondTimed)
+    {
+        var a = pool.CreatePool("Spark", PoolType.Effect, null)!;
+        foreach (bool timed in new[] { firstTimed, secondTimed })
+        {
+            if (timed) pool.TimingRecycleObj(0.1f, a, false);
+            else pool.RecycleObj(a, false);
+        }
+        Seconds(0.5);
+        Assert.Same(a, Assert.Single(pool._poolDic["Spark"]));
+
+        var first = pool.CreatePool("Spark", PoolType.Effect, null);
+        var second = pool.CreatePool("Spark", PoolType.Effect, null);
+        Assert.Same(a, first);
+        Assert.NotSame(first, second);
+    }
+
     [Fact]
     public void The_first_folder_that_loads_a_name_serves_every_type_and_an_unknown_name_gives_nothing()
     {

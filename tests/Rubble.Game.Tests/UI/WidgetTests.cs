@@ -93,6 +93,23 @@ public class WidgetTests : PanelScene
         Assert.Equal(0.75f, fill.FillAmount, 5);
     }
 
+    [Theory]
+    // start, target, the value set from outside while the tween runs
+    [InlineData(0.2f, 1.0f, 0.8f)]
+    [InlineData(1.0f, 0.2f, 0.4f)]
+    public void A_slider_tween_never_moves_the_value_back_from_where_it_was_set_ahead_towards_the_target(float from, float to, float ahead)
+    {
+        var slider = new SceneObject("Track", Canvas).AddComponent<UGUISlider>();
+        slider.Value = from;
+        slider.TweenAdd(to, null);
+        Seconds(0.25);
+        slider.Value = ahead;
+        Seconds(0.25);
+        Assert.Equal(ahead, slider.Value);
+        Seconds(3);
+        Assert.Equal(to, slider.Value, 5);
+    }
+
     private static Vector2 Screen(float x, float y) => new(360 + x, 640 - y);
 
     private void Pointer(Vector2 at, bool down, int frames = 1)

@@ -10,9 +10,11 @@ public sealed partial class FracturedChunk
     protected override void Awake()
     {
         IsDetachedChunk = false;
-        Transform.LocalPosition = m_v3InitialLocalPosition;
+        // Until a chunk is created from its object nothing is recorded, and the recorded position is
+        // the origin: a chunk added to an object placed by hand stays where it was put.
         if (m_bInitialLocalRotScaleInitialized)
         {
+            Transform.LocalPosition = m_v3InitialLocalPosition;
             Transform.LocalRotation = m_qInitialLocalRotation;
             Transform.LocalScale = m_v3InitialLocalScale;
         }

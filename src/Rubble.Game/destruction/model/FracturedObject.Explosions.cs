@@ -3,6 +3,7 @@ using Rubble.Engine.Audio;
 using Rubble.Engine.Core;
 using Rubble.Engine.Physics;
 using Rubble.Engine.Rendering;
+using Rubble.Game.UI;
 
 namespace Rubble.Game.Destruction.Model;
 
@@ -199,14 +200,6 @@ public sealed partial class FracturedObject
 
     private static bool ApproximatelyZero(float value) => MathF.Abs(value) < 1e-6f;
 
-    private static void PlayClipAt(AudioClip clip, Vector3 point)
-    {
-        var emitter = new SceneObject("One shot audio");
-        emitter.Transform.Position = point;
-        var source = emitter.AddComponent<AudioSource>();
-        source.SpatialBlend = 1f;
-        source.Clip = clip;
-        source.Play();
-        SceneObject.Destroy(emitter, clip.Length + 0.1f);
-    }
+    // Through the sound layer, so the effects switch silences these too.
+    private void PlayClipAt(AudioClip clip, Vector3 point) => Sound3D.PlayEffect(Runtime, point, clip);
 }
