@@ -57,7 +57,11 @@ internal static class ChunkBin
         ];
     }
 
-    public static void BuildEngine(Runtime runtime, Mesh[] meshes, int count)
+    /// <summary>Where the <paramref name="n"/>th chunk put back over a bin of <paramref name="count"/> starts falling: one layer above the top spawn layer, the columns in turn.</summary>
+    public static Vector3 DropPoint(int count, int n) => SpawnPoint((count / 64 + 1) * 64 + n % 64);
+
+    /// <summary>Builds the scene through the engine; returns the chunks' rigidbodies in spawn order.</summary>
+    public static Rigidbody[] BuildEngine(Runtime runtime, Mesh[] meshes, int count)
     {
         foreach (var (center, size) in StaticBoxes())
         {
@@ -65,6 +69,7 @@ internal static class ChunkBin
             wall.Transform.Position = center;
             wall.AddComponent<BoxCollider>().Size = size;
         }
+        var bodies = new Rigidbody[count];
         for (int i = 0; i < count; i++)
         {
             var chunk = new SceneObject($"chunk{i}", runtime);
@@ -72,8 +77,9 @@ internal static class ChunkBin
             var collider = chunk.AddComponent<MeshCollider>();
             collider.Convex = true;
             collider.Mesh = meshes[i % meshes.Length];
-            chunk.AddComponent<Rigidbody>();
+            bodies[i] = chunk.AddComponent<Rigidbody>();
         }
+        return bodies;
     }
 
     /// <summary>The same scene straight in Jitter2, configured as the engine configures its bodies.</summary>

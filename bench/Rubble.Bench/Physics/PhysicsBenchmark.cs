@@ -1,6 +1,5 @@
 using System.Diagnostics;
 using System.Globalization;
-using Rubble.Engine.Core;
 using Rubble.Engine.Physics;
 using JitterPool = Jitter2.Parallelization.ThreadPool;
 
@@ -8,9 +7,12 @@ namespace Rubble.Bench.Physics;
 
 /// <summary>
 /// Physics step time through the engine (<see cref="PhysicsSystem"/>'s fixed step: transform sync, world
-/// step, write-back, contact bookkeeping) against a raw Jitter2 step on the same bodies, stepped in
-/// lockstep with alternating order so that machine noise hits both alike. Also reports the bytes the
-/// engine's own code allocates per step, measured around its work before and after the world step.
+/// step, write-back, contact bookkeeping) against a raw Jitter2 step on the same bodies. A third world,
+/// also through the engine, has its bodies moved and shrunk between steps as a blasted level's frames do
+/// (<see cref="DebrisMotion"/>), so that its step carries the engine's pre-step work: pushing moved
+/// transforms to their bodies and refitting shrinking chunks to their hulls. The three step in lockstep
+/// in turning order so that machine noise hits them alike. Also reports the engine's time before and
+/// after the world step and the bytes its own code allocates per step.
 /// Options: --counts 200,500,1000  --threads single|multi|both  --warmup 240  --steps 600  --seed 7
 /// </summary>
 public static class PhysicsBenchmark
@@ -19,9 +21,14 @@ public static class PhysicsBenchmark
 
     private sealed record Options(int[] Counts, bool[] ThreadModes, int Warmup, int Steps, int Seed);
 
-    private sealed record Result(bool MultiThreaded, int Bodies, Stats Raw, Stats Engine, double EngineOwnMs, double EngineBytesPerStep, int EngineAwake, int RawAwake);
-
     private readonly record struct Stats(double Mean, double P99);
+
+    private sealed record Arm(Stats Step, double PreStepMs, double PostStepMs, double BytesPerStep, int Awake)
+    {
+        public static Arm Of(EngineArm arm) => new(Summarise(arm.Times), arm.PreStepMs, arm.PostStepMs, arm.BytesPerStep, AwakeBodies(arm.System.World));
+    }
+
+    private sealed record Result(bool MultiThreaded, int Bodies, Stats Raw, int RawAwake, Arm Still, Arm Moving, int Movers, double ShrinkingMean);
 
     public static int Run(string[] args)
     {
@@ -36,7 +43,7 @@ public static class PhysicsBenchmark
             return 2;
         }
 
-        Console.WriteLine($"Physics step, engine vs raw Jitter2: convex point-cloud chunks in a walled bin, sleeping off.");
+        Console.WriteLine("Physics step, engine vs raw Jitter2: convex point-cloud chunks in a walled bin, sleeping off.");
         Console.WriteLine($"{options.Warmup} warm-up and {options.Steps} measured steps of 1/60 s per case; Jitter2 worker threads: {JitterPool.Instance.ThreadCount}.");
         var results = new List<Result>();
         foreach (bool multi in options.ThreadModes)
@@ -53,61 +60,43 @@ public static class PhysicsBenchmark
     private static Result Measure(int count, bool multiThreaded, Options options)
     {
         var meshes = ChunkBin.ChunkMeshes(options.Seed);
-        using var runtime = new Runtime(new RuntimeOptions { Seed = options.Seed });
-        var system = runtime.GetSystem<PhysicsSystem>();
-        system.AllowSleeping = false;
-        system.MultiThreaded = multiThreaded;
-        ChunkBin.BuildEngine(runtime, meshes, count);
-        system.Flush();
+        using var still = new EngineArm(meshes, count, multiThreaded, options.Steps, options.Seed);
+        using var moving = new EngineArm(meshes, count, multiThreaded, options.Steps, options.Seed);
+        var motion = new DebrisMotion(moving.Runtime, moving.Chunks, Dt, options.Warmup, options.Seed);
         using var raw = ChunkBin.BuildRaw(meshes, count);
 
         var rawTimes = new double[options.Steps];
-        var engineTimes = new double[options.Steps];
-        long engineBytes = 0;
-        double engineOwnMs = 0;
-        var clock = new Stopwatch();
-        var own = new Stopwatch();
+        long shrinking = 0;
         for (int step = 0; step < options.Warmup + options.Steps; step++)
         {
-            bool measured = step >= options.Warmup;
             int slot = step - options.Warmup;
-            // Alternate which world goes first so that cache and turbo effects do not favour one side.
-            for (int turn = 0; turn < 2; turn++)
+            // Each world goes first, second and last in turn, so that cache and turbo effects favour none.
+            for (int turn = 0; turn < 3; turn++)
             {
-                if ((turn == 0) == (step % 2 == 0))
+                switch ((step + turn) % 3)
                 {
-                    long before = GC.GetAllocatedBytesForCurrentThread();
-                    clock.Restart();
-                    own.Restart();
-                    system.PrepareStep(Dt);
-                    own.Stop();
-                    long prepared = GC.GetAllocatedBytesForCurrentThread();
-                    system.World.Step(Dt, multiThreaded);
-                    long stepped = GC.GetAllocatedBytesForCurrentThread();
-                    own.Start();
-                    system.FinishStep();
-                    own.Stop();
-                    long finished = GC.GetAllocatedBytesForCurrentThread();
-                    clock.Stop();
-                    if (!measured) continue;
-                    engineTimes[slot] = clock.Elapsed.TotalMilliseconds;
-                    engineOwnMs += own.Elapsed.TotalMilliseconds;
-                    engineBytes += (prepared - before) + (finished - stepped);
-                }
-                else
-                {
-                    clock.Restart();
-                    raw.Step(Dt, multiThreaded);
-                    clock.Stop();
-                    if (measured) rawTimes[slot] = clock.Elapsed.TotalMilliseconds;
+                    case 0:
+                        long start = Stopwatch.GetTimestamp();
+                        raw.Step(Dt, multiThreaded);
+                        if (slot >= 0) rawTimes[slot] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+                        break;
+                    case 1:
+                        still.Step(Dt, slot);
+                        break;
+                    default:
+                        // The frame's work between two steps (code moves, tweens) is not the step's.
+                        motion.Frame();
+                        if (slot >= 0) shrinking += motion.Shrinking;
+                        moving.Step(Dt, slot);
+                        break;
                 }
             }
         }
-        return new Result(multiThreaded, count, Summarise(rawTimes), Summarise(engineTimes), engineOwnMs / options.Steps,
-            (double)engineBytes / options.Steps, Awake(system.World), Awake(raw));
+        return new Result(multiThreaded, count, Summarise(rawTimes), AwakeBodies(raw), Arm.Of(still), Arm.Of(moving),
+            motion.Movers, (double)shrinking / options.Steps);
     }
 
-    private static int Awake(Jitter2.World world)
+    private static int AwakeBodies(Jitter2.World world)
     {
         int awake = 0;
         foreach (var body in world.RigidBodies.Active)
@@ -115,9 +104,9 @@ public static class PhysicsBenchmark
         return awake;
     }
 
-    private static Stats Summarise(double[] times)
+    private static Stats Summarise(IReadOnlyList<double> times)
     {
-        var sorted = (double[])times.Clone();
+        var sorted = times.ToArray();
         Array.Sort(sorted);
         int p99 = Math.Max(0, (int)Math.Ceiling(sorted.Length * 0.99) - 1);
         return new Stats(times.Average(), sorted[p99]);
@@ -125,17 +114,33 @@ public static class PhysicsBenchmark
 
     private static void Print(List<Result> results)
     {
+        var inv = CultureInfo.InvariantCulture;
         Console.WriteLine();
-        Console.WriteLine("| threads | bodies | awake raw/engine | raw mean ms | raw p99 ms | engine mean ms | engine p99 ms | mean ratio | p99 ratio | engine-only ms | engine bytes/step |");
-        Console.WriteLine("|---|---:|---:|---:|---:|---:|---:|---:|---:|---:|---:|");
+        Console.WriteLine("Bodies left alone between steps:");
+        Console.WriteLine();
+        Console.WriteLine("| threads | bodies | awake raw/engine | raw mean ms | raw p99 ms | engine mean ms | engine p99 ms | mean ratio | p99 ratio | engine pre-step ms | engine post-step ms | engine bytes/step |");
+        Console.WriteLine("|---|---:|---:|---:|---:|---:|---:|---:|---:|---:|---:|---:|");
         foreach (var r in results)
         {
-            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"| {(r.MultiThreaded ? "multi" : "single")} | {r.Bodies} | {r.RawAwake}/{r.EngineAwake} | {r.Raw.Mean:F3} | {r.Raw.P99:F3} | {r.Engine.Mean:F3} | {r.Engine.P99:F3} | {r.Engine.Mean / r.Raw.Mean:F3} | {r.Engine.P99 / r.Raw.P99:F3} | {r.EngineOwnMs:F3} | {r.EngineBytesPerStep:F1} |"));
+            var e = r.Still;
+            Console.WriteLine(string.Create(inv,
+                $"| {Threads(r)} | {r.Bodies} | {r.RawAwake}/{e.Awake} | {r.Raw.Mean:F3} | {r.Raw.P99:F3} | {e.Step.Mean:F3} | {e.Step.P99:F3} | {e.Step.Mean / r.Raw.Mean:F3} | {e.Step.P99 / r.Raw.P99:F3} | {e.PreStepMs:F3} | {e.PostStepMs:F3} | {e.BytesPerStep:F1} |"));
         }
         Console.WriteLine();
-        Console.WriteLine("Targets: mean ratio <= 1.10, p99 ratio <= 1.25, engine bytes/step 0 in steady state.");
+        Console.WriteLine("Through the engine with moving and shrinking bodies: one chunk in ten turned by code every step, the others");
+        Console.WriteLine("shrinking as detached chunks do (to 0.7 over 0.5 s, 3.5-6 s later to 0.01 over 0.5 s) and put back over the bin by code:");
+        Console.WriteLine();
+        Console.WriteLine("| threads | bodies | awake | moved by code | shrinking at once (mean) | mean ms | p99 ms | pre-step ms | pre-step share | world step ms | post-step ms | engine bytes/step |");
+        Console.WriteLine("|---|---:|---:|---:|---:|---:|---:|---:|---:|---:|---:|---:|");
+        foreach (var r in results)
+        {
+            var m = r.Moving;
+            Console.WriteLine(string.Create(inv,
+                $"| {Threads(r)} | {r.Bodies} | {m.Awake} | {r.Movers} | {r.ShrinkingMean:F0} | {m.Step.Mean:F3} | {m.Step.P99:F3} | {m.PreStepMs:F3} | {m.PreStepMs / m.Step.Mean:P0} | {m.Step.Mean - m.PreStepMs - m.PostStepMs:F3} | {m.PostStepMs:F3} | {m.BytesPerStep:F1} |"));
+        }
     }
+
+    private static string Threads(Result r) => r.MultiThreaded ? "multi" : "single";
 
     private static Options Parse(string[] args)
     {

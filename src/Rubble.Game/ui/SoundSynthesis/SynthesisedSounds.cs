@@ -6,7 +6,9 @@ namespace Rubble.Game.UI.SoundSynthesis;
 
 /// <summary>
 /// The game's audio clips, made by code instead of shipped as files: one recipe per resource path of
-/// the sound table. Each clip is made on its first load and kept by the resource store.
+/// the sound table. Each clip is made once per process, ahead on pool threads when the game's content
+/// registers (<see cref="Prepare"/>); a load that comes before its clip is done waits for it, or makes it
+/// itself when no thread has begun it. The resource store keeps the clip it is handed.
 /// </summary>
 public static class SynthesisedSounds
 {
