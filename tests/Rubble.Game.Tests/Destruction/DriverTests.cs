@@ -7,7 +7,7 @@ using Rubble.Game.Destruction.Lab;
 
 namespace Rubble.Game.Tests.Destruction;
 
-// The drivers share the class-wide stats of the running cut, so their tests do not run side by side.
+// A cancel of every run reaches the runs of every test, so the driver tests do not run side by side.
 [Collection(FractureDriverCollection.Name)]
 public class DriverTests
 {
@@ -160,6 +160,7 @@ public class DriverTests
         Assert.Contains(messages, m => m.StartsWith(cancelAtMessage, StringComparison.Ordinal));
         Assert.False(scene.Driver.bFracturingOK);
         Assert.Empty(scene.Chunks);
+        Assert.Equal(0, scene.Fractured.i_FracturedChunkCount);
         Assert.Empty(scene.Driver.listChunkObjectsOut);
         Assert.Equal(Vector3.Zero, scene.Source.Transform.Position);
     }
