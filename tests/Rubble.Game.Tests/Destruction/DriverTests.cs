@@ -142,6 +142,10 @@ public class DriverTests
     [InlineData(EFracturePattern.BSP, "Computing chunk 4/8")]
     [InlineData(EFracturePattern.Voronoi, "Creating cell planes... (cell 3/8)")]
     [InlineData(EFracturePattern.Voronoi, "Computing cell ")]
+    [InlineData(EFracturePattern.BSP, "Collider 3/")]
+    [InlineData(EFracturePattern.Voronoi, "Collider 3/")]
+    [InlineData(EFracturePattern.BSP, "Computing connections...")]
+    [InlineData(EFracturePattern.Voronoi, "Computing connections...")]
     public void A_cancelled_run_makes_no_chunks_and_reports_failure(EFracturePattern pattern, string cancelAtMessage)
     {
         using var scene = new FractureScene(SampleMeshes.Cube(2), configure: fo =>

@@ -9,7 +9,6 @@ public sealed partial class FracturedObject
     /// </summary>
     public FracturedObject CutSettings() => new()
     {
-        SourceObject = SourceObject,
         GenerateIslands = GenerateIslands,
         GenerateChunkConnectionInfo = GenerateChunkConnectionInfo,
         ChildLayer = ChildLayer,

@@ -146,8 +146,8 @@ public sealed partial class TextObj : Behaviour
 
     /// <summary>
     /// The start of every run: a fresh output list, the run's own state (settings, stats, random generator, share of
-    /// the frames), the "Initializing..." report, the earlier chunks gone and the preview radius set. Null, and the run
-    /// failed, when the source has no mesh.
+    /// the frames), the "Initializing..." report, the earlier chunks gone (none attached now) and the preview radius
+    /// set. Null, and the run failed, when the source has no mesh.
     /// </summary>
     private FractureRun? BeginRun(FracturedObject fc, bool bPositionOnSourceAndHideOriginal, Fracturer.ProgressDelegate? progress)
     {
@@ -162,33 +162,37 @@ public sealed partial class TextObj : Behaviour
         LastFractureRun = run;
         progress?.Invoke("Fracturing", "Initializing...", 0f);
         DestroyChunks(fc);
+        fc.i_FracturedChunkCount = 0;
         fc.DecomposeRadius = run.SourceMesh.Bounds.Size.Length();
         return run;
     }
 
     /// <summary>
-    /// The end of every run once its cut has made the chunk objects: a cancelled run keeps none. The count of attached
-    /// chunks, the volumes, masses and support chunks; unless cancelled, the colliders and the chunk graph; then the
-    /// object placed on the source and the source hidden when asked.
+    /// The end of every run once its cut has made the chunk objects: unless cancelled, their volumes, masses and support
+    /// chunks, colliders and graph. A cancelled run, whenever the cancel came, keeps no chunk. Then the count of attached
+    /// chunks, and the object placed on the source and the source hidden when asked.
     /// </summary>
     private IEnumerator FinishRun(FractureRun run)
     {
         var fc = run.Target;
-        if (run.IsCancelled) DiscardChunks(run);
+        if (!run.IsCancelled)
+        {
+            fc.ComputeChunksRelativeVolume();
+            fc.ComputeChunksMass(run.Settings.TotalMass);
+            fc.ComputeSupportPlaneIntersections();
+            if (run.Settings.AlwaysComputeColliders) yield return ChunkColliderSteps(fc, run.Settings, run.Stats, run.Progress, run.Pacing, run);
+            if (run.Connections != null) yield return HandOutConnections(run.ChunkObjects, run.Connections, run.Stats, run.Progress, run.Pacing);
+        }
+        bool cancelled = run.IsCancelled;
+        if (cancelled) DiscardChunks(run);
         // The new chunks all start attached; the level's destruction count starts from them.
         fc.i_FracturedChunkCount = fc.ListFracturedChunks.Count;
-        fc.ComputeChunksRelativeVolume();
-        fc.ComputeChunksMass(run.Settings.TotalMass);
-        fc.ComputeSupportPlaneIntersections();
-        if (run.Settings.AlwaysComputeColliders && !run.IsCancelled) yield return ChunkColliderSteps(fc, run.Settings, run.Stats, run.Progress, run.Pacing, run);
-        if (run.Connections != null && !run.IsCancelled)
-            yield return HandOutConnections(run.ChunkObjects, run.Connections, run.Stats, run.Progress, run.Pacing);
         if (run.PositionOnSourceAndHideOriginal)
         {
             fc.Transform.SetPositionAndRotation(run.Source.Transform.Position, run.Source.Transform.Rotation);
             run.Source.SetActive(false);
         }
-        bFracturingOK = !run.IsCancelled;
+        bFracturingOK = !cancelled;
     }
 
     /// <summary>What a run that did not end leaves: no chunks, and a failure.</summary>
