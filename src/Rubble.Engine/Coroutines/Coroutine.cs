@@ -9,6 +9,8 @@ public sealed class Coroutine
     internal readonly Stack<IEnumerator> Stack = new();
     internal object? Waiting;
     internal double ResumeAt;
+    // While the scheduler is inside one of its iterators' MoveNext.
+    internal bool Advancing;
 
     internal Coroutine(Behaviour owner, IEnumerator routine)
     {

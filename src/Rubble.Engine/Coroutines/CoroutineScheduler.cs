@@ -6,6 +6,8 @@ namespace Rubble.Engine.Coroutines;
 /// <summary>
 /// Steps coroutines at three points of the frame: after Update (plain and timed waits), after each
 /// physics step (<see cref="WaitForFixedUpdate"/>) and at the end of the frame (<see cref="WaitForEndOfFrame"/>).
+/// However a coroutine ends (stopped, its behaviour disabled or destroyed, or an exception), every iterator
+/// left on its stack is disposed, innermost first, so that their finally blocks run.
 /// </summary>
 internal sealed class CoroutineScheduler(Runtime runtime)
 {
@@ -23,6 +25,7 @@ internal sealed class CoroutineScheduler(Runtime runtime)
         {
             Logging.Log.Warning($"[Coroutines] {owner} is inactive; its coroutine was not started");
             co.IsDone = true;
+            Unwind(co);
             return co;
         }
         running.Add(co);
@@ -33,15 +36,22 @@ internal sealed class CoroutineScheduler(Runtime runtime)
 
     public void Stop(Coroutine co)
     {
+        if (co.IsDone) return;
         co.IsDone = true;
         running.Remove(co);
+        // A coroutine that stops itself is disposed once its step has returned: disposing an iterator
+        // from inside its own MoveNext would run its finally blocks in the middle of it.
+        if (!co.Advancing) Unwind(co);
     }
 
     public void StopAll(Behaviour owner)
     {
-        foreach (var co in running)
-            if (co.Owner == owner) co.IsDone = true;
+        var stopping = running.FindAll(co => co.Owner == owner && !co.IsDone);
+        if (stopping.Count == 0) return;
+        foreach (var co in stopping) co.IsDone = true;
         running.RemoveAll(co => co.IsDone);
+        foreach (var co in stopping)
+            if (!co.Advancing) Unwind(co);
     }
 
     public void RunFrame() => Run(Point.Frame);
@@ -83,6 +93,20 @@ internal sealed class CoroutineScheduler(Runtime runtime)
     private void Advance(Coroutine co)
     {
         co.Waiting = null;
+        co.Advancing = true;
+        try
+        {
+            Step(co);
+        }
+        finally
+        {
+            co.Advancing = false;
+        }
+        if (co.IsDone) Unwind(co);
+    }
+
+    private void Step(Coroutine co)
+    {
         while (co.Stack.Count > 0)
         {
             var top = co.Stack.Peek();
@@ -100,7 +124,8 @@ internal sealed class CoroutineScheduler(Runtime runtime)
             if (co.IsDone) return;
             if (!moved)
             {
-                co.Stack.Pop();
+                // As a foreach would: a finished iterator is disposed too.
+                Dispose(co, co.Stack.Pop());
                 continue;
             }
             object? yielded = top.Current;
@@ -119,5 +144,24 @@ internal sealed class CoroutineScheduler(Runtime runtime)
             return;
         }
         co.IsDone = true;
+    }
+
+    // Finally code may stop or start coroutines; each iterator leaves the stack before it is disposed.
+    private void Unwind(Coroutine co)
+    {
+        while (co.Stack.Count > 0) Dispose(co, co.Stack.Pop());
+    }
+
+    private void Dispose(Coroutine co, IEnumerator routine)
+    {
+        if (routine is not IDisposable disposable) return;
+        try
+        {
+            disposable.Dispose();
+        }
+        catch (Exception e)
+        {
+            runtime.ReportException(co.Owner, "coroutine", e);
+        }
     }
 }

@@ -1,6 +1,7 @@
 namespace Rubble.Engine.Logging;
 
-public enum LogLevel { Info, Warning, Error }
+/// <summary>Debug lines follow the working of a part step by step; they are written as information is.</summary>
+public enum LogLevel { Debug, Info, Warning, Error }
 
 /// <summary>
 /// Process-wide debug log. Thread-safe: the fracture workers log from their own threads.
@@ -19,6 +20,7 @@ public static class Log
 
     public static bool WriteToConsole { get; set; } = true;
 
+    public static void Debug(string message) => Write(LogLevel.Debug, message);
     public static void Info(string message) => Write(LogLevel.Info, message);
     public static void Warning(string message) => Write(LogLevel.Warning, message);
     public static void Error(string message) => Write(LogLevel.Error, message);
@@ -86,6 +88,7 @@ public static class Log
 
     private static string Prefix(LogLevel level) => level switch
     {
+        LogLevel.Debug => "[debug] ",
         LogLevel.Warning => "[warning] ",
         LogLevel.Error => "[error] ",
         _ => "",

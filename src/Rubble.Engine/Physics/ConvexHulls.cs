@@ -76,6 +76,12 @@ public sealed class ConvexHulls
         }
     }
 
+    /// <summary>Whether a worker has not ended yet.</summary>
+    public bool IsRunning
+    {
+        get { lock (gate) return working > 0; }
+    }
+
     /// <summary>Ends the workers after the hulls they are on and waits for that, so that none touches a mesh after this.</summary>
     public void Stop()
     {

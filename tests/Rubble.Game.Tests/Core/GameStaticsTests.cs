@@ -23,6 +23,7 @@ public class GameStaticsTests : GameTest
         ["ConvexDecompositionDll.logCallback"] = "forwards to the engine log and holds no state; the native side may call it at any time",
         ["GameSetting.jsonOptions"] = "parser settings, never changed after start",
         ["Fracturer+SplitOptions.Default"] = "never written: each run clones it",
+        ["TextObj.s_nCancelsOfEveryRun"] = "a count a run only compares with the one it started with, to see a cancel of every run; its value says nothing to a later run",
         ["MeshData.BoxTriangles"] = "a constant table; box records clone it",
         ["ResourceManager.utf8WithMark"] = "an encoding, immutable",
         ["TimerManager.noArgs"] = "an empty argument list",

@@ -64,6 +64,21 @@ public class DriverPacingTests
         Assert.Equal(frames.Count, frames.Distinct().Count());
     }
 
+    [Theory]
+    [InlineData(EFracturePattern.BSP)]
+    [InlineData(EFracturePattern.Voronoi)]
+    public void With_a_share_of_several_steps_every_frame_gets_a_fresh_share_and_holds_several_steps(EFracturePattern pattern)
+    {
+        const int stepsPerShare = 8;
+        var run = Fracture(pattern, budgetSeconds: StepSeconds * stepsPerShare);
+
+        // A run that kept the share its first frame spent would do one step in every later frame.
+        var stepsPerFrame = run.Reports.GroupBy(r => r.Frame).Select(g => g.Count()).ToList();
+        Assert.True(run.Frames > 5, $"{run.Frames} frames");
+        Assert.True(stepsPerFrame.Count(n => n >= stepsPerShare / 2) >= stepsPerFrame.Count * 3 / 4,
+            $"steps per frame: {string.Join(" ", stepsPerFrame)}");
+    }
+
     /// <summary>
     /// A 25-chunk BSP cut of an icosphere (24 splits) or a 4×4×4 Voronoi cut of a cube; without a budget on the
     /// default fixed-step clock, else on a manual one. Frames counts those stepped after the start. Whenever the

@@ -7,7 +7,7 @@ using Rubble.Game.Destruction.Lab;
 
 namespace Rubble.Game.Tests.Destruction;
 
-// The drivers share the class-wide stats of the running cut, so their tests do not run side by side.
+// A cancel of every run reaches the runs of every test, so the driver tests do not run side by side.
 [Collection(FractureDriverCollection.Name)]
 public class DriverTests
 {
@@ -142,6 +142,10 @@ public class DriverTests
     [InlineData(EFracturePattern.BSP, "Computing chunk 4/8")]
     [InlineData(EFracturePattern.Voronoi, "Creating cell planes... (cell 3/8)")]
     [InlineData(EFracturePattern.Voronoi, "Computing cell ")]
+    [InlineData(EFracturePattern.BSP, "Collider 3/")]
+    [InlineData(EFracturePattern.Voronoi, "Collider 3/")]
+    [InlineData(EFracturePattern.BSP, "Computing connections...")]
+    [InlineData(EFracturePattern.Voronoi, "Computing connections...")]
     public void A_cancelled_run_makes_no_chunks_and_reports_failure(EFracturePattern pattern, string cancelAtMessage)
     {
         using var scene = new FractureScene(SampleMeshes.Cube(2), configure: fo =>
@@ -160,6 +164,7 @@ public class DriverTests
         Assert.Contains(messages, m => m.StartsWith(cancelAtMessage, StringComparison.Ordinal));
         Assert.False(scene.Driver.bFracturingOK);
         Assert.Empty(scene.Chunks);
+        Assert.Equal(0, scene.Fractured.i_FracturedChunkCount);
         Assert.Empty(scene.Driver.listChunkObjectsOut);
         Assert.Equal(Vector3.Zero, scene.Source.Transform.Position);
     }

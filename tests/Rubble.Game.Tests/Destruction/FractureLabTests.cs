@@ -64,6 +64,42 @@ public class FractureLabTests
         Assert.Equal(0, runtime.ExceptionsCaught);
     }
 
+    [Fact]
+    public void Flipping_the_switch_during_the_first_cut_leaves_that_cut_as_it_would_be()
+    {
+        // Each chunk's mesh, initial place and links: the view moves the chunks apart as the frames go by.
+        List<string> FirstCut(bool flip)
+        {
+            using var runtime = new Runtime();
+            FractureLab.Register(runtime);
+            runtime.Scenes.LoadScene(FractureLab.SceneName);
+            var view = runtime.Scenes.FindObjectOfType<FractureLabView>()!;
+            // No share of a frame: the run gives the frame back after every step, so the switch can be flipped in between.
+            view.Driver.FrameBudgetSeconds = 0;
+            for (int i = 0; i < 4; i++) runtime.Frame();
+            Assert.True(view.Driver.IsFracturing);
+            if (flip) runtime.Scenes.FindObjectOfType<Toggle>()!.IsOn = true;
+            RunUntil(runtime, () => !view.Driver.IsFracturing);
+
+            Assert.True(view.Driver.bFracturingOK);
+            Assert.Equal(flip ? EFracturePattern.Voronoi : EFracturePattern.BSP, view.Fractured.FracturePattern);
+            var chunks = view.Fractured.ExistingChunks().ToList();
+            return chunks.Select(c =>
+            {
+                var mesh = c.GetComponent<MeshFilter>()!.Mesh!;
+                string vertices = string.Join(";", mesh.Vertices.Select(v => FormattableString.Invariant($"{v.X:R},{v.Y:R},{v.Z:R}")));
+                string links = string.Join(";", c.ListAdjacentChunks.Select(a => FormattableString.Invariant($"{chunks.IndexOf(a.chunk)}:{a.fArea:R}")));
+                return FormattableString.Invariant($"{c.Name} {c.m_v3InitialLocalPosition} [{vertices}] [{string.Join(",", mesh.Triangles)}] links {links}");
+            }).ToList();
+        }
+
+        var steady = FirstCut(flip: false);
+        var flipped = FirstCut(flip: true);
+
+        Assert.True(steady.Count >= 24, $"{steady.Count} chunks");
+        Assert.Equal(steady, flipped);
+    }
+
     // Frames take no real time here while the Voronoi workers do, so the limit is real time.
     private static void RunUntil(Runtime runtime, Func<bool> condition)
     {

@@ -25,19 +25,27 @@ internal sealed class FractureScene : IDisposable
     public FractureScene(Mesh mesh, Vector3 sourcePosition = default, Action<FracturedObject>? configure = null, IFrameClock? clock = null)
     {
         Runtime = clock == null ? new Runtime() : new Runtime(new RuntimeOptions { Clock = clock });
-        Source = new SceneObject("Rock");
-        Source.Transform.Position = sourcePosition;
-        Source.AddComponent<MeshFilter>().Mesh = mesh;
-        Source.AddComponent<MeshRenderer>().Material = Outer;
-        Fractured = new SceneObject("Fractured Rock").AddComponent<FracturedObject>();
-        Fractured.SourceObject = Source;
-        Fractured.SplitMaterial = Cut;
-        Fractured.VoronoiMultithreading = true;
+        (Source, Fractured, Driver) = AddCut("Rock", mesh, sourcePosition, configure);
+    }
+
+    /// <summary>A source, a fracturable object that cuts it and its driver, beside the others of the scene.</summary>
+    public (SceneObject Source, FracturedObject Fractured, TextObj Driver) AddCut(string name, Mesh mesh, Vector3 sourcePosition = default,
+        Action<FracturedObject>? configure = null)
+    {
+        var source = new SceneObject(name);
+        source.Transform.Position = sourcePosition;
+        source.AddComponent<MeshFilter>().Mesh = mesh;
+        source.AddComponent<MeshRenderer>().Material = Outer;
+        var fractured = new SceneObject("Fractured " + name).AddComponent<FracturedObject>();
+        fractured.SourceObject = source;
+        fractured.SplitMaterial = Cut;
+        fractured.VoronoiMultithreading = true;
         // Without support planes a started object would drop every chunk at once; these tests look at the cut.
-        Fractured.StartStatic = true;
-        configure?.Invoke(Fractured);
-        Driver = new SceneObject("Fracture Driver").AddComponent<TextObj>();
-        Driver.sFracturedObject = Fractured;
+        fractured.StartStatic = true;
+        configure?.Invoke(fractured);
+        var driver = new SceneObject("Fracture Driver " + name).AddComponent<TextObj>();
+        driver.sFracturedObject = fractured;
+        return (source, fractured, driver);
     }
 
     /// <summary>Runs a fracture to its end and returns the progress messages it reported.</summary>

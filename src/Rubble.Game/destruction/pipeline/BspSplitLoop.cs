@@ -78,8 +78,5 @@ public sealed class BspSplitLoop
         return true;
     }
 
-    private bool Cancelled()
-    {
-        lock (stats) return stats.bCancelFracturing;
-    }
+    private bool Cancelled() => stats.IsCancelled();
 }

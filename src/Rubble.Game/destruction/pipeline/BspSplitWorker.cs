@@ -10,7 +10,7 @@ namespace Rubble.Game.Destruction.Pipeline;
 /// split by split. The progress reports belong to the main thread, so each split's are kept for the driver
 /// to give in order. The loop's inputs, the random generator included, are the worker's until it has ended.
 /// </summary>
-public sealed class BspSplitWorker
+public sealed class BspSplitWorker : IFractureWorker
 {
     private readonly BspSplitLoop loop;
     private readonly StepWorker worker;
@@ -41,6 +41,8 @@ public sealed class BspSplitWorker
 
     /// <summary>The pieces, front first, once the loop has ended.</summary>
     public List<MeshData> Pieces => loop.Pieces;
+
+    public bool IsRunning => worker.IsRunning;
 
     public void Stop() => worker.Stop();
 

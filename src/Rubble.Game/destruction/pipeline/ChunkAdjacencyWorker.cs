@@ -7,7 +7,7 @@ namespace Rubble.Game.Destruction.Pipeline;
 /// the connection pass on the main thread only hands the lists out. The pieces must not change until the
 /// worker has ended or been stopped.
 /// </summary>
-public sealed class ChunkAdjacencyWorker
+public sealed class ChunkAdjacencyWorker : IFractureWorker
 {
     private readonly List<(int Neighbour, float Area)>[] lists;
     private readonly StepWorker worker;
@@ -37,6 +37,8 @@ public sealed class ChunkAdjacencyWorker
 
     /// <summary>Piece <paramref name="i"/>'s neighbours in increasing order with the shared areas, once <see cref="WaitFor"/> said so.</summary>
     public List<(int Neighbour, float Area)> Neighbours(int i) => lists[i];
+
+    public bool IsRunning => worker.IsRunning;
 
     public void Stop() => worker.Stop();
 

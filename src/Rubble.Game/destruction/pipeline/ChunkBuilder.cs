@@ -14,12 +14,17 @@ public sealed partial class TextObj
     /// <paramref name="random"/> when given.
     /// </summary>
     public static SceneObject CreateNewSplitObject(SceneObject sourceObjectIn, FracturedObject fracturedComponent, string strName,
-        bool bTransformVerticesBackToLocal, MeshData meshData, Random? random = null)
+        bool bTransformVerticesBackToLocal, MeshData meshData, Random? random = null) =>
+        CreateNewSplitObject(sourceObjectIn, fracturedComponent, fracturedComponent, strName, bTransformVerticesBackToLocal, meshData, random);
+
+    /// <summary>A chunk object of <paramref name="fracturedComponent"/> on the layer and with the cut-face material of <paramref name="settings"/>.</summary>
+    internal static SceneObject CreateNewSplitObject(SceneObject sourceObjectIn, FracturedObject fracturedComponent, FracturedObject settings, string strName,
+        bool bTransformVerticesBackToLocal, MeshData meshData, Random? random)
     {
         ArgumentNullException.ThrowIfNull(sourceObjectIn);
         ArgumentNullException.ThrowIfNull(fracturedComponent);
         ArgumentNullException.ThrowIfNull(meshData);
-        var chunkObject = new SceneObject(strName, fracturedComponent.Transform) { Layer = fracturedComponent.ChildLayer };
+        var chunkObject = new SceneObject(strName, fracturedComponent.Transform) { Layer = settings.ChildLayer };
         var holder = chunkObject.AddComponent<MeshFilter>();
         var chunk = chunkObject.AddComponent<FracturedChunk>();
         fracturedComponent.ListFracturedChunks.Add(chunk);
@@ -36,7 +41,7 @@ public sealed partial class TextObj
         var materials = new Material?[meshData.nSubMeshCount];
         for (int i = 0; i < materials.Length && i < meshData.aMaterials.Length; i++) materials[i] = meshData.aMaterials[i] as Material;
         // A split that added the cut-face sub-mesh left no material for it.
-        if (meshData.aMaterials.Length < meshData.nSubMeshCount && materials.Length > 0) materials[^1] = fracturedComponent.SplitMaterial;
+        if (meshData.aMaterials.Length < meshData.nSubMeshCount && materials.Length > 0) materials[^1] = settings.SplitMaterial;
         renderer.Materials = materials;
         return chunkObject;
     }

@@ -19,27 +19,31 @@ public sealed partial class TextObj
     public static void ComputeChunkColliders(FracturedObject fracturedComponent, ProgressDelegate? progress)
     {
         ArgumentNullException.ThrowIfNull(fracturedComponent);
-        var steps = ChunkColliderSteps(fracturedComponent, progress, null);
+        // A pass of its own, which a cancel of every run stops too.
+        var steps = ChunkColliderSteps(fracturedComponent, fracturedComponent, FracturingStats.OfNewRun(), progress, null, null);
         while (steps.MoveNext()) { }
     }
 
     /// <summary>
-    /// The collider pass, giving the frame back between chunks whenever <paramref name="pacing"/> says so
-    /// (never without one). The hulls of the mesh colliders are built ahead on worker threads.
+    /// The collider pass over <paramref name="fc"/>'s chunks with <paramref name="settings"/>, until <paramref name="stats"/>
+    /// say it is cancelled, giving the frame back between chunks whenever <paramref name="pacing"/> says so (never
+    /// without one). The hulls of the mesh colliders are built ahead on worker threads, which stop with the pass
+    /// and are <paramref name="run"/>'s while it goes on.
     /// </summary>
-    private static IEnumerator ChunkColliderSteps(FracturedObject fc, ProgressDelegate? progress, FramePacing? pacing)
+    private static IEnumerator ChunkColliderSteps(FracturedObject fc, FracturedObject settings, FracturingStats stats, ProgressDelegate? progress,
+        FramePacing? pacing, FractureRun? run)
     {
-        s_FracturingStats = new FracturingStats();
         var chunks = fc.ListFracturedChunks;
         var order = chunks.ToArray();
-        bool isTrigger = fc.ChunkColliderType == ColliderType.Trigger;
+        bool isTrigger = settings.ChunkColliderType == ColliderType.Trigger;
         int totalTriangles = 0, n = 0;
-        var hulls = StartHulls(fc, order);
+        var hulls = StartHulls(settings, order);
+        run?.Started(hulls);
         try
         {
             foreach (var (c, chunk) in order.Index())
             {
-                if (IsFracturingCancelled()) break;
+                if (stats.IsCancelled()) break;
                 progress?.Invoke("Computing colliders", Invariant("Collider {0}/{1}", n + 1, chunks.Count), n / (float)chunks.Count);
                 if (!chunk.Exists()) continue;
                 var chunkObject = chunk.SceneObject;
@@ -49,11 +53,11 @@ public sealed partial class TextObj
 
                 var mesh = chunk.GetComponent<MeshFilter>()?.Mesh;
                 int triangles = 0;
-                if (chunk.Volume > fc.MinColliderVolumeForBox)
+                if (chunk.Volume > settings.MinColliderVolumeForBox)
                 {
-                    if (fc.IntegrateWithConcaveCollider)
+                    if (settings.IntegrateWithConcaveCollider)
                     {
-                        triangles = ConcaveColliderInterface.ComputeHull(chunkObject, fc);
+                        triangles = ConcaveColliderInterface.ComputeHull(chunkObject, settings);
                         chunk.HasConcaveCollider = triangles > 0;
                     }
                     else if (mesh is { VertexCount: > 2 })
@@ -82,7 +86,7 @@ public sealed partial class TextObj
 
                 chunk.m_Collider = chunkObject.GetComponent<Collider>();
                 chunk.m_MeshCollider = chunkObject.GetComponent<MeshCollider>();
-                if (chunk.m_Collider != null) chunk.m_Collider.Material = fc.ChunkSurfaceMaterial;
+                if (chunk.m_Collider != null) chunk.m_Collider.Material = settings.ChunkSurfaceMaterial;
                 chunk.m_Body = chunkObject.AddComponent<Rigidbody>();
                 chunk.m_Body.IsKinematic = true;
                 n++;
@@ -93,8 +97,8 @@ public sealed partial class TextObj
         {
             hulls.Stop();
         }
-        if (!IsFracturingCancelled()) fc.ComputeChunksMass(fc.TotalMass);
-        if (fc.Verbose && chunks.Count > 0)
+        if (!stats.IsCancelled()) fc.ComputeChunksMass(settings.TotalMass);
+        if (settings.Verbose && chunks.Count > 0)
             Log.Info("Total collider triangles: " + totalTriangles + ". Average = " + totalTriangles / chunks.Count);
     }
 
@@ -103,17 +107,27 @@ public sealed partial class TextObj
     /// chunks that get a box or concave hulls). The empty sub-meshes go first, as the collider takes the mesh
     /// as the pass leaves it; each chunk's own step then finds none to drop.
     /// </summary>
-    private static ConvexHulls StartHulls(FracturedObject fc, FracturedChunk[] chunks)
+    private static HullWorkers StartHulls(FracturedObject settings, FracturedChunk[] chunks)
     {
         var meshes = new Mesh?[chunks.Length];
-        if (!fc.IntegrateWithConcaveCollider)
+        if (!settings.IntegrateWithConcaveCollider)
             foreach (var (c, chunk) in chunks.Index())
             {
-                if (!chunk.Exists() || chunk.Volume <= fc.MinColliderVolumeForBox) continue;
+                if (!chunk.Exists() || chunk.Volume <= settings.MinColliderVolumeForBox) continue;
                 RemoveEmptySubmeshes(chunk);
                 if (chunk.GetComponent<MeshFilter>()?.Mesh is { VertexCount: > 2 } mesh) meshes[c] = mesh;
             }
-        return ConvexHulls.Start(meshes);
+        return new HullWorkers(ConvexHulls.Start(meshes));
+    }
+
+    /// <summary>The engine's hull builders as workers of a run.</summary>
+    private sealed class HullWorkers(ConvexHulls hulls) : IFractureWorker
+    {
+        public bool IsRunning => hulls.IsRunning;
+
+        public bool WaitFor(int index, TimeSpan timeout) => hulls.WaitFor(index, timeout);
+
+        public void Stop() => hulls.Stop();
     }
 
     /// <summary>

@@ -23,15 +23,17 @@ public sealed partial class TextObj
         ArgumentNullException.ThrowIfNull(listMeshDatas);
         if (listChunkObjects.Count != listMeshDatas.Count)
             throw new ArgumentException($"{listChunkObjects.Count} chunk objects but {listMeshDatas.Count} mesh records", nameof(listMeshDatas));
-        return HandOutConnections(listChunkObjects, new ChunkAdjacencyWorker(fracturedObject, listMeshDatas), progress, pacing ?? new FramePacing(Runtime.Current));
+        return HandOutConnections(listChunkObjects, new ChunkAdjacencyWorker(fracturedObject, listMeshDatas), FracturingStats.OfNewRun(), progress,
+            pacing ?? new FramePacing(Runtime.Current));
     }
 
     /// <summary>
     /// The main thread's side of the connection pass: takes each chunk's neighbours from
-    /// <paramref name="worker"/> in order and gives them to the chunk. Stops the worker when it ends.
+    /// <paramref name="worker"/> in order and gives them to the chunk, until <paramref name="stats"/> say it is cancelled.
+    /// Stops the worker when it ends.
     /// </summary>
-    private static IEnumerator HandOutConnections(List<SceneObject> listChunkObjects, ChunkAdjacencyWorker worker, ProgressDelegate? progress,
-        FramePacing pacing)
+    private static IEnumerator HandOutConnections(List<SceneObject> listChunkObjects, ChunkAdjacencyWorker worker, FracturingStats stats,
+        ProgressDelegate? progress, FramePacing pacing)
     {
         int count = listChunkObjects.Count;
         var chunks = listChunkObjects.Select(o => o.Exists() ? o.GetComponent<FracturedChunk>() : null).ToArray();
@@ -40,7 +42,7 @@ public sealed partial class TextObj
             for (int i = 0; i < count; i++)
             {
                 progress?.Invoke("Fracturing", "Computing connections...", i / (float)count);
-                if (IsFracturingCancelled()) yield break;
+                if (stats.IsCancelled()) yield break;
                 while (!worker.WaitFor(i, pacing.Remaining))
                     if (pacing.IsSpent) yield return pacing.NextFrame();
                 if (chunks[i].Exists())

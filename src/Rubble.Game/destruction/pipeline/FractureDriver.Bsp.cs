@@ -2,7 +2,6 @@ using System.Collections;
 using System.Numerics;
 using Rubble.Engine.Core;
 using Rubble.Engine.Physics;
-using Rubble.Game.Destruction.Model;
 using static Rubble.Game.Destruction.Pipeline.Fracturer;
 
 namespace Rubble.Game.Destruction.Pipeline;
@@ -10,129 +9,88 @@ namespace Rubble.Game.Destruction.Pipeline;
 public sealed partial class TextObj
 {
     /// <summary>
-    /// Recursive random plane splitting in world space, with the source moved to the origin while it is cut.
-    /// The splits are made on a worker thread, the chunk graph on another. Between two steps (islands connected,
-    /// splits reported, chunk objects, colliders, connections) the run gives the frame back once its share is
-    /// used; the source and the object go back in place meanwhile, so the rest of the game never sees them
-    /// moved, and are moved again, the same way, when the run goes on.
+    /// The BSP cut: recursive random plane splitting in world space, with the source moved to the origin and the
+    /// fracturable object onto it while the pieces are cut and their chunk objects made. A worker makes the splits
+    /// and, once they are made, another the chunk graph. Whenever the run gives the frame back the two go back in
+    /// place, so the rest of the game never sees them moved, and are moved again, the same way, when it goes on.
     /// </summary>
-    public IEnumerator FractureToChunksBSP(FracturedObject fracturedComponent, bool bPositionOnSourceAndHideOriginal, ProgressDelegate? progress)
+    private IEnumerator CutBsp(FractureRun run)
     {
-        ArgumentNullException.ThrowIfNull(fracturedComponent);
-        var fc = fracturedComponent;
-        var pacing = new FramePacing(Runtime, FrameBudgetSeconds);
-        if (BeginRun(fc, new FracturingStats { nTotalChunks = fc.GenerateNumChunks }, progress) is not { } holder) yield break;
-        var source = holder.SceneObject;
-        var random = new Random(fc.RandomSeed);
-        int cutFace = CutFaceSubMeshIndex(fc);
+        var settings = run.Settings;
+        var source = run.Source.Transform;
+        var objectTransform = run.Target.Transform;
+        run.Stats.nTotalChunks = settings.GenerateNumChunks;
         var splitOptions = SplitOptions.Default.Clone();
         splitOptions.bVerticesAreLocal = false;
 
-        var objectTransform = fc.Transform;
         Vector3 savedObjectPosition = objectTransform.Position;
         Quaternion savedObjectRotation = objectTransform.Rotation;
-        Vector3 savedSourcePosition = source.Transform.Position;
+        Vector3 savedSourcePosition = source.Position;
         // Both only set from the saved values and the source's rotation, so every move gives the same placement.
         void MoveToOrigin()
         {
-            source.Transform.Position = Vector3.Zero;
-            objectTransform.SetPositionAndRotation(source.Transform.Position, source.Transform.Rotation);
+            source.Position = Vector3.Zero;
+            objectTransform.SetPositionAndRotation(source.Position, source.Rotation);
         }
         void PutBack()
         {
-            source.Transform.Position = savedSourcePosition;
+            source.Position = savedSourcePosition;
             objectTransform.SetPositionAndRotation(savedObjectPosition, savedObjectRotation);
         }
         MoveToOrigin();
-        pacing.Aside = (PutBack, MoveToOrigin);
-
-        ChunkAdjacencyWorker? connections = null;
-        bool cancelled;
-        bool completed = false;
+        run.Pacing.Aside = (PutBack, MoveToOrigin);
         try
         {
-            List<MeshData> start;
-            if (CombinedSource(fc, source) is { } combined)
+            var start = new List<MeshData>();
+            yield return StartPieces(run, CombinedSource(settings, run.Source), objectTransform.LocalToWorldMatrix, false,
+                () => new MeshData(source, run.SourceMesh, SourceMaterials(run.Source), source.LocalToWorldMatrix, true, CutFaceSubMeshIndex(run), true),
+                start);
+            var pieces = new List<MeshData>();
+            yield return Splits(run, start, splitOptions, pieces);
+            if (run.IsCancelled) yield break;
+            // Chunk creation only reads the pieces: the chunk graph is made meanwhile on a worker.
+            if (settings.GenerateChunkConnectionInfo) run.Connections = run.Started(new ChunkAdjacencyWorker(settings, pieces));
+            for (int i = 0; i < pieces.Count; i++)
             {
-                start = CombinedMeshIslands(combined, source.Transform, objectTransform.LocalToWorldMatrix, source.Transform, false, fc, progress);
-                if (fc.GenerateChunkConnectionInfo)
-                    for (int i = 0; i < start.Count; i++)
-                    {
-                        progress?.Invoke("Fracturing", "Processing combined object chunks connectivity...", i / (float)start.Count);
-                        ConnectCombinedIsland(start, i, false, fc);
-                        if (pacing.IsSpent) yield return pacing.NextFrame();
-                    }
+                var chunkObject = CreateNewSplitObject(run.Source, run.Target, settings, run.Source.Name + (i + 1), true, pieces[i], run.Random);
+                chunkObject.AddComponent<Rigidbody>().IsKinematic = true;
+                run.ChunkObjects.Add(chunkObject);
+                if (run.Pacing.IsSpent) yield return run.Pacing.NextFrame();
             }
-            else
-            {
-                var meshDataIn = new MeshData(source.Transform, holder.Mesh!, SourceMaterials(source), source.Transform.LocalToWorldMatrix, true, cutFace, true);
-                start = fc.GenerateIslands ? ComputeMeshDataIslands(meshDataIn, false, fc, progress) : [meshDataIn];
-            }
-            // A worker makes the splits; this gives their reports in order, split by split, ready to stop it.
-            var splits = new BspSplitWorker(start, fc, random, source.Transform.Rotation, splitOptions, s_FracturingStats, progress != null);
-            try
-            {
-                for (int i = 0; !IsFracturingCancelled(); i++)
-                {
-                    while (!splits.WaitFor(i, pacing.Remaining))
-                        if (pacing.IsSpent) yield return pacing.NextFrame();
-                    if (splits.EndedBefore(i)) break;
-                    splits.Report(progress);
-                    if (pacing.IsSpent) yield return pacing.NextFrame();
-                }
-            }
-            finally
-            {
-                // The chunk objects draw from the random generator next.
-                splits.Stop();
-            }
-            var pieces = splits.Pieces;
-            if (!IsFracturingCancelled())
-            {
-                // Chunk creation only reads the pieces: the chunk graph is made meanwhile on a worker.
-                if (fc.GenerateChunkConnectionInfo) connections = new ChunkAdjacencyWorker(fc, pieces);
-                for (int i = 0; i < pieces.Count; i++)
-                {
-                    var chunkObject = CreateNewSplitObject(source, fc, source.Name + (i + 1), true, pieces[i], random);
-                    chunkObject.AddComponent<Rigidbody>().IsKinematic = true;
-                    listChunkObjectsOut.Add(chunkObject);
-                    if (pacing.IsSpent) yield return pacing.NextFrame();
-                }
-                // The new chunks all start attached; the level's destruction count starts from them.
-                fc.i_FracturedChunkCount = fc.ListFracturedChunks.Count;
-                fc.ComputeChunksRelativeVolume();
-                fc.ComputeChunksMass(fc.TotalMass);
-                fc.ComputeSupportPlaneIntersections();
-            }
-            // The collider pass starts with fresh stats, so the run's own cancel flag is read before it.
-            cancelled = IsFracturingCancelled();
-            if (fc.AlwaysComputeColliders)
-            {
-                // Stepped here, not handed to the coroutine runner, so that a failure in it passes the finally below.
-                var colliders = ChunkColliderSteps(fc, progress, pacing);
-                while (colliders.MoveNext()) yield return colliders.Current;
-            }
-            cancelled |= IsFracturingCancelled();
-            completed = true;
         }
         finally
         {
-            pacing.Aside = null;
-            if (!completed) connections?.Stop();
-            // Also after a failure: a run must never leave the source or the object moved.
+            run.Pacing.Aside = null;
+            // Also when the run stops or fails here: a run must never leave the source or the object moved.
             PutBack();
-            if (completed && bPositionOnSourceAndHideOriginal)
+        }
+    }
+
+    /// <summary>
+    /// Follows the split worker: gives the reports of each split in order as it is made, ready to stop it, and
+    /// adds the pieces, front first, to <paramref name="pieces"/> once the loop is over.
+    /// </summary>
+    private static IEnumerator Splits(FractureRun run, List<MeshData> start, SplitOptions splitOptions, List<MeshData> pieces)
+    {
+        var pacing = run.Pacing;
+        var splits = run.Started(new BspSplitWorker(start, run.Settings, run.Random, run.Source.Transform.Rotation, splitOptions, run.Stats,
+            run.Progress != null));
+        try
+        {
+            for (int i = 0; !run.IsCancelled; i++)
             {
-                objectTransform.SetPositionAndRotation(source.Transform.Position, source.Transform.Rotation);
-                source.SetActive(false);
+                while (!splits.WaitFor(i, pacing.Remaining))
+                    if (pacing.IsSpent) yield return pacing.NextFrame();
+                if (splits.EndedBefore(i)) break;
+                splits.Report(run.Progress);
+                if (pacing.IsSpent) yield return pacing.NextFrame();
             }
         }
-
-        if (connections != null)
+        finally
         {
-            if (cancelled) connections.Stop();
-            else yield return HandOutConnections(listChunkObjectsOut, connections, progress, pacing);
+            // The chunk objects draw from the random generator next.
+            splits.Stop();
         }
-        bFracturingOK = !cancelled && !IsFracturingCancelled();
+        pieces.AddRange(splits.Pieces);
     }
 }

@@ -1,3 +1,4 @@
+using System.Collections;
 using System.Numerics;
 using Rubble.Engine.Core;
 using Rubble.Game.Destruction.Model;
@@ -8,6 +9,33 @@ namespace Rubble.Game.Destruction.Pipeline;
 // A source made of several meshes: both drivers cut its parts, split into islands, instead of the source's own mesh.
 public sealed partial class TextObj
 {
+    /// <summary>
+    /// The pieces a cut starts from, added to <paramref name="pieces"/>: the islands of a combined source's parts
+    /// (<paramref name="partsToRecord"/> moves a part's vertices from the source's space to the records'), connected
+    /// to each other with connection info on, the frame given back between two islands; else the islands of the
+    /// source's own record with islands on; else that record.
+    /// </summary>
+    private static IEnumerator StartPieces(FractureRun run, CombinedMesh? combined, Matrix4x4 partsToRecord, bool bVerticesAreLocal,
+        Func<MeshData> sourceRecord, List<MeshData> pieces)
+    {
+        var settings = run.Settings;
+        if (combined == null)
+        {
+            var record = sourceRecord();
+            pieces.AddRange(settings.GenerateIslands ? ComputeMeshDataIslands(record, bVerticesAreLocal, settings, run.Progress) : [record]);
+            yield break;
+        }
+        var source = run.Source.Transform;
+        pieces.AddRange(CombinedMeshIslands(combined, source, partsToRecord, source, bVerticesAreLocal, settings, run.Progress));
+        if (!settings.GenerateChunkConnectionInfo) yield break;
+        for (int i = 0; i < pieces.Count; i++)
+        {
+            run.Progress?.Invoke("Fracturing", "Processing combined object chunks connectivity...", i / (float)pieces.Count);
+            ConnectCombinedIsland(pieces, i, bVerticesAreLocal, settings);
+            if (run.Pacing.IsSpent) yield return run.Pacing.NextFrame();
+        }
+    }
+
     /// <summary>The source's combined mesh when the run cuts its parts (only with islands on).</summary>
     private static CombinedMesh? CombinedSource(FracturedObject fracturedComponent, SceneObject source) =>
         fracturedComponent.GenerateIslands ? source.GetComponent<CombinedMesh>() : null;

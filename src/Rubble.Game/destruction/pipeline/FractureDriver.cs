@@ -24,13 +24,12 @@ public sealed partial class TextObj : Behaviour
     public List<SceneObject> listChunkObjectsOut = new();
     public bool bFracturingOK;
 
-    /// <summary>What the Voronoi workers of the current run share; replaced at the start of every Voronoi run.</summary>
-    public static VoronoiThreadData s_VoronoiThreadData = new();
+    // Cancels of every run so far: a run is cancelled by those made after it started. Only ever compared for a change.
+    private static int s_nCancelsOfEveryRun;
+    // Whether every run was cancelled since the last one started: the kernel's way out of long loops, which knows no run.
+    private static bool s_bEveryRunCancelled;
 
-    /// <summary>Progress of the current run or collider pass; replaced at the start of each. Its lock guards the cancel flag.</summary>
-    public static FracturingStats s_FracturingStats = new();
-
-    internal static void ResetState() => (s_VoronoiThreadData, s_FracturingStats) = (new VoronoiThreadData(), new FracturingStats());
+    internal static void ResetState() => s_bEveryRunCancelled = false;
 
     /// <summary>
     /// Seconds of each frame a run may use on the main thread, on the runtime's frame clock; between two
@@ -40,6 +39,9 @@ public sealed partial class TextObj : Behaviour
 
     /// <summary>The last run started by this component.</summary>
     public Coroutine? LastRun { get; private set; }
+
+    /// <summary>What the last run started here holds (null when it found no mesh to cut).</summary>
+    public FractureRun? LastFractureRun { get; private set; }
 
     /// <summary>Whether the last run started here has not ended yet.</summary>
     public bool IsFracturing => LastRun is { IsDone: false };
@@ -75,24 +77,21 @@ public sealed partial class TextObj : Behaviour
         if (tx_Progress.Exists()) tx_Progress.Value = strMessage + ":" + fT.ToString(CultureInfo.InvariantCulture);
     }
 
-    /// <summary>Cancels the current run: the one cancel flag, read by the drivers, their workers and the kernel.</summary>
+    /// <summary>Cancels every run going on now (runs started later are not cancelled).</summary>
     public static void CancelFracturing()
     {
-        var stats = s_FracturingStats;
-        lock (stats) stats.bCancelFracturing = true;
+        Interlocked.Increment(ref s_nCancelsOfEveryRun);
+        Volatile.Write(ref s_bEveryRunCancelled, true);
     }
 
-    public static bool IsFracturingCancelled()
-    {
-        var stats = s_FracturingStats;
-        lock (stats) return stats.bCancelFracturing;
-    }
+    /// <summary>Whether every run was cancelled since the last one started; a run itself asks its own stats.</summary>
+    public static bool IsFracturingCancelled() => Volatile.Read(ref s_bEveryRunCancelled);
 
     /// <summary>Starts a run with the algorithm the object asks for and returns it (null for an unknown pattern).</summary>
     public Coroutine? FractureToChunks(FracturedObject fracturedComponent, bool bPositionOnSourceAndHideOriginal, Fracturer.ProgressDelegate? progress)
     {
         ArgumentNullException.ThrowIfNull(fracturedComponent);
-        Log.Info("----------------------------------------------1");
+        Log.Debug("----------------------------------------------1");
         listChunkObjectsOut.Clear();
         var driver = fracturedComponent.FracturePattern switch
         {
@@ -101,35 +100,113 @@ public sealed partial class TextObj : Behaviour
             _ => null,
         };
         if (driver == null) return null;
-        LastRun = StartCoroutine(Timed(driver));
+        LastRun = StartCoroutine(driver);
         return LastRun;
     }
 
-    private IEnumerator Timed(IEnumerator driver)
+    /// <summary>
+    /// Recursive random plane splitting in world space (<see cref="CutBsp"/>): the shared start, the cut and the shared finish.
+    /// </summary>
+    public IEnumerator FractureToChunksBSP(FracturedObject fracturedComponent, bool bPositionOnSourceAndHideOriginal, Fracturer.ProgressDelegate? progress) =>
+        Run(fracturedComponent, bPositionOnSourceAndHideOriginal, progress, CutBsp);
+
+    /// <summary>One chunk per Voronoi cell and island (<see cref="CutVoronoi"/>): the shared start, the cut and the shared finish.</summary>
+    public IEnumerator FractureToChunksVoronoi(FracturedObject fracturedComponent, bool bPositionOnSourceAndHideOriginal, Fracturer.ProgressDelegate? progress) =>
+        Run(fracturedComponent, bPositionOnSourceAndHideOriginal, progress, CutVoronoi);
+
+    /// <summary>
+    /// The shape of every run: the start, the pattern's cut (which makes the chunk objects and may start the chunk
+    /// graph), the finish. However it ends, its workers are stopped; a run that does not reach its end, stopped with
+    /// its coroutine (its component disabled or destroyed) or failed, leaves no chunk behind.
+    /// </summary>
+    private IEnumerator Run(FracturedObject fc, bool bPositionOnSourceAndHideOriginal, Fracturer.ProgressDelegate? progress,
+        Func<FractureRun, IEnumerator> cut)
     {
+        ArgumentNullException.ThrowIfNull(fc);
         var clock = Runtime.Options.Clock;
         double started = clock.Now;
-        yield return driver;
+        var run = BeginRun(fc, bPositionOnSourceAndHideOriginal, progress);
+        if (run != null)
+        {
+            bool ended = false;
+            try
+            {
+                yield return cut(run);
+                yield return FinishRun(run);
+                ended = true;
+            }
+            finally
+            {
+                run.StopWorkers();
+                if (!ended) Discard(run);
+            }
+        }
         LastRunSeconds = clock.Now - started;
     }
 
     /// <summary>
-    /// The steps both drivers start with: a fresh output list and stats, the "Initializing..." report, the
-    /// earlier chunks gone and the preview radius set. Null, and the run failed, when the source has no mesh.
+    /// The start of every run: a fresh output list, the run's own state (settings, stats, random generator, share of
+    /// the frames), the "Initializing..." report, the earlier chunks gone (none attached now) and the preview radius
+    /// set. Null, and the run failed, when the source has no mesh.
     /// </summary>
-    private MeshFilter? BeginRun(FracturedObject fc, FracturingStats stats, Fracturer.ProgressDelegate? progress)
+    private FractureRun? BeginRun(FracturedObject fc, bool bPositionOnSourceAndHideOriginal, Fracturer.ProgressDelegate? progress)
     {
         listChunkObjectsOut = new List<SceneObject>();
+        LastFractureRun = null;
         if (SourceMeshHolder(fc) is not { } holder)
         {
             bFracturingOK = false;
             return null;
         }
-        s_FracturingStats = stats;
+        var run = new FractureRun(fc, holder, bPositionOnSourceAndHideOriginal, progress, new FramePacing(Runtime, FrameBudgetSeconds), listChunkObjectsOut);
+        LastFractureRun = run;
         progress?.Invoke("Fracturing", "Initializing...", 0f);
         DestroyChunks(fc);
-        fc.DecomposeRadius = holder.Mesh!.Bounds.Size.Length();
-        return holder;
+        fc.i_FracturedChunkCount = 0;
+        fc.DecomposeRadius = run.SourceMesh.Bounds.Size.Length();
+        return run;
+    }
+
+    /// <summary>
+    /// The end of every run once its cut has made the chunk objects: unless cancelled, their volumes, masses and support
+    /// chunks, colliders and graph. A cancelled run, whenever the cancel came, keeps no chunk. Then the count of attached
+    /// chunks, and the object placed on the source and the source hidden when asked.
+    /// </summary>
+    private IEnumerator FinishRun(FractureRun run)
+    {
+        var fc = run.Target;
+        if (!run.IsCancelled)
+        {
+            fc.ComputeChunksRelativeVolume();
+            fc.ComputeChunksMass(run.Settings.TotalMass);
+            fc.ComputeSupportPlaneIntersections();
+            if (run.Settings.AlwaysComputeColliders) yield return ChunkColliderSteps(fc, run.Settings, run.Stats, run.Progress, run.Pacing, run);
+            if (run.Connections != null) yield return HandOutConnections(run.ChunkObjects, run.Connections, run.Stats, run.Progress, run.Pacing);
+        }
+        bool cancelled = run.IsCancelled;
+        if (cancelled) DiscardChunks(run);
+        // The new chunks all start attached; the level's destruction count starts from them.
+        fc.i_FracturedChunkCount = fc.ListFracturedChunks.Count;
+        if (run.PositionOnSourceAndHideOriginal)
+        {
+            fc.Transform.SetPositionAndRotation(run.Source.Transform.Position, run.Source.Transform.Rotation);
+            run.Source.SetActive(false);
+        }
+        bFracturingOK = !cancelled;
+    }
+
+    /// <summary>What a run that did not end leaves: no chunks, and a failure.</summary>
+    private void Discard(FractureRun run)
+    {
+        DiscardChunks(run);
+        run.Target.i_FracturedChunkCount = run.Target.ListFracturedChunks.Count;
+        bFracturingOK = false;
+    }
+
+    private static void DiscardChunks(FractureRun run)
+    {
+        DestroyChunks(run.Target);
+        run.ChunkObjects.Clear();
     }
 
     /// <summary>The source's mesh holder, when it has one with a mesh.</summary>
@@ -138,7 +215,7 @@ public sealed partial class TextObj : Behaviour
             ? holder
             : null;
 
-    /// <summary>Destroys the chunk objects of an earlier run and empties the chunk list.</summary>
+    /// <summary>Destroys the chunk objects in the object's list and empties it.</summary>
     private static void DestroyChunks(FracturedObject fracturedComponent)
     {
         foreach (var chunk in fracturedComponent.ExistingChunks()) SceneObject.Destroy(chunk.SceneObject);
@@ -149,12 +226,12 @@ public sealed partial class TextObj : Behaviour
     /// The sub-mesh that receives the cut faces: the one the fracturable object's own chunk names, else 0
     /// when the source's first material is the cut-face material, else none (-1, the split adds one).
     /// </summary>
-    private static int CutFaceSubMeshIndex(FracturedObject fracturedComponent)
+    private static int CutFaceSubMeshIndex(FractureRun run)
     {
-        if (fracturedComponent.GetComponent<FracturedChunk>() is { SplitSubMeshIndex: not -1 } own) return own.SplitSubMeshIndex;
-        var renderer = fracturedComponent.SourceObject?.GetComponent<MeshRenderer>();
+        if (run.Target.GetComponent<FracturedChunk>() is { SplitSubMeshIndex: not -1 } own) return own.SplitSubMeshIndex;
+        var renderer = run.Source.GetComponent<MeshRenderer>();
         if (renderer == null) return -1;
-        return renderer.Material != null && renderer.Material == fracturedComponent.SplitMaterial ? 0 : -1;
+        return renderer.Material != null && renderer.Material == run.Settings.SplitMaterial ? 0 : -1;
     }
 
     private static object?[]? SourceMaterials(SceneObject source) =>

@@ -7,7 +7,7 @@ namespace Rubble.Game.Destruction.Pipeline;
 /// their results in the same order and waits for each no longer than its share of the frame allows. What a
 /// step writes is the driver's to read once <see cref="WaitFor"/> has said the step is done.
 /// </summary>
-public sealed class StepWorker
+public sealed class StepWorker : IFractureWorker
 {
     private readonly object gate = new();
     private readonly string name;
@@ -64,6 +64,11 @@ public sealed class StepWorker
                 Monitor.Wait(gate, left);
             }
         }
+    }
+
+    public bool IsRunning
+    {
+        get { lock (gate) return !ended; }
     }
 
     /// <summary>Ends the job after the step it is on and waits for that, so that nothing it touches changes after this.</summary>

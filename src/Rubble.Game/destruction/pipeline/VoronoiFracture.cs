@@ -9,7 +9,7 @@ namespace Rubble.Game.Destruction.Pipeline;
 /// and tests and benchmarks can run it straight through (<see cref="Compute"/>). Sites on a jittered
 /// grid over the record's box; each cell is the record clipped by the bisector planes to its neighbours.
 /// </summary>
-public sealed class VoronoiFracture
+public sealed class VoronoiFracture : IFractureWorker
 {
     public readonly int nTotalCellsX;
     public readonly int nTotalCellsY;
@@ -138,6 +138,15 @@ public sealed class VoronoiFracture
         }
     }
 
+    bool IFractureWorker.IsRunning => WorkersRunning;
+
+    /// <summary>Hands out no more cells and waits for the workers to end the ones they are on.</summary>
+    public void Stop()
+    {
+        threadData.StopHandingOut();
+        JoinWorkers();
+    }
+
     public void JoinWorkers()
     {
         lock (workersGate)
@@ -174,7 +183,7 @@ public sealed class VoronoiFracture
                 {
                     // A failed worker would leave cells unprocessed and the driver waiting; end the run instead.
                     Interlocked.CompareExchange(ref failure, e, null);
-                    lock (threadData.stats) threadData.stats.bCancelFracturing = true;
+                    threadData.stats.Cancel();
                     Rubble.Engine.Logging.Log.Error($"[Fracture] {name} worker failed: {e}");
                 }
                 finally

@@ -28,6 +28,8 @@ public sealed class VoronoiThreadData
     public int nCurrentCell;
     public int nTotalCells;
     public int nCellsProcessed;
+    // Set when the run that started the workers is over; under Lock.
+    private bool stopped;
     public ProgressDelegate? progress;
 
     /// <summary>The run's stats: their lock guards the split count and the cancel flag.</summary>
@@ -36,10 +38,7 @@ public sealed class VoronoiThreadData
     /// <summary>Stage times of the run, or null when not measured.</summary>
     public FractureTimings? timings;
 
-    public bool IsCancelled()
-    {
-        lock (stats) return stats.bCancelFracturing;
-    }
+    public bool IsCancelled() => stats.IsCancelled();
 
     /// <summary>
     /// Phase 1: makes each cell's candidate planes with <paramref name="createPlanes"/> (unless the cell holds no
@@ -202,12 +201,18 @@ public sealed class VoronoiThreadData
         }
     }
 
+    /// <summary>From now on the workers take no cell: each ends once it has handed in the one it is on.</summary>
+    public void StopHandingOut()
+    {
+        lock (Lock) stopped = true;
+    }
+
     private bool TakeCell(out VoronoiCell cell)
     {
         cell = null!;
         lock (Lock)
         {
-            if (nCurrentCell >= nTotalCells) return false;
+            if (stopped || nCurrentCell >= nTotalCells) return false;
             cell = listVoronoiCells[nCurrentCell++];
         }
         return !IsCancelled();
