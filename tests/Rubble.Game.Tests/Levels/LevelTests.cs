@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Security.Cryptography;
 using Rubble.Engine.Core;
 using Rubble.Engine.Physics;
 using Rubble.Engine.Rendering;
@@ -110,6 +111,37 @@ public class LevelTests : GameTest
         LevelCutCache.Load(DataPath, Small, 1, out bool fourth);
         Assert.True(fourth);
         Assert.Empty(Directory.GetFiles(Path.GetDirectoryName(path)!, "*.tmp"));
+    }
+
+    [Fact]
+    public void A_number_changed_inside_a_sound_structure_is_caught_by_the_checksum_alone()
+    {
+        var fresh = LevelCutCache.Load(DataPath, Small, 1, out _);
+        string path = LevelCutCache.PathOf(DataPath, Small);
+        // The first chunk's first vertex: after the chunk count, the chunk's centre and its vertex count.
+        int at = LevelCutFile.HeaderLength + 4 + 12 + 4;
+        var original = fresh.Chunks[0].Vertices[0];
+        byte[] Altered(bool fixChecksum)
+        {
+            byte[] bytes = File.ReadAllBytes(path);
+            Assert.Equal(original.X, BitConverter.ToSingle(bytes, at));
+            BitConverter.TryWriteBytes(bytes.AsSpan(at), original.X + 0.25f);
+            var payload = bytes.AsSpan(LevelCutFile.HeaderLength, bytes.Length - LevelCutFile.HeaderLength - 32);
+            if (fixChecksum) SHA256.HashData(payload).CopyTo(bytes.AsSpan(bytes.Length - 32));
+            return bytes;
+        }
+
+        File.WriteAllBytes(path, Altered(fixChecksum: false));
+        var rebuilt = LevelCutCache.Load(DataPath, Small, 1, out bool fromCache);
+        Assert.False(fromCache);
+        Assert.Single(LogLines, l => l.Contains(path, StringComparison.Ordinal) && l.Contains("checksum mismatch", StringComparison.Ordinal));
+        Assert.Equal(original, rebuilt.Chunks[0].Vertices[0]);
+
+        // With its checksum made to match, the same change passes every other check: only the checksum stood in its way.
+        File.WriteAllBytes(path, Altered(fixChecksum: true));
+        var accepted = LevelCutCache.Load(DataPath, Small, 1, out bool acceptedFromCache);
+        Assert.True(acceptedFromCache);
+        Assert.Equal(original.X + 0.25f, accepted.Chunks[0].Vertices[0].X);
     }
 
     [Fact]
