@@ -145,6 +145,33 @@ public class LevelTests : GameTest
     }
 
     [Fact]
+    public void A_temporary_cut_file_left_by_a_stopped_write_is_removed_and_one_still_being_written_is_kept()
+    {
+        string folder = Path.GetDirectoryName(LevelCutCache.PathOf(DataPath, Small))!;
+        Directory.CreateDirectory(folder);
+        string stale = Path.Combine(folder, "Level_24.cut.4242.tmp");
+        string writing = Path.Combine(folder, "Level_23.cut.4243.1.tmp");
+        string unrelated = Path.Combine(folder, "notes.tmp");
+        File.WriteAllBytes(stale, new byte[2048]);
+        File.WriteAllBytes(unrelated, new byte[16]);
+        // Another run's write under way holds its file open.
+        using (var other = new FileStream(writing, FileMode.CreateNew, FileAccess.Write, FileShare.Delete))
+        {
+            other.Write(new byte[2048]);
+            LevelCutCache.Load(DataPath, Small, 1, out _);
+            Assert.False(File.Exists(stale), "a stopped write's file is left behind");
+            Assert.True(File.Exists(writing), "a write under way lost its file");
+        }
+        Assert.True(File.Exists(unrelated));
+        Assert.True(File.Exists(LevelCutCache.PathOf(DataPath, Small)));
+
+        // Once that write has stopped without finishing, the next load removes its file too.
+        LevelCutCache.Load(DataPath, Small, 1, out bool fromCache);
+        Assert.True(fromCache);
+        Assert.False(File.Exists(writing));
+    }
+
+    [Fact]
     public void A_cached_cut_keeps_the_hull_of_each_chunk()
     {
         var fresh = LevelCutCache.Load(DataPath, Small, 1, out _);
