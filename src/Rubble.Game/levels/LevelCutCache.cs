@@ -18,14 +18,14 @@ public static class LevelCutCache
 
     public const string FolderName = "level-cuts";
 
-    // Numbers the writes of this process, so that two cuts kept at once never share a temporary file.
-    private static int writes;
-
     /// <summary>Where a recipe's cut is kept under <paramref name="dataPath"/>.</summary>
     public static string PathOf(string dataPath, LevelRecipe recipe) => Path.Combine(dataPath, FolderName, recipe.Name + ".cut");
 
-    /// <summary>The cached cut when there is a sound one, else a fresh cut, which is then cached.</summary>
-    public static LevelCut Load(string dataPath, LevelRecipe recipe, int workers, out bool fromCache)
+    /// <summary>
+    /// The cached cut when there is a sound one, else a fresh cut, which is then cached; a fresh cut tells
+    /// <paramref name="progress"/> how far it is. Touches no scene object, so it may run on a worker thread.
+    /// </summary>
+    public static LevelCut Load(string dataPath, LevelRecipe recipe, int workers, out bool fromCache, Action<float>? progress = null)
     {
         ArgumentNullException.ThrowIfNull(recipe);
         string path = PathOf(dataPath, recipe);
@@ -53,14 +53,15 @@ public static class LevelCutCache
             }
             Log.Warning($"[Levels] cut cache {path} not used ({problem}); cutting again");
         }
-        var cut = LevelCutter.Cut(recipe, source, workers);
+        var cut = LevelCutter.Cut(recipe, source, workers, progress);
         Save(path, cut, key);
         return cut;
     }
 
     private static void Save(string path, LevelCut cut, byte[] key)
     {
-        string temporary = string.Create(CultureInfo.InvariantCulture, $"{path}.{Environment.ProcessId}.{Interlocked.Increment(ref writes)}.tmp");
+        // No other process, nor another thread of this one (a load at once beside one over frames), writes under this name meanwhile.
+        string temporary = string.Create(CultureInfo.InvariantCulture, $"{path}.{Environment.ProcessId}-{Environment.CurrentManagedThreadId}.tmp");
         try
         {
             Directory.CreateDirectory(Path.GetDirectoryName(path)!);
