@@ -5,8 +5,9 @@ namespace Rubble.Bench.Levels;
 
 /// <summary>
 /// The level benchmarks: "load" (first and cached load of each level), "frames" (frame time of the
-/// largest level while it is blasted apart) and "check" (every level won with the starting weapon).
-/// Arguments: load|frames|check [--levels 1,2,...] [--data DIR].
+/// largest level while it is blasted apart), "check" (every level won with the starting weapon) and
+/// "memory" (heap and resident memory over rounds of every level in turn).
+/// Arguments: load|frames|check|memory [--levels 1,2,...] [--data DIR] [--rounds N].
 /// </summary>
 public static class LevelBenchmark
 {
@@ -25,8 +26,11 @@ public static class LevelBenchmark
                 return 0;
             case "check":
                 return LevelWinCheck.Run(data, levels) == 0 ? 0 : 1;
+            case "memory":
+                LevelMemoryBenchmark.Run(data, levels, int.Parse(Option(args, "--rounds") ?? "3", CultureInfo.InvariantCulture));
+                return 0;
             default:
-                Console.Error.WriteLine("usage: Rubble.Bench levels load|frames|check [--levels 1,2,...] [--data DIR]");
+                Console.Error.WriteLine("usage: Rubble.Bench levels load|frames|check|memory [--levels 1,2,...] [--data DIR] [--rounds N]");
                 return 2;
         }
     }

@@ -10,7 +10,9 @@ namespace Rubble.Bench.Levels;
 /// Loading each level object: the first load (the cut, written to the cache) and the cached load, each
 /// timed from creating the level object to the end of its first frame (chunk bodies enter the physics
 /// world there). The cached load is also split into its phases: reading the cut file, building the level
-/// object, and that first frame.
+/// object, and that first frame. Then a first load over frames (<c>Resources.LoadAsync</c>, the cut on a
+/// worker) with frames run back to back meanwhile: its time to the end of the level's first frame, the
+/// frames that went by, the longest of them, and the frame that builds the level object and runs it.
 /// </summary>
 internal static class LevelLoadBenchmark
 {
@@ -24,19 +26,48 @@ internal static class LevelLoadBenchmark
             warm.Runtime.Frame();
         }
         Console.WriteLine($"Level loads: {Environment.ProcessorCount} cores");
-        Console.WriteLine($"{"level",-7}{"title",-18}{"chunks",8}{"first ms",10}{"cached ms",11}{"read",8}{"build",8}{"frame",8}");
-        double firstTotal = 0, cachedTotal = 0, cachedMax = 0;
+        Console.WriteLine($"{"level",-7}{"title",-18}{"chunks",8}{"first ms",10}{"cached ms",11}{"read",8}{"build",8}{"frame",8}"
+            + $"{"async ms",10}{"frames",8}{"longest",9}{"build+frame",13}");
+        double firstTotal = 0, cachedTotal = 0, cachedMax = 0, asyncLongest = 0;
         foreach (int level in levels)
         {
             var first = Time(dataPath, level);
             var cached = Time(dataPath, level);
+            var overFrames = TimeOverFrames(Path.Combine(dataPath, "over-frames"), level);
             firstTotal += first.Total;
             cachedTotal += cached.Total;
             cachedMax = Math.Max(cachedMax, cached.Total);
+            asyncLongest = Math.Max(asyncLongest, Math.Max(overFrames.Longest, overFrames.Last));
             string title = LevelRecipes.All[level - 1].Title;
-            Console.WriteLine($"{level,-7}{title,-18}{first.Chunks,8}{first.Total,10:F0}{cached.Total,11:F1}{cached.Read,8:F1}{cached.Build,8:F1}{cached.Frame,8:F1}");
+            Console.WriteLine($"{level,-7}{title,-18}{first.Chunks,8}{first.Total,10:F0}{cached.Total,11:F1}{cached.Read,8:F1}{cached.Build,8:F1}{cached.Frame,8:F1}"
+                + $"{overFrames.Total,10:F0}{overFrames.Frames,8}{overFrames.Longest,9:F1}{overFrames.Last,13:F1}");
         }
-        Console.WriteLine($"{"total",-25}{"",8}{firstTotal,10:F0}{cachedTotal,11:F1}   (slowest cached load {cachedMax:F1} ms)");
+        Console.WriteLine($"{"total",-25}{"",8}{firstTotal,10:F0}{cachedTotal,11:F1}   (slowest cached load {cachedMax:F1} ms; longest main-thread frame of a first load over frames {asyncLongest:F1} ms)");
+    }
+
+    /// <summary>A first load over frames, timed from the request to the end of the level's first frame.</summary>
+    private static (double Total, int Frames, double Longest, double Last) TimeOverFrames(string dataPath, int level)
+    {
+        using var harness = new LevelHarness(dataPath, multiThreaded: true);
+        var row = MapTemplate.Tem(level)!;
+        GC.Collect();
+        long start = Stopwatch.GetTimestamp();
+        var request = harness.Runtime.Resources.LoadAsync<Template>(LevelContent.Folder + row.LevelModel);
+        int frames = 0;
+        double longest = 0;
+        while (!request.IsDone)
+        {
+            long frame = Stopwatch.GetTimestamp();
+            harness.Runtime.Frame();
+            longest = Math.Max(longest, Stopwatch.GetElapsedTime(frame).TotalMilliseconds);
+            frames++;
+        }
+        long done = Stopwatch.GetTimestamp();
+        var map = ((Template)request.Asset!).Instantiate().GetComponent<MapControl>()!;
+        map.temp_Map = row;
+        harness.Runtime.Frame();
+        long end = Stopwatch.GetTimestamp();
+        return (Stopwatch.GetElapsedTime(start, end).TotalMilliseconds, frames, longest, Stopwatch.GetElapsedTime(done, end).TotalMilliseconds);
     }
 
     /// <summary>

@@ -4,14 +4,21 @@ using Rubble.Engine.Coroutines;
 namespace Rubble.Engine.Core;
 
 /// <summary>Work finished over later frames; yield it from a coroutine or await it.</summary>
-public sealed class AsyncOperation : CustomYieldInstruction
+public class AsyncOperation : CustomYieldInstruction
 {
     private readonly TaskCompletionSource completion = new(TaskCreationOptions.None);
+    private float progress;
+
+    internal AsyncOperation() { }
 
     public bool IsDone { get; private set; }
 
-    /// <summary>0 to 1.</summary>
-    public float Progress { get; internal set; }
+    /// <summary>0 to 1; written by the worker that does the work, if any, and read on the main thread.</summary>
+    public float Progress
+    {
+        get => Volatile.Read(ref progress);
+        internal set => Volatile.Write(ref progress, value);
+    }
 
     public event Action<AsyncOperation>? Completed;
 
@@ -19,6 +26,7 @@ public sealed class AsyncOperation : CustomYieldInstruction
 
     public TaskAwaiter GetAwaiter() => completion.Task.GetAwaiter();
 
+    /// <summary>Main thread only.</summary>
     internal void Finish()
     {
         if (IsDone) return;

@@ -41,7 +41,7 @@ public sealed class Runtime : IDisposable
         Coroutines = new CoroutineScheduler(this);
         SyncContext = new MainThreadContext(e => ReportException(this, "main-thread continuation", e));
         Scenes = new SceneManager(this);
-        Resources = new ResourceStore(this.options.ContentRoot);
+        Resources = new ResourceStore(this.options.ContentRoot, SyncContext);
         Resources.AddLoader((key, type) => AudioClipLoader.Load(Resources.ContentRoot, key, type));
         lastClock = this.options.Clock.Now;
         MakeCurrent();

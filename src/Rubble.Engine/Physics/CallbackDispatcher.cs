@@ -37,6 +37,8 @@ internal sealed class CallbackDispatcher(Runtime runtime)
             }
         }
         callbacks.Clear();
+        // The shared instance would otherwise keep the last pair's colliders (and their objects) alive.
+        collision.Clear();
     }
 
     private void DeliverCollision(CallbackKind kind, Collider self, Collider other, Vector3 point, Vector3 normal, Vector3 relativeVelocity)

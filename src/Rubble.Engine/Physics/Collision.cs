@@ -46,4 +46,6 @@ public sealed class Collision
         Normal = normal;
         RelativeVelocity = relativeVelocity;
     }
+
+    internal void Clear() => Set(null!, null!, default, default, default);
 }

@@ -4,7 +4,7 @@ using Rubble.Engine.Core;
 
 namespace Rubble.Engine.Physics;
 
-/// <summary>Two colliders in contact or overlap; pooled.</summary>
+/// <summary>Two colliders in contact or overlap; pooled, and holding no collider while it waits in the pool.</summary>
 internal sealed class TrackedPair
 {
     public Collider A = null!;
@@ -177,7 +177,7 @@ internal sealed class ContactTracker
             triggers.Remove(PairKey.Of(pair.A, pair.B));
             activeTriggers[i] = activeTriggers[^1];
             activeTriggers.RemoveAt(activeTriggers.Count - 1);
-            pool.Push(pair);
+            Return(pair);
         }
     }
 
@@ -214,6 +214,14 @@ internal sealed class ContactTracker
         contacts.Remove(PairKey.Of(pair.A, pair.B));
         pair.A.ContactPairs.Remove(pair);
         pair.B.ContactPairs.Remove(pair);
+        Return(pair);
+    }
+
+    // A pair left holding its colliders would keep their objects, and through them a whole destroyed level, alive.
+    private void Return(TrackedPair pair)
+    {
+        pair.A = null!;
+        pair.B = null!;
         pair.Suspended = false;
         pool.Push(pair);
     }

@@ -1,31 +1,56 @@
+using Rubble.Engine.Core;
 using Rubble.Engine.Logging;
 
 namespace Rubble.Engine.Resources;
 
 /// <summary>
-/// Assets by "/" path: registered objects and factories, and files under the content folder.
-/// A missing path logs one error line and yields null; it never throws.
+/// Assets by "/" path: registered objects and factories, and files under the content folder, loaded at once
+/// or over frames. A missing path logs one error line and yields null; it never throws. Main thread only.
 /// </summary>
 public sealed class ResourceStore
 {
     private static readonly string[] textExtensions = [".txt", ".json", ".csv", ".bytes", ".xml", ""];
 
     private readonly Dictionary<string, Func<object>> factories = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, Func<Action<float>, object>> workerFactories = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, ResourceRequest> pending = new(StringComparer.Ordinal);
+    private readonly MainThreadContext mainThread;
     private readonly Dictionary<string, object> loaded = new(StringComparer.Ordinal);
     private readonly Dictionary<string, WeakReference<object>> released = new(StringComparer.Ordinal);
     private readonly List<Func<string, Type, object?>> loaders = new();
     private readonly HashSet<string> reportedMissing = new(StringComparer.Ordinal);
 
-    internal ResourceStore(string contentRoot) => ContentRoot = contentRoot;
+    internal ResourceStore(string contentRoot, MainThreadContext mainThread)
+    {
+        ContentRoot = contentRoot;
+        this.mainThread = mainThread;
+    }
 
     /// <summary>The folder of shipped files (the build's "content" folder).</summary>
     public string ContentRoot { get; set; }
 
     /// <summary>Registers a shared asset (a template, a generated clip, a mesh) under a path.</summary>
-    public void Register(string path, object asset) => factories[Normalize(path)] = () => asset;
+    public void Register(string path, object asset) => RegisterFactory(path, () => asset);
 
     /// <summary>Registers an asset made on first load; it is made again after it was released.</summary>
-    public void RegisterFactory(string path, Func<object> factory) => factories[Normalize(path)] = factory;
+    public void RegisterFactory(string path, Func<object> factory)
+    {
+        string key = Normalize(path);
+        factories[key] = factory;
+        workerFactories.Remove(key);
+    }
+
+    /// <summary>
+    /// Registers an asset made on first load, with a second way to make it for <see cref="LoadAsync{T}"/>:
+    /// <paramref name="makeOnWorker"/> runs on a worker thread and reports how far it is (0 to 1) while
+    /// frames go on. It must not touch scene objects or the runtime.
+    /// </summary>
+    public void RegisterFactory(string path, Func<object> factory, Func<Action<float>, object> makeOnWorker)
+    {
+        string key = Normalize(path);
+        factories[key] = factory;
+        workerFactories[key] = makeOnWorker;
+    }
 
     /// <summary>Adds a loader for assets of a kind read from files (sounds, images).</summary>
     public void AddLoader(Func<string, Type, object?> loader) => loaders.Add(loader);
@@ -36,17 +61,47 @@ public sealed class ResourceStore
     {
         string key = Normalize(path);
         if (TryGetCached(key, out var cached) && cached is T hit) return hit;
-        object? asset = Create(key, typeof(T));
-        if (asset is T typed)
+        return Keep<T>(key, Create(key, typeof(T)));
+    }
+
+    /// <summary>
+    /// Loads over frames. An asset registered with a worker factory, and not loaded yet, is made on a worker
+    /// while frames go on; the request follows its progress and is done in the next frame's main-thread step
+    /// after it, the asset then loaded as by <see cref="Load{T}"/>. A second request for it meanwhile gets the
+    /// same request. Any other asset is loaded at once, and its request is done when returned.
+    /// </summary>
+    public ResourceRequest LoadAsync<T>(string path) where T : class
+    {
+        string key = Normalize(path);
+        if (pending.TryGetValue(key, out var running)) return running;
+        var request = new ResourceRequest();
+        if ((TryGetCached(key, out var cached) && cached is T) || !workerFactories.TryGetValue(key, out var make))
         {
-            loaded[key] = typed;
-            return typed;
+            request.Complete(Load<T>(path));
+            return request;
         }
-        if (reportedMissing.Add($"{typeof(T).Name}:{key}"))
-            Log.Error(asset == null
-                ? $"[Resources] Missing resource '{key}' ({typeof(T).Name})"
-                : $"[Resources] Resource '{key}' is a {asset.GetType().Name}, not a {typeof(T).Name}");
-        return null;
+        pending[key] = request;
+        // A thread of its own: the work may take a second and keep pool threads of its own busy meanwhile
+        // (the cut of a level waits for its Voronoi workers).
+        new Thread(() =>
+        {
+            object? asset = null;
+            try
+            {
+                asset = make(request.Report);
+            }
+            catch (Exception e)
+            {
+                Log.Error($"[Resources] Failed to load '{key}': {e.Message}");
+            }
+            mainThread.Post(_ =>
+            {
+                pending.Remove(key);
+                request.Complete(Keep<T>(key, asset));
+            }, null);
+        })
+        { IsBackground = true, Name = "Resource " + key }.Start();
+        return request;
     }
 
     /// <summary>Drops the store's hold on loaded assets; those nobody else holds are then collected.</summary>
@@ -66,6 +121,21 @@ public sealed class ResourceStore
             string file = Path.Combine(ContentRoot, key + ext);
             if (File.Exists(file)) return file;
         }
+        return null;
+    }
+
+    /// <summary>A made asset of the asked type is kept as loaded; anything else is logged once and gives null.</summary>
+    private T? Keep<T>(string key, object? asset) where T : class
+    {
+        if (asset is T typed)
+        {
+            loaded[key] = typed;
+            return typed;
+        }
+        if (reportedMissing.Add($"{typeof(T).Name}:{key}"))
+            Log.Error(asset == null
+                ? $"[Resources] Missing resource '{key}' ({typeof(T).Name})"
+                : $"[Resources] Resource '{key}' is a {asset.GetType().Name}, not a {typeof(T).Name}");
         return null;
     }
 

@@ -9,6 +9,9 @@ namespace Rubble.Game.Levels;
 /// <summary>
 /// The level objects of the level table, as templates under "Entities/Prefabs/Map/": each builds its
 /// structure from its recipe and its cut, which comes from the cut cache in the data folder (cut once).
+/// Loaded at once, a template reads or makes the cut as it builds the level object; loaded over frames
+/// (<c>Resources.LoadAsync</c>), the cut is read or made on a worker first, and the template builds its
+/// first level object from it.
 /// </summary>
 public static class LevelContent
 {
@@ -20,17 +23,30 @@ public static class LevelContent
         ArgumentNullException.ThrowIfNull(runtime);
         var names = MapTemplate.Lis().Select(row => row.LevelModel).ToList();
         if (names.Count == 0) names = LevelRecipes.All.Select(r => r.Name).ToList();
+        string dataPath = runtime.DataPath;
         foreach (string name in names)
-            if (LevelRecipes.Find(name) is { } recipe) runtime.Resources.Register(Folder + name, Template(recipe));
+            if (LevelRecipes.Find(name) is { } recipe)
+                runtime.Resources.RegisterFactory(Folder + name, () => Template(recipe),
+                    progress => Template(recipe, LevelCutCache.Load(dataPath, recipe, Environment.ProcessorCount, out _, progress)));
     }
 
-    /// <summary>The level object's template; building one also warms the physics up, so that the first blast of the session does not stall.</summary>
-    public static Template Template(LevelRecipe recipe) =>
-        new(recipe.Name, root =>
+    /// <summary>
+    /// The level object's template. Its first level object is built from <paramref name="cut"/> when one is given
+    /// (made ahead), every other from the cut cache. Building one also warms the physics up, so that the first blast
+    /// of the session does not stall.
+    /// </summary>
+    public static Template Template(LevelRecipe recipe, LevelCut? cut = null)
+    {
+        // Given up at the first build: kept, the cut would hold its arrays, which the chunk meshes share, as long as the template lives.
+        var ready = cut;
+        return new(recipe.Name, root =>
         {
             Physics.WarmUp();
-            LevelBuilder.Build(root, recipe, LevelCutCache.Load(root.Runtime.DataPath, recipe, Environment.ProcessorCount, out _));
+            var made = ready ?? LevelCutCache.Load(root.Runtime.DataPath, recipe, Environment.ProcessorCount, out _);
+            ready = null;
+            LevelBuilder.Build(root, recipe, made);
         });
+    }
 
     /// <summary>Creates level <paramref name="level"/> (from 1) under <paramref name="parent"/>, its row given to its map; null when there is no such level.</summary>
     public static MapControl? Create(int level, Transform? parent = null)

@@ -15,6 +15,9 @@ internal static class LevelCutFile
     public const int FormatVersion = 2;
     private static ReadOnlySpan<byte> Magic => "RUBBLECUT"u8;
     private const int HashLength = 32;
+    /// <summary>Bytes before the payload: magic, format and pipeline versions, key and payload length.</summary>
+    public static int HeaderLength => Magic.Length + 4 + 4 + HashLength + 8;
+
     // Far above any level (a few hundred chunks of a few hundred vertices); a length beyond it is damage.
     private const int MaxCount = 1 << 22;
 
@@ -76,7 +79,7 @@ internal static class LevelCutFile
     /// <summary>The cut, or null with the reason when the bytes are not a sound cache file for this key and version.</summary>
     public static LevelCut? Read(byte[] bytes, byte[] key, int pipelineVersion, out string? problem)
     {
-        int header = Magic.Length + 4 + 4 + HashLength + 8;
+        int header = HeaderLength;
         problem = null;
         if (bytes.Length < header + HashLength || !bytes.AsSpan(0, Magic.Length).SequenceEqual(Magic)) return Fail("not a cut cache file", out problem);
         int format = BitConverter.ToInt32(bytes, Magic.Length);

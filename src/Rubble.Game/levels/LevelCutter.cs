@@ -9,12 +9,20 @@ namespace Rubble.Game.Levels;
 /// <summary>
 /// Cuts a recipe's structure with the fracture kernel, straight through on the calling thread (and the
 /// Voronoi workers): the frame-paced drivers would spread one level's cut and its connection pass over
-/// hundreds of frames, while a level load wants it at once.
+/// hundreds of frames, while a level load wants it at once. It touches no scene object, so it may run on
+/// a worker thread while frames go on.
 /// </summary>
 public static class LevelCutter
 {
-    /// <summary>Cuts <paramref name="source"/>, the recipe's structure mesh, as the recipe says.</summary>
-    public static LevelCut Cut(LevelRecipe recipe, Mesh source, int workers)
+    // Shares of the whole cut, about as the stages take: the pieces, their graph, the hulls.
+    private const float PiecesDone = 0.65f;
+    private const float GraphDone = 0.75f;
+
+    /// <summary>
+    /// Cuts <paramref name="source"/>, the recipe's structure mesh, as the recipe says, telling
+    /// <paramref name="progress"/> how far it is (0 to 1) on the calling thread.
+    /// </summary>
+    public static LevelCut Cut(LevelRecipe recipe, Mesh source, int workers, Action<float>? progress = null)
     {
         ArgumentNullException.ThrowIfNull(recipe);
         ArgumentNullException.ThrowIfNull(source);
@@ -28,7 +36,7 @@ public static class LevelCutter
         {
             var record = new MeshData(Vector3.Zero, Quaternion.Identity, Vector3.One, source, slots, Matrix4x4.Identity, false, -1, true);
             var islands = TextObj.ComputeMeshDataIslands(record, true, settings, null);
-            pieces = VoronoiFracture.Compute(record, islands, settings, random, Math.Max(1, workers));
+            pieces = Voronoi(record, islands, settings, random, Math.Max(1, workers), progress);
         }
         else
         {
@@ -37,15 +45,58 @@ public static class LevelCutter
             var options = Fracturer.SplitOptions.Default.Clone();
             options.bVerticesAreLocal = false;
             var stats = new TextObj.FracturingStats { nTotalChunks = recipe.Cut.Chunks };
-            pieces = BspFracture.Compute(islands, settings, random, Quaternion.Identity, options, stats);
+            Fracturer.ProgressDelegate? splits = progress == null ? null : (_, _, t) => progress(t * PiecesDone);
+            pieces = BspFracture.Compute(islands, settings, random, Quaternion.Identity, options, stats, splits);
         }
         pieces = pieces.Where(IsSolid).ToList();
-        var graph = ChunkAdjacency.Compute(settings, pieces);
+        var adjacency = new ChunkAdjacency(settings, pieces);
+        var graph = new List<(int Neighbour, float Area)>[pieces.Count];
+        for (int i = 0; i < pieces.Count; i++)
+        {
+            graph[i] = adjacency.Complete(i);
+            progress?.Invoke(Between(PiecesDone, GraphDone, i + 1, pieces.Count));
+        }
         (pieces, graph) = Grounded(pieces, graph);
         var chunks = new List<ChunkCut>(pieces.Count);
-        for (int i = 0; i < pieces.Count; i++) chunks.Add(ToChunk(pieces[i], graph[i]));
+        for (int i = 0; i < pieces.Count; i++)
+        {
+            chunks.Add(ToChunk(pieces[i], graph[i]));
+            progress?.Invoke(Between(GraphDone, 1f, i + 1, pieces.Count));
+        }
         return new LevelCut(chunks);
     }
+
+    /// <summary>
+    /// The Voronoi cut as <see cref="VoronoiFracture.Compute"/> makes it, with the cells the workers have done
+    /// reported meanwhile: the planes of each cell, then the pieces clipped from it.
+    /// </summary>
+    private static List<MeshData> Voronoi(MeshData record, List<MeshData> islands, FracturedObject settings, Random random, int workers, Action<float>? progress)
+    {
+        var run = new VoronoiFracture(record, settings, random, new TextObj.FracturingStats(), null);
+        const float PlanesDone = 0.2f;
+        run.StartCellPlanes(workers);
+        Follow(run, progress, 0f, PlanesDone);
+        if (run.nTotalCells == 1) return islands;
+        run.StartCells(islands, workers);
+        Follow(run, progress, PlanesDone, PiecesDone);
+        return run.threadData.listMeshDatasChunks;
+    }
+
+    /// <summary>Waits for a phase's workers, reporting the share of cells they have done between <paramref name="from"/> and <paramref name="to"/>.</summary>
+    private static void Follow(VoronoiFracture run, Action<float>? progress, float from, float to)
+    {
+        var data = run.threadData;
+        while (!run.JoinWorkers(TimeSpan.FromMilliseconds(5)))
+        {
+            int done;
+            lock (data.Lock) done = data.nCellsProcessed;
+            progress?.Invoke(Between(from, to, done, run.nTotalCells));
+        }
+        if (run.WorkerFailure is { } failure) throw new InvalidOperationException("a Voronoi worker failed", failure);
+        progress?.Invoke(to);
+    }
+
+    private static float Between(float from, float to, int done, int total) => from + (to - from) * done / Math.Max(1, total);
 
     /// <summary>
     /// Whether a piece is worth a chunk: slivers a cell shaved off a part's face are thinner than anything

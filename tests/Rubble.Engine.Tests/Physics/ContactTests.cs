@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Rubble.Engine.Core;
 using Rubble.Engine.Physics;
 using Rubble.Engine.Rendering;
@@ -188,5 +189,43 @@ public class ContactTests
         ignored.Transform.Position = new Vector3(0, 2, 0);
         scene.Frames(60);
         Assert.Equal(0.5f, ignored.Transform.Position.Y, PhysicsScene.RestTolerance);
+    }
+
+    private sealed class Listener : Behaviour, ICollisionEnterHandler, ITriggerEnterHandler
+    {
+        public int Heard;
+
+        public void OnCollisionEnter(Collision collision) => Heard++;
+
+        public void OnTriggerEnter(Collider other) => Heard++;
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_destroyed_body_is_not_kept_alive_by_the_contacts_it_had(bool trigger)
+    {
+        using var scene = new PhysicsScene();
+        var ground = scene.Ground();
+        ground.IsTrigger = trigger;
+        var gone = DropAndDestroyBall(scene);
+        scene.Frames(2);
+
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+        Assert.False(gone.TryGetTarget(out _), "the destroyed ball is still reachable");
+    }
+
+    /// <summary>A ball with a contact listener lands on (or in) the ground and is destroyed there; no reference to it outlives this call.</summary>
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static WeakReference<SceneObject> DropAndDestroyBall(PhysicsScene scene)
+    {
+        var ball = scene.Ball(new Vector3(0, 1, 0));
+        var listener = ball.SceneObject.AddComponent<Listener>();
+        scene.Frames(30);
+        Assert.Equal(1, listener.Heard);
+        SceneObject.Destroy(ball.SceneObject);
+        return new WeakReference<SceneObject>(ball.SceneObject);
     }
 }

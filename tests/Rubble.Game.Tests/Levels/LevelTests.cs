@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Security.Cryptography;
 using Rubble.Engine.Core;
 using Rubble.Engine.Physics;
 using Rubble.Engine.Rendering;
@@ -110,6 +111,64 @@ public class LevelTests : GameTest
         LevelCutCache.Load(DataPath, Small, 1, out bool fourth);
         Assert.True(fourth);
         Assert.Empty(Directory.GetFiles(Path.GetDirectoryName(path)!, "*.tmp"));
+    }
+
+    [Fact]
+    public void A_number_changed_inside_a_sound_structure_is_caught_by_the_checksum_alone()
+    {
+        var fresh = LevelCutCache.Load(DataPath, Small, 1, out _);
+        string path = LevelCutCache.PathOf(DataPath, Small);
+        // The first chunk's first vertex: after the chunk count, the chunk's centre and its vertex count.
+        int at = LevelCutFile.HeaderLength + 4 + 12 + 4;
+        var original = fresh.Chunks[0].Vertices[0];
+        byte[] Altered(bool fixChecksum)
+        {
+            byte[] bytes = File.ReadAllBytes(path);
+            Assert.Equal(original.X, BitConverter.ToSingle(bytes, at));
+            BitConverter.TryWriteBytes(bytes.AsSpan(at), original.X + 0.25f);
+            var payload = bytes.AsSpan(LevelCutFile.HeaderLength, bytes.Length - LevelCutFile.HeaderLength - 32);
+            if (fixChecksum) SHA256.HashData(payload).CopyTo(bytes.AsSpan(bytes.Length - 32));
+            return bytes;
+        }
+
+        File.WriteAllBytes(path, Altered(fixChecksum: false));
+        var rebuilt = LevelCutCache.Load(DataPath, Small, 1, out bool fromCache);
+        Assert.False(fromCache);
+        Assert.Single(LogLines, l => l.Contains(path, StringComparison.Ordinal) && l.Contains("checksum mismatch", StringComparison.Ordinal));
+        Assert.Equal(original, rebuilt.Chunks[0].Vertices[0]);
+
+        // With its checksum made to match, the same change passes every other check: only the checksum stood in its way.
+        File.WriteAllBytes(path, Altered(fixChecksum: true));
+        var accepted = LevelCutCache.Load(DataPath, Small, 1, out bool acceptedFromCache);
+        Assert.True(acceptedFromCache);
+        Assert.Equal(original.X + 0.25f, accepted.Chunks[0].Vertices[0].X);
+    }
+
+    [Fact]
+    public void A_temporary_cut_file_left_by_a_stopped_write_is_removed_and_one_still_being_written_is_kept()
+    {
+        string folder = Path.GetDirectoryName(LevelCutCache.PathOf(DataPath, Small))!;
+        Directory.CreateDirectory(folder);
+        string stale = Path.Combine(folder, "Level_24.cut.4242.tmp");
+        string writing = Path.Combine(folder, "Level_23.cut.4243.1.tmp");
+        string unrelated = Path.Combine(folder, "notes.tmp");
+        File.WriteAllBytes(stale, new byte[2048]);
+        File.WriteAllBytes(unrelated, new byte[16]);
+        // Another run's write under way holds its file open.
+        using (var other = new FileStream(writing, FileMode.CreateNew, FileAccess.Write, FileShare.Delete))
+        {
+            other.Write(new byte[2048]);
+            LevelCutCache.Load(DataPath, Small, 1, out _);
+            Assert.False(File.Exists(stale), "a stopped write's file is left behind");
+            Assert.True(File.Exists(writing), "a write under way lost its file");
+        }
+        Assert.True(File.Exists(unrelated));
+        Assert.True(File.Exists(LevelCutCache.PathOf(DataPath, Small)));
+
+        // Once that write has stopped without finishing, the next load removes its file too.
+        LevelCutCache.Load(DataPath, Small, 1, out bool fromCache);
+        Assert.True(fromCache);
+        Assert.False(File.Exists(writing));
     }
 
     [Fact]

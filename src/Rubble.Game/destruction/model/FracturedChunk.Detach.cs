@@ -2,6 +2,7 @@ using System.Numerics;
 using Rubble.Engine.Core;
 using Rubble.Engine.Physics;
 using Rubble.Engine.Tweens;
+using Rubble.Game.Core;
 using Rubble.Game.UI;
 
 namespace Rubble.Game.Destruction.Model;
@@ -11,8 +12,9 @@ public sealed partial class FracturedChunk : ICollisionEnterHandler, ITriggerEnt
     /// <summary>Layer of chunks that came loose and have not landed yet.</summary>
     public const int DetachedLayer = 4;
 
-    // Counts detaches and resets, so a timed shrink scheduled before a reset knows it is stale.
-    private int lifeGeneration;
+    // The timed shrink of a loose chunk while it waits; a reset or the chunk's end cancels it, so the timer
+    // manager neither shrinks a re-attached chunk nor keeps a destroyed level reachable until it falls due.
+    private Handler? pendingShrink;
     private int initialLayer;
 
     private Rigidbody? Body => m_Body.Exists() ? m_Body : m_Body = GetComponent<Rigidbody>();
@@ -43,7 +45,6 @@ public sealed partial class FracturedChunk : ICollisionEnterHandler, ITriggerEnt
         IsNonSupportedChunk = true;
         SceneObject.Layer = DetachedLayer;
         RemoveConnectionInfo();
-        lifeGeneration++;
 
         if (!owner.Exists()) return;
         owner.NotifyChunkDetach(this);
@@ -51,11 +52,20 @@ public sealed partial class FracturedChunk : ICollisionEnterHandler, ITriggerEnt
         if (DontDeleteAfterBroken) return;
         Transform.TweenScale(Transform.LocalScale * 0.7f, 0.5f);
         float lifetime = DieTimer.Lifetime(owner.EventDetachedMinLifeTime, owner.EventDetachedMaxLifeTime, Runtime.Random.NextSingle());
-        int generation = lifeGeneration;
-        TimerManager.Instance?.DoOnce(DieTimer.Milliseconds(lifetime), () =>
+        if (TimerManager.Instance is not { } timers) return;
+        pendingShrink = () =>
         {
-            if (this.Exists() && lifeGeneration == generation) DieTimer.Shrink(SceneObject);
-        });
+            pendingShrink = null;
+            if (this.Exists()) DieTimer.Shrink(SceneObject);
+        };
+        timers.DoOnce(DieTimer.Milliseconds(lifetime), pendingShrink);
+    }
+
+    private void CancelShrink()
+    {
+        if (pendingShrink == null) return;
+        TimerManager.Instance?.ClearTimer(pendingShrink);
+        pendingShrink = null;
     }
 
     /// <summary>
@@ -102,7 +112,7 @@ public sealed partial class FracturedChunk : ICollisionEnterHandler, ITriggerEnt
         IsNonSupportedChunk = m_bNonSupportedChunkStored;
         IsDetachedChunk = false;
         Tweening.KillTarget(Transform);
-        lifeGeneration++;
+        CancelShrink();
         SceneObject.Layer = initialLayer;
         Transform.LocalPosition = m_v3InitialLocalPosition;
         if (m_bInitialLocalRotScaleInitialized)

@@ -29,6 +29,8 @@ public sealed partial class FracturedChunk
         initialLayer = SceneObject.Layer;
     }
 
+    protected override void OnDestroy() => CancelShrink();
+
     /// <summary>
     /// Registers a chunk the pipeline just made: its owner, its cut-face sub-mesh, a preview colour and
     /// its placement in the intact object. The colour comes from <paramref name="random"/> (the run's
