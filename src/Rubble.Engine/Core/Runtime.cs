@@ -1,5 +1,6 @@
 using Rubble.Engine.Audio;
 using Rubble.Engine.Coroutines;
+using Rubble.Engine.Hosting;
 using Rubble.Engine.Input;
 using Rubble.Engine.Logging;
 using Rubble.Engine.Preferences;
@@ -69,6 +70,9 @@ public sealed class Runtime : IDisposable
 
     /// <summary>The player's preference store, in the data folder.</summary>
     public PreferenceStore Preferences => preferences ??= new PreferenceStore(Path.Combine(DataPath, "preferences.dat"));
+
+    /// <summary>What the game adds to the run's --stats line.</summary>
+    public RunFigures Figures { get; } = new();
 
     /// <summary>This frame's pointer and keys, set by the host.</summary>
     public InputState Input { get; } = new();
