@@ -8,8 +8,8 @@ namespace Rubble.Game.UI.Art;
 
 /// <summary>
 /// The theme's sprites in the game atlas, drawn from <see cref="Theme"/>'s colours and radii: a button
-/// face per tone, the card and its shadow, the pill and the disc, the bar's track and fill, the check box and the
-/// switch knob. White ones take their colour from the image that draws them; a grey in them becomes a
+/// face per tone, the card and its shadow, the pill and the disc, the bar's track and fill, the check
+/// box and the switch knob. White ones take their colour from the image that draws them; a grey in them becomes a
 /// darker shade of that colour.
 /// </summary>
 internal static class ThemeArt
@@ -31,15 +31,18 @@ internal static class ThemeArt
     ];
 
     /// <summary>A rounded card with a thin deep outline (when <paramref name="outline"/> is not 0) and a darker base band. Sliced.</summary>
-    public static SpriteArt Card(string name, Color face, Color band, float outline) =>
-        new(name, 128, 128, new Vector4(48), c =>
+    public static SpriteArt Card(string name, Color face, Color band, float outline)
+    {
+        float radius = Theme.CardRadius * Unit;
+        // The borders reach past the corners of the face, which stops short of the band at the bottom.
+        return new(name, 128, 128, new Vector4(radius + 8, radius + 14, radius + 8, radius + 8), c =>
         {
-            float radius = Theme.CardRadius * Unit;
             var body = Box(64, 64, 62 - outline, 62 - outline, radius);
             if (outline > 0f) c.Fill(p => body(p) - outline, Shade(band, 0.6f));
             c.Fill(body, band);
             c.Fill(Box(64, 61, 62 - outline, 59 - outline, radius), face);
         });
+    }
 
     /// <summary>A chunky button: a darker lip along the bottom, a gradient face, a gloss band and a deep outline. Sliced.</summary>
     private static SpriteArt Button(ButtonTone tone)
