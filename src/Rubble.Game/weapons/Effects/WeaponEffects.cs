@@ -64,6 +64,8 @@ internal static class WeaponEffects
         wake.GravityModifier = -0.1f;
         wake.SizeOverLifetime = new ValueCurve((0f, 1f), (1f, 1.6f));
         wake.ColorOverLifetime = new Gradient((0f, from), (0.4f, to), (1f, to.WithAlpha(0f)));
+        // Added to an active object it started at once, before it was told not to.
+        wake.Stop(clear: true);
         return wake;
     }
 
@@ -93,6 +95,7 @@ internal static class WeaponEffects
         burst.StartRotation = new ValueRange(0f, 360f);
         burst.StartColor = Color.White;
         burst.SimulationSpace = ParticleSimulationSpace.World;
+        burst.Stop(clear: true);
         return burst;
     }
 }

@@ -83,9 +83,14 @@ internal static class CannonModels
         ]), kit.Paint(Purple), Vector3.Zero);
         slide.Add("Bore", Cylinder(0.123f, 0.01f, 0.002f), kit.Paint(Color.FromHex("#2A1F45")), new Vector3(0f, 0f, 0.366f));
         slide.Add("Band", Torus(0.152f, 0.022f), kit.Paint(Gold), new Vector3(0f, 0f, 0.05f));
-        // The bolt on the tube's face towards the player, in two strokes.
-        slide.Add("Bolt", Box(new Vector3(0.05f, 0.17f, 0.03f), 0.012f), kit.Glow(Yellow), new Vector3(0.02f, 0.145f, 0.17f), Euler(90f, 0f, -25f));
-        slide.Add("Bolt", Box(new Vector3(0.05f, 0.15f, 0.03f), 0.012f), kit.Glow(Yellow), new Vector3(-0.02f, 0.145f, 0.03f), Euler(90f, 0f, -25f));
+        // A zig-zag bolt on the tube's face towards the player (its local +y): three strokes laid on the surface.
+        (float X, float Z)[] zigzag = [(-0.035f, 0.3f), (0.025f, 0.17f), (-0.02f, 0.15f), (0.035f, 0.01f)];
+        for (int i = 0; i < zigzag.Length - 1; i++)
+        {
+            var a = new Vector3(zigzag[i].X, 0.152f, zigzag[i].Z);
+            var b = new Vector3(zigzag[i + 1].X, 0.152f, zigzag[i + 1].Z);
+            slide.Add("Bolt", Box(new Vector3(0.034f, 0.012f, Vector3.Distance(a, b) + 0.03f), 0.005f), kit.Glow(Yellow), (a + b) / 2f, Along(b - a));
+        }
         Muzzle(slide.Node(WeaponControl.MuzzleName, new Vector3(0f, 0f, 0.45f)), 1.2f);
         return new WeaponModel(root, WeaponClips.Mortar(name, k));
     }

@@ -57,8 +57,9 @@ public static class GunsightModels
         var root = new ToyPart("Gunsight_1");
         var white = kit.Glow(Color.White);
         var red = kit.Glow(Red);
-        root.Add("Ring", Torus(0.0034f, 0.00045f), red, Vector3.Zero);
-        root.Add("Rim", Torus(0.0034f, 0.0007f), white, new Vector3(0f, 0f, -0.0002f));
+        // The red ring lies nearer the lens than the wider white one, which shows as its outline.
+        root.Add("Ring", Torus(0.0034f, 0.00045f), red, new Vector3(0f, 0f, 0.0004f));
+        root.Add("Rim", Torus(0.0034f, 0.00075f), white, Vector3.Zero);
         for (int i = 0; i < 4; i++)
         {
             var turn = Euler(0f, 0f, i * 90f);
@@ -72,12 +73,11 @@ public static class GunsightModels
     {
         var root = new ToyPart("Gunsight_2");
         var green = kit.Glow(Green);
-        for (int i = 0; i < 4; i++)
+        const float c = 0.0032f, arm = 0.0018f, thick = 0.0005f;
+        foreach (var (sx, sy) in new[] { (1f, 1f), (-1f, 1f), (-1f, -1f), (1f, -1f) })
         {
-            var turn = Euler(0f, 0f, i * 90f + 45f);
-            var corner = root.Node("Corner", Vector3.Transform(new Vector3(0f, 0.0036f, 0f), turn), turn);
-            corner.Add("Arm", Box(new Vector3(0.0022f, 0.0005f, 0.0004f), 0.0002f), green, Vector3.Zero, Euler(0f, 0f, 45f));
-            corner.Add("Arm", Box(new Vector3(0.0022f, 0.0005f, 0.0004f), 0.0002f), green, Vector3.Zero, Euler(0f, 0f, -45f));
+            root.Add("Across", Box(new Vector3(arm, thick, thick), 0.0002f), green, new Vector3(sx * (c - arm / 2f + thick / 2f), sy * c, 0f));
+            root.Add("Along", Box(new Vector3(thick, arm, thick), 0.0002f), green, new Vector3(sx * c, sy * (c - arm / 2f + thick / 2f), 0f));
         }
         root.Add("Dot", Cylinder(0.0007f, 0.0003f, 0.0001f), kit.Glow(Color.White), Vector3.Zero);
         return root;

@@ -43,12 +43,13 @@ internal static class ThrowerModels
         var arm = body.Node("Arm", new Vector3(0f, 0.1f, 0.03f), Euler(rest, 0f, 0f));
         arm.Add("Beam", Box(new Vector3(0.06f, 0.62f, 0.06f), 0.025f), kit.Paint(Wood), new Vector3(0f, 0.2f, 0f));
         arm.Add("Weight", Box(new Vector3(0.16f, 0.12f, 0.12f), 0.04f), kit.Paint(Iron), new Vector3(0f, -0.12f, 0f));
+        // A spoon at the arm's end, open along the arm: up and towards the player at rest, forwards as it swings over.
         arm.Add("Cup", Lathe([new(0f, -0.035f), new(0.1f, -0.035f, 0.04f), new(0.115f, 0.045f, 0.01f), new(0.09f, 0.045f, 0.01f), new(0.09f, 0.005f), new(0f, 0.005f)]),
-            kit.Paint(Wood), new Vector3(0f, 0.5f, 0.02f));
-        var load = arm.Node("Load", new Vector3(0f, 0.5f, 0.08f));
-        load.Add("Brick", Box(new Vector3(0.17f, 0.085f, 0.09f), 0.018f), kit.Paint(Brick), Vector3.Zero, Euler(0f, 0f, 8f));
-        load.Add("Mortar", Box(new Vector3(0.172f, 0.012f, 0.092f), 0.005f), kit.Paint(Cream), new Vector3(0f, 0.012f, 0f), Euler(0f, 0f, 8f));
-        Dust(arm.Node(WeaponControl.MuzzleName, new Vector3(0f, 0.5f, 0.12f)), 1f);
+            kit.Paint(Wood), new Vector3(0f, 0.52f, 0f), Along(Vector3.UnitY));
+        var load = arm.Node("Load", new Vector3(0f, 0.57f, 0f));
+        load.Add("Brick", Box(new Vector3(0.17f, 0.085f, 0.09f), 0.018f), kit.Paint(Brick), Vector3.Zero, Euler(0f, 20f, 0f));
+        load.Add("Mortar", Box(new Vector3(0.172f, 0.012f, 0.092f), 0.005f), kit.Paint(Cream), new Vector3(0f, 0.012f, 0f), Euler(0f, 20f, 0f));
+        Dust(arm.Node(WeaponControl.MuzzleName, new Vector3(0f, 0.6f, 0f)), 1f);
         return new WeaponModel(root, WeaponClips.Arm(name, 1f, rest, windUp: -55f, swing: 35f, release: 0.09f));
     }
 
@@ -108,13 +109,14 @@ internal static class ThrowerModels
         load.Add("Rock", Ball(0.14f), kit.Paint(Rock), Vector3.Zero);
         load.Add("Crater", Ball(0.04f), kit.Paint(Color.FromHex("#6E4434")), new Vector3(0.09f, 0.08f, 0.06f));
         load.Add("Crater", Ball(0.03f), kit.Paint(Color.FromHex("#6E4434")), new Vector3(-0.1f, 0.05f, 0.07f));
-        load.Add("Ember", Ball(0.045f), kit.Glow(Orange), new Vector3(0.02f, -0.06f, 0.12f));
-        load.Add("Glow", Ball(0.19f), kit.Haze(Orange.WithAlpha(0.28f)), Vector3.Zero);
+        foreach (var at in new[] { new Vector3(0.02f, -0.06f, 0.12f), new Vector3(-0.11f, -0.03f, -0.06f), new Vector3(0.06f, 0.11f, -0.07f) })
+            load.Add("Ember", Ball(0.045f), kit.Glow(Orange), at);
         load.Node("Flames", Vector3.Zero, decorate: o =>
         {
-            var flames = WeaponEffects.Wake(o, Color.FromHex("#FFE066"), Color.FromHex("#FF5A1F"), 0.16f, 26f, 0.45f);
+            var flames = WeaponEffects.Wake(o, Color.FromHex("#FFF27A"), Color.FromHex("#FF5A1F"), 0.24f, 40f, 0.45f);
             flames.PlayOnAwake = true;
             flames.GravityModifier = -0.6f;
+            flames.Play();
         });
         Dust(arm.Node(WeaponControl.MuzzleName, to + new Vector3(0f, 0.08f, 0.12f)), 1.2f);
         return new WeaponModel(root, WeaponClips.Arm(name, 1f, rest: 0f, windUp: -70f, swing: 50f, release: 0.1f));
