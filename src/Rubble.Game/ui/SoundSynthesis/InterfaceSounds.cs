@@ -96,7 +96,7 @@ internal static class InterfaceSounds
         .Tone(0f, 0.1f, Fixed(Envelope.Pitch(64)), Hit(0.002f, 0.035f), 0.5f, Wave.Triangle)
         .Tone(0.11f, 0.15f, Fixed(Envelope.Pitch(59)), Hit(0.002f, 0.05f), 0.5f, Wave.Triangle)
         .Noise(0f, 0.02f, NoiseBand.Band, Fixed(1200f), 1f, Hit(0.0005f, 0.006f), 0.12f)
-        .ToClip("busy", 0.5f);
+        .ToClip("busy", 0.6f);
 
     /// <summary>A struck bar: a pure tone with the bar's bright fourth partial dying fast, and a soft octave.</summary>
     private static Sketch Mallet(this Sketch sketch, float at, float note, float decay, float gain)

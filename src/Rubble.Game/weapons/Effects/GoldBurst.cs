@@ -20,16 +20,14 @@ public static class GoldBurst
 
     private const int MostCoins = 120;
 
-    // Drawn once per process and never changed after, so every runtime may share it.
-    private static readonly Lazy<Texture> coin = new(DrawCoin);
-
     public static void Register(ResourceStore store)
     {
         ArgumentNullException.ThrowIfNull(store);
-        store.Register(PoolManager.Prefix(PoolType.Effect) + Name, new Template(Name, Build));
+        var coin = new Lazy<Texture>(DrawCoin);
+        store.Register(PoolManager.Prefix(PoolType.Effect) + Name, new Template(Name, root => Build(root, coin.Value)));
     }
 
-    private static void Build(SceneObject root)
+    private static void Build(SceneObject root, Texture coin)
     {
         // The coins fly out along the root's +z, turned to point up.
         root.Transform.LocalEulerAngles = new Vector3(-90f, 0f, 0f);
@@ -50,7 +48,7 @@ public static class GoldBurst
         coins.GravityModifier = 1.3f;
         coins.SimulationSpace = ParticleSimulationSpace.World;
         coins.SizeOverLifetime = new ValueCurve((0f, 0.6f), (0.1f, 1f), (0.85f, 1f), (1f, 0f));
-        coins.Material = new Material("coin") { Texture = coin.Value, Shading = MaterialShading.Unlit, Transparent = true };
+        coins.Material = new Material("coin") { Texture = coin, Shading = MaterialShading.Unlit, Transparent = true };
 
         var sparkles = new SceneObject("Sparkles", root.Transform).AddComponent<ParticleSystem>();
         sparkles.Loop = false;

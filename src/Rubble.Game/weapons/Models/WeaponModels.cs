@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using Rubble.Engine.Resources;
 using Rubble.Game.UI;
 
@@ -8,7 +9,7 @@ public static class WeaponModels
 {
     public static string Folder => PoolManager.Prefix(PoolType.Weapon);
 
-    private static readonly (string Name, Func<WeaponModel> Make)[] kinds =
+    private static readonly ImmutableArray<(string Name, Func<WeaponModel> Make)> kinds =
     [
         ("Weapon_PopCannon", CannonModels.PopCannon),
         ("Weapon_RivetRifle", RifleModels.RivetRifle),
