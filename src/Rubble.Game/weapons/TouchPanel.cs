@@ -17,6 +17,7 @@ namespace Rubble.Game.Weapons;
 public sealed class TouchPanel : TouchWidget
 {
     public const string Path = "UI/Prefabs/TouchPanel";
+
     /// <summary>The UI camera's object, under the UI root "UICanva".</summary>
     public const string UICameraName = "Camera";
 

@@ -32,6 +32,10 @@ public class FiringCycleTests : WeaponScene
         Assert.Equal(Shots[0].Muzzle, Shots[0].At);
         Assert.True(first.SceneObject.ActiveSelf);
         Assert.Equal(1, Runtime.Preferences.GetInt(WeaponControl.FirstShotKey, 0));
+        // The shell comes down where the sight was on the wall and raises the weapon's blast there.
+        Assert.True(FramesUntil(() => Blasts.Count == 1));
+        Assert.Equal(WallZ - 0.5f, Blasts[0].At.Z, 0.3f);
+        Assert.Equal("hit_small", Blasts[0].Sound);
 
         // Written once: a later shot leaves whatever the key holds.
         Runtime.Preferences.SetInt(WeaponControl.FirstShotKey, 7);

@@ -35,7 +35,7 @@ public class WeaponContentTests : GameTest
             Assert.Equal(
                 [(WeaponControl.TouchDownParameter, AnimatorParameterType.Bool), (WeaponControl.TouchUpParameter, AnimatorParameterType.Bool), (WeaponControl.ChangeMagazineTrigger, AnimatorParameterType.Trigger)],
                 controller.Parameters.Select(p => (p.Name, p.Type)));
-            var keys = controller.Clips.SelectMany(c => c.Events).Where(e => e.FunctionName == UGUIAnimationEvent.CallbackFunction).Select(e => e.StringParameter).ToHashSet();
+            var keys = controller.Clips.SelectMany(c => c.Events).Where(e => e.FunctionName == nameof(UGUIAnimationEvent.DoCallBackEvent)).Select(e => e.StringParameter).ToHashSet();
             Assert.Subset(keys, EventKeys.ToHashSet());
             Assert.NotNull(model.GetComponent<UGUIAnimationEvent>());
 

@@ -53,6 +53,8 @@ public abstract class WeaponScene : GameTest
         Weapon.t_WeaponParent = holder.Transform;
         Weapon.t_AmmoParent = new SceneObject("Ammo").Transform;
         Weapon.sShakeObj = cameraObject.AddComponent<ShakeObj>();
+        // Before the weapon is picked: loading a magazine hands each bullet the subscribers there are then.
+        Weapon.ED_OnBulletExplode += (pos, mass, force, radius, effect, sound) => Blasts.Add((pos, sound));
         Sight = new SceneObject("Gunsight Control").AddComponent<GunsightControl>();
         Relay = new SceneObject("Relay").AddComponent<RangeRelay>();
         Touch = Singleton<PanelManager>.Instance!.Create<TouchPanel>(TouchPanel.Path, TouchCanvas, panel => Relay.Attach(panel, Weapon, Sight, null, "1001"),
@@ -66,7 +68,6 @@ public abstract class WeaponScene : GameTest
             Journal.Add($"shot, {left} left, {Weapon.GetMagazinesBulletCount} loaded");
         };
         Weapon.ED_OnStartChangeMagazines += () => Journal.Add("reload starts");
-        Weapon.ED_OnBulletExplode += (pos, mass, force, radius, effect, sound) => Blasts.Add((pos, sound));
         Frames(2);
     }
 

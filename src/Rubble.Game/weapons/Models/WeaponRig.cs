@@ -43,7 +43,7 @@ internal sealed class WeaponRig
                 : AnimationCurve.Constant(0f, length, rest));
         }
         foreach (var (time, key) in events)
-            clip.AddEvent(key == FlashFunction ? new AnimationEvent(time, FlashFunction) : new AnimationEvent(time, UGUIAnimationEvent.CallbackFunction, key));
+            clip.AddEvent(key == FlashFunction ? new AnimationEvent(time, FlashFunction) : new AnimationEvent(time, nameof(UGUIAnimationEvent.DoCallBackEvent), key));
         return clip;
     }
 }
