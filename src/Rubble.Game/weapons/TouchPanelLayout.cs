@@ -42,14 +42,14 @@ public static class TouchPanelLayout
         root.AddComponent<Image>().Color = Color.Clear;
 
         var drag = Hint(rect, "teaching_0", DragHintKey, "Drag to aim", slide);
-        var track = Rect("Track", drag.Transform, new Vector2(0.5f, 0.5f), new Vector2(130, 10), new Vector2(-122, -22));
+        var track = Rect("Track", drag.Transform, new Vector2(0.5f, 0.5f), new Vector2(150, 10), new Vector2(-122, -30));
         Sprite(track, "pill", Color.White.WithAlpha(0.35f));
-        Icon(drag.Transform, "Left", UGUIAtlas.AtlasType.Icon, "arrow_left", new Vector2(30, 30), new Vector2(-198, -22));
-        Icon(drag.Transform, "Right", UGUIAtlas.AtlasType.Icon, "arrow_right", new Vector2(30, 30), new Vector2(-46, -22));
+        Icon(drag.Transform, "Left", UGUIAtlas.AtlasType.Icon, "arrow_left", new Vector2(30, 30), new Vector2(-214, -30));
+        Icon(drag.Transform, "Right", UGUIAtlas.AtlasType.Icon, "arrow_right", new Vector2(30, 30), new Vector2(-30, -30));
         Hand(drag.Transform);
 
         var release = Hint(rect, "teaching_1", ReleaseHintKey, "Release to fire", lift);
-        var flame = Icon(release.Transform, "Fire", UGUIAtlas.AtlasType.Icon, "fire", new Vector2(58, 58), new Vector2(-122, 12));
+        var flame = Icon(release.Transform, "Fire", UGUIAtlas.AtlasType.Icon, "fire", new Vector2(58, 58), new Vector2(-178, 8));
         flame.Transform.LocalScale = Vector3.Zero;
         Hand(release.Transform);
 
@@ -86,7 +86,7 @@ public static class TouchPanelLayout
     private static AnimatorController SlideHand()
     {
         var clip = new AnimationClip("slide", 1.6f, loop: true);
-        clip.SetCurve("Hand", AnimatedProperty.LocalPositionX, AnimationCurve.FromPoints(CurveInterpolation.Smooth, (0f, -186f), (0.2f, -186f), (0.8f, -64f), (1.1f, -64f), (1.6f, -186f)));
+        clip.SetCurve("Hand", AnimatedProperty.LocalPositionX, AnimationCurve.FromPoints(CurveInterpolation.Smooth, (0f, -172f), (0.2f, -172f), (0.8f, -72f), (1.1f, -72f), (1.6f, -172f)));
         var controller = new AnimatorController("drag hint");
         controller.AddState("slide", clip);
         return controller;

@@ -15,8 +15,8 @@ namespace Rubble.Game.Weapons.Models;
 /// The sight markers "Gunsight_1" to "Gunsight_3" under "Entities/Prefabs/Gunsight/", each with an
 /// "effect" child that flashes when the player starts to aim. Types 1 and 2 are cross-hairs drawn just in
 /// front of the lens (they face the camera along their +z and are a few millimetres across): a red ring
-/// with four ticks, and green corner brackets around a dot. Type 3 is a target lying on what is aimed at,
-/// with an arrow bobbing over it.
+/// with four ticks, and green corner brackets around a dot. Type 3 is a target on what is aimed at,
+/// turned to the camera, with an arrow bobbing over it.
 /// </summary>
 public static class GunsightModels
 {
@@ -86,14 +86,15 @@ public static class GunsightModels
     private static ToyPart Target(ModelKit kit)
     {
         var root = new ToyPart("Gunsight_3");
-        var flat = Along(Vector3.UnitY);
-        // Just above the surface, so the rings never fight the ground for the same depth.
-        root.Add("Outer", Torus(0.5f, 0.05f), kit.Glow(Red), new Vector3(0f, 0.04f, 0f), flat);
-        root.Add("Middle", Torus(0.32f, 0.045f), kit.Glow(Color.White), new Vector3(0f, 0.04f, 0f), flat);
-        root.Add("Inner", Cylinder(0.14f, 0.02f, 0.008f), kit.Glow(Red), new Vector3(0f, 0.04f, 0f), flat);
+        // The rings face the camera, a little in front of the surface so they never fight it for the same depth.
+        var rings = root.Add(new ToyPart("Rings") { Decorate = o => o.AddComponent<FaceCamera>() });
+        var front = rings.Node("Front", new Vector3(0f, 0f, 0.08f));
+        front.Add("Outer", Torus(0.5f, 0.05f), kit.Glow(Red), Vector3.Zero);
+        front.Add("Middle", Torus(0.32f, 0.045f), kit.Glow(Color.White), Vector3.Zero);
+        front.Add("Inner", Cylinder(0.14f, 0.02f, 0.008f), kit.Glow(Red), Vector3.Zero);
         var arrow = root.Node("Arrow", new Vector3(0f, 0.9f, 0f));
         arrow.Add("Head", Frustum(0.16f, 0.005f, 0.26f, 0.01f), kit.Paint(Yellow), Vector3.Zero, Along(-Vector3.UnitY));
-        arrow.Add("Shaft", Cylinder(0.06f, 0.3f, 0.02f), kit.Paint(Yellow), new Vector3(0f, 0.26f, 0f), flat);
+        arrow.Add("Shaft", Cylinder(0.06f, 0.3f, 0.02f), kit.Paint(Yellow), new Vector3(0f, 0.26f, 0f), Along(Vector3.UnitY));
         return root;
     }
 
