@@ -4,10 +4,11 @@ namespace Rubble.Engine.Hosting;
 /// A whole-number flag that one scene adds to the command line ("--level N"); the parser checks it
 /// and <see cref="HostOptions.SceneFlags"/> hands its value to the scene. A <paramref name="Repeatable"/>
 /// flag may be given several times or with a comma list ("--blast-at-frame 60,120"); its values are kept
-/// in increasing order, where another flag keeps its last value. A switch (<see cref="Switch"/>) takes no
-/// value; given, it reads as 1.
+/// in increasing order, where another flag keeps its last value. Values outside
+/// <paramref name="Minimum"/>..<paramref name="Maximum"/> are refused. A switch (<see cref="Switch"/>)
+/// takes no value; given, it reads as 1.
 /// </summary>
-public sealed record SceneFlag(string Name, string ValueName, string Help, int Minimum = 0, bool Repeatable = false)
+public sealed record SceneFlag(string Name, string ValueName, string Help, int Minimum = 0, bool Repeatable = false, int Maximum = int.MaxValue)
 {
     public bool IsSwitch { get; init; }
 
