@@ -96,6 +96,9 @@ public sealed class Runtime : IDisposable
     internal Invoker Invoker { get; }
     internal CoroutineScheduler Coroutines { get; }
 
+    /// <summary>Raised at the start of every frame, before the input is read: the place to add input of one's own.</summary>
+    public event Action? BeforeFrame;
+
     public event Action<bool>? FocusChanged;
     public event Action<bool>? PauseChanged;
     public event Action? Quitting;
@@ -133,6 +136,7 @@ public sealed class Runtime : IDisposable
         InFrame = true;
         try
         {
+            if (BeforeFrame != null) Guard(this, "BeforeFrame", BeforeFrame);
             ForEachSystem(static s => s.EarlyUpdate(), "EarlyUpdate");
             RunNextFrameActions();
             Lifecycle.RunStarts();

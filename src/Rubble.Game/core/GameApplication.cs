@@ -70,6 +70,8 @@ public class GameApplication : KRApplicationImp
         Sound2DKey2AudioProxy.Install();
         Login();
         RegisterLocalNotification();
+        // One finger aims; a second one must not move the virtual pointer.
+        Runtime.Input.MultiTouchEnabled = false;
         EngineAnalyticsCustom("OpenGame", "data", "OpenGame");
         StartRevenueTimer();
         if (StartupScene.Length > 0) LoadingScene.GotoScene(StartupScene, LoadingScene.SceneName);

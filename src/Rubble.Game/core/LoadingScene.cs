@@ -20,7 +20,7 @@ public class LoadingScene : Behaviour
     private const float BlankShare = 0.1f;
     private const float NextShare = 0.1f;
 
-    private static readonly List<AsyncOperation> followed = new();
+    private static List<AsyncOperation> followed = new();
 
     /// <summary>A scene switch is in progress.</summary>
     public static bool Loading;
@@ -48,7 +48,7 @@ public class LoadingScene : Behaviour
     {
         Loading = false;
         NextScene = "";
-        followed.Clear();
+        followed = new();
     }
 
     protected override void Awake()

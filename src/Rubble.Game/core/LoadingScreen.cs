@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using System.Numerics;
 using Rubble.Engine.Core;
 using Rubble.Engine.Rendering;
@@ -19,7 +20,7 @@ public static class LoadingScreen
     private static readonly Color muted = Color.FromHex("#7A869A");
     private static readonly Color track = Color.FromHex("#E3E8F0");
     private static readonly Color fill = Color.FromHex("#FF9A1F");
-    private static readonly Color[] blocks = [Color.FromHex("#3B84F2"), Color.FromHex("#FFC83D"), Color.FromHex("#FF5A64"), Color.FromHex("#2ED47A"), Color.FromHex("#9A6BFF")];
+    private static readonly ImmutableArray<Color> blocks = [Color.FromHex("#3B84F2"), Color.FromHex("#FFC83D"), Color.FromHex("#FF5A64"), Color.FromHex("#2ED47A"), Color.FromHex("#9A6BFF")];
 
     public static LoadingSceneFade Build()
     {
