@@ -43,8 +43,10 @@ public sealed class LoadingSceneFade : LoadingScene
 
     public override void ShowProgress(float progress)
     {
-        if (barFill.Exists()) barFill.FillAmount = Math.Clamp(progress, 0f, 1f);
-        int value = (int)(Math.Clamp(progress, 0f, 1f) * 100f);
+        progress = Math.Clamp(progress, 0f, 1f);
+        if (barFill.Exists()) barFill.FillAmount = progress;
+        // A hair over, so that a share like 0.2 + 0.8 × 0.5 reads 60 and not 59.
+        int value = (int)(progress * 100f + 1e-3f);
         if (value == shownPercent || !percent.Exists()) return;
         shownPercent = value;
         percent.Value = $"{value}%";

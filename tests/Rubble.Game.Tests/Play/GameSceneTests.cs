@@ -32,7 +32,7 @@ public class GameSceneTests : PlayScene
         Assert.True(SampleSound2D.sSoundKeys.ContainsKey("win"));
         Assert.False(SampleSound2D.sSoundKeys.ContainsKey("fail"));
         Assert.Equal(2, GameArchives.LevelIndex);
-        var won = Services.Single("GameWin")!;
+        var won = Services!.Single("GameWin")!;
         Assert.Equal(1, won["reallevel"]);
         Assert.Equal(1, won["showlevel"]);
         Assert.Equal("Weapon_PopCannon", won["weapon"]);

@@ -14,19 +14,25 @@ namespace Rubble.Game.Tests.Play;
 /// <summary>
 /// The play scene "GameScene" as the game loads it, with the weapons' content and the art, over a level
 /// table of <see cref="TableRows"/> small levels: each a column of <see cref="Chunks"/> unit chunks, one
-/// magazine each and won at half of it standing. The services object records analytics and pulses.
+/// magazine each and won at half of it standing. The services object records analytics and pulses, or,
+/// <paramref name="withApplication"/>, is the game's application object (which then switches to no scene).
 /// </summary>
 public abstract class PlayScene : GameTest
 {
     public const int TableRows = 8;
     public const int Chunks = 10;
 
-    protected PlayScene()
+    protected PlayScene(bool withApplication = false)
     {
         WeaponContent.Register(Runtime.Resources);
         GameArt.Register(Runtime.Resources);
         ExplosionEffects.Register(Runtime.Resources);
-        Services = RecordingServices.Create();
+        if (withApplication)
+        {
+            GameApplication.StartupScene = "";
+            Application = new SceneObject("application").AddComponent<GameApplication>();
+        }
+        else Services = RecordingServices.Create();
         ConfigManager.Initialize();
         MapTemplate.SetSerializeCsv(string.Join("%-%", Enumerable.Range(1, TableRows).Select(k => $"{k}%^%{k}%^%Column_{k}%^%1%^%0.5")));
         for (int k = 1; k <= TableRows; k++)
@@ -38,7 +44,10 @@ public abstract class PlayScene : GameTest
         Scene.ED_OnLevelEnd += Ends.Add;
     }
 
-    protected RecordingServices Services { get; }
+    /// <summary>The recording services object, unless the application object is the services object.</summary>
+    protected RecordingServices? Services { get; }
+
+    protected GameApplication? Application { get; }
 
     protected GameScene Scene { get; }
 
