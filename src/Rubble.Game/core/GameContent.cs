@@ -1,5 +1,6 @@
 using Rubble.Engine.Core;
 using Rubble.Game.Levels;
+using Rubble.Game.Services;
 using Rubble.Game.UI.Art;
 using Rubble.Game.UI.SoundSynthesis;
 using Rubble.Game.Weapons.Effects;
@@ -7,8 +8,8 @@ using Rubble.Game.Weapons.Effects;
 namespace Rubble.Game.Core;
 
 /// <summary>
-/// The game's content that is made by code instead of shipped as files: the UI art, the level objects
-/// and the explosion effects, registered with the resource store by path. Nothing is drawn or cut
+/// The game's content that is made by code instead of shipped as files: the UI art, the level objects,
+/// the explosion effects and the cross-promotion card, registered with the resource store by path. Nothing is drawn or cut
 /// until something loads it; the sounds start being made on worker threads at once.
 /// </summary>
 public static class GameContent
@@ -19,6 +20,7 @@ public static class GameContent
         GameArt.Register(runtime.Resources);
         ExplosionEffects.Register(runtime.Resources);
         LevelContent.Register(runtime);
+        MoreGameTemplate.Register(runtime);
         SynthesisedSounds.Prepare();
     }
 }
