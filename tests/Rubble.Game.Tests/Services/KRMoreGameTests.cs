@@ -3,7 +3,9 @@ using System.Security.Cryptography;
 using System.Text.Json;
 using Rubble.Engine.Core;
 using Rubble.Engine.Platform;
+using Rubble.Engine.Resources;
 using Rubble.Engine.UI;
+using Rubble.Game.Data;
 using Rubble.Game.Services;
 using Rubble.Game.Tests.Core;
 
@@ -350,6 +352,35 @@ public sealed class KRMoreGameTests : GameTest, IClassFixture<PromotionServer>
         RunUntil(() => server.CountOf("/manifest.json") == 2);
 
         Assert.Equal(2, server.CountOf("/manifest.json"));
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_desktop_services_fetch_only_from_a_server_the_settings_name(bool configured)
+    {
+        server.Serve("/manifest.json", Reply.Ok(Manifest(("cannon", Entry(Md5Of(NewGif))))));
+        server.Serve("/cannon/pic.gif", Reply.Ok(NewGif));
+        if (configured)
+            Runtime.Resources.Register(GameSetting.ResourceName, new TextAsset(GameSetting.ResourceName,
+                System.Text.Encoding.UTF8.GetBytes($$"""{ "MoreGameHost": "{{server.Root}}", "MoreGameID": "rubble" }""")));
+
+        new SceneObject("services").AddComponent<KRApplicationImp>();
+        Frames(3);
+
+        if (configured)
+        {
+            RunUntil(() => KRMoreGame.Instance.mCurrentState == MoreGameState.fetchsucceed);
+            Assert.Equal("rubble", KRMoreGame.Instance.mGameID);
+        }
+        else
+        {
+            // The shipped settings name no server.
+            Assert.Equal("", GameSetting.Instance.MoreGameHost);
+            Assert.Null(SceneObject.Find(KRMoreGame.ObjectName));
+            Frames(30);
+            Assert.Empty(server.Requests);
+        }
     }
 
     /// <summary>Steps frames while the server and the client's threads work in real time.</summary>
