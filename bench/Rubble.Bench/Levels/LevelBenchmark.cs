@@ -28,7 +28,7 @@ public static class LevelBenchmark
             case "check":
                 var aims = (Option(args, "--aim") ?? "planner").Split(',').Select(a => Aim.Parse(a, float.Parse(Option(args, "--jitter") ?? "0.5", CultureInfo.InvariantCulture))).ToList();
                 var seeds = (Option(args, "--seeds") ?? "1").Split(',').Select(s => int.Parse(s, CultureInfo.InvariantCulture)).ToList();
-                string upgradeOption = Option(args, "--upgrade") ?? "1";
+                string upgradeOption = Option(args, "--upgrade") ?? "pace";
                 int? upgrade = upgradeOption == "pace" ? null : int.Parse(upgradeOption, CultureInfo.InvariantCulture);
                 return LevelWinCheck.Run(data, levels, aims, seeds, upgrade) == 0 ? 0 : 1;
             case "memory":

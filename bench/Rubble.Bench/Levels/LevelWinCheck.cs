@@ -1,19 +1,18 @@
 using System.Globalization;
-using Rubble.Engine.Core;
 using Rubble.Game.Data;
 using Rubble.Game.Levels;
 
 namespace Rubble.Bench.Levels;
 
 /// <summary>
-/// Plays every level headless with the starting weapon as the player has it there (the given upgrade
-/// level on all four attributes, the player's level the level's number): each shot is a blast of that
-/// force and radius where the aim puts it, a second apart, until the level is won, past the allowance if
-/// need be (up to four times it), so that the shots a level takes show even where they are too many.
-/// Each aim is played once per seed. Prints per level the chunks, the support chunks, the allowance, the
-/// blast radius and per aim the fewest, median and most shots to the win, how many runs were won within
-/// the allowance and, for the first aim, the share still standing after its first shot; a level whose
-/// structure lost chunks before the first shot counts as not won.
+/// Plays every level headless with the starting weapon as the player has it there (a given upgrade level
+/// on all four attributes, or the one that keeps pace; the player's level is the level's number): each
+/// shot is a blast of that force and radius where the aim puts it, a second apart, until the level is
+/// won, past the allowance if need be (up to four times it), so that the shots a level takes show even
+/// where they are too many. Each aim is played once per seed. Prints per level the chunks, the support
+/// chunks, the allowance, the blast radius and per aim the fewest, median and most shots to the win, how
+/// many runs were won within the allowance and, for the first aim, the share still standing after its
+/// first shot; a level whose structure lost chunks before the first shot counts as not won.
 /// </summary>
 internal static class LevelWinCheck
 {

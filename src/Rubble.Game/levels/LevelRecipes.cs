@@ -51,7 +51,7 @@ public static class LevelRecipes
         R(9, "Battlements", 1.5f, LevelPalettes.Sunset, LevelCutStyle.Voronoi(8, 5, 2), Slab(13.4f, 2.6f, 2), Battlements(V(0, S, 0))),
         R(10, "Giant HI", 2f, LevelPalettes.Berry, LevelCutStyle.Bsp(135),
             Slab(7.6f, 1.6f, 3), Letter('H', -1.6f, 5.5f, 1f, 1.2f, 0).Select(p => Lift(p)), Letter('I', 2.3f, 5.5f, 1f, 1.2f, 2).Select(p => Lift(p))),
-        R(11, "Totems", 1f, LevelPalettes.Dusk, LevelCutStyle.Voronoi(6, 9, 6), Slab(8.8f, 8.8f, 3), Totems(V(0, S, 0))),
+        R(11, "Totems", 1f, LevelPalettes.Dusk, LevelCutStyle.Voronoi(6, 9, 6), Slab(9.4f, 9.4f, 3), Totems(V(0, S, 0))),
         R(12, "Windmill", 1.4f, LevelPalettes.Citrus, LevelCutStyle.Voronoi(6, 10, 5), Slab(6.4f, 6.4f, 2), Windmill(V(0, S, 0))),
         R(13, "Aqueduct", 1.6f, LevelPalettes.Ocean, LevelCutStyle.Voronoi(11, 5, 2), Slab(12.6f, 2f, 3), Aqueduct(V(0, S, 0))),
         R(14, "Robot statue", 1.9f, LevelPalettes.Royal, LevelCutStyle.Voronoi(6, 12, 5), Slab(6.4f, 5f, 1), Robot(V(0, S, 0))),
@@ -318,11 +318,13 @@ public static class LevelRecipes
         }
         // A launch tower behind, between two boosters, its arms on flat faces of the rocket: it holds the rocket up after its foot is blasted.
         var along = V(MathF.Sqrt(0.5f), 0, MathF.Sqrt(0.5f));
-        const float Apothem = 0.981f, TowerFace = 3.4f, TowerWidth = 1.2f;
+        const float TowerFace = 3.4f, TowerWidth = 1.2f;
+        // How far the flat faces of the rocket's 16-sided drums lie from its axis.
+        float apothem = MathF.Cos(MathF.PI / 16f);
         for (int i = 0; i < 8; i++)
             yield return new Block(b + along * (TowerFace + TowerWidth / 2f) + V(0, 0.575f + i * 1.15f, 0), V(TowerWidth, 1.15f, TowerWidth), i % 2 == 0 ? 3 : 2, -45f);
         foreach (float armY in new[] { 5.5f, 7.9f })
-            yield return new Block(b + along * ((Apothem + TowerFace) / 2f) + V(0, armY, 0), V(TowerFace - Apothem, 0.35f, 0.35f), 0, -45f);
+            yield return new Block(b + along * ((apothem + TowerFace) / 2f) + V(0, armY, 0), V(TowerFace - apothem, 0.35f, 0.35f), 0, -45f);
     }
 
     private static IEnumerable<LevelPart> Castle(Vector3 b)
