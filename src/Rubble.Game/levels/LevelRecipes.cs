@@ -94,7 +94,7 @@ public static class LevelRecipes
         yield return new Roof(b + V(0, height + 0.3f, 0), V(width + 0.5f, 2.1f, depth + 0.5f), roof);
     }
 
-    /// <summary>A column on a two-step pedestal: the pedestal holds as many chunks as the column and stands a blast at its foot.</summary>
+    /// <summary>A column on a broad two-step pedestal, which a blast at the column's foot leaves standing.</summary>
     private static IEnumerable<LevelPart> Monument(Vector3 b)
     {
         foreach (var p in Steps(b, 5.2f, 1.2f, 0.7f, 2, 3, 0)) yield return p;
@@ -145,7 +145,7 @@ public static class LevelRecipes
         }
     }
 
-    /// <summary>A tall totem in the middle and a short one at each corner, too far apart for one blast to reach two.</summary>
+    /// <summary>A tall totem in the middle and a short one at each corner, far enough apart that a blast at the foot of one spares the others.</summary>
     private static IEnumerable<LevelPart> Totems(Vector3 b)
     {
         foreach (var p in Totem(b, [2.4f, 1.9f, 2.2f, 1.6f, 2f, 1.5f, 1.8f], 0)) yield return p;
