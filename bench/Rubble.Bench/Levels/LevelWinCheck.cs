@@ -19,22 +19,26 @@ internal static class LevelWinCheck
     public static int Run(string dataPath, IEnumerable<int> levels, IReadOnlyList<Aim> aims, IReadOnlyList<int> seeds, int? upgrade)
     {
         WeaponTemplate weapon;
-        List<(int Level, MapTemplate Row, int Allowance)> table;
-        // The tables are read through a runtime; each run below has its own.
+        List<(int Level, MapTemplate Row, int Allowance, PlayerBlast Blast, int Upgrade)> table;
+        // The tables are read, and the blasts reckoned, on a runtime of their own; each run below has its own too.
         using (new LevelHarness(dataPath, multiThreaded: false))
         {
             weapon = WeaponTemplate.Tem(LevelContent.StartingWeaponKey) ?? throw new InvalidOperationException("no starting weapon");
-            table = levels.Select(level => MapTemplate.Tem(level) is { } row ? (level, row, LevelContent.Allowance(row)) : throw new ArgumentException($"no level {level}")).ToList();
+            table = levels.Select(level =>
+            {
+                var row = MapTemplate.Tem(level) ?? throw new ArgumentException($"no level {level}");
+                var (blast, levelUpgrade) = upgrade is { } fixedUpgrade ? (PlayerBlast.Of(weapon, fixedUpgrade, level), fixedUpgrade) : PlayerBlast.KeepingPace(weapon, level);
+                return (level, row, LevelContent.Allowance(row), blast, levelUpgrade);
+            }).ToList();
         }
         Console.WriteLine($"Starting weapon {weapon.key}, upgrade level {upgrade?.ToString(CultureInfo.InvariantCulture) ?? "keeping pace"}; aims {string.Join(", ", aims.Select(a => a.Name))}; seeds {string.Join(",", seeds)}");
         var header = $"{"level",-6}{"title",-17}{"chunks",7}{"support",8}{"pass",6}{"shots",6}{"upgr",5}{"radius",7}";
         foreach (var aim in aims) header += $" | {aim.Name,-10}{"min",4}{"med",5}{"max",5}{"won",6}";
         Console.WriteLine(header + $" | {"1st shot",8}");
         int failures = 0;
-        foreach (var (level, row, allowance) in table)
+        foreach (var (level, row, allowance, blast, levelUpgrade) in table)
         {
             var recipe = LevelRecipes.Find(row.LevelModel)!;
-            var (blast, levelUpgrade) = upgrade is { } fixedUpgrade ? (PlayerBlast.Of(weapon, fixedUpgrade, level), fixedUpgrade) : PlayerBlast.KeepingPace(weapon, level);
             var runs = aims.Select(aim => seeds.Select(seed => Play(dataPath, level, aim, blast, allowance, seed)).ToList()).ToList();
             var first = runs[0][0];
             string line = $"{level,-6}{recipe.Title,-17}{first.Chunks,7}{first.Supports,8}{row.PassLimit,6:0.##}{allowance,6}{levelUpgrade,5}{blast.Radius,7:0.00}";

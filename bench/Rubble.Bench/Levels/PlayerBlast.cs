@@ -1,24 +1,33 @@
+using System.Globalization;
+using Rubble.Engine.Core;
 using Rubble.Game.Data;
+using Rubble.Game.Weapons;
 
 namespace Rubble.Bench.Levels;
 
 /// <summary>
-/// The blast of a weapon as a player fires it: its force and radius from the weapon row, the player's
-/// upgrade level (the same for all four attributes) and the player's level, by the bullet's attribute
-/// rule (the radius shrinks past the weapon's level, the upgrade bonus is capped at one and a half).
+/// The blast of a weapon as a player fires it, reckoned by the game's own bullet from the weapon row, the
+/// player's upgrade level (the same for all four attributes) and the player's level: the radius shrinks
+/// past the weapon's level, and the upgrade bonus is capped. Runs on the current runtime and leaves those
+/// preferences set there.
 /// </summary>
 internal readonly record struct PlayerBlast(float Force, float Radius)
 {
+    private static readonly AttributeType[] upgraded = [AttributeType.Force, AttributeType.Dynamics, AttributeType.Radius, AttributeType.Mass];
+
     public static PlayerBlast Of(WeaponTemplate weapon, int upgrade, int playerLevel)
     {
         ArgumentNullException.ThrowIfNull(weapon);
-        float force = weapon.ABForce + weapon.AVForce * upgrade;
-        float radius = weapon.ABRadius + weapon.AVRadius * upgrade;
-        float past = weapon.AVLevel - playerLevel;
-        float penalty = past >= 0 ? 1f : MathF.Max(1f - 0.05f * MathF.Abs(past), 0.4f);
-        int quality = (4 * upgrade + 5) / 4;
-        float bonus = MathF.Min(quality / (MathF.Max(playerLevel - weapon.AVQuality, 0f) + 1f), 1.5f);
-        return new PlayerBlast(force, MathF.Max(penalty * bonus * radius, 0.2f));
+        var preferences = Runtime.Current.Preferences;
+        preferences.SetInt("GA-LevelIndex", playerLevel);
+        foreach (var type in upgraded)
+            preferences.SetInt(string.Create(CultureInfo.InvariantCulture, $"GA-Level-{type}-{weapon.key}"), upgrade);
+        var holder = new SceneObject("Bullet");
+        var bullet = holder.AddComponent<BulletControl>();
+        bullet.UpdateAttribute(weapon);
+        var blast = new PlayerBlast(bullet.f_ExplodeForce, bullet.f_ExplosionRadius);
+        SceneObject.DestroyImmediate(holder);
+        return blast;
     }
 
     /// <summary>
