@@ -14,13 +14,20 @@ namespace Rubble.Game.Autoplay;
 /// events a window would put into the engine's input state before each frame: it presses on the touch
 /// panel, drags the virtual pointer (which starts at the screen's centre and moves by the drag) onto
 /// the standing chunk whose blast brings down most, holds, releases, and waits for the touch gate to
-/// open again. On the result panels it takes the plain reward, and it closes the offers. After the
-/// number of levels it was asked to win it quits once no panel waits for it.
+/// open again. On the result panels it takes the plain reward, and it closes the offers. While a level
+/// waits on the home panel it buys the weapon's upgrades its gold pays for, as a player keeping pace
+/// with the levels does. After the number of levels it was asked to win it quits once no panel waits
+/// for it.
 /// </summary>
 public sealed class AutoplayBot : Behaviour
 {
     /// <summary>The buttons it presses when one is on screen, the first found first: plain rewards, then closings.</summary>
     public static readonly ImmutableArray<string> ButtonsToPress = ["btn_GetGold", "btn_No", "btn_Close"];
+
+    /// <summary>An upgrade's button, pressed while the marker beside it says the gold pays for the next level.</summary>
+    public const string UpgradeButton = "btn_LevelUp";
+
+    public const string AffordableMarker = "g_NewImage";
 
     private const int DragFrames = 8;
     private const int HoldFrames = 6;
@@ -89,6 +96,12 @@ public sealed class AutoplayBot : Behaviour
         if (done)
         {
             Runtime.Quit();
+            return;
+        }
+        if (scene.IsWaitingForFirstTouch && AffordableUpgrade() is { } upgrade)
+        {
+            Runtime.Input.PressPointer(upgrade);
+            Runtime.Input.ReleasePointer(upgrade);
             return;
         }
         if (touch.Exists() && CanShoot(scene, touch)) StartShot(scene, touch);
@@ -165,13 +178,29 @@ public sealed class AutoplayBot : Behaviour
         var buttons = root.GetComponentsInChildren<Button>();
         foreach (string name in ButtonsToPress)
             foreach (var button in buttons)
-            {
-                if (button.SceneObject.Name != name || !button.IsInteractable()) continue;
-                var at = ScreenPoint((RectTransform)button.Transform);
-                EventSystem.Current.RaycastAll(at, hits);
-                if (hits.Count > 0 && hits[0].SceneObject is { } top && top.Transform.IsChildOf(button.Transform)) return at;
-            }
+                if (button.SceneObject.Name == name && Reachable(button) is { } at) return at;
         return null;
+    }
+
+    private Vector2? AffordableUpgrade()
+    {
+        if (UiRoot.Root is not { } root) return null;
+        foreach (var button in root.GetComponentsInChildren<Button>())
+        {
+            if (button.SceneObject.Name != UpgradeButton) continue;
+            var marker = button.Transform.Parent?.FindDeep(AffordableMarker);
+            if (marker != null && marker.SceneObject.ActiveInHierarchy && Reachable(button) is { } at) return at;
+        }
+        return null;
+    }
+
+    /// <summary>Where a press reaches <paramref name="button"/>: its centre, when it takes presses and nothing lies over it there.</summary>
+    private Vector2? Reachable(Button button)
+    {
+        if (!button.IsInteractable()) return null;
+        var at = ScreenPoint((RectTransform)button.Transform);
+        EventSystem.Current.RaycastAll(at, hits);
+        return hits.Count > 0 && hits[0].SceneObject is { } top && top.Transform.IsChildOf(button.Transform) ? at : null;
     }
 
     private Vector2 ScreenPoint(RectTransform rect)
