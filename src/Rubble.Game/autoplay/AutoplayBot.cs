@@ -188,9 +188,16 @@ public sealed class AutoplayBot : Behaviour
         foreach (var button in root.GetComponentsInChildren<Button>())
         {
             if (button.SceneObject.Name != UpgradeButton) continue;
-            var marker = button.Transform.Parent?.FindDeep(AffordableMarker);
-            if (marker != null && marker.SceneObject.ActiveInHierarchy && Reachable(button) is { } at) return at;
+            if (Marker(button.Transform) is { ActiveInHierarchy: true } && Reachable(button) is { } at) return at;
         }
+        return null;
+    }
+
+    /// <summary>The marker of the upgrade the button buys: the nearest one in the button's surroundings.</summary>
+    private static SceneObject? Marker(Transform button)
+    {
+        for (var around = button.Parent; around != null; around = around.Parent)
+            if (around.FindDeep(AffordableMarker) is { } marker) return marker.SceneObject;
         return null;
     }
 
