@@ -2,6 +2,7 @@ using Rubble.Desktop.Audio;
 using Rubble.Desktop.Demo;
 using Rubble.Desktop.Hosting;
 using Rubble.Desktop.Ui;
+using Rubble.Engine.Core;
 using Rubble.Engine.Hosting;
 using Rubble.Game.Core;
 using Rubble.Game.Destruction.Lab;
@@ -9,7 +10,10 @@ using Rubble.Game.Levels;
 using Rubble.Game.UI;
 using Rubble.Game.UI.SoundBoard;
 using Rubble.Game.UI.Gallery;
+using Rubble.Game.Weapons.Range;
 
+// The level table bounds --level before any runtime exists, so a level that is not there is refused like any bad value.
+var levelFlag = LevelContent.CountIn(new RuntimeOptions().ContentRoot) is { } levels ? LevelScene.LevelFlag with { Maximum = levels } : LevelScene.LevelFlag;
 var scenes = new SceneCatalog
 {
     { DemoScene.Name, "a tower of boxes to knock down by throwing balls", DemoScene.Register },
@@ -17,7 +21,12 @@ var scenes = new SceneCatalog
     {
         LevelScene.Name, "one level of the game on its own; a click blasts it with the starting weapon",
         (runtime, options) => LevelScene.Register(runtime, options.SceneFlag(LevelScene.LevelFlag.Name), options.SceneFlagValues(LevelScene.BlastFlag.Name)),
-        LevelScene.LevelFlag, LevelScene.BlastFlag
+        levelFlag, LevelScene.BlastFlag
+    },
+    {
+        RangeScene.Name, "a weapon before level 1: drag to aim, release to fire; the keys 1 to 9 change the weapon",
+        (runtime, options) => RangeScene.Register(runtime, options.SceneFlag(RangeScene.WeaponFlag.Name)),
+        RangeScene.WeaponFlag
     },
     { SoundBoardScene.SceneName, "every sound of the game, a button each, with the music and effect switches", SoundBoardScene.Register },
     { IconSheet.SceneName, "every sprite and UI texture of the game, and a gold burst into a counter", IconSheet.Register },
@@ -26,6 +35,8 @@ var scenes = new SceneCatalog
 
 var command = CommandLine.Parse(args, scenes);
 if (!command.IsValid || command.Options!.Help) return CommandLine.Report(command, scenes, Console.Out, Console.Error);
+
+foreach (string warning in command.Warnings) Console.Error.WriteLine($"Rubble: warning: {warning}");
 
 var options = command.Options;
 IHost host = options.Headless ? new HeadlessHost() : new WindowHost(new UiLayer(), new RaylibAudioOutput());

@@ -2,6 +2,8 @@ using System.Numerics;
 using Rubble.Desktop.Demo;
 using Rubble.Engine.Animation;
 using Rubble.Engine.Core;
+using Rubble.Engine.UI;
+using Rubble.Game.UI;
 
 namespace Rubble.Desktop.Tests;
 
@@ -49,6 +51,19 @@ public class DemoSceneTests
             Assert.InRange(tower.StandingCount, 0, 190);
             Assert.Equal($"{tower.StandingCount} / 200 standing", panel.CountText);
             Assert.Equal(0, runtime.ExceptionsCaught);
+        }
+    }
+
+    [Fact]
+    public void The_card_sits_on_the_canvas_under_the_UI_root_and_takes_the_touches_on_it()
+    {
+        var (runtime, _, _, panel) = Load();
+        using (runtime)
+        {
+            runtime.Frame();
+            Assert.Same(UiRoot.CanvasRect, panel.Transform);
+            Assert.Same(UiRoot.Root!.Transform, panel.Transform.Parent);
+            Assert.True(panel.Transform.FindDeep("Card")!.FindDeep("Body")!.SceneObject.GetComponent<Image>()!.RaycastTarget);
         }
     }
 }

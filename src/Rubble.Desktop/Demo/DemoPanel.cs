@@ -4,7 +4,7 @@ using Rubble.Engine.Core;
 using Rubble.Engine.Rendering;
 using Rubble.Engine.Tweens;
 using Rubble.Engine.UI;
-using static Rubble.Engine.UI.UiBuilder;
+using Rubble.Game.UI;
 
 namespace Rubble.Desktop.Demo;
 
@@ -27,12 +27,10 @@ public sealed class DemoPanel : Behaviour
 
     public static DemoPanel Create(Tower tower)
     {
-        var canvasObject = new SceneObject("UICanva");
-        canvasObject.AddComponent<Canvas>();
-        canvasObject.AddComponent<CanvasScaler>();
-        var panel = canvasObject.AddComponent<DemoPanel>();
+        var canvas = ThemedUi.Canvas();
+        var panel = canvas.SceneObject.AddComponent<DemoPanel>();
         panel.tower = tower;
-        panel.Build(canvasObject.Transform);
+        panel.Build(canvas);
         return panel;
     }
 
@@ -54,42 +52,23 @@ public sealed class DemoPanel : Behaviour
 
     private void Build(Transform canvas)
     {
-        var shadow = Rect("CardShadow", canvas, new Vector2(0.5f, 1f), new Vector2(664, 214), new Vector2(0, -34));
-        Sprite(shadow, "shadow", new Color(0, 0, 0, 0.3f));
-        var card = Rect("Card", canvas, new Vector2(0.5f, 1f), new Vector2(640, 190), new Vector2(0, -40));
         // The card swallows touches, so pressing on it never fires a ball.
-        Sprite(card, "panel_card", Color.White).RaycastTarget = true;
+        var card = ThemedUi.Card("Card", canvas, ThemedUi.Top, new Vector2(640, 190), new Vector2(0, -Theme.Margin));
+        ThemedUi.Text("Title", card, "Knock the tower down!", Theme.Title, new Vector2(0, 56), new Vector2(560, 48));
 
-        var title = Label("Title", card, "Knock the tower down!", 34, new Vector2(0, 56), new Vector2(560, 48), bold: true);
-        title.Color = Color.FromHex("#2B3A55");
-
-        var badgeRect = Rect("Badge", card.Transform, new Vector2(0.5f, 0.5f), new Vector2(300, 58), new Vector2(-120, -6));
-        Sprite(badgeRect, "pill", Color.FromHex("#EAF2FF"));
-        count = Label("Count", badgeRect, "", 26, Vector2.Zero, new Vector2(280, 50), bold: true);
-        count.Color = Color.FromHex("#3D6FD8");
-        badge = badgeRect.SceneObject.AddComponent<Animator>();
+        count = ThemedUi.Chip("Badge", card, "", Theme.Value, Theme.Tint, ThemedUi.Centre, new Vector2(300, 58), new Vector2(-120, -6));
+        badge = count.Transform.Parent!.SceneObject.AddComponent<Animator>();
         badge.Controller = PulseController();
 
-        var track = Rect("Track", card.Transform, new Vector2(0.5f, 0.5f), new Vector2(560, 18), new Vector2(0, -62));
-        Sprite(track, "pill", Color.FromHex("#E3E8F0"));
-        var fillRect = Rect("Fill", track.Transform, new Vector2(0.5f, 0.5f), new Vector2(560, 18), Vector2.Zero);
-        bar = Sprite(fillRect, "pill", Color.FromHex("#FF9F43"));
-        bar.Type = ImageType.Filled;
-        bar.FillAmount = 1f;
+        bar = ThemedUi.Bar("Track", card, ThemedUi.Centre, new Vector2(560, 20), new Vector2(0, -62), Theme.Orange).Fill;
 
-        var buttonRect = Rect("Rebuild", card.Transform, new Vector2(0.5f, 0.5f), new Vector2(220, 64), new Vector2(170, -6));
-        Sprite(buttonRect, "button_primary", Color.White).RaycastTarget = true;
-        var button = buttonRect.SceneObject.AddComponent<Button>();
-        button.OnClick.AddListener(() =>
+        ThemedUi.Button("Rebuild", card, "Rebuild", ButtonTone.Yellow, ThemedUi.Centre, new Vector2(220, 66), new Vector2(170, -6), () =>
         {
             DemoSounds.PlayAt(DemoSounds.Click, Camera.Main?.Transform.Position ?? Vector3.Zero);
             RebuildClicked?.Invoke();
         });
-        var label = Label("Label", buttonRect, "Rebuild", 28, Vector2.Zero, new Vector2(200, 56), bold: true);
-        label.Color = Color.White;
 
-        var hint = Label("Hint", canvas, "Drag to aim, release to fire", 28, new Vector2(0, 90), new Vector2(600, 44), bold: false, anchor: new Vector2(0.5f, 0f));
-        hint.Color = Color.White.WithAlpha(0.9f);
+        ThemedUi.Chip("Hint", canvas, "Drag to aim, release to fire", Theme.Note, Theme.Glass, ThemedUi.Bottom, new Vector2(420, 52), new Vector2(0, 72));
     }
 
     /// <summary>Idle at rest; the "Hit" trigger plays a short pop of the badge, then back to idle.</summary>

@@ -13,7 +13,7 @@ namespace Rubble.Desktop.Hosting;
 /// </summary>
 internal sealed class GameAreaTarget : IDisposable
 {
-    private static readonly Color Bars = new(16, 18, 26, 255);
+    public static readonly Color Bars = new(16, 18, 26, 255);
 
     private readonly EdgeSmoothing smoothing = new();
     private RenderTexture2D scene;

@@ -42,7 +42,27 @@ internal sealed class GameWindow : IDisposable
             (int)corner.X + Math.Max(0, (GetMonitorWidth(monitor) - size.Width) / 2),
             (int)corner.Y + Math.Max(0, (GetMonitorHeight(monitor) - size.Height) / 2));
         ClearWindowState(ConfigFlags.HiddenWindow);
+        if (size.Width != WindowSettings.MinWidth || size.Height != WindowSettings.MinHeight) SettleSize();
         return new GameWindow(dataPath, size);
+    }
+
+    /// <summary>
+    /// Makes the first frame fill the resized window. The window library takes the new size only when
+    /// the window system confirms it, in an event poll (waited for here, a second at most), and the
+    /// drawing buffer follows the window only after a buffer swap, so one empty frame in the colour of
+    /// the bars goes first; without both, the first frame fills the old size's corner only.
+    /// </summary>
+    private static void SettleSize()
+    {
+        for (int i = 0; i < 100; i++)
+        {
+            PollInputEvents();
+            if (IsWindowResized()) break;
+            WaitTime(0.01);
+        }
+        BeginDrawing();
+        ClearBackground(GameAreaTarget.Bars);
+        EndDrawing();
     }
 
     /// <summary>Follows the application's frame-rate target (0 or less: as fast as it can draw).</summary>

@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Numerics;
 using System.Text;
 
 namespace Rubble.Engine.Hosting;
@@ -7,6 +8,9 @@ namespace Rubble.Engine.Hosting;
 public sealed record CommandLineResult(HostOptions? Options, string? Error)
 {
     public bool IsValid => Error == null;
+
+    /// <summary>What the run will ignore (a flag the chosen scene does not read), one line each.</summary>
+    public IReadOnlyList<string> Warnings { get; init; } = [];
 }
 
 /// <summary>Reads the desktop program's flags and those of its scenes; see <see cref="Usage"/>.</summary>
@@ -79,8 +83,8 @@ public static class CommandLine
                 var numbers = new List<int>();
                 foreach (string part in sceneFlag.Repeatable ? value.Split(',') : [value])
                 {
-                    if (!int.TryParse(part.Trim(), NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int number) || number < sceneFlag.Minimum)
-                        return Fail($"{name} needs a whole number of at least {sceneFlag.Minimum}, not '{value}'");
+                    if (WholeNumber(name, part.Trim(), sceneFlag.Minimum, sceneFlag.Maximum, out int number) is { } reason)
+                        return Fail($"{reason}, not '{value}'");
                     numbers.Add(number);
                 }
                 if (sceneFlag.Repeatable && sceneValues.TryGetValue(name, out var earlier)) numbers.AddRange(earlier);
@@ -95,7 +99,35 @@ public static class CommandLine
         if (options.Headless && options.ScreenshotPath != null && !options.Help)
             return Fail("--screenshot needs the window, so it cannot be combined with --headless");
         if (sceneValues.Count > 0) options = options with { SceneFlags = sceneValues.ToDictionary(p => p.Key, p => (IReadOnlyList<int>)p.Value, StringComparer.Ordinal) };
-        return new CommandLineResult(options, null);
+        return new CommandLineResult(options, null) { Warnings = Unread(options, scenes) };
+    }
+
+    /// <summary>The scene flags given to a run whose scene does not read them.</summary>
+    private static List<string> Unread(HostOptions options, SceneCatalog scenes)
+    {
+        var warnings = new List<string>();
+        foreach (var scene in scenes.Where(s => s.Name != options.Scene))
+            foreach (var flag in scene.Flags.Where(f => options.SceneFlags.ContainsKey(f.Name)))
+                warnings.Add($"{flag.Name} is read only by the scene {scene.Name}, so the {options.Scene} scene ignores it");
+        return warnings;
+    }
+
+    /// <summary>
+    /// Reads a whole number from <paramref name="minimum"/> to <paramref name="maximum"/>; else the
+    /// reason, with the whole range where there is an upper bound or the number is beyond any int.
+    /// </summary>
+    private static string? WholeNumber(string name, string text, int minimum, int maximum, out int number)
+    {
+        number = 0;
+        bool whole = BigInteger.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var read);
+        if (whole && read >= minimum && read <= maximum)
+        {
+            number = (int)read;
+            return null;
+        }
+        bool beyondInts = whole && (read > int.MaxValue || read < int.MinValue);
+        if (maximum != int.MaxValue || beyondInts) return $"{name} needs a whole number from {minimum} to {maximum}";
+        return minimum == int.MinValue ? $"{name} needs a whole number" : $"{name} needs a whole number of at least {minimum}";
     }
 
     /// <summary>
@@ -125,13 +157,13 @@ public static class CommandLine
         switch (name)
         {
             case "--frames":
-                return int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out int frames) && frames >= 1
-                    ? (options with { Frames = frames }, null)
-                    : (options, $"--frames needs a whole number of at least 1, not '{value}'");
+                return WholeNumber(name, value, 1, int.MaxValue, out int frames) is { } framesReason
+                    ? (options, $"{framesReason}, not '{value}'")
+                    : (options with { Frames = frames }, null);
             case "--seed":
-                return int.TryParse(value, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int seed)
-                    ? (options with { Seed = seed }, null)
-                    : (options, $"--seed needs a whole number, not '{value}'");
+                return WholeNumber(name, value, int.MinValue, int.MaxValue, out int seed) is { } seedReason
+                    ? (options, $"{seedReason}, not '{value}'")
+                    : (options with { Seed = seed }, null);
             case "--screenshot":
                 return value.EndsWith(".png", StringComparison.OrdinalIgnoreCase)
                     ? (options with { ScreenshotPath = Path.GetFullPath(value) }, null)

@@ -4,6 +4,7 @@ namespace Rubble.Engine.Hosting;
 /// A whole-number flag that one scene adds to the command line ("--level N"); the parser checks it
 /// and <see cref="HostOptions.SceneFlags"/> hands its value to the scene. A <paramref name="Repeatable"/>
 /// flag may be given several times or with a comma list ("--blast-at-frame 60,120"); its values are kept
-/// in increasing order, where another flag keeps its last value.
+/// in increasing order, where another flag keeps its last value. Values outside
+/// <paramref name="Minimum"/>..<paramref name="Maximum"/> are refused.
 /// </summary>
-public sealed record SceneFlag(string Name, string ValueName, string Help, int Minimum = 0, bool Repeatable = false);
+public sealed record SceneFlag(string Name, string ValueName, string Help, int Minimum = 0, bool Repeatable = false, int Maximum = int.MaxValue);

@@ -10,7 +10,7 @@ public static class Log
 {
     private static readonly object gate = new();
     private static readonly List<Action<LogLevel, string>> listeners = new();
-    private static TextWriter? file;
+    private static LogFile? file;
 
     public const string FileName = "rubble.log";
     public const string PreviousFileName = "rubble-previous.log";
@@ -30,44 +30,41 @@ public static class Log
         if (!Enabled && level != LogLevel.Error) return;
         lock (gate)
         {
-            string line = $"{Prefix(level)}{message}";
-            if (WriteToConsole)
-                (level == LogLevel.Error ? Console.Error : Console.Out).WriteLine(line);
-            file?.WriteLine(line);
-            foreach (var listener in listeners) listener(level, message);
-        }
-    }
-
-    /// <summary>Appends every later line to a file (the log in the data folder).</summary>
-    public static void OpenFile(string path)
-    {
-        lock (gate)
-        {
-            file?.Dispose();
-            Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
-            file = new StreamWriter(new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.Read)) { AutoFlush = true };
+            ToConsoleAndListeners(level, message);
+            if (file != null && !file.TryWrite($"{Prefix(level)}{message}", out string? failure))
+            {
+                string folder = file.Folder;
+                file = null;
+                ToConsoleAndListeners(LogLevel.Warning, CannotWrite(folder, failure!));
+            }
         }
     }
 
     /// <summary>
     /// Opens "rubble.log" in <paramref name="folder"/> (the data folder), keeping the previous run's
-    /// log beside it as "rubble-previous.log". A folder that cannot be written leaves the console log
-    /// alone and returns null.
+    /// log beside it as "rubble-previous.log" once the new one takes its first line. A folder or a disk
+    /// that takes no line leaves the earlier logs alone and the log on the console; the first returns null.
     /// </summary>
-    public static string? OpenFileIn(string folder)
+    public static string? OpenFileIn(string folder) =>
+        // Shared for deleting too, so that the file can take its name while it is open on any system.
+        OpenFileIn(folder, path => new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.Read | FileShare.Delete, bufferSize: 0));
+
+    internal static string? OpenFileIn(string folder, Func<string, Stream> create)
     {
-        string path = Path.Combine(folder, FileName);
-        try
+        lock (gate)
         {
-            Directory.CreateDirectory(folder);
-            if (File.Exists(path)) File.Move(path, Path.Combine(folder, PreviousFileName), overwrite: true);
-            OpenFile(path);
-            return path;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Warning($"[Log] Cannot write a log file in '{folder}': {e.Message}");
-            return null;
+            file?.Dispose();
+            file = null;
+            try
+            {
+                file = LogFile.Open(folder, create);
+                return file.Path;
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                ToConsoleAndListeners(LogLevel.Warning, CannotWrite(folder, e.Message));
+                return null;
+            }
         }
     }
 
@@ -85,6 +82,16 @@ public static class Log
         lock (gate) listeners.Add(listener);
         return new Subscription(listener);
     }
+
+    private static void ToConsoleAndListeners(LogLevel level, string message)
+    {
+        if (WriteToConsole)
+            (level == LogLevel.Error ? Console.Error : Console.Out).WriteLine($"{Prefix(level)}{message}");
+        foreach (var listener in listeners) listener(level, message);
+    }
+
+    private static string CannotWrite(string folder, string reason) =>
+        $"[Log] Cannot write a log file in '{folder}': {reason}; the log goes to the console only";
 
     private static string Prefix(LogLevel level) => level switch
     {

@@ -30,10 +30,13 @@ public static class UiBuilder
     }
 
     /// <summary>A sliced sprite of the shared atlas on the rectangle; it lets touches through unless told otherwise.</summary>
-    public static Image Sprite(RectTransform rect, string sprite, Color color)
+    public static Image Sprite(RectTransform rect, string sprite, Color color) => Sprite(rect, UiAtlas.Shared.GetSprite(sprite), color);
+
+    /// <summary>A sliced sprite of any atlas on the rectangle; it lets touches through unless told otherwise.</summary>
+    public static Image Sprite(RectTransform rect, Sprite? sprite, Color color)
     {
         var image = rect.SceneObject.GetComponent<Image>() ?? rect.SceneObject.AddComponent<Image>();
-        image.Sprite = UiAtlas.Shared.GetSprite(sprite);
+        image.Sprite = sprite;
         image.Type = ImageType.Sliced;
         image.Color = color;
         image.RaycastTarget = false;

@@ -74,6 +74,9 @@ public abstract class ConfigTemplate<T> where T : ConfigTemplate<T>, new()
         return msData.GetValueOrDefault(string.Join(":", keys.Select(KeyText)));
     }
 
+    /// <summary>The rows of a table text on their own, leaving the loaded table alone; null when the text is not a usable table.</summary>
+    public static IReadOnlyList<T>? Read(string csv) => Parse(csv ?? "");
+
     internal static void ResetState()
     {
         msData = new Dictionary<string, T>(StringComparer.Ordinal);

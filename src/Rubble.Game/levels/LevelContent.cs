@@ -1,3 +1,4 @@
+using System.Globalization;
 using Rubble.Engine.Core;
 using Rubble.Engine.Physics;
 using Rubble.Game.Core;
@@ -58,6 +59,29 @@ public static class LevelContent
         var map = template.Instantiate(parent).GetComponent<MapControl>();
         if (map != null) map.temp_Map = row;
         return map;
+    }
+
+    /// <summary>
+    /// How many levels the level table in <paramref name="contentRoot"/> holds (levels 1 to N), read
+    /// without a runtime so that the command line can bound "--level"; null when the table cannot be read.
+    /// </summary>
+    public static int? CountIn(string contentRoot)
+    {
+        string path = Path.Combine(contentRoot, nameof(MapTemplate) + ".txt");
+        string text;
+        try
+        {
+            text = File.ReadAllText(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return null;
+        }
+        if (MapTemplate.Read(text) is not { } rows) return null;
+        var keys = rows.Select(row => row.key).ToHashSet(StringComparer.Ordinal);
+        int count = 0;
+        while (keys.Contains((count + 1).ToString(CultureInfo.InvariantCulture))) count++;
+        return count;
     }
 
     /// <summary>The starting weapon's blast: its base explosion force and radius.</summary>

@@ -4,6 +4,7 @@ using Rubble.Engine.Core;
 using Rubble.Engine.Rendering;
 using Rubble.Engine.Tweens;
 using Rubble.Engine.UI;
+using Rubble.Game.UI;
 using static Rubble.Engine.UI.UiBuilder;
 
 namespace Rubble.Game.Levels;
@@ -14,12 +15,12 @@ namespace Rubble.Game.Levels;
 /// </summary>
 public sealed class LevelReadout : Behaviour
 {
-    private static readonly Color Ink = Color.FromHex("#2B3A55");
     private Text standing = null!;
     private Image bar = null!;
     private Text shots = null!;
     private Text gold = null!;
     private Text banner = null!;
+    private Image bannerFace = null!;
     private RectTransform bannerRect = null!;
     private int allowance;
     private int goldTotal;
@@ -27,13 +28,11 @@ public sealed class LevelReadout : Behaviour
 
     public static LevelReadout Create(int level, LevelRecipe recipe, int allowance)
     {
-        var canvasObject = new SceneObject("UICanva");
-        canvasObject.AddComponent<Canvas>();
-        canvasObject.AddComponent<CanvasScaler>();
-        var readout = canvasObject.AddComponent<LevelReadout>();
+        var canvas = ThemedUi.Canvas();
+        var readout = canvas.SceneObject.AddComponent<LevelReadout>();
         readout.allowance = allowance;
         readout.level = level;
-        readout.Build(canvasObject.Transform, level, recipe);
+        readout.Build(canvas, level, recipe);
         return readout;
     }
 
@@ -61,48 +60,30 @@ public sealed class LevelReadout : Behaviour
     {
         banner.Value = message;
         bannerRect.SceneObject.SetActive(true);
-        var image = bannerRect.SceneObject.GetComponent<Image>()!;
-        image.Color = color;
+        bannerFace.Color = color;
         bannerRect.LocalScale = new Vector3(0.6f);
         bannerRect.TweenScale(1f, 0.35f).SetEase(Ease.OutBack);
     }
 
     private void Build(Transform canvas, int level, LevelRecipe recipe)
     {
-        var shadow = Rect("CardShadow", canvas, new Vector2(0.5f, 1f), new Vector2(600, 176), new Vector2(0, -30));
-        Sprite(shadow, "shadow", new Color(0, 0, 0, 0.25f));
-        var card = Rect("Card", canvas, new Vector2(0.5f, 1f), new Vector2(576, 152), new Vector2(0, -36));
-        Sprite(card, "panel_card", Color.White.WithAlpha(0.96f)).RaycastTarget = true;
+        var card = ThemedUi.Card("Card", canvas, ThemedUi.Top, new Vector2(576, 152), new Vector2(0, -Theme.Margin));
+        ThemedUi.Text("Title", card, $"Level {level}  ·  {recipe.Title}", Theme.Heading, new Vector2(-40, 40), new Vector2(440, 44), alignment: TextAnchor.MiddleLeft);
 
-        var title = Label("Title", card, $"Level {level}  ·  {recipe.Title}", 30, new Vector2(-40, 40), new Vector2(440, 44), bold: true);
-        title.Alignment = TextAnchor.MiddleLeft;
-        title.Color = Ink;
+        ThemedUi.Icon("Coin", card, UGUIAtlas.AtlasType.Game, "gold", 42, new Vector2(188, 40));
+        gold = ThemedUi.Text("Gold", card, "0", Theme.Value with { Color = Theme.GoldText }, new Vector2(248, 40), new Vector2(80, 40), alignment: TextAnchor.MiddleLeft);
 
-        var coin = Rect("Coin", card.Transform, new Vector2(0.5f, 0.5f), new Vector2(34, 34), new Vector2(190, 40));
-        Sprite(coin, "coin", Color.White);
-        gold = Label("Gold", card, "0", 28, new Vector2(245, 40), new Vector2(80, 40), bold: true);
-        gold.Alignment = TextAnchor.MiddleLeft;
-        gold.Color = Color.FromHex("#E1A100");
-
-        standing = Label("Standing", card, "100% standing", 24, new Vector2(-125, -2), new Vector2(280, 36), bold: true);
-        standing.Alignment = TextAnchor.MiddleLeft;
-        standing.Color = Color.FromHex("#3D6FD8");
-        shots = Label("Shots", card, "", 24, new Vector2(160, -2), new Vector2(200, 36), bold: false);
-        shots.Alignment = TextAnchor.MiddleRight;
-        shots.Color = Ink.WithAlpha(0.75f);
+        standing = ThemedUi.Text("Standing", card, "100% standing", Theme.Value, new Vector2(-125, -2), new Vector2(280, 36), alignment: TextAnchor.MiddleLeft);
+        shots = ThemedUi.Text("Shots", card, "", Theme.Caption, new Vector2(160, -2), new Vector2(200, 36), alignment: TextAnchor.MiddleRight);
         ShowShots(0);
 
-        var track = Rect("Track", card.Transform, new Vector2(0.5f, 0.5f), new Vector2(528, 18), new Vector2(0, -44));
-        Sprite(track, "pill", Color.FromHex("#E3E8F0"));
-        var fill = Rect("Fill", track.Transform, new Vector2(0.5f, 0.5f), new Vector2(528, 18), Vector2.Zero);
-        bar = Sprite(fill, "pill", Color.FromHex("#FF9F43"));
-        bar.Type = ImageType.Filled;
-        bar.FillAmount = 1f;
+        bar = ThemedUi.Bar("Track", card, ThemedUi.Centre, new Vector2(528, 20), new Vector2(0, -44), Theme.Orange).Fill;
 
-        bannerRect = Rect("Banner", canvas, new Vector2(0.5f, 0.5f), new Vector2(460, 110), new Vector2(0, 120));
-        Sprite(bannerRect, "pill", Color.White);
-        banner = Label("Message", bannerRect, "", 44, Vector2.Zero, new Vector2(440, 90), bold: true);
-        banner.Color = Color.White;
+        var bannerSize = new Vector2(460, 110);
+        bannerRect = Rect("Banner", canvas, ThemedUi.Centre, bannerSize, new Vector2(0, 120));
+        ThemedUi.Shadow(bannerRect, bannerSize);
+        banner = ThemedUi.Chip("Face", bannerRect, "", Theme.Display, Color.White, ThemedUi.Centre, bannerSize, Vector2.Zero);
+        bannerFace = banner.Transform.Parent!.SceneObject.GetComponent<Image>()!;
         bannerRect.SceneObject.SetActive(false);
     }
 

@@ -30,11 +30,11 @@ public sealed class LevelView : Behaviour
         map.ED_OnGameEndCannotTouch += () =>
         {
             over = true;
-            readout.ShowBanner("Level cleared!", Color.FromHex("#1DD1A1"));
+            readout.ShowBanner("Level cleared!", Theme.Green);
         };
         map.ED_OnGameEnd += won =>
         {
-            if (!won) readout.ShowBanner("Out of shots", Color.FromHex("#FF6B6B"));
+            if (!won) readout.ShowBanner("Out of shots", Theme.Red);
         };
     }
 

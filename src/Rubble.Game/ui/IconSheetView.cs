@@ -13,7 +13,7 @@ public sealed class IconSheetView : Behaviour
 {
     private const int Columns = 7;
     private static readonly Vector2 cell = new(94, 108);
-    private static readonly ImmutableArray<string> tabNames = ["Icons", "Game", "HUD", "Textures"];
+    private static readonly ImmutableArray<string> tabNames = ["Icons", "Game", "Theme", "HUD", "Textures"];
     private static readonly Color ink = Color.FromHex("#2B1838");
 
     private readonly List<SceneObject> pages = new();
@@ -54,19 +54,23 @@ public sealed class IconSheetView : Behaviour
         for (int i = 0; i < tabNames.Length; i++)
         {
             int page = i;
-            var tab = Rect($"Tab {tabNames[i]}", canvas, new Vector2(0.5f, 1f), new Vector2(160, 70), new Vector2(-255 + i * 170, -120));
+            var tab = Rect($"Tab {tabNames[i]}", canvas, new Vector2(0.5f, 1f), new Vector2(130, 70), new Vector2((i - 2) * 138, -120));
             var image = GameImage(tab, UGUIAtlas.AtlasType.Game, "btn_blue");
             image.RaycastTarget = true;
             tabs.Add(image);
             tab.SceneObject.AddComponent<Button>().OnClick.AddListener(() => ShowPage(page));
-            Label("Label", tab, tabNames[i], 26, new Vector2(0, 3), new Vector2(150, 50), bold: true).Color = Color.White;
+            var label = Label("Label", tab, tabNames[i], 26, new Vector2(0, 3), new Vector2(116, 40), bold: true);
+            label.Color = Color.White;
+            label.BestFit = true;
         }
 
         var card = Rect("Sheet", canvas, new Vector2(0.5f, 1f), new Vector2(690, 800), new Vector2(0, -170));
         GameImage(card, UGUIAtlas.AtlasType.Game, "panel_bg");
-        pages.Add(SpritePage(card, UGUIAtlas.AtlasType.Icon));
-        pages.Add(SpritePage(card, UGUIAtlas.AtlasType.Game));
-        pages.Add(SpritePage(card, UGUIAtlas.AtlasType.Parking));
+        pages.Add(SpritePage(card, "Icon", UGUIAtlas.AtlasType.Icon, GameArt.Drawings(UGUIAtlas.AtlasType.Icon)));
+        // The game atlas holds the theme's sprites too; they get a page of their own.
+        pages.Add(SpritePage(card, "Game", UGUIAtlas.AtlasType.Game, GameAtlasArt.All));
+        pages.Add(SpritePage(card, "Theme", UGUIAtlas.AtlasType.Game, ThemeArt.All, backed: true));
+        pages.Add(SpritePage(card, "Parking", UGUIAtlas.AtlasType.Parking, GameArt.Drawings(UGUIAtlas.AtlasType.Parking)));
         pages.Add(TexturePage(card));
 
         BuildReward(canvas);
@@ -119,17 +123,16 @@ public sealed class IconSheetView : Behaviour
         flight = RewardFx.AddGoldFlight(canvas);
     }
 
-    private static SceneObject SpritePage(RectTransform card, UGUIAtlas.AtlasType type)
+    private static SceneObject SpritePage(RectTransform card, string name, UGUIAtlas.AtlasType type, IReadOnlyList<SpriteArt> drawings, bool backed = false)
     {
-        var page = NewPage(card, type.ToString());
-        var drawings = GameArt.Drawings(type);
+        var page = NewPage(card, name);
         for (int i = 0; i < drawings.Count; i++)
         {
             var art = drawings[i];
             var slot = Slot(page, i, string.Join(" ", art.Aliases.Prepend(art.Name)));
             var sprite = UGUIAtlas.GetSprite(type, art.Name);
-            // White effect sprites and the dark pill would vanish on the card: they get a backing like the screens give them.
-            if (art.Name.StartsWith("fx_", StringComparison.Ordinal) || art.Name == "pill_dark") Backing(slot);
+            // White effect and theme sprites and the dark pill would vanish on the card: they get a backing like the screens give them.
+            if (backed || art.Name.StartsWith("fx_", StringComparison.Ordinal) || art.Name == "pill_dark") Backing(slot);
             var size = PictureSize(sprite);
             var picture = Rect("Picture", slot, new Vector2(0.5f, 1f), size, new Vector2(0, -8 - (72 - size.Y) / 2));
             var image = picture.SceneObject.AddComponent<Image>();

@@ -4,7 +4,7 @@ namespace Rubble.Engine.Tests.Hosting;
 
 public class CommandLineTests
 {
-    private static readonly SceneFlag levelFlag = new("--level", "N", "level to play", Minimum: 1);
+    private static readonly SceneFlag levelFlag = new("--level", "N", "level to play", Minimum: 1, Maximum: 24);
 
     private static readonly SceneCatalog scenes = new()
     {
@@ -56,8 +56,14 @@ public class CommandLineTests
     [InlineData("--headless takes no value", "--headless=yes")]
     [InlineData("--scene needs a scene name", "--scene=")]
     [InlineData("unknown scene 'Castle'; the scenes are Demo, Tower, Level", "--scene", "Castle")]
-    [InlineData("--level needs a whole number of at least 1, not '0'", "--level", "0")]
-    [InlineData("--level needs a whole number of at least 1, not 'two'", "--level=two")]
+    [InlineData("--level needs a whole number from 1 to 24, not '0'", "--level", "0")]
+    [InlineData("--level needs a whole number from 1 to 24, not '25'", "--level", "25")]
+    [InlineData("--level needs a whole number from 1 to 24, not '999'", "--scene", "Level", "--level=999")]
+    [InlineData("--frames needs a whole number from 1 to 2147483647, not '99999999999'", "--frames", "99999999999")]
+    [InlineData("--seed needs a whole number from -2147483648 to 2147483647, not '2147483648'", "--seed", "2147483648")]
+    [InlineData("--seed needs a whole number from -2147483648 to 2147483647, not '-2147483649'", "--seed=-2147483649")]
+    [InlineData("--blast-at-frame needs a whole number from 0 to 2147483647, not '60,3000000000'", "--blast-at-frame", "60,3000000000")]
+    [InlineData("--level needs a whole number from 1 to 24, not 'two'", "--level=two")]
     [InlineData("--level needs a value", "--scene", "Level", "--level")]
     [InlineData("--blast-at-frame needs a whole number of at least 0, not '-1'", "--blast-at-frame=-1")]
     public void Bad_command_lines_are_refused_with_a_clear_reason(string reason, params string[] args)
@@ -92,6 +98,32 @@ public class CommandLineTests
         Assert.True(options.Headless);
         Assert.Empty(Parse().Options!.SceneFlags);
         Assert.Null(Parse().Options!.SceneFlag("--level"));
+    }
+
+    [Fact]
+    public void Numbers_at_the_ends_of_their_ranges_are_taken()
+    {
+        var options = Parse(["--scene", "Level", "--level", "24", "--seed", "-2147483648", "--frames", "2147483647"]).Options!;
+        Assert.Equal(24, options.SceneFlag("--level"));
+        Assert.Equal(int.MinValue, options.Seed);
+        Assert.Equal(int.MaxValue, options.Frames);
+        Assert.Equal(int.MaxValue, Parse(["--seed=2147483647"]).Options!.Seed);
+    }
+
+    [Fact]
+    public void A_flag_the_chosen_scene_does_not_read_is_named_in_a_warning_and_the_run_goes_on()
+    {
+        var result = Parse(["--level", "3", "--headless", "--blast-at-frame=60"]);
+
+        Assert.True(result.IsValid);
+        Assert.Equal(3, result.Options!.SceneFlag("--level"));
+        Assert.Equal(
+        [
+            "--level is read only by the scene Level, so the Demo scene ignores it",
+            "--blast-at-frame is read only by the scene Level, so the Demo scene ignores it",
+        ], result.Warnings);
+        Assert.Empty(Parse(["--scene", "level", "--level", "3"]).Warnings);
+        Assert.Empty(Parse(["--headless", "--frames", "5"]).Warnings);
     }
 
     [Fact]

@@ -44,4 +44,51 @@ public sealed class LogFileTests
             File.Delete(blocker);
         }
     }
+
+    [Fact]
+    public void A_full_disk_leaves_the_earlier_logs_alone_and_the_game_logs_to_the_console_after_one_warning()
+    {
+        string folder = Path.Combine(Path.GetTempPath(), "rubble-log-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(folder);
+        File.WriteAllText(Path.Combine(folder, Log.FileName), "last run\n");
+        File.WriteAllText(Path.Combine(folder, Log.PreviousFileName), "the run before\n");
+        var heard = new List<(LogLevel Level, string Message)>();
+        try
+        {
+            using (Log.Listen((level, message) => heard.Add((level, message))))
+            {
+                Log.OpenFileIn(folder, _ => new FullDiskStream());
+                Log.Info("first line");
+                Log.Error("second line");
+                Log.CloseFile();
+            }
+
+            Assert.Equal("last run\n", File.ReadAllText(Path.Combine(folder, Log.FileName)));
+            Assert.Equal("the run before\n", File.ReadAllText(Path.Combine(folder, Log.PreviousFileName)));
+            Assert.Equal([Log.PreviousFileName, Log.FileName], Directory.GetFiles(folder).Select(Path.GetFileName).Order(StringComparer.Ordinal));
+            var warning = Assert.Single(heard, h => h.Level == LogLevel.Warning);
+            Assert.Contains("No space left on device", warning.Message, StringComparison.Ordinal);
+            Assert.Equal(["first line", "second line"], heard.Where(h => h.Level != LogLevel.Warning).Select(h => h.Message));
+        }
+        finally
+        {
+            Log.CloseFile();
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    /// <summary>A file on a disk with no room left: it opens, and every write fails.</summary>
+    private sealed class FullDiskStream : Stream
+    {
+        public override bool CanRead => false;
+        public override bool CanSeek => false;
+        public override bool CanWrite => true;
+        public override long Length => 0;
+        public override long Position { get => 0; set { } }
+        public override void Flush() { }
+        public override int Read(byte[] buffer, int offset, int count) => throw new NotSupportedException();
+        public override long Seek(long offset, SeekOrigin origin) => throw new NotSupportedException();
+        public override void SetLength(long value) => throw new NotSupportedException();
+        public override void Write(byte[] buffer, int offset, int count) => throw new IOException("No space left on device");
+    }
 }

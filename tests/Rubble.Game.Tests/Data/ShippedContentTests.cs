@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Reflection;
 using System.Text.RegularExpressions;
 using Rubble.Game.Data;
+using Rubble.Game.Levels;
 using Rubble.Game.Persistence;
 using Rubble.Game.Services;
 using Rubble.Game.Tests.Core;
@@ -46,6 +47,22 @@ public class ShippedContentTests : GameTest
         Assert.NotEmpty(MessageTemplate.Dic());
         Assert.Empty(Errors);
         Assert.DoesNotContain(Warnings, w => w.StartsWith("[Config]", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void The_level_count_read_without_a_runtime_is_the_levels_the_loaded_table_finds()
+    {
+        int count = LevelContent.CountIn(Runtime.Resources.ContentRoot)!.Value;
+
+        Assert.Equal(MapTemplate.Lis().Count, count);
+        Assert.All(Enumerable.Range(1, count), level => Assert.NotNull(MapTemplate.Tem(level)));
+        Assert.Null(MapTemplate.Tem(count + 1));
+
+        string folder = Path.Combine(DataPath, "content");
+        Directory.CreateDirectory(folder);
+        Assert.Null(LevelContent.CountIn(folder));
+        File.WriteAllText(Path.Combine(folder, "MapTemplate.txt"), "1%^%1%^%Level_01%^%3%^%0.5%-%\n2%^%2%^%Level_02%^%3%^%0.5%-%\n4%^%4%^%Level_04%^%3%^%0.5");
+        Assert.Equal(2, LevelContent.CountIn(folder));
     }
 
     [Theory]

@@ -3,6 +3,7 @@ using Rubble.Engine.UI;
 using Rubble.Game.Data;
 using Rubble.Game.Tests.Core;
 using Rubble.Game.UI;
+using Rubble.Game.UI.Art;
 using Rubble.Game.UI.SoundBoard;
 
 namespace Rubble.Game.Tests.Sound;
@@ -11,7 +12,12 @@ public class SoundBoardTests : GameTest
 {
     private readonly RecordingAudioDevice device = new();
 
-    public SoundBoardTests() => Runtime.GetSystem<AudioSystem>().Device = device;
+    public SoundBoardTests()
+    {
+        Runtime.GetSystem<AudioSystem>().Device = device;
+        // The board is drawn with the theme's sprites, from the game atlas.
+        GameArt.Register(Runtime.Resources);
+    }
 
     private SoundBoardPanel Open()
     {

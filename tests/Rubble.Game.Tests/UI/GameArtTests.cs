@@ -35,6 +35,30 @@ public class GameArtTests : GameTest
         }
     }
 
+    /// <summary>A card stretched taller repeats the rows between its slice borders, so those rows must all be alike: no corner reaches into them.</summary>
+    [Theory]
+    [InlineData("card")]
+    [InlineData("panel_bg")]
+    [InlineData("panel_inner")]
+    [InlineData("day_bg")]
+    [InlineData("day_today")]
+    [InlineData("day_claimed")]
+    public void A_card_stretches_only_where_its_rows_repeat(string name)
+    {
+        var sprite = UGUIAtlas.GetSprite(UGUIAtlas.AtlasType.Game, name)!;
+        Rect r = sprite.Region;
+        // Borders are (left, bottom, right, top); texture rows run down from the top.
+        int first = (int)(r.YMin + sprite.Border.W), last = (int)(r.YMax - sprite.Border.Y) - 1;
+        Assert.True(last > first, name);
+        for (int y = first + 1; y <= last; y++)
+            for (int x = (int)r.XMin; x < r.XMax; x++)
+            {
+                var (a, b) = (sprite.Texture.GetPixel(x, first), sprite.Texture.GetPixel(x, y));
+                Assert.True(MathF.Abs(a.R - b.R) + MathF.Abs(a.G - b.G) + MathF.Abs(a.B - b.B) + MathF.Abs(a.A - b.A) < 0.02f,
+                    $"{name}: row {y - r.YMin} differs from row {first - r.YMin} at column {x - r.XMin}");
+            }
+    }
+
     [Theory]
     [InlineData("English")]
     [InlineData("ChineseSimplified")]

@@ -3,15 +3,15 @@ using Rubble.Engine.Core;
 using Rubble.Engine.Rendering;
 using Rubble.Engine.UI;
 using static Rubble.Engine.UI.UiBuilder;
-using static Rubble.Game.UI.Gallery.GalleryStyle;
+using static Rubble.Game.UI.ThemedUi;
 
 namespace Rubble.Game.UI.Gallery;
 
 /// <summary>The gallery's cards, stacked from the top of the list's content.</summary>
 internal static class GalleryCards
 {
-    private const float Width = 660f;
-    private const float Gap = 30f;
+    private const float Width = 720f - 2 * Theme.Margin;
+    private const float Inner = Width - 2 * Theme.Padding;
 
     public static void Build(GalleryScene scene, RectTransform content)
     {
@@ -27,30 +27,35 @@ internal static class GalleryCards
 
     private static RectTransform Next(RectTransform content, ref float y, float height, string title)
     {
-        var card = Card(content, title, new Vector2(Width, height), new Vector2(0, y));
-        Title(card, title, -38);
-        y -= height + Gap;
+        var card = Card(title, content, Top, new Vector2(Width, height), new Vector2(0, y));
+        Text("Title", card, title, Theme.Heading, new Vector2(0, -38), new Vector2(Inner, 44), Top, TextAnchor.MiddleLeft);
+        y -= height + Theme.CardGap;
         return card;
     }
 
+    private static void Caption(RectTransform card, string value, float height = 34f) =>
+        Text("Caption", card, value, Theme.Caption, new Vector2(0, -80), new Vector2(Inner, height), Top, TextAnchor.UpperLeft);
+
+    /// <summary>A labelled row with a switch at its end.</summary>
+    private static ThemeSwitch SwitchRow(RectTransform card, string name, string caption, float y, bool on) =>
+        ThemeSwitch.Create(name + "Switch", Row(name, card, caption, Top, Inner, new Vector2(0, y)), on);
+
     private static void Buttons(GalleryScene scene, RectTransform card)
     {
-        Caption(card, "Three kinds of press feedback", -80);
-        (string Name, string Sprite, Color Tint, Color Ink, string How)[] kinds =
+        Caption(card, "Three kinds of press feedback");
+        (string Name, ButtonTone Tone, string How)[] kinds =
         [
-            ("Click", "button_primary", Color.White, Color.White, "buzz on press\nsound on click"),
-            ("Press", "button_secondary", Color.White, Color.White, "buzz and sound\non press"),
-            ("Hold", "button_plain", Green, Color.White, "dims while held\nclick on release"),
+            ("Click", ButtonTone.Yellow, "buzz on press\nsound on click"),
+            ("Press", ButtonTone.Blue, "buzz and sound\non press"),
+            ("Hold", ButtonTone.Green, "dims while held\nclick on release"),
         ];
         for (int i = 0; i < kinds.Length; i++)
         {
-            var (name, sprite, tint, ink, how) = kinds[i];
+            var (name, tone, how) = kinds[i];
             float x = (i - 1) * 208f;
-            var face = ButtonFace(card, name, sprite, tint, name, ink, new Vector2(190, 84), new Vector2(x, -140));
-            var count = Label(name + "Count", card, "0 taps", 22, new Vector2(x, -240), new Vector2(190, 30), bold: true, anchor: new Vector2(0.5f, 1f));
-            count.Color = Ink;
-            var note = Label(name + "How", card, how, 18, new Vector2(x, -268), new Vector2(200, 50), bold: false, anchor: new Vector2(0.5f, 1f));
-            note.Color = Muted;
+            var face = Face(name, card, name, tone, Top, new Vector2(190, 84), new Vector2(x, -140));
+            var count = Text(name + "Count", card, "0 taps", Theme.Body, new Vector2(x, -238), new Vector2(190, 34), Top);
+            Text(name + "How", card, how, Theme.Small, new Vector2(x, -270), new Vector2(200, 50), Top);
             int taps = 0;
             void Tapped()
             {
@@ -61,7 +66,7 @@ internal static class GalleryCards
             switch (i)
             {
                 case 0:
-                    PlainButton(face, Tapped);
+                    face.SceneObject.AddComponent<Button>().OnClick.AddListener(Tapped);
                     face.SceneObject.AddComponent<ButtonEffect>();
                     break;
                 case 1:
@@ -76,17 +81,12 @@ internal static class GalleryCards
 
     private static void Slider(GalleryScene scene, RectTransform card)
     {
-        Caption(card, "Tweened at three seconds per full bar", -80);
-        var readout = Label("Readout", card, "", 30, new Vector2(250, -40), new Vector2(120, 44), bold: true, anchor: new Vector2(0.5f, 1f));
-        readout.Alignment = TextAnchor.MiddleRight;
-        readout.Color = Orange;
-        var track = Rect("Track", card, new Vector2(0.5f, 1f), new Vector2(600, 30), new Vector2(0, -134));
-        Sprite(track, "pill", Track);
-        var fillRect = Rect("Fill", track, new Vector2(0.5f, 0.5f), new Vector2(600, 30), Vector2.Zero);
-        var fill = Sprite(fillRect, "pill", Orange);
-        var slider = track.SceneObject.AddComponent<UGUISlider>();
-        slider.FillRect = fill;
-        slider.BackGroud = track;
+        Caption(card, "Tweened at three seconds per full bar");
+        var readout = Text("Readout", card, "", Theme.Heading with { Color = Theme.Orange }, new Vector2(Inner / 2 - 50, -40), new Vector2(120, 44), Top, TextAnchor.MiddleRight);
+        var bar = Bar("Track", card, Top, new Vector2(Inner, 30), new Vector2(0, -134), Theme.Orange);
+        var slider = bar.Track.SceneObject.AddComponent<UGUISlider>();
+        slider.FillRect = bar.Fill;
+        slider.BackGroud = bar.Track;
         slider.Value = 0.65f;
         scene.Slider = slider;
         scene.SliderReadout = readout;
@@ -98,40 +98,32 @@ internal static class GalleryCards
         for (int i = 0; i < steps.Length; i++)
         {
             var (label, to) = steps[i];
-            var face = ButtonFace(card, label, "button_plain", Color.White, label, Ink, new Vector2(138, 68), new Vector2(-225 + i * 150, -186));
-            PlainButton(face, () => slider.TweenAdd(to(slider.Value), null));
+            Button(label, card, label, ButtonTone.White, Top, new Vector2(138, 68), new Vector2(-225 + i * 150, -186), () => slider.TweenAdd(to(slider.Value), null));
         }
     }
 
     private static void Toggles(RectTransform card)
     {
-        Caption(card, "Switches and a group that keeps one choice", -80);
+        Caption(card, "Switches and a group that keeps one choice");
         string[] rows = ["Sound", "Music", "Vibration"];
-        for (int i = 0; i < rows.Length; i++)
-        {
-            float y = -124 - i * 66;
-            var name = Label(rows[i], card, rows[i], 28, new Vector2(-60, y), new Vector2(480, 56), bold: true, anchor: new Vector2(0.5f, 1f));
-            name.Alignment = TextAnchor.MiddleLeft;
-            name.Color = Ink;
-            GallerySwitch.Create(card, rows[i] + "Switch", new Vector2(250, y), on: i != 1);
-        }
+        for (int i = 0; i < rows.Length; i++) SwitchRow(card, rows[i], rows[i], -124 - i * 66, on: i != 1);
 
-        var group = Rect("Difficulty", card, new Vector2(0.5f, 1f), new Vector2(600, 72), new Vector2(0, -334));
-        Sprite(group, "pill", Track);
+        var group = Rect("Difficulty", card, Top, new Vector2(Inner, 72), new Vector2(0, -334));
+        Image(group, "pill", Theme.Track);
         var toggles = group.SceneObject.AddComponent<ToggleGroup>();
         string[] choices = ["Easy", "Normal", "Hard"];
         for (int i = 0; i < choices.Length; i++)
         {
-            var segment = Rect(choices[i], group, new Vector2(0.5f, 0.5f), new Vector2(192, 60), new Vector2((i - 1) * 196f, 0));
-            var face = Sprite(segment, "pill", Color.White);
+            var segment = Rect(choices[i], group, Centre, new Vector2(192, 60), new Vector2((i - 1) * 196f, 0));
+            var face = Image(segment, "pill", Color.White);
             face.RaycastTarget = true;
-            var label = Label("Label", segment, choices[i], 24, Vector2.Zero, new Vector2(180, 50), bold: true);
+            var label = Text("Label", segment, choices[i], Theme.Body, Vector2.Zero, new Vector2(180, 50));
             var toggle = segment.SceneObject.AddComponent<Toggle>();
             toggle.Transition = SelectionTransition.None;
             void Show(bool on)
             {
-                face.Color = on ? Orange : Color.Clear;
-                label.Color = on ? Color.White : Muted;
+                face.Color = on ? Theme.Orange : Color.Clear;
+                label.Color = on ? Color.White : Theme.Muted;
             }
             toggle.OnValueChanged.AddListener(Show);
             toggle.SetIsOnWithoutNotify(i == 1);
@@ -142,15 +134,12 @@ internal static class GalleryCards
 
     private static void Drag(RectTransform card)
     {
-        Caption(card, "Drag the coin along the rail", -80);
-        var rail = Rect("Rail", card, new Vector2(0.5f, 1f), new Vector2(600, 110), new Vector2(0, -126));
-        Sprite(rail, "pill", Soft);
-        var status = Label("Status", card, "Press the coin", 22, new Vector2(0, -248), new Vector2(600, 30), bold: true, anchor: new Vector2(0.5f, 1f));
-        status.Color = Muted;
-        var coin = Rect("Coin", rail, new Vector2(0.5f, 0.5f), new Vector2(92, 92), new Vector2(-240, 0));
-        var image = Sprite(coin, "coin", Color.White);
-        image.Type = ImageType.Simple;
-        image.RaycastTarget = true;
+        Caption(card, "Drag the coin along the rail");
+        var rail = Rect("Rail", card, Top, new Vector2(Inner, 110), new Vector2(0, -126));
+        Image(rail, "pill", Theme.Tint);
+        var status = Text("Status", card, "Press the coin", Theme.Caption with { Bold = true }, new Vector2(0, -248), new Vector2(Inner, 30), Top);
+        var coin = Icon("Coin", rail, UGUIAtlas.AtlasType.Game, "gold", 92, new Vector2(-240, 0));
+        coin.RaycastTarget = true;
         coin.SceneObject.AddComponent<UGUIEvent>();
         var drag = coin.SceneObject.AddComponent<UGUIDrag>();
 
@@ -179,32 +168,25 @@ internal static class GalleryCards
 
     private static void Marker(GalleryScene scene, RectTransform card)
     {
-        Caption(card, "The orange marker above follows the block; hide\nthe block and the marker hides with it", -80, 64);
-        var name = Label("Show", card, "Show the block", 28, new Vector2(-60, -164), new Vector2(480, 56), bold: true, anchor: new Vector2(0.5f, 1f));
-        name.Alignment = TextAnchor.MiddleLeft;
-        name.Color = Ink;
-        var show = GallerySwitch.Create(card, "ShowSwitch", new Vector2(250, -164), on: true);
+        Caption(card, "The orange marker above follows the block; hide\nthe block and the marker hides with it", 64);
+        var show = SwitchRow(card, "Show", "Show the block", -164, on: true);
         show.Toggle.OnValueChanged.AddListener(on => scene.Target.SceneObject.SetActive(on));
     }
 
     private static void Panels(GalleryScene scene, RectTransform card)
     {
-        Caption(card, "Open the sample panel with each opening; its\nbuttons close it with each closing", -80, 64);
+        Caption(card, "Open the sample panel with each opening; its\nbuttons close it with each closing", 64);
         var types = Enum.GetValues<PanelManager.OpenType>();
         for (int i = 0; i < types.Length; i++)
         {
             var type = types[i];
             float x = (i % 3 - 1) * 204f, y = -170 - i / 3 * 96;
             bool last = i == types.Length - 1;
-            var face = ButtonFace(card, $"Open_{type}", last ? "button_secondary" : "button_primary", Color.White, GalleryNames.Button(type), Color.White,
-                new Vector2(last ? 600 : 192, 80), new Vector2(last ? 0 : x, y));
-            PlainButton(face, () => scene.Open(type));
-            face.SceneObject.AddComponent<ButtonEffect>();
+            var button = Button($"Open_{type}", card, GalleryNames.Button(type), last ? ButtonTone.Blue : ButtonTone.Yellow, Top,
+                new Vector2(last ? Inner : 192, 80), new Vector2(last ? 0 : x, y), () => scene.Open(type));
+            button.SceneObject.AddComponent<ButtonEffect>();
         }
-        var name = Label("Slow", card, "Slow motion", 28, new Vector2(-60, -460), new Vector2(480, 56), bold: true, anchor: new Vector2(0.5f, 1f));
-        name.Alignment = TextAnchor.MiddleLeft;
-        name.Color = Ink;
-        var slow = GallerySwitch.Create(card, "SlowSwitch", new Vector2(250, -460), on: false);
+        var slow = SwitchRow(card, "Slow", "Slow motion", -460, on: false);
         slow.Toggle.OnValueChanged.AddListener(on => scene.Slow = on);
     }
 }

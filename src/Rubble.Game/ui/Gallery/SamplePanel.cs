@@ -6,7 +6,6 @@ using Rubble.Engine.Tweens;
 using Rubble.Engine.UI;
 using Rubble.Game.Core;
 using static Rubble.Engine.UI.UiBuilder;
-using static Rubble.Game.UI.Gallery.GalleryStyle;
 
 namespace Rubble.Game.UI.Gallery;
 
@@ -62,47 +61,31 @@ public sealed class SamplePanel : EffectWidget
         rect.AnchorMin = Vector2.Zero;
         rect.AnchorMax = Vector2.One;
         rect.SizeDelta = Vector2.Zero;
-        var backdrop = root.AddComponent<Image>();
-        backdrop.Color = new Color(0.08f, 0.12f, 0.25f, 0.55f);
+        root.AddComponent<Image>().Color = Theme.Scrim;
 
-        var card = Rect("Card", root.Transform, new Vector2(0.5f, 0.5f), new Vector2(620, 570), Vector2.Zero);
-        var shadow = Rect("Shadow", card, new Vector2(0.5f, 0.5f), new Vector2(660, 610), new Vector2(0, -10));
-        Sprite(shadow, "shadow", new Color(0, 0, 0, 0.35f));
-        var body = Rect("Body", card, new Vector2(0.5f, 0.5f), new Vector2(620, 570), Vector2.Zero);
-        Sprite(body, "panel_card", Color.White).RaycastTarget = true;
+        var body = ThemedUi.Card("Card", root.Transform, ThemedUi.Centre, new Vector2(620, 570), Vector2.Zero);
+        var badge = Rect("Badge", body, ThemedUi.Top, new Vector2(132, 132), new Vector2(0, 62));
+        ThemedUi.Image(Rect("Disc", badge, ThemedUi.Centre, badge.SizeDelta, Vector2.Zero), "disc", Theme.Orange);
+        ThemedUi.Icon("Star", badge, UGUIAtlas.AtlasType.Icon, "star", 100, new Vector2(0, 2));
 
-        var badge = Rect("Badge", body, new Vector2(0.5f, 1f), new Vector2(132, 132), new Vector2(0, 62));
-        Sprite(badge, "circle", Orange).Type = ImageType.Simple;
-        var star = Rect("Star", badge, new Vector2(0.5f, 0.5f), new Vector2(92, 92), new Vector2(0, 2));
-        Sprite(star, "star", Color.White).Type = ImageType.Simple;
-
-        var title = Label("Title", body, "Sample Panel", 40, new Vector2(0, -106), new Vector2(560, 52), bold: true, anchor: new Vector2(0.5f, 1f));
-        title.Color = Ink;
-        var opened = Label("OpenedWith", body, "Opened", 26, new Vector2(0, -156), new Vector2(560, 38), bold: false, anchor: new Vector2(0.5f, 1f));
-        opened.Color = Muted;
-
-        var chip = Rect("Chip", body, new Vector2(0.5f, 1f), new Vector2(300, 44), new Vector2(0, -212));
-        Sprite(chip, "pill", Soft);
-        var chipText = Label("Label", chip, "Close it with", 22, Vector2.Zero, new Vector2(280, 40), bold: true);
-        chipText.Color = Header;
+        ThemedUi.Text("Title", body, "Sample Panel", Theme.Title, new Vector2(0, -106), new Vector2(560, 52), ThemedUi.Top);
+        ThemedUi.Text("OpenedWith", body, "Opened", Theme.Body with { Bold = false, Color = Theme.Muted }, new Vector2(0, -156), new Vector2(560, 38), ThemedUi.Top);
+        ThemedUi.Chip("Chip", body, "Close it with", Theme.Note with { Color = Theme.Blue }, Theme.Tint, ThemedUi.Top, new Vector2(300, 44), new Vector2(0, -212));
 
         var closings = Enum.GetValues<PanelManager.CloseType>();
         for (int i = 0; i < closings.Length; i++)
         {
             var type = closings[i];
-            string label = GalleryNames.Button(type);
             float x = i % 2 == 0 ? -140 : 140, y = -272 - i / 2 * 100;
-            var face = ButtonFace(body, $"Close_{type}", "button_secondary", Color.White, label, Color.White, new Vector2(260, 80), new Vector2(x, y));
+            var face = ThemedUi.Face($"Close_{type}", body, GalleryNames.Button(type), ButtonTone.Blue, ThemedUi.Top, new Vector2(260, 80), new Vector2(x, y));
             face.SceneObject.AddComponent<Button>();
             face.SceneObject.AddComponent<ButtonEffect>();
         }
 
-        var dismiss = Rect("Dismiss", body, new Vector2(1f, 1f), new Vector2(72, 72), new Vector2(-16, -16));
-        dismiss.AnchorMin = dismiss.AnchorMax = dismiss.Pivot = Vector2.One;
-        dismiss.AnchoredPosition = new Vector2(-18, -18);
-        Sprite(dismiss, "circle", Track).RaycastTarget = true;
-        var cross = Rect("Cross", dismiss, new Vector2(0.5f, 0.5f), new Vector2(44, 44), Vector2.Zero);
-        Sprite(cross, "close", Muted).Type = ImageType.Simple;
+        var dismiss = Rect("Dismiss", body, Vector2.One, new Vector2(72, 72), new Vector2(-18, -18));
+        dismiss.Pivot = Vector2.One;
+        ThemedUi.Image(dismiss, "disc", Theme.Track).RaycastTarget = true;
+        ThemedUi.Icon("Cross", dismiss, UGUIAtlas.AtlasType.Icon, "close", 48, Vector2.Zero);
         dismiss.SceneObject.AddComponent<Button>();
 
         var animator = root.AddComponent<Animator>();

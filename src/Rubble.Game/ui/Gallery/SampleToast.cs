@@ -3,7 +3,6 @@ using Rubble.Engine.Core;
 using Rubble.Engine.Rendering;
 using Rubble.Engine.UI;
 using static Rubble.Engine.UI.UiBuilder;
-using static Rubble.Game.UI.Gallery.GalleryStyle;
 
 namespace Rubble.Game.UI.Gallery;
 
@@ -31,17 +30,12 @@ public sealed class SampleToast : EffectWidget
         rect.AnchorMin = rect.AnchorMax = new Vector2(0.5f, 1f);
         rect.Pivot = new Vector2(0.5f, 1f);
         rect.SizeDelta = new Vector2(520, 96);
-        var shadow = Rect("Shadow", rect, new Vector2(0.5f, 0.5f), new Vector2(548, 124), new Vector2(0, -6));
-        Sprite(shadow, "shadow", new Color(0, 0, 0, 0.3f));
-        var body = Rect("Body", rect, new Vector2(0.5f, 0.5f), new Vector2(520, 96), Vector2.Zero);
-        Sprite(body, "pill", Ink);
-        var icon = Rect("Icon", body, new Vector2(0f, 0.5f), new Vector2(64, 64), new Vector2(56, 0));
-        Sprite(icon, "coin", Color.White).Type = ImageType.Simple;
-        var message = Label("Message", body, "", 26, new Vector2(34, 0), new Vector2(400, 60), bold: true);
-        message.Color = Color.White;
-        message.BestFit = true;
+        ThemedUi.Shadow(rect, rect.SizeDelta);
+        var body = Rect("Body", rect, ThemedUi.Centre, rect.SizeDelta, Vector2.Zero);
+        ThemedUi.Image(body, "pill", Theme.Ink);
+        ThemedUi.Icon("Icon", body, UGUIAtlas.AtlasType.Game, "gold", 64, new Vector2(56, 0), ThemedUi.Left);
+        ThemedUi.Text("Message", body, "", Theme.Body with { Color = Color.White }, new Vector2(34, 0), new Vector2(400, 60)).BestFit = true;
         // "@1065" is a text key: the pool puts in the current language's word when it makes the toast.
-        var cheer = Label("@1065", body, "Great!", 20, new Vector2(-46, 0), new Vector2(110, 40), bold: true, anchor: new Vector2(1f, 0.5f));
-        cheer.Color = Color.FromHex("#FFC445");
+        ThemedUi.Text("@1065", body, "Great!", Theme.Note with { Color = Theme.Yellow }, new Vector2(-46, 0), new Vector2(110, 40), ThemedUi.Right);
     }
 }

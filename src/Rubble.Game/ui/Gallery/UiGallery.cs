@@ -4,7 +4,6 @@ using Rubble.Engine.Rendering;
 using Rubble.Engine.UI;
 using Rubble.Game.Core;
 using static Rubble.Engine.UI.UiBuilder;
-using static Rubble.Game.UI.Gallery.GalleryStyle;
 
 namespace Rubble.Game.UI.Gallery;
 
@@ -34,27 +33,21 @@ public static class UiGallery
     {
         var target = BuildStage();
 
-        var root = new SceneObject(UiRoot.RootName);
-        var canvasObject = new SceneObject(UiRoot.CanvasName, root.Transform);
-        canvasObject.AddComponent<Canvas>();
-        canvasObject.AddComponent<CanvasScaler>();
-        var canvas = (RectTransform)canvasObject.Transform;
+        var canvas = ThemedUi.Canvas();
 
-        var header = Rect("Header", canvas, new Vector2(0.5f, 1f), new Vector2(720, HeaderHeight), Vector2.Zero);
+        var header = Rect("Header", canvas, ThemedUi.Top, new Vector2(720, HeaderHeight), Vector2.Zero);
         header.AnchorMin = new Vector2(0f, 1f);
         header.AnchorMax = new Vector2(1f, 1f);
         header.SizeDelta = new Vector2(0f, HeaderHeight);
-        Solid(header, Header).RaycastTarget = true;
-        var title = Label("Title", header, "UI Gallery", 44, new Vector2(0, 14), new Vector2(600, 60), bold: true);
-        title.Color = Color.White;
-        var hint = Label("Hint", header, "Every widget and transition", 22, new Vector2(0, -28), new Vector2(600, 30), bold: false);
-        hint.Color = Color.White.WithAlpha(0.85f);
+        ThemedUi.Flat(header, Theme.Blue).RaycastTarget = true;
+        ThemedUi.Text("Title", header, "UI Gallery", Theme.Display, new Vector2(0, 14), new Vector2(600, 60));
+        ThemedUi.Text("Hint", header, "Every widget and transition", Theme.Note with { Bold = false }, new Vector2(0, -28), new Vector2(600, 30));
 
         var viewport = Stretch("List", canvas);
         viewport.OffsetMax = new Vector2(0f, -(HeaderHeight + StageHeight));
-        Solid(viewport, Page).RaycastTarget = true;
+        ThemedUi.Flat(viewport, Theme.Page).RaycastTarget = true;
         viewport.SceneObject.AddComponent<RectMask>();
-        var content = Rect("Content", viewport, new Vector2(0.5f, 1f), new Vector2(720, 100), Vector2.Zero);
+        var content = Rect("Content", viewport, ThemedUi.Top, new Vector2(720, 100), Vector2.Zero);
         var scroll = viewport.SceneObject.AddComponent<ScrollRect>();
         scroll.Content = content;
         scroll.Horizontal = false;
@@ -65,13 +58,10 @@ public static class UiGallery
 
         var overlay = Stretch(UiRoot.CutScreenName, canvas);
         overlay.SceneObject.AddComponent<CanvasGroup>();
-        Solid(overlay, Color.FromHex("#0B1020")).RaycastTarget = true;
+        ThemedUi.Flat(overlay, Theme.Blackout).RaycastTarget = true;
         overlay.SceneObject.SetActive(false);
 
-        var topObject = new SceneObject(UiRoot.TopCanvasName, root.Transform);
-        topObject.AddComponent<Canvas>().SortOrder = 10;
-        topObject.AddComponent<CanvasScaler>();
-        var top = (RectTransform)topObject.Transform;
+        var top = ThemedUi.TopCanvas(canvas);
         var mask = BuildScreenMask(top);
 
         var scene = new SceneObject("GalleryScene").AddComponent<GalleryScene>();
@@ -106,15 +96,12 @@ public static class UiGallery
     private static UGUIHUD BuildMarker(RectTransform canvas, Transform target)
     {
         var rect = Rect("Marker", canvas, Vector2.Zero, new Vector2(10, 10), Vector2.Zero);
-        rect.Pivot = new Vector2(0.5f, 0.5f);
-        var pill = Rect("Pill", rect, new Vector2(0.5f, 0.5f), new Vector2(150, 50), new Vector2(0, 86));
-        Sprite(pill, "pill", Orange);
-        var label = Label("Label", pill, "Target", 24, new Vector2(0, 1), new Vector2(140, 40), bold: true);
-        label.Color = Color.White;
-        var stem = Rect("Stem", rect, new Vector2(0.5f, 0.5f), new Vector2(6, 30), new Vector2(0, 48));
-        Solid(stem, Orange);
-        var dot = Rect("Dot", rect, new Vector2(0.5f, 0.5f), new Vector2(22, 22), new Vector2(0, 30));
-        Sprite(dot, "circle", Color.White).Type = ImageType.Simple;
+        rect.Pivot = ThemedUi.Centre;
+        ThemedUi.Chip("Pill", rect, "Target", Theme.SmallButtonLabel, Theme.Orange, ThemedUi.Centre, new Vector2(150, 50), new Vector2(0, 86));
+        var stem = Rect("Stem", rect, ThemedUi.Centre, new Vector2(6, 30), new Vector2(0, 48));
+        ThemedUi.Flat(stem, Theme.Orange);
+        var dot = Rect("Dot", rect, ThemedUi.Centre, new Vector2(22, 22), new Vector2(0, 30));
+        ThemedUi.Image(dot, "disc", Color.White);
         var hud = rect.SceneObject.AddComponent<UGUIHUD>();
         hud.Tager = target;
         return hud;
@@ -124,13 +111,10 @@ public static class UiGallery
     private static SceneObject BuildScreenMask(RectTransform top)
     {
         var mask = Stretch(UiRoot.ScreenMaskName, top);
-        Solid(mask, Color.Clear).RaycastTarget = true;
-        var note = Rect("Note", mask, new Vector2(1f, 1f), new Vector2(210, 46), new Vector2(-124, -36));
-        Sprite(note, "pill", new Color(0.05f, 0.08f, 0.18f, 0.75f));
-        var icon = Rect("Lock", note, new Vector2(0f, 0.5f), new Vector2(30, 30), new Vector2(30, 0));
-        Sprite(icon, "lock", Color.White).Type = ImageType.Simple;
-        var text = Label("Label", note, "Input blocked", 20, new Vector2(16, 0), new Vector2(160, 40), bold: true);
-        text.Color = Color.White;
+        ThemedUi.Flat(mask, Color.Clear).RaycastTarget = true;
+        var note = ThemedUi.Chip("Note", mask, "Input blocked", Theme.Note, Theme.Glass, Vector2.One, new Vector2(220, 48), new Vector2(-130, -36));
+        note.RectTransform.AnchoredPosition = new Vector2(16, 0);
+        ThemedUi.Icon("Lock", note.Transform.Parent!, UGUIAtlas.AtlasType.Icon, "lock", 34, new Vector2(32, 0), ThemedUi.Left);
         mask.SceneObject.SetActive(false);
         return mask.SceneObject;
     }

@@ -16,10 +16,8 @@ namespace Rubble.Game.UI.SoundBoard;
 /// </summary>
 public sealed class SoundBoardPanel : Behaviour
 {
-    private const float ListWidth = 680f;
+    private const float ListWidth = 720f - 2 * Theme.Margin;
     private const float CardHeight = 200f;
-    private static readonly Color Ink = Color.FromHex("#2B3A55");
-    private static readonly Color Accent = Color.FromHex("#3D6FD8");
     private const string MusicIdle = "music · tap to play";
     private const string MusicPlaying = "playing · tap to stop";
 
@@ -42,72 +40,72 @@ public sealed class SoundBoardPanel : Behaviour
 
     public static SoundBoardPanel Create()
     {
-        var canvasObject = new SceneObject("UICanvas");
-        canvasObject.AddComponent<Canvas>();
-        canvasObject.AddComponent<CanvasScaler>();
-        var panel = canvasObject.AddComponent<SoundBoardPanel>();
-        panel.Build(canvasObject.Transform);
+        var canvas = ThemedUi.Canvas();
+        var panel = canvas.SceneObject.AddComponent<SoundBoardPanel>();
+        panel.Build(canvas);
         return panel;
     }
 
     private void Build(Transform canvas)
     {
         var rows = SoundTemplate.Lis();
-        var shadow = Rect("CardShadow", canvas, new Vector2(0.5f, 1f), new Vector2(ListWidth + 24, CardHeight + 24), new Vector2(0, -18));
-        Sprite(shadow, "shadow", new Color(0, 0, 0, 0.22f));
-        var card = Rect("Card", canvas, new Vector2(0.5f, 1f), new Vector2(ListWidth, CardHeight), new Vector2(0, -24));
-        Sprite(card, "panel_card", Color.White.WithAlpha(0.96f));
-        Label("Title", card.Transform, "Sound board", 36, new Vector2(0, 62), new Vector2(600, 50), bold: true).Color = Ink;
-        Label("Subtitle", card.Transform, $"{rows.Count} sounds, all made by code · tap one to hear it", 22, new Vector2(0, 20), new Vector2(640, 34), bold: false)
-            .Color = Ink.WithAlpha(0.7f);
-        MusicToggle = Switch(card.Transform, "Music", "Music", new Vector2(-165, -50), !SampleSound2D.IsBackgroundMute, on => SampleSound2D.IsBackgroundMute = !on);
-        EffectsToggle = Switch(card.Transform, "Effects", "Sound effects", new Vector2(165, -50), !SampleSound2D.IsSoundEffectMute, on => SampleSound2D.IsSoundEffectMute = !on);
+        var card = ThemedUi.Card("Card", canvas, ThemedUi.Top, new Vector2(ListWidth, CardHeight), new Vector2(0, -Theme.Margin));
+        ThemedUi.Text("Title", card, "Sound board", Theme.Title, new Vector2(0, 62), new Vector2(600, 50));
+        ThemedUi.Text("Subtitle", card, $"{rows.Count} sounds, all made by code · tap one to hear it", Theme.Caption, new Vector2(0, 20), new Vector2(ListWidth - 2 * Theme.Padding, 34));
+        var switchSize = new Vector2((ListWidth - 2 * Theme.Padding - Theme.Gap) / 2, 72);
+        float switchX = (switchSize.X + Theme.Gap) / 2;
+        MusicToggle = ThemedUi.CheckBox("Music", card, "Music", ThemedUi.Centre, switchSize, new Vector2(-switchX, -50), !SampleSound2D.IsBackgroundMute);
+        MusicToggle.OnValueChanged.AddListener(on => SampleSound2D.IsBackgroundMute = !on);
+        EffectsToggle = ThemedUi.CheckBox("Effects", card, "Sound effects", ThemedUi.Centre, switchSize, new Vector2(switchX, -50), !SampleSound2D.IsSoundEffectMute);
+        EffectsToggle.OnValueChanged.AddListener(on => SampleSound2D.IsSoundEffectMute = !on);
 
+        float listTop = Theme.Margin + CardHeight + Theme.Gap + Theme.ShadowBlur;
         var viewport = new SceneObject("List", canvas).AddComponent<RectTransform>();
         viewport.AnchorMin = new Vector2(0.5f, 0f);
         viewport.AnchorMax = new Vector2(0.5f, 1f);
-        viewport.OffsetMin = new Vector2(-ListWidth / 2, 24);
-        viewport.OffsetMax = new Vector2(ListWidth / 2, -(24 + CardHeight + 20));
+        viewport.OffsetMin = new Vector2(-ListWidth / 2, Theme.Margin);
+        viewport.OffsetMax = new Vector2(ListWidth / 2, -listTop);
         // A clear image so that a drag between buttons still scrolls.
-        Sprite(viewport, "pill", Color.White.WithAlpha(0f)).RaycastTarget = true;
+        ThemedUi.Flat(viewport, Color.Clear).RaycastTarget = true;
         viewport.SceneObject.AddComponent<RectMask>();
         List = viewport.SceneObject.AddComponent<ScrollRect>();
         List.Horizontal = false;
         List.MovementType = MovementType.Elastic;
 
         const int columns = 2;
-        var cell = new Vector2((ListWidth - 16) / columns, 88);
+        var cell = new Vector2((ListWidth - Theme.Gap) / columns, 88);
         var content = new SceneObject("Content", viewport.Transform).AddComponent<RectTransform>();
-        content.AnchorMin = content.AnchorMax = content.Pivot = new Vector2(0.5f, 1f);
+        content.AnchorMin = content.AnchorMax = content.Pivot = ThemedUi.Top;
         content.SizeDelta = new Vector2(ListWidth, (rows.Count + columns - 1) / columns * (cell.Y + 12) - 12);
         var grid = content.SceneObject.AddComponent<GridLayoutGroup>();
         grid.CellSize = cell;
-        grid.Spacing = new Vector2(16, 12);
+        grid.Spacing = new Vector2(Theme.Gap, 12);
         grid.Constraint = GridConstraint.FixedColumnCount;
         grid.ConstraintCount = columns;
         List.Content = content;
 
-        foreach (var row in rows) buttons[row.key] = Row(content.Transform, row);
+        foreach (var row in rows) buttons[row.key] = Row(content.Transform, row, cell.X);
     }
 
-    private Button Row(Transform parent, SoundTemplate row)
+    private Button Row(Transform parent, SoundTemplate row, float width)
     {
         var rect = new SceneObject(row.key, parent).AddComponent<RectTransform>();
-        Sprite(rect, row.IsLoop ? "button_secondary" : "button_plain", Color.White).RaycastTarget = true;
-        var text = row.IsLoop ? Color.White : Ink;
+        ThemedUi.Face(rect, row.IsLoop ? ButtonTone.Blue : ButtonTone.White);
+        var text = row.IsLoop ? Color.White : Theme.Ink;
 
-        var dot = Rect("Kind", rect.Transform, new Vector2(0f, 0.5f), new Vector2(22, 22), new Vector2(30, 0));
-        Sprite(dot, "circle", row.IsLoop ? Color.White : KindColour(row.ClipPath)).Type = ImageType.Simple;
-        var key = Label("Key", rect.Transform, row.key, 26, new Vector2(160, 14), new Vector2(220, 36), bold: true, anchor: new Vector2(0f, 0.5f));
-        key.Alignment = TextAnchor.MiddleLeft;
-        key.Color = text;
+        var dot = Rect("Kind", rect.Transform, ThemedUi.Left, new Vector2(22, 22), new Vector2(30, 3));
+        ThemedUi.Image(dot, "disc", row.IsLoop ? Color.White : KindColour(row.ClipPath));
+        float textLeft = 50f, textWidth = width - textLeft - Theme.Gap;
+        const float lengthWidth = 66f;
+        float keyWidth = textWidth - lengthWidth - Theme.Gap / 4;
+        var key = ThemedUi.Text("Key", rect.Transform, row.key, Theme.Body with { Color = text }, new Vector2(textLeft + keyWidth / 2, 16), new Vector2(keyWidth, 36), ThemedUi.Left, TextAnchor.MiddleLeft);
+        key.BestFit = true;
         // The path runs under the length too: the full resource path fits on the row.
-        var detail = Label("Path", rect.Transform, row.ClipPath, 16, new Vector2(186, -18), new Vector2(272, 26), bold: false, anchor: new Vector2(0f, 0.5f));
-        detail.Alignment = TextAnchor.MiddleLeft;
-        detail.Color = text.WithAlpha(0.65f);
-        var seconds = Label("Length", rect.Transform, "", 20, new Vector2(-56, 14), new Vector2(80, 36), bold: true, anchor: new Vector2(1f, 0.5f));
-        seconds.Alignment = TextAnchor.MiddleRight;
-        seconds.Color = row.IsLoop ? Color.White : Accent;
+        var detail = ThemedUi.Text("Path", rect.Transform, row.ClipPath, Theme.Small with { Color = row.IsLoop ? Theme.MutedLight : Theme.Muted },
+            new Vector2(textLeft + textWidth / 2, -16), new Vector2(textWidth, 26), ThemedUi.Left, TextAnchor.MiddleLeft);
+        detail.BestFit = true;
+        var seconds = ThemedUi.Text("Length", rect.Transform, "", Theme.Value with { Size = Theme.Caption.Size, Color = row.IsLoop ? Color.White : Theme.Accent },
+            new Vector2(-(Theme.Gap + lengthWidth / 2), 16), new Vector2(lengthWidth, 36), ThemedUi.Right, TextAnchor.MiddleRight);
         lengths.Add((seconds, row.ClipPath));
 
         var button = rect.SceneObject.AddComponent<Button>();
@@ -142,30 +140,12 @@ public sealed class SoundBoardPanel : Behaviour
         caption.Value = stop ? MusicIdle : MusicPlaying;
     }
 
-    /// <summary>A check box with a caption on a plain button, like the other code-built screens.</summary>
-    private static Toggle Switch(Transform parent, string name, string caption, Vector2 position, bool on, Action<bool> changed)
-    {
-        var rect = Rect(name, parent, new Vector2(0.5f, 0.5f), new Vector2(300, 72), position);
-        Sprite(rect, "button_plain", Color.White).RaycastTarget = true;
-        var box = Rect("Box", rect.Transform, new Vector2(0f, 0.5f), new Vector2(48, 48), new Vector2(44, 0));
-        Sprite(box, "pill", Color.FromHex("#E3E8F0"));
-        var check = Rect("Check", box.Transform, new Vector2(0.5f, 0.5f), new Vector2(38, 38), Vector2.Zero);
-        var checkImage = Sprite(check, "check", Accent);
-        checkImage.Type = ImageType.Simple;
-        Label("Label", rect.Transform, caption, 26, new Vector2(30, 0), new Vector2(210, 60), bold: true).Color = Ink;
-        var toggle = rect.SceneObject.AddComponent<Toggle>();
-        toggle.Graphic = checkImage;
-        toggle.SetIsOnWithoutNotify(on);
-        toggle.OnValueChanged.AddListener(changed);
-        return toggle;
-    }
-
     /// <summary>A colour per kind of sound, from the folder of its clip.</summary>
     private static Color KindColour(string clipPath) => clipPath.Split('/') switch
     {
-        [_, "Weapons", ..] => Color.FromHex("#FF9F43"),
-        [_, "Impacts", ..] => Color.FromHex("#FF6B6B"),
-        [_, "UI", ..] => Color.FromHex("#1DD1A1"),
-        _ => Color.FromHex("#A29BFE"),
+        [_, "Weapons", ..] => Theme.Orange,
+        [_, "Impacts", ..] => Theme.Red,
+        [_, "UI", ..] => Theme.Green,
+        _ => Theme.Purple,
     };
 }

@@ -25,8 +25,8 @@ public static class SoundBoardScene
         if (!KRApplication.Current.Exists()) new SceneObject("services").AddComponent<KRApplicationImp>();
         var cameraObject = new SceneObject("Main Camera") { Tag = "MainCamera" };
         var camera = cameraObject.AddComponent<Camera>();
-        camera.BackgroundColor = Color.FromHex("#DCE6F2");
-        camera.SkyColor = Color.FromHex("#8FB4E3");
+        camera.BackgroundColor = Theme.SkyHorizon;
+        camera.SkyColor = Theme.SkyTop;
         Sound3D.SetAudioListener(cameraObject);
         return SoundBoardPanel.Create();
     }

@@ -16,7 +16,7 @@ public static class GameArt
 
     private static readonly Dictionary<UGUIAtlas.AtlasType, IReadOnlyList<SpriteArt>> art = new()
     {
-        [UGUIAtlas.AtlasType.Game] = GameAtlasArt.All,
+        [UGUIAtlas.AtlasType.Game] = [.. GameAtlasArt.All, .. ThemeArt.All],
         [UGUIAtlas.AtlasType.Parking] = HudArt.All,
         [UGUIAtlas.AtlasType.Icon] = [.. IconArt.All, .. WeaponArt.All],
     };

@@ -11,7 +11,8 @@ namespace Rubble.Game.UI.Art;
 /// <summary>
 /// The game atlas: the digits of the counters ("num_", also "Num_") and of the combo popup ("combo_"),
 /// the combo titles named by the string table, the stars, the coin that flies into the counter,
-/// effect sprites, and the 9-sliced buttons, panels and cards the screens are made of.
+/// effect sprites, and the 9-sliced panels and cards the screens are made of (the buttons and
+/// the rest of the theme's sprites are <see cref="ThemeArt"/>'s).
 /// </summary>
 internal static class GameAtlasArt
 {
@@ -33,17 +34,11 @@ internal static class GameAtlasArt
         new("fx_ring", 128, 128, c => c.Soft(Ring(64, 64, 54, 4), White, 5)),
         new("fx_star", 48, 48, c => c.Fill(Star(24, 25, 22, 10, 2), White)),
         new("fx_confetti", 24, 16, c => c.Fill(Box(12, 8, 11, 7, 3), White)),
-        Button("btn_yellow", Hex("#FFD23F"), Hex("#FF9F1C")),
-        Button("btn_green", Hex("#7BE36B"), Hex("#27B65A")),
-        Button("btn_blue", Hex("#6CC4FF"), Hex("#2F7FF0")),
-        Button("btn_red", Hex("#FF7A7A"), Hex("#E8364A")),
-        Button("btn_purple", Hex("#C08BFF"), Hex("#7A45E8")),
-        Button("btn_grey", Hex("#D5DAE3"), Hex("#A3ABBA")),
-        Card("panel_bg", Paper, Hex("#F1E3C8"), 6f),
-        Card("panel_inner", Hex("#EEF2F8"), Hex("#E1E7F0"), 0f),
-        Card("day_bg", Hex("#FFF4DC"), Hex("#F6DDAE"), 4f),
-        Card("day_today", Hex("#FFE27A"), Hex("#FFBE3B"), 4f),
-        Card("day_claimed", Hex("#D6F5D0"), Hex("#A9E3A0"), 4f),
+        ThemeArt.Card("panel_bg", Paper, Hex("#F1E3C8"), 6f),
+        ThemeArt.Card("panel_inner", Hex("#EEF2F8"), Hex("#E1E7F0"), 0f),
+        ThemeArt.Card("day_bg", Hex("#FFF4DC"), Hex("#F6DDAE"), 4f),
+        ThemeArt.Card("day_today", Hex("#FFE27A"), Hex("#FFBE3B"), 4f),
+        ThemeArt.Card("day_claimed", Hex("#D6F5D0"), Hex("#A9E3A0"), 4f),
         // The caps are the borders, with a thin middle row between them to stretch.
         new("pill_dark", 96, 68, new Vector4(33), c => c.Fill(Box(48, 34, 46, 32, 32), Hex("#1B1230").WithAlpha(0.42f))),
         new("ribbon", 288, 112, new Vector4(96, 0, 96, 0), Ribbon),
@@ -122,29 +117,6 @@ internal static class GameAtlasArt
         Glow(c, 32, 20);
         c.Fill(Star(32, 32, 30, 5, 0, 4), White);
     }
-
-    /// <summary>A chunky button: a darker lip along the bottom, a gradient face, a gloss band and a deep outline. Sliced.</summary>
-    private static SpriteArt Button(string name, Color top, Color bottom) =>
-        new(name, 128, 128, new Vector4(46, 54, 46, 46), c =>
-        {
-            var body = Box(64, 64, 60, 60, 38);
-            c.Fill(p => body(p) - 0f, Shade(bottom, 0.55f));
-            var lip = Box(64, 65, 56, 56, 34);
-            c.Fill(lip, Shade(bottom, 0.25f));
-            var face = Box(64, 59, 56, 51, 34);
-            c.Fill(face, p => Color.Lerp(top, bottom, Math.Clamp((p.Y - 8f) / 102f, 0f, 1f)));
-            c.Fill(p => MathF.Max(face(p) + 4f, -(Box(64, 66, 56, 51, 34)(p) + 4f)), White.WithAlpha(0.38f));
-        });
-
-    /// <summary>A rounded card with a thin deep outline and a darker base band. Sliced.</summary>
-    private static SpriteArt Card(string name, Color face, Color band, float outline) =>
-        new(name, 128, 128, new Vector4(48), c =>
-        {
-            var body = Box(64, 64, 62 - outline, 62 - outline, 36);
-            if (outline > 0f) c.Fill(p => body(p) - outline, Shade(band, 0.6f));
-            c.Fill(body, band);
-            c.Fill(Box(64, 61, 62 - outline, 59 - outline, 36), face);
-        });
 
     private static void Ribbon(SdfCanvas c)
     {

@@ -4,28 +4,30 @@ using Rubble.Engine.Rendering;
 using Rubble.Engine.Tweens;
 using Rubble.Engine.UI;
 using static Rubble.Engine.UI.UiBuilder;
-using static Rubble.Game.UI.Gallery.GalleryStyle;
 
-namespace Rubble.Game.UI.Gallery;
+namespace Rubble.Game.UI;
 
 /// <summary>An on/off switch drawn from a toggle: the knob slides across and the track turns green while on.</summary>
-internal sealed class GallerySwitch : Behaviour
+public sealed class ThemeSwitch : Behaviour
 {
+    private static readonly Vector2 Size = new(96, 56);
     private const float KnobTravel = 20f;
+    private const float KnobBox = 50f;
     private Toggle toggle = null!;
     private Image track = null!;
     private RectTransform knob = null!;
 
     public Toggle Toggle => toggle;
 
-    public static GallerySwitch Create(Transform parent, string name, Vector2 position, bool on)
+    /// <summary>A switch at the right end of <paramref name="parent"/> (a labelled row), vertically centred.</summary>
+    public static ThemeSwitch Create(string name, Transform parent, bool on)
     {
-        var rect = Rect(name, parent, new Vector2(0.5f, 1f), new Vector2(96, 56), position);
-        var track = Sprite(rect, "pill", Track);
+        var rect = Rect(name, parent, ThemedUi.Right, Size, new Vector2(-Size.X / 2, 0));
+        var track = ThemedUi.Image(rect, "pill", Theme.Track);
         track.RaycastTarget = true;
-        var knob = Rect("Knob", rect, new Vector2(0.5f, 0.5f), new Vector2(44, 44), Vector2.Zero);
-        Sprite(knob, "circle", Color.White).Type = ImageType.Simple;
-        var s = rect.SceneObject.AddComponent<GallerySwitch>();
+        var knob = Rect("Knob", rect, ThemedUi.Centre, new Vector2(KnobBox), Vector2.Zero);
+        ThemedUi.Image(knob, "knob", Color.White).Type = ImageType.Simple;
+        var s = rect.SceneObject.AddComponent<ThemeSwitch>();
         s.track = track;
         s.knob = knob;
         s.toggle = rect.SceneObject.AddComponent<Toggle>();
@@ -39,7 +41,7 @@ internal sealed class GallerySwitch : Behaviour
 
     private void Show(bool on, bool animate)
     {
-        var color = on ? Green : Track;
+        var color = on ? Theme.Green : Theme.Track;
         var x = new Vector2(on ? KnobTravel : -KnobTravel, 0f);
         Tweening.Kill(this);
         if (!animate)
