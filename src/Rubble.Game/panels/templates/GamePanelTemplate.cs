@@ -57,7 +57,7 @@ internal static class GamePanelTemplate
         ThemedUi.Chip("Fill", top, "100%", Theme.Note, Theme.Glass, ThemedUi.Top, new Vector2(96, 40), new Vector2(244, -119), "tx_Fill");
 
         var rail = Rect("Rail", top, ThemedUi.Top, railSize, new Vector2(0, -168));
-        ThemedUi.Image(rail, "pill", Theme.Glass);
+        ThemedUi.Image(rail, "pill", Theme.Veil);
         var row = Rect("rect_Bullets", rail, ThemedUi.Centre, new Vector2(railSize.X - 48, MagazineSize.Y), Vector2.Zero);
         CopySource.Place(Magazine, row).Name = "item_Bullet";
 

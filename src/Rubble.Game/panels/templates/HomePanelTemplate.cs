@@ -16,7 +16,7 @@ namespace Rubble.Game.Panels.Templates;
 internal static class HomePanelTemplate
 {
     private const float SideButton = 112f;
-    private static readonly Vector2 card = new(160, 204);
+    private static readonly Vector2 card = new(160, 210);
 
     public static Template Template { get; } = new("HomePanel", root =>
     {
@@ -101,13 +101,13 @@ internal static class HomePanelTemplate
     {
         var body = ThemedUi.Card(name, row, ThemedUi.Centre, card, Vector2.Zero);
         var holder = (RectTransform)body.Parent!;
-        var disc = Rect("Disc", body, ThemedUi.Top, new Vector2(72), new Vector2(0, -14));
+        var disc = Rect("Disc", body, ThemedUi.Top, new Vector2(66), new Vector2(0, -10));
         ThemedUi.Image(disc, "disc", Theme.Tint);
-        ThemedUi.Icon("Icon", disc, UGUIAtlas.AtlasType.Icon, icon, 56, Vector2.Zero);
-        ThemedUi.Text(nameKey, body, "", Theme.Body with { Size = 24f }, new Vector2(0, -98), new Vector2(card.X - 16, 30), ThemedUi.Top).BestFit = true;
-        ThemedUi.Text("tx_level", body, "Lv. 1", Theme.Small with { Bold = true }, new Vector2(0, -126), new Vector2(card.X - 16, 24), ThemedUi.Top);
+        ThemedUi.Icon("Icon", disc, UGUIAtlas.AtlasType.Icon, icon, 52, Vector2.Zero);
+        ThemedUi.Text(nameKey, body, "", Theme.Body with { Size = 24f }, new Vector2(0, -78), new Vector2(card.X - 16, 30), ThemedUi.Top).BestFit = true;
+        ThemedUi.Text("tx_level", body, "Lv. 1", Theme.Small with { Bold = true }, new Vector2(0, -108), new Vector2(card.X - 16, 24), ThemedUi.Top);
 
-        var button = ThemedUi.Face("btn_LevelUp", body, "", ButtonTone.Green, ThemedUi.Bottom, new Vector2(card.X - 20, 60), new Vector2(0, 10));
+        var button = ThemedUi.Face("btn_LevelUp", body, "", ButtonTone.Green, ThemedUi.Bottom, new Vector2(card.X - 20, 60), new Vector2(0, 12));
         PanelTemplate.Press(button);
         ThemedUi.Icon("sp_Icon", button, UGUIAtlas.AtlasType.Game, "gold", 34, new Vector2(26, 3), ThemedUi.Left);
         ThemedUi.Text("tx_price", button, "0", Theme.SmallButtonLabel, new Vector2(16, 3), new Vector2(card.X - 74, 36)).BestFit = true;

@@ -47,11 +47,11 @@ internal static class ModalTemplate
         return text;
     }
 
-    /// <summary>The round cross at the card's top right corner.</summary>
-    public static Button Cross(RectTransform body, string name)
+    /// <summary>The round cross at the card's top right corner, or above it by <paramref name="lift"/> when a ribbon crosses the corner.</summary>
+    public static Button Cross(RectTransform body, string name, float lift = 0f)
     {
-        var cross = Rect(name, body, Vector2.One, new Vector2(CrossSize), new Vector2(-16, -16));
-        cross.Pivot = Vector2.One;
+        var cross = Rect(name, body, Vector2.One, new Vector2(CrossSize), new Vector2(-16 - CrossSize / 2, -16 - CrossSize / 2 + lift));
+        cross.Pivot = new Vector2(0.5f);
         ThemedUi.Image(cross, "disc", Theme.Track).RaycastTarget = true;
         ThemedUi.Icon("Cross", cross, UGUIAtlas.AtlasType.Icon, "close", 46, Vector2.Zero);
         return PanelTemplate.Press(cross);
@@ -74,8 +74,9 @@ internal static class ModalTemplate
             left += iconSize * 0.8f + Theme.Gap / 2;
         }
         var style = coin ? Theme.ButtonLabel with { Size = 40f } : Theme.ButtonLabel;
+        // An amount reads with its coin; a caption is centred in the room the video sign leaves.
         var label = ThemedUi.Text(labelName, face, "", style with { Color = Theme.LabelColour(tone) }, new Vector2((left - Theme.Padding) / 2, 3),
-            new Vector2(size.X - left - Theme.Padding, style.Size * 1.5f));
+            new Vector2(size.X - left - Theme.Padding, style.Size * 1.5f), alignment: coin ? TextAnchor.MiddleLeft : TextAnchor.MiddleCenter);
         label.BestFit = true;
         return PanelTemplate.Press(face);
     }

@@ -23,21 +23,24 @@ internal static class ResultTemplates
         ThemedUi.Ribbon("Ribbon", body, "", ThemedUi.Top, 580, new Vector2(0, 30), "@1012");
         ThemedUi.Text("|||1001", body, "", Theme.Title with { Color = Theme.Orange }, new Vector2(0, -84), new Vector2(520, 50), ThemedUi.Top);
 
-        var reward = Rect("Reward", body, ThemedUi.Top, new Vector2(150), new Vector2(0, -136));
-        ThemedUi.Icon("Coins", reward, UGUIAtlas.AtlasType.Icon, "coin_stack", 150, Vector2.Zero);
-        RewardFx.AddGlow(reward, 400);
+        // The reward glows on a deep stage: light added over the white card would not show.
+        var stage = Rect("Stage", body, ThemedUi.Top, new Vector2(540, 240), new Vector2(0, -134));
+        ThemedUi.Image(stage, "card", Theme.Blue);
+        var reward = Rect("Reward", stage, ThemedUi.Top, new Vector2(130), new Vector2(0, -10));
+        ThemedUi.Icon("Coins", reward, UGUIAtlas.AtlasType.Icon, "coin_stack", 130, Vector2.Zero);
+        RewardFx.AddGlow(reward, 420);
         var sparkles = RewardFx.AddSparkles(reward, "Twinkle");
         sparkles.Rate = 7f;
         sparkles.EmitRadius = 70f;
         sparkles.Speed = new(20f, 80f);
         sparkles.Gravity = Vector2.Zero;
         sparkles.Play();
-        ThemedUi.Text("tx_Gold", body, "0", Theme.Display with { Size = 60f, Color = Theme.GoldText }, new Vector2(0, -300), new Vector2(400, 72), ThemedUi.Top);
+        ThemedUi.Text("tx_Gold", stage, "0", Theme.Display with { Size = 60f }, new Vector2(0, 12), new Vector2(400, 72), ThemedUi.Bottom);
 
-        ThemedUi.Text("tx_tx", body, "", Theme.Body with { Color = Theme.Accent }, new Vector2(0, -384), new Vector2(520, 36), ThemedUi.Top).BestFit = true;
-        ModalTemplate.Video(body, "btn_AdsGold", "tx_Goldx2", ButtonTone.Green, rewardButton, -426, coin: true);
-        ModalTemplate.Plain(body, "btn_GetGold", "@1004", ButtonTone.White, new Vector2(260, 68), -552);
-        ModalTemplate.Cross(body, "btn_Close");
+        ThemedUi.Text("tx_tx", body, "", Theme.Body with { Color = Theme.Accent }, new Vector2(0, -390), new Vector2(520, 36), ThemedUi.Top).BestFit = true;
+        ModalTemplate.Video(body, "btn_AdsGold", "tx_Goldx2", ButtonTone.Green, rewardButton, -436, coin: true);
+        ModalTemplate.Plain(body, "btn_GetGold", "@1004", ButtonTone.White, new Vector2(260, 68), -560);
+        ModalTemplate.Cross(body, "btn_Close", lift: 110f);
 
         var confetti = RewardFx.AddConfetti(rect);
         rect.SceneObject.AddComponent<ConfettiBurst>().Emitter = confetti;
