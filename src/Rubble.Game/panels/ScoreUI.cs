@@ -27,10 +27,13 @@ public sealed class ScoreUI : Behaviour
     public Animator? An_Model;
     public readonly List<NumPre> mLis_NumPre = new();
 
+    private bool numberSet;
+
+    // A number set before the first frame (a notice filled as it is made) is kept rather than reset to 0.
     protected override void Start()
     {
         Collect();
-        SetNum(0);
+        if (!numberSet) SetNum(0);
     }
 
     /// <summary>Shows <paramref name="nums"/> left to right, one slot per digit; a number of more than six digits shows its first six.</summary>
@@ -38,6 +41,7 @@ public sealed class ScoreUI : Behaviour
     {
         ArgumentOutOfRangeException.ThrowIfNegative(nums);
         Collect();
+        numberSet = true;
         string digits = nums.ToString(CultureInfo.InvariantCulture);
         for (int k = 0; k < mLis_NumPre.Count; k++)
         {

@@ -73,6 +73,7 @@ public class HomePanelTests : PanelsScene
         Assert.Single(opened);
         Assert.Equal("1003", Runtime.Preferences.GetString(HomePanel.DiscountKey, ""));
         Assert.True(Shown(home.btn_Discount));
+        Assert.True(home.tx_time!.Transform.IsChildOf(home.btn_Discount!.Transform));
         Assert.Equal("05:00", TextOf(home.tx_time));
         Seconds(1);
         Assert.Equal("04:59", TextOf(home.tx_time));

@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using System.Numerics;
 using Rubble.Engine.Core;
 using Rubble.Engine.Hosting;
@@ -26,7 +27,7 @@ public static class PanelShowcase
     public const string SceneName = "Panels";
 
     /// <summary>What "--panel N" shows, N from 1.</summary>
-    public static readonly IReadOnlyList<string> Shows =
+    public static readonly ImmutableArray<string> Shows =
     [
         "home", "home of a new player", "in-game display", "win", "lucky win", "lose", "next", "last", "free upgrade",
         "gold popup", "toast and banners", "combo", "goal notice", "star widgets",

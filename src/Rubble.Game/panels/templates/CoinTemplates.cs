@@ -14,7 +14,7 @@ internal static class CoinTemplates
     private const float TurnSeconds = 0.6f;
 
     /// <summary>A coin that keeps turning about its upright axis; its picture is a child, so the coin itself can be scaled by code.</summary>
-    public static Template Flying { get; } = new("gold", root =>
+    public static Template Flying => new("gold", root =>
     {
         var rect = root.AddComponent<RectTransform>();
         rect.SizeDelta = new Vector2(FlyingSize);
@@ -28,7 +28,7 @@ internal static class CoinTemplates
     });
 
     /// <summary>"Shop/gold": a coin that jumps up out of a burst, turning, and fades.</summary>
-    public static Template Jumping { get; } = new("gold", root =>
+    public static Template Jumping => new("gold", root =>
     {
         var rect = root.AddComponent<RectTransform>();
         rect.SizeDelta = new Vector2(FlyingSize);

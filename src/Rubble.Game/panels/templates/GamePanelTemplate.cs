@@ -18,7 +18,7 @@ internal static class GamePanelTemplate
     private static readonly Vector2 railSize = new(440, 112);
 
     /// <summary>One magazine: its outline, the fill that empties as rounds are spent, and the rounds left.</summary>
-    public static Template Magazine { get; } = new("item_Bullet", root =>
+    public static Template Magazine => new("item_Bullet", root =>
     {
         var rect = root.AddComponent<RectTransform>();
         rect.SizeDelta = MagazineSize;
@@ -37,7 +37,7 @@ internal static class GamePanelTemplate
         magazine.tx_BulletCount = count;
     });
 
-    public static Template Template { get; } = new("GamePanel", root =>
+    public static Template Template => new("GamePanel", root =>
     {
         var rect = PanelTemplate.Root(root);
         var top = PanelTemplate.Layer("Top", rect);

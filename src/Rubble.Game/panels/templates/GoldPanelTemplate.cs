@@ -14,7 +14,7 @@ internal static class GoldPanelTemplate
     public static readonly Vector2 Size = new(250, 72);
     private const float CoinSize = 76f;
 
-    public static Template Template { get; } = new(GoldPanel.ObjectName, root => Build(root));
+    public static Template Template => new(GoldPanel.ObjectName, root => Build(root));
 
     /// <summary>A counter in the top left corner of <paramref name="parent"/>, as the screens that show the gold have it.</summary>
     public static RectTransform Place(Transform parent)

@@ -18,7 +18,7 @@ internal static class HomePanelTemplate
     private const float SideButton = 112f;
     private static readonly Vector2 card = new(160, 210);
 
-    public static Template Template { get; } = new("HomePanel", root =>
+    public static Template Template => new("HomePanel", root =>
     {
         var rect = PanelTemplate.Root(root);
         var left = PanelTemplate.Layer("Left", rect);

@@ -20,7 +20,7 @@ internal static class NoticeTemplates
     /// them three effects for longer combos and the spark burst "Effect_Pupou"; "popupjump" throws the
     /// whole in, holds it and lets it fade.
     /// </summary>
-    public static Template Score { get; } = new("PopupScorePanel", root =>
+    public static Template Score => new("PopupScorePanel", root =>
     {
         var rect = PanelTemplate.Root(root);
         root.GetComponent<CanvasGroup>()!.BlocksRaycasts = false;
@@ -64,7 +64,7 @@ internal static class NoticeTemplates
     /// "MoveTips" that slides between them, with the goal's picture, name and count and the two digit
     /// displays of its double and triple markers.
     /// </summary>
-    public static Template Goal { get; } = new("TipsPanelGoal", root =>
+    public static Template Goal => new("TipsPanelGoal", root =>
     {
         var rect = PanelTemplate.Root(root);
         root.GetComponent<CanvasGroup>()!.BlocksRaycasts = false;

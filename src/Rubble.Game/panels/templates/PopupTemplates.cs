@@ -19,7 +19,7 @@ internal static class PopupTemplates
     private static readonly Vector2 toastSize = new(580, 96);
     private static readonly Vector2 bannerSize = new(640, 124);
 
-    public static Template Gold { get; } = new("PopupGoldPanel", root =>
+    public static Template Gold => new("PopupGoldPanel", root =>
     {
         var rect = PanelTemplate.Root(root);
         var coin = CopySource.Place(CoinTemplates.Flying, rect);
@@ -34,7 +34,7 @@ internal static class PopupTemplates
     });
 
     /// <summary>A dark pill in the middle of the screen; hidden while it waits ("NoState"), it pops, holds and fades ("popuptips").</summary>
-    public static Template Tips { get; } = new("PopupTipsPanel", root =>
+    public static Template Tips => new("PopupTipsPanel", root =>
     {
         var rect = Holder(root, ThemedUi.Centre, toastSize, new Vector2(0, 140));
         var body = Rect("Body", rect, ThemedUi.Centre, toastSize, Vector2.Zero);
@@ -58,7 +58,7 @@ internal static class PopupTemplates
     });
 
     /// <summary>A white card at the top with an icon and a text; it drops in, holds and rises away ("popuptop").</summary>
-    public static Template Top { get; } = new("PopupTopPanel", root =>
+    public static Template Top => new("PopupTopPanel", root =>
     {
         var rect = Holder(root, ThemedUi.Top, bannerSize, new Vector2(0, -128));
         var card = ThemedUi.Card("Card", rect, ThemedUi.Centre, bannerSize, Vector2.Zero);

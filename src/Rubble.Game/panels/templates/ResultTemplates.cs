@@ -15,7 +15,7 @@ internal static class ResultTemplates
 {
     private static readonly Vector2 rewardButton = new(460, 100);
 
-    public static Template Win { get; } = new("WinPanel", root =>
+    public static Template Win => new("WinPanel", root =>
     {
         var rect = PanelTemplate.Root(root);
         var body = ModalTemplate.Card(rect, new Vector2(600, 650), -30);
@@ -49,7 +49,7 @@ internal static class ResultTemplates
         PanelTemplate.Finish<WinPanel>(root, PanelClips.Controller("WinPanel", open, close, openAtStart: true));
     });
 
-    public static Template Lose { get; } = new("LosePanel", root =>
+    public static Template Lose => new("LosePanel", root =>
     {
         var rect = PanelTemplate.Root(root);
         var body = ModalTemplate.Card(rect, new Vector2(600, 680), -20);
@@ -70,7 +70,7 @@ internal static class ResultTemplates
         PanelTemplate.Finish<LosePanel>(root, PanelClips.Controller("LosePanel", open, close, openAtStart: true));
     });
 
-    public static Template Next { get; } = new("NextPanel", root =>
+    public static Template Next => new("NextPanel", root =>
     {
         var rect = PanelTemplate.Root(root);
         var body = ModalTemplate.Card(rect, new Vector2(560, 470));
@@ -84,7 +84,7 @@ internal static class ResultTemplates
         PanelTemplate.Finish<NextPanel>(root, PanelClips.Controller("NextPanel", open, close, openAtStart: true));
     });
 
-    public static Template Last { get; } = new("LastPanel", root =>
+    public static Template Last => new("LastPanel", root =>
     {
         var rect = PanelTemplate.Root(root);
         var body = ModalTemplate.Card(rect, new Vector2(560, 430));
@@ -97,7 +97,7 @@ internal static class ResultTemplates
         PanelTemplate.Finish<LastPanel>(root, PanelClips.Controller("LastPanel", open, close, openAtStart: true));
     });
 
-    public static Template FreeUpgrade { get; } = new("FreeUpgradePanel", root =>
+    public static Template FreeUpgrade => new("FreeUpgradePanel", root =>
     {
         var rect = PanelTemplate.Root(root);
         var body = ModalTemplate.Card(rect, new Vector2(580, 480));
