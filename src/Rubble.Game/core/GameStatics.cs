@@ -27,6 +27,8 @@ internal static class GameStatics
         KRPlayerPrefs.ResetState();
         KRApplication.ResetState();
         KRApplicationAndroidImp.Bridge = null;
+        KRMoreGame.ResetState();
+        KRMoreGameView.ResetState();
         AdsManager.ResetState();
         PlatformHooks.ResetState();
         UGUIDrag.TheCanvas = null;
