@@ -20,7 +20,8 @@ namespace Rubble.Game.Panels.Showcase;
 
 /// <summary>
 /// The scene "Panels": one of the game's screens or popups over level 1 with the starting weapon, filled
-/// with sample values, to see it as the player does. "--panel N" picks it (the list is <see cref="Shows"/>).
+/// with sample values, to see it as the player does. "--panel N" picks it (the list is <see cref="Shows"/>);
+/// "--hold-at MS" stops the clock at a moment of its animation.
 /// </summary>
 public static class PanelShowcase
 {
@@ -35,13 +36,15 @@ public static class PanelShowcase
 
     public static readonly SceneFlag PanelFlag = new("--panel", "N", $"screen to show: {string.Join(", ", Shows.Select((s, i) => $"{i + 1} {s}"))}", Minimum: 1, Maximum: 14);
 
-    public static void Register(Runtime runtime, int? panel)
+    public static readonly SceneFlag HoldFlag = new("--hold-at", "MS", "stop the scene's clock MS milliseconds after the screen opens, to catch a moment of its animation", Minimum: 0);
+
+    public static void Register(Runtime runtime, int? panel, int? holdAt)
     {
         ArgumentNullException.ThrowIfNull(runtime);
-        runtime.Scenes.Register(SceneName, _ => Build(panel ?? 1));
+        runtime.Scenes.Register(SceneName, _ => Build(panel ?? 1, holdAt));
     }
 
-    public static void Build(int panel)
+    public static void Build(int panel, int? holdAt = null)
     {
         if (!KRApplication.Current.Exists()) new SceneObject("services").AddComponent<KRApplicationImp>();
         StageLighting.AddSun(new Vector3(0.45f, -1f, 0.6f), intensity: 0.85f);
@@ -57,7 +60,11 @@ public static class PanelShowcase
         overlay.SceneObject.SetActive(false);
         ThemedUi.TopCanvas(canvas);
         // Once the scene is built: objects made while it builds wake only at its end.
-        Later(0f, () => Show(panel, canvas, weapon));
+        Later(0f, () =>
+        {
+            Show(panel, canvas, weapon);
+            if (holdAt is { } ms) Later(ms / 1000f, () => Runtime.Current.Time.TimeScale = 0f);
+        });
     }
 
     private static void Show(int panel, RectTransform canvas, WeaponTemplate? weapon)
@@ -130,7 +137,9 @@ public static class PanelShowcase
                 break;
             case 13:
                 Open<GamePanel>(GamePanel.Path, canvas, PanelManager.OpenType.None, p => p.temp_Weapon = weapon);
-                TipsPanelGoal.Create()?.AddText("sp_star_on", "star", 3);
+                var goal = TipsPanelGoal.Create();
+                goal?.AddText("sp_star_on", "star", 3);
+                goal?.AddText("gold", "coin", 2);
                 break;
             default:
                 var board = ThemedUi.Card("Widgets", canvas, ThemedUi.Centre, new Vector2(620, 520), Vector2.Zero);

@@ -13,7 +13,10 @@ internal static class ModalTemplate
     private const float BadgeSize = 132f;
     private const float CrossSize = 72f;
 
-    /// <summary>The dimmed screen and a card named "Card" on it; returns the card's body, which the contents go in.</summary>
+    /// <summary>
+    /// The dimmed screen and a card named "Card" on it, <paramref name="y"/> above the middle; returns the
+    /// card's body, which the contents go in. A clip that moves the card ends it at the middle.
+    /// </summary>
     public static RectTransform Card(RectTransform root, Vector2 size, float y = 0f)
     {
         PanelTemplate.Scrim(root);

@@ -12,7 +12,7 @@ namespace Rubble.Game.Panels.Templates;
 internal static class NoticeTemplates
 {
     private const float JumpSeconds = 1.6f;
-    private static readonly Vector2 comboDigit = new(84, 120);
+    private static readonly Vector2 comboDigit = new(72, 120);
     private static readonly Vector2 noticeSize = new(540, 116);
 
     /// <summary>
@@ -88,12 +88,12 @@ internal static class NoticeTemplates
 
         var doubled = Rect("SpTipsType01", move, ThemedUi.Right, new Vector2(140, 70), new Vector2(-90, 0));
         ThemedUi.Image(doubled, "pill", Theme.Orange);
-        WidgetTemplates.Score("TipsScore01", doubled, ThemedUi.Centre, new Vector2(28, 42), new Vector2(12, 2));
-        ThemedUi.Text("X", doubled, "x", Theme.Heading with { Color = Color.White }, new Vector2(-42, 2), new Vector2(30, 40));
+        WidgetTemplates.Score("TipsScore01", doubled, ThemedUi.Centre, new Vector2(28, 42), new Vector2(14, 2));
+        ThemedUi.Text("X", doubled, "x", Theme.Heading with { Color = Color.White }, new Vector2(-22, 2), new Vector2(30, 40));
         var tripled = Rect("SpTipsType02", move, ThemedUi.Right, new Vector2(140, 70), new Vector2(-90, 0));
         ThemedUi.Image(tripled, "pill", Theme.Red);
-        WidgetTemplates.Score("TipsScore02", tripled, ThemedUi.Centre, new Vector2(28, 42), new Vector2(12, 2));
-        ThemedUi.Text("X", tripled, "x", Theme.Heading with { Color = Color.White }, new Vector2(-42, 2), new Vector2(30, 40));
+        WidgetTemplates.Score("TipsScore02", tripled, ThemedUi.Centre, new Vector2(28, 42), new Vector2(14, 2));
+        ThemedUi.Text("X", tripled, "x", Theme.Heading with { Color = Color.White }, new Vector2(-22, 2), new Vector2(30, 40));
 
         var (open, close) = PanelClips.Pop("MoveTips");
         PanelTemplate.Finish<TipsPanelGoal>(root, PanelClips.Controller("TipsPanelGoal", open, close));

@@ -60,7 +60,7 @@ internal static class PopupTemplates
     /// <summary>A white card at the top with an icon and a text; it drops in, holds and rises away ("popuptop").</summary>
     public static Template Top => new("PopupTopPanel", root =>
     {
-        var rect = Holder(root, ThemedUi.Top, bannerSize, new Vector2(0, -128));
+        var rect = Holder(root, ThemedUi.Top, bannerSize, new Vector2(0, -128 - bannerSize.Y / 2));
         var card = ThemedUi.Card("Card", rect, ThemedUi.Centre, bannerSize, Vector2.Zero);
         var disc = Rect("Disc", card, ThemedUi.Left, new Vector2(92), new Vector2(Theme.Padding + 46, 0));
         ThemedUi.Image(disc, "disc", Theme.Tint);
@@ -79,15 +79,17 @@ internal static class PopupTemplates
         PanelTemplate.Finish<PopupTipsPanel>(root, controller);
     });
 
-    /// <summary>The overlay's root: its own rectangle, placed on the layer, with the alpha group its clips drive.</summary>
-    private static RectTransform Holder(SceneObject root, Vector2 anchor, Vector2 size, Vector2 position)
+    /// <summary>
+    /// The overlay's root: its own rectangle centred at <paramref name="centre"/> from the anchor, with the
+    /// alpha group its clips drive. Centred, so that a clip moving a child to 0 brings it to the middle.
+    /// </summary>
+    private static RectTransform Holder(SceneObject root, Vector2 anchor, Vector2 size, Vector2 centre)
     {
         root.AddComponent<CanvasGroup>().BlocksRaycasts = false;
         var rect = root.AddComponent<RectTransform>();
         rect.AnchorMin = rect.AnchorMax = anchor;
-        rect.Pivot = new Vector2(0.5f, anchor.Y);
         rect.SizeDelta = size;
-        rect.AnchoredPosition = position;
+        rect.AnchoredPosition = centre;
         return rect;
     }
 

@@ -52,7 +52,7 @@ internal static class ResultTemplates
     public static Template Lose => new("LosePanel", root =>
     {
         var rect = PanelTemplate.Root(root);
-        var body = ModalTemplate.Card(rect, new Vector2(600, 680), -20);
+        var body = ModalTemplate.Card(rect, new Vector2(600, 680));
         ModalTemplate.Badge(body, UGUIAtlas.AtlasType.Parking, "hud_magazine", Theme.Blue);
         ModalTemplate.Title(body, "@1013", -84);
         ModalTemplate.Line(body, "|||1002", -134, Theme.Body with { Bold = false, Color = Theme.Muted });
@@ -100,7 +100,7 @@ internal static class ResultTemplates
     public static Template FreeUpgrade => new("FreeUpgradePanel", root =>
     {
         var rect = PanelTemplate.Root(root);
-        var body = ModalTemplate.Card(rect, new Vector2(580, 480));
+        var body = ModalTemplate.Card(rect, new Vector2(580, 390));
         ModalTemplate.Badge(body, UGUIAtlas.AtlasType.Icon, "arrow_up", Theme.Green);
         ModalTemplate.Title(body, "@1040", -84);
         ModalTemplate.Line(body, "@1041", -140);
