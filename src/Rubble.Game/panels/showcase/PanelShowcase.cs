@@ -34,7 +34,7 @@ public static class PanelShowcase
         "gold popup", "toast and banners", "combo", "goal notice", "star widgets",
     ];
 
-    public static readonly SceneFlag PanelFlag = new("--panel", "N", $"screen to show: {string.Join(", ", Shows.Select((s, i) => $"{i + 1} {s}"))}", Minimum: 1, Maximum: 14);
+    public static readonly SceneFlag PanelFlag = new("--panel", "N", $"screen to show: {string.Join(", ", Shows.Select((s, i) => $"{i + 1} {s}"))}", Minimum: 1, Maximum: Shows.Length);
 
     public static readonly SceneFlag HoldFlag = new("--hold-at", "MS", "stop the scene's clock MS milliseconds after the screen opens, to catch a moment of its animation", Minimum: 0);
 
