@@ -87,7 +87,7 @@ internal static class ResultTemplates
     public static Template Last => new("LastPanel", root =>
     {
         var rect = PanelTemplate.Root(root);
-        var body = ModalTemplate.Card(rect, new Vector2(560, 430));
+        var body = ModalTemplate.Card(rect, new Vector2(560, 390));
         ModalTemplate.Badge(body, UGUIAtlas.AtlasType.Icon, "trophy", Theme.Yellow);
         ModalTemplate.Title(body, "@1065", -84);
         ModalTemplate.Line(body, "|||1001", -140, Theme.Body with { Bold = false, Color = Theme.Muted });
