@@ -1,6 +1,7 @@
 using Rubble.Game.Data;
 using Rubble.Game.Destruction.Model;
 using Rubble.Game.Destruction.Pipeline;
+using Rubble.Game.Panels;
 using Rubble.Game.Persistence;
 using Rubble.Game.Services;
 using Rubble.Game.UI;
@@ -43,5 +44,6 @@ internal static class GameStatics
         LoadingScene.ResetState();
         GameScene.ResetState();
         Rubble.Engine.Logging.Log.WriteToConsole = true;
+        GamePanels.ResetState();
     }
 }

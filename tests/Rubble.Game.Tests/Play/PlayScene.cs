@@ -1,7 +1,9 @@
 using System.Globalization;
 using Rubble.Engine.Core;
+using Rubble.Engine.Physics;
 using Rubble.Game.Core;
 using Rubble.Game.Data;
+using Rubble.Game.Panels;
 using Rubble.Game.Tests.Core;
 using Rubble.Game.Tests.Destruction;
 using Rubble.Game.Tests.Services;
@@ -12,7 +14,7 @@ using Rubble.Game.Weapons.Effects;
 namespace Rubble.Game.Tests.Play;
 
 /// <summary>
-/// The play scene "GameScene" as the game loads it, with the weapons' content and the art, over a level
+/// The play scene "GameScene" as the game loads it, with the weapons' content, the art and the screens, over a level
 /// table of <see cref="TableRows"/> small levels: each a column of <see cref="Chunks"/> unit chunks, one
 /// magazine each and won at half of it standing. The services object records analytics and pulses, or,
 /// <paramref name="withApplication"/>, is the game's application object (which then switches to no scene).
@@ -27,6 +29,7 @@ public abstract class PlayScene : GameTest
         WeaponContent.Register(Runtime.Resources);
         GameArt.Register(Runtime.Resources);
         ExplosionEffects.Register(Runtime.Resources);
+        GamePanels.Register(Runtime);
         if (withApplication)
         {
             GameApplication.StartupScene = "";
@@ -39,6 +42,8 @@ public abstract class PlayScene : GameTest
             Runtime.Resources.Register(GameScene.MapFolder + "Column_" + k.ToString(CultureInfo.InvariantCulture), new Template("Column_" + k, BuildColumn));
         GameScenes.Register(Runtime, new GameRunOptions());
         Runtime.Scenes.LoadScene(GameScene.SceneName);
+        // As a headless run: one physics thread, so that a test plays the same every time.
+        Runtime.GetSystem<PhysicsSystem>().MultiThreaded = false;
         Scene = GameScene.Instance!;
         Assert.True(FramesUntil(() => Scene.sMapControl.Exists()), "the first level loads");
         Scene.ED_OnLevelEnd += Ends.Add;
