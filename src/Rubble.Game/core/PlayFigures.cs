@@ -35,6 +35,15 @@ public sealed class PlayFigures : Behaviour
         figures.Set("gold", () => gold);
         figures.Set("chunks_detached", () => detached);
         figures.Set("free_bodies_peak", () => peakFreeBodies);
+        // After every behaviour's quit hook, so that gold credited as the game quits is counted.
+        Runtime.Quitting += ReadGold;
+    }
+
+    protected override void OnDestroy() => Runtime.Quitting -= ReadGold;
+
+    private void ReadGold()
+    {
+        if (watched != null) gold = GameArchives.GoldCount;
     }
 
     protected override void LateUpdate()
@@ -56,7 +65,7 @@ public sealed class PlayFigures : Behaviour
             scene.ED_OnLevelEnd += LevelEnded;
         }
         peakFreeBodies = Math.Max(peakFreeBodies, Runtime.GetSystem<PhysicsSystem>().DynamicBodyCount);
-        if (scene.Exists()) gold = GameArchives.GoldCount;
+        ReadGold();
     }
 
     private void LevelEnded(bool levelWon)
