@@ -40,11 +40,17 @@ public sealed class ProgressTests : IDisposable
         Assert.Equal(1, saved.GetInt("GA-FirstShot"));
         Assert.Equal(1, saved.GetInt("GA-Unlock-1001"));
 
-        var second = await PlayOneLevel();
-        Assert.True(second.ExitCode == 0, second.Error);
+        // Started again without the bot (which would spend the gold on upgrades), the gold is there, and more
+        // for the short time away.
+        var again = await GameProcess.RunAsync(["--headless", "--frames", "600", "--stats"], dataDir);
+        Assert.True(again.ExitCode == 0, again.Error);
+        Assert.InRange(Stats(again).GetProperty("gold").GetInt32(), gold, gold + 100);
+        Assert.Equal(2, Saved().GetInt("GA-LevelIndex"));
+
+        var third = await PlayOneLevel();
+        Assert.True(third.ExitCode == 0, third.Error);
         var started = Journal("StartGame");
         Assert.Equal([1, 2], started.Select(e => e.GetProperty("params").GetProperty("showlevel").GetInt32()));
-        Assert.True(Stats(second).GetProperty("gold").GetInt32() >= gold);
         Assert.Equal(3, Saved().GetInt("GA-LevelIndex"));
     }
 }
