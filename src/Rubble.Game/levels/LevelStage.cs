@@ -25,10 +25,11 @@ public static class LevelStage
         float tanHalf = MathF.Tan(FieldOfView * MathF.PI / 360f);
         var screen = Runtime.Current.Input.ScreenSize;
         float aspect = screen.X / MathF.Max(1f, screen.Y);
-        // Far enough for the whole structure with a margin; the front face is half the depth nearer.
-        float distance = MathF.Max(size.Y * 0.8f / tanHalf, size.X * 0.74f / (tanHalf * aspect)) + size.Z * 0.5f;
-        // A little above the middle, so that the weapon at the bottom of the view covers the ground, not the structure.
-        var target = centre - new Vector3(0f, size.Y * 0.08f, 0f);
+        // Far enough for the whole structure between the in-game panel at the top and the weapon at the bottom,
+        // about half the view's height and two thirds of its width; the front face is half the depth nearer.
+        float distance = MathF.Max(size.Y * 1.05f / tanHalf, size.X * 0.78f / (tanHalf * aspect)) + size.Z * 0.5f;
+        // The structure sits a little above the middle of the view, clear of the weapon.
+        var target = centre - new Vector3(0f, size.Y * 0.04f, 0f);
         var rotation = EulerAngles.ToQuaternion(new Vector3(Pitch, 0f, 0f));
         var forward = Vector3.Transform(Vector3.UnitZ, rotation);
 
