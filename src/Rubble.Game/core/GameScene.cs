@@ -24,7 +24,7 @@ namespace Rubble.Game.Core;
 public sealed partial class GameScene : SceneBase
 {
     public const string SceneName = "GameScene";
-    public const string MapFolder = "Entities/Prefabs/Map/";
+    public static string MapFolder => PoolManager.Prefix(PoolType.Map);
     public const string BackgroundMusic = "1001";
     public const string GoldBurstName = GoldBurst.Name;
     public const string AddProbabilityKey = "GA-AddProbability";

@@ -76,6 +76,29 @@ public class GameSceneTests : PlayScene
     }
 
     [Fact]
+    public void A_level_asked_for_while_another_still_loads_is_the_only_one_made()
+    {
+        using var gate = new ManualResetEventSlim();
+        // Level 2 loads over frames, its object made on a worker that waits for the test.
+        Runtime.Resources.RegisterFactory(GameScene.MapFolder + "Column_2", () => new Template("Column_2", BuildColumn), _ =>
+        {
+            gate.Wait();
+            return new Template("Column_2", BuildColumn);
+        });
+        GameArchives.AddLevelIndex();
+        Scene.LoadLevelMap(true);
+        Frames(3);
+        Scene.LoadLevelMap(false);
+        Frames(3);
+        gate.Set();
+        Assert.True(FramesUntil(() => Scene.sMapControl.Exists()));
+        Frames(30);
+
+        Assert.Single(Runtime.Scenes.FindObjectsOfType<MapControl>());
+        Assert.Same(Scene.sMapControl, Runtime.Scenes.FindObjectOfType<MapControl>());
+    }
+
+    [Fact]
     public void The_levels_of_the_table_come_in_order_and_then_random_ones_none_of_the_last_five_played()
     {
         var keys = new List<string> { Scene.temp_Map!.key };

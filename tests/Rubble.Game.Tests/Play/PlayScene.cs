@@ -98,7 +98,7 @@ public abstract class PlayScene : GameTest
         return done();
     }
 
-    private static void BuildColumn(SceneObject root)
+    protected static void BuildColumn(SceneObject root)
     {
         var column = new ChunkColumn(Chunks);
         column.Object.Transform.SetParent(root.Transform, false);
