@@ -23,7 +23,7 @@ var scenes = new SceneCatalog
         levelFlag, GameScenes.AutoplayFlag, GameScenes.LevelsFlag, GameScenes.BlastFlag
     },
     // Registered with the Game scene, which switches through them.
-    { GameScene.SceneName, "the game's play scene on its own, without the loading screen before it", _ => { } },
+    { GameScene.SceneName, "the game's play scene (started on its own, the game's start comes first and switches to it)", _ => { } },
     { LoadingScene.SceneName, "the game's loading screen, added over a scene while the next one loads", _ => { } },
     { LoadingScene.BlankSceneName, "the empty scene between two scenes, which frees what the old one left", _ => { } },
     { DemoScene.Name, "a tower of boxes to knock down by throwing balls", DemoScene.Register },

@@ -3,6 +3,7 @@ using Rubble.Engine.Core;
 using Rubble.Engine.Physics;
 using Rubble.Engine.Rendering;
 using Rubble.Engine.UI;
+using Rubble.Game.Services;
 using Rubble.Game.UI;
 using Rubble.Game.Weapons;
 using static Rubble.Engine.UI.UiBuilder;
@@ -36,6 +37,9 @@ public static class GameSceneLayout
     /// <summary>Fills the scene being loaded and returns its controller.</summary>
     public static GameScene Build()
     {
+        // Started on its own, the scene needs the application object, which is also the services object the
+        // sounds and analytics go through; it then switches to this scene behind the loading screen.
+        if (!KRApplication.Current.Exists()) _ = GameApplication.Instance;
         // Hundreds of loose chunks fit a frame only on the physics worker threads, whose results vary from
         // run to run; a headless run keeps to one thread so that a seed always plays the same game.
         Runtime.Current.GetSystem<PhysicsSystem>().MultiThreaded = !Runtime.Current.Headless;
