@@ -7,6 +7,7 @@ using Rubble.Engine.Hosting;
 using Rubble.Game.Core;
 using Rubble.Game.Destruction.Lab;
 using Rubble.Game.Levels;
+using Rubble.Game.Panels.Showcase;
 using Rubble.Game.UI;
 using Rubble.Game.UI.SoundBoard;
 using Rubble.Game.UI.Gallery;
@@ -30,6 +31,11 @@ var scenes = new SceneCatalog
     },
     { SoundBoardScene.SceneName, "every sound of the game, a button each, with the music and effect switches", SoundBoardScene.Register },
     { IconSheet.SceneName, "every sprite and UI texture of the game, and a gold burst into a counter", IconSheet.Register },
+    {
+        PanelShowcase.SceneName, "one of the game's screens or popups over level 1, with sample values",
+        (runtime, options) => PanelShowcase.Register(runtime, options.SceneFlag(PanelShowcase.PanelFlag.Name), options.SceneFlag(PanelShowcase.HoldFlag.Name)),
+        PanelShowcase.PanelFlag, PanelShowcase.HoldFlag
+    },
     { UiGallery.SceneName, "every widget and panel transition on one scrollable screen (arrow and page keys scroll)", UiGallery.Register },
 };
 
