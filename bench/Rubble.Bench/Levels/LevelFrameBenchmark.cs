@@ -1,9 +1,16 @@
 using System.Diagnostics;
 using Rubble.Engine.Core;
 using Rubble.Engine.Hosting;
+using Rubble.Engine.Rendering;
+using Rubble.Engine.Tweens;
+using Rubble.Engine.UI;
 using Rubble.Game.Core;
+using Rubble.Game.Data;
 using Rubble.Game.Destruction.Model;
 using Rubble.Game.Levels;
+using Rubble.Game.Panels;
+using Rubble.Game.UI;
+using Rubble.Game.UI.Art;
 
 namespace Rubble.Bench.Levels;
 
@@ -12,7 +19,8 @@ namespace Rubble.Bench.Levels;
 /// chunks, set up as the Level scene sets it up, with its camera: chunks in view live out their lifetime
 /// and shrink away as in play, those out of view go sooner. First the level intact, then a blast of the
 /// starting weapon every 10 frames, at the planner's point, until every destructible chunk is loose, then
-/// the frames until the last loose chunk is gone and the win is reported. Each blast is fired from a
+/// the frames until the last loose chunk is gone and the win panel, opened when the win is reported, has
+/// faded in and stood a moment. Each blast is fired from a
 /// component's Update (<see cref="ScriptedBlast"/>), so its frame includes it. Median, p99 and longest frame
 /// of each phase and of the whole play-through; the first blast of the process apart from the later ones
 /// (its call, its frame, the longest of the 9 frames after it); the most chunk bodies loose at once.
@@ -22,6 +30,8 @@ internal static class LevelFrameBenchmark
     private const int FramesPerBlast = 10;
     // Loose chunks live 3.5 to 6 s, then shrink for half a second; the win is reported a second after it is decided.
     private const int MostFramesAfter = 60 * 12;
+    // The win panel's fade and a little of it standing.
+    private const int PanelFrames = 60;
 
     public static void Run(string dataPath)
     {
@@ -29,14 +39,25 @@ internal static class LevelFrameBenchmark
             .MaxBy(level => LevelCutCache.Load(dataPath, LevelRecipes.All[level - 1], Environment.ProcessorCount, out _).Chunks.Count);
         using var harness = new LevelHarness(dataPath, multiThreaded: true);
         var runtime = harness.Runtime;
+        // By the time a level is played the game's first screens have drawn its pictures (once per process).
+        foreach (var type in Enum.GetValues<UGUIAtlas.AtlasType>()) runtime.Resources.Load<SpriteAtlas>(GameArt.ResourcePath(type));
+        foreach (string path in GameArt.TexturePaths) GameArt.GetTexture(path);
         if (LevelScene.Build(largest, []) == null) throw new InvalidOperationException($"level {largest} did not build");
         var map = runtime.Scenes.FindObjectOfType<MapControl>()!;
         var fo = map.sFracturedObject!;
         int chunks = fo.ListFracturedChunks.Count;
         long? wonAt = null;
+        double panelMs = 0;
+        // As the game answers a won level: the win panel fades in over the level.
+        var canvas = ThemedUi.Canvas();
         map.ED_OnGameEnd += won =>
         {
-            if (won) wonAt = runtime.Time.FrameCount;
+            if (!won) return;
+            wonAt = runtime.Time.FrameCount;
+            long start = Stopwatch.GetTimestamp();
+            Singleton<PanelManager>.Instance?.Create<WinPanel>(WinPanel.Path, canvas, p => p.i_Multiplying = GameSetting.Instance.MultiplyingBasics,
+                PanelManager.OpenType.FadeIn, 0.3f, Ease.InOutSine, null, 0f);
+            panelMs = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
         };
         var blaster = new SceneObject("blaster").AddComponent<ScriptedBlast>();
         for (int i = 0; i < 120; i++) runtime.Frame();
@@ -54,7 +75,8 @@ internal static class LevelFrameBenchmark
             if (blaster.CallTimes.Count != blasts.Count) throw new InvalidOperationException("the scripted blast was not fired in its frame");
         }
         var after = new List<double>();
-        while ((Loose(fo) > 0 || wonAt == null) && after.Count < MostFramesAfter) after.AddRange(Measure(runtime, 1, CountLoose));
+        while ((Loose(fo) > 0 || wonAt == null || runtime.Time.FrameCount < wonAt + PanelFrames) && after.Count < MostFramesAfter)
+            after.AddRange(Measure(runtime, 1, CountLoose));
 
         var firing = blasts.Select(b => b[0]).ToList();
         var between = blasts.SelectMany(b => b.Skip(1)).ToList();
@@ -64,7 +86,7 @@ internal static class LevelFrameBenchmark
         Row($"{blasts.Count} blasts, one every {FramesPerBlast} frames", [.. firing, .. between]);
         Row("  frames that fire a blast", firing);
         Row($"  the {FramesPerBlast - 1} frames after each blast", between);
-        Row("after the last blast, to the last loose chunk", after);
+        Row("after the last blast, to the end (win panel up)", after);
         Row("play-through, first blast to the end", [.. blasts.SelectMany(b => b), .. after]);
         if (blasts.Count > 0)
         {
@@ -80,8 +102,12 @@ internal static class LevelFrameBenchmark
                     + $"longest of the frames after each: median {FrameStats.Percentile(laterLongest, 50):F2} ms");
             }
         }
+        bool panel = runtime.Scenes.FindObjectOfType<WinPanel>() != null;
+        var playThrough = blasts.SelectMany(b => b).Concat(after).ToList();
+        if (wonAt is { } opened && opened - firstBlast is var index and >= 0 && index < playThrough.Count)
+            Console.WriteLine($"the frame that opens the win panel: {playThrough[(int)index]:F2} ms, of which opening it {panelMs:F2} ms");
         Console.WriteLine(wonAt is { } frame
-            ? $"win reported {frame - firstBlast} frames after the first blast; loose chunks left at the end: {Loose(fo)}"
+            ? $"win reported {frame - firstBlast} frames after the first blast, win panel {(panel ? "up" : "NOT up")} at the end; loose chunks left at the end: {Loose(fo)}"
             : $"no win reported within {MostFramesAfter} frames of the last blast; loose chunks left: {Loose(fo)}");
         Console.WriteLine($"chunks still attached at the end: {fo.i_FracturedChunkCount} (support chunks, indestructible); most loose chunk bodies at once: {mostLoose}");
     }
