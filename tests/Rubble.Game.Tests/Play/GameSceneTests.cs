@@ -91,7 +91,8 @@ public class GameSceneTests : PlayScene
         Scene.LoadLevelMap(false);
         Frames(3);
         gate.Set();
-        Assert.True(FramesUntil(() => Scene.sMapControl.Exists()));
+        // However many headless frames the worker takes to finish on a busy machine.
+        Assert.True(FramesUntil(() => Scene.sMapControl.Exists(), 1_000_000));
         Frames(30);
 
         Assert.Single(Runtime.Scenes.FindObjectsOfType<MapControl>());

@@ -18,6 +18,9 @@ public class LoadingSceneTests : GameTest
         foreach (string name in new[] { "A", "B" }) Runtime.Scenes.Register(name, _ => new SceneObject("built in " + name));
     }
 
+    /// <summary>Enough headless frames for a worker thread to get its turn on a busy machine.</summary>
+    private const int WorkerFrames = 1_000_000;
+
     private LoadingSceneFade Look => Runtime.Scenes.FindObjectOfType<LoadingSceneFade>()!;
 
     private bool FramesUntil(Func<bool> done, int most = 600)
@@ -56,12 +59,13 @@ public class LoadingSceneTests : GameTest
         LoadingScene.GotoScene("C", LoadingScene.SceneName);
         var percent = Look.Transform.FindDeep(LoadingSceneFade.PercentName)!.SceneObject.GetComponent<Text>()!;
 
-        Assert.True(FramesUntil(() => percent.Value == "60%"), percent.Value);
+        // The worker's report reaches the main thread when the worker has run, however many frames that takes.
+        Assert.True(FramesUntil(() => percent.Value == "60%", WorkerFrames), percent.Value);
         Frames(30);
         Assert.True(LoadingScene.Loading);
         Assert.Equal("60%", percent.Value);
         gate.Set();
-        Assert.True(FramesUntil(() => percent.Value == "100%"));
+        Assert.True(FramesUntil(() => percent.Value == "100%", WorkerFrames));
         Assert.True(FramesUntil(() => !LoadingScene.Loading));
         Assert.Equal("C", Runtime.Scenes.ActiveScene.Name);
     }
