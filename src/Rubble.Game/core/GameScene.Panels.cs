@@ -135,7 +135,7 @@ public sealed partial class GameScene
         if (sHomePanel.Exists()) sHomePanel.UpdateBuffCoin();
     }
 
-    // The boost offers are screens still to come: until they exist the bonus goes straight on to the next level.
+    // The boost offers have no screen in this build, so their bonus goes straight on to the next level.
     private void OpenDoubleFireOffer(bool b_win) => DoubleFirePanel_OnClose(b_win);
 
     private void OpenDoubleCoinsOffer(bool b_win) => DoubleCoinsPanel_OnClose(b_win);
