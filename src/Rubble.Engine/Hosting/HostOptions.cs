@@ -3,8 +3,6 @@ namespace Rubble.Engine.Hosting;
 /// <summary>How one run of the game is hosted, as given on the command line.</summary>
 public sealed record HostOptions
 {
-    public const string DefaultScene = "Demo";
-
     private static readonly IReadOnlyDictionary<string, IReadOnlyList<int>> NoSceneFlags = new Dictionary<string, IReadOnlyList<int>>();
 
     /// <summary>No window and no sound, on a fixed-step clock, as fast as the machine runs.</summary>
@@ -22,7 +20,8 @@ public sealed record HostOptions
     /// <summary>Seed of the run's random source; null picks one (fixed when headless, so runs repeat).</summary>
     public int? Seed { get; init; }
 
-    public string Scene { get; init; } = DefaultScene;
+    /// <summary>The scene to start; the command line fills in the catalog's first scene when none is named.</summary>
+    public string Scene { get; init; } = "";
 
     /// <summary>Print one JSON line of frame statistics at exit.</summary>
     public bool Stats { get; init; }

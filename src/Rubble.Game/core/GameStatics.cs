@@ -40,6 +40,10 @@ internal static class GameStatics
         SampleSound2D.ResetState();
         Sound2D.ResetState();
         Sound3D.ResetState();
+        GameApplication.ResetApplicationState();
+        LoadingScene.ResetState();
+        GameScene.ResetState();
+        Rubble.Engine.Logging.Log.WriteToConsole = true;
         GamePanels.ResetState();
     }
 }
