@@ -5,15 +5,17 @@ namespace Rubble.Bench.Levels;
 
 /// <summary>
 /// The level benchmarks: "load" (first and cached load of each level), "frames" (frame time of the
-/// largest level while it is blasted apart) and "check" (every level won with the starting weapon).
-/// Arguments: load|frames|check [--levels 1,2,...] [--data DIR].
+/// largest level while it is blasted apart), "check" (every level won with the starting weapon) and
+/// "draw" (the level scene drawn in the desktop window under Xvfb).
+/// Arguments: load|frames|check|draw [--levels 1,2,...] [--data DIR] [--runs N] [--desktop Rubble.dll].
 /// </summary>
 public static class LevelBenchmark
 {
     public static int Run(string[] args)
     {
         string mode = args.Length > 0 ? args[0] : "";
-        var levels = Option(args, "--levels")?.Split(',').Select(s => int.Parse(s, CultureInfo.InvariantCulture)).ToList() ?? Enumerable.Range(1, LevelRecipes.All.Count).ToList();
+        var asked = Option(args, "--levels")?.Split(',').Select(s => int.Parse(s, CultureInfo.InvariantCulture)).ToList();
+        var levels = asked ?? Enumerable.Range(1, LevelRecipes.All.Count).ToList();
         string data = Option(args, "--data") ?? Path.Combine(Path.GetTempPath(), "rubble-level-bench");
         switch (mode)
         {
@@ -25,8 +27,10 @@ public static class LevelBenchmark
                 return 0;
             case "check":
                 return LevelWinCheck.Run(data, levels) == 0 ? 0 : 1;
+            case "draw":
+                return LevelDrawBenchmark.Run(data, asked, int.Parse(Option(args, "--runs") ?? "3", CultureInfo.InvariantCulture), Option(args, "--desktop"));
             default:
-                Console.Error.WriteLine("usage: Rubble.Bench levels load|frames|check [--levels 1,2,...] [--data DIR]");
+                Console.Error.WriteLine("usage: Rubble.Bench levels load|frames|check|draw [--levels 1,2,...] [--data DIR] [--runs N] [--desktop Rubble.dll]");
                 return 2;
         }
     }

@@ -32,6 +32,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private RlMaterial material;
     private bool shadowsReady;
     private int frames;
+    private int drawCalls;
 
     public SceneRenderer()
     {
@@ -48,8 +49,16 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         shadowsReady = false;
         if (!shadowMap.IsAvailable || system.MainCamera is not { } camera) return;
-        shadowMap.Render(system, camera, SceneLighting.From(system.MainLight), meshes);
+        drawCalls += shadowMap.Render(system, camera, SceneLighting.From(system.MainLight), meshes);
         shadowsReady = true;
+    }
+
+    /// <summary>Draw calls made since the last call: meshes (shadow map included), the sky and the effects' batches.</summary>
+    public int TakeDrawCalls()
+    {
+        int count = drawCalls;
+        drawCalls = 0;
+        return count;
     }
 
     public void Draw(RenderSystem system, Vector2 targetSize)
@@ -89,7 +98,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             shader.SetShadowMap(shadowsReady ? shadowMap : null);
             material.Maps[(int)LitShader.ShadowMapSlot].Texture = shadowsReady ? shadowMap.Depth : default;
             DrawSurfaces(system, camera);
-            effects.Draw(system, camera, lighting);
+            drawCalls += effects.Draw(system, camera, lighting);
         }
         finally
         {
@@ -98,7 +107,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
     }
 
-    private static void ClearFor(Camera camera, Vector2 size)
+    private void ClearFor(Camera camera, Vector2 size)
     {
         if (camera.ClearFlags == CameraClearFlags.DepthOnly)
         {
@@ -111,7 +120,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
         var bottom = camera.BackgroundColor.ToRaylib();
         ClearBackground(bottom);
-        if (camera.SkyColor is { } sky) DrawRectangleGradientV(0, 0, (int)size.X, (int)size.Y, sky.ToRaylib(), bottom);
+        if (camera.SkyColor is not { } sky) return;
+        DrawRectangleGradientV(0, 0, (int)size.X, (int)size.Y, sky.ToRaylib(), bottom);
+        drawCalls++;
     }
 
     private void DrawSurfaces(RenderSystem system, Camera camera)
@@ -150,6 +161,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         material.Maps[(int)MaterialMapIndex.Albedo].Color = m.Color.ToRaylib();
         material.Maps[(int)MaterialMapIndex.Albedo].Texture = m.Texture is { } t ? textures.Get(t) : DefaultTexture;
         foreach (var part in gpu.SubMeshes[subMesh]) DrawMesh(part, material, world);
+        drawCalls += gpu.SubMeshes[subMesh].Count;
     }
 
     private static Texture2D DefaultTexture => new()

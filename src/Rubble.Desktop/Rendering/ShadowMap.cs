@@ -60,9 +60,11 @@ internal sealed unsafe class ShadowMap : IDisposable
     /// <summary>Depth units per world unit in the map, for converting a bias.</summary>
     public float DepthPerUnit { get; private set; }
 
-    public void Render(RenderSystem system, Camera camera, SceneLighting lighting, MeshCache meshes)
+    /// <summary>Renders the map; returns the draw calls made.</summary>
+    public int Render(RenderSystem system, Camera camera, SceneLighting lighting, MeshCache meshes)
     {
-        if (!IsAvailable) return;
+        if (!IsAvailable) return 0;
+        int draws = 0;
         Fit(camera, lighting.Direction, out var view, out var projection);
         LightViewProjection = view * projection;
         var frustum = Frustum.FromClipMatrix(LightViewProjection);
@@ -86,10 +88,12 @@ internal sealed unsafe class ShadowMap : IDisposable
             {
                 if (materials[s] is not { Transparent: false }) continue;
                 foreach (var part in gpu.SubMeshes[s]) DrawMesh(part, depthMaterial, world);
+                draws += gpu.SubMeshes[s].Count;
             }
         }
         EndMode3D();
         EndTextureMode();
+        return draws;
     }
 
     public void Dispose()
