@@ -1,5 +1,6 @@
 using System.Numerics;
 using Raylib_cs;
+using Rubble.Engine.Mathematics;
 using Rubble.Engine.Rendering;
 using static Raylib_cs.Raylib;
 using Camera = Rubble.Engine.Rendering.Camera;
@@ -34,9 +35,16 @@ internal sealed unsafe class ShadowMap : IDisposable
         void main() { finalColor = vec4(1.0); }
         """;
 
+    /// <summary>How far from a point, in texels, the receivers' soft-edge taps reach into the map.</summary>
+    public const float PcfReach = 1.6f;
+
     private readonly Shader depthShader;
+    private readonly List<(BatchGeometry Geometry, int Version)> casters = new();
+    private readonly List<(BatchGeometry Geometry, int Version)> keptCasters = new();
+    private readonly List<MeshRenderer> singleCasters = new();
     private RlMaterial depthMaterial;
     private RenderTexture2D target;
+    private bool kept;
 
     public ShadowMap()
     {
@@ -54,21 +62,58 @@ internal sealed unsafe class ShadowMap : IDisposable
     /// <summary>World to the light's clip space, as System.Numerics (row vectors).</summary>
     public Matrix4x4 LightViewProjection { get; private set; }
 
+    /// <summary>
+    /// The part of the map (min u, min v, max u, max v) where casters were drawn, widened by the receivers'
+    /// taps and normal offset: everywhere else the map holds the far plane, so a point there is in the sun.
+    /// </summary>
+    public Vector4 CasterArea { get; private set; }
+
     /// <summary>World size of one texel, for the receivers' normal offset.</summary>
     public float TexelSize { get; private set; }
 
     /// <summary>Depth units per world unit in the map, for converting a bias.</summary>
     public float DepthPerUnit { get; private set; }
 
-    /// <summary>Renders the map; returns the draw calls made.</summary>
-    public int Render(RenderSystem system, Camera camera, SceneLighting lighting, MeshCache meshes)
+    /// <summary>
+    /// Renders the map from the frame's batches and single renderers; returns the draw calls made. The map
+    /// of the last frame is kept when the light's view, the static casters and their geometry are the same
+    /// and nothing that casts moves.
+    /// </summary>
+    public int Render(Camera camera, SceneLighting lighting, IReadOnlyList<(MeshBatch Batch, BatchGeometry Geometry)> batches,
+        IReadOnlyList<MeshRenderer> singles, MeshCache meshes)
     {
         if (!IsAvailable) return 0;
-        int draws = 0;
         Fit(camera, lighting.Direction, out var view, out var projection);
-        LightViewProjection = view * projection;
-        var frustum = Frustum.FromClipMatrix(LightViewProjection);
+        var viewProjection = view * projection;
+        var frustum = Frustum.FromClipMatrix(viewProjection);
 
+        casters.Clear();
+        bool moving = false;
+        var reach = new Footprint(viewProjection);
+        foreach (var (batch, geometry) in batches)
+        {
+            if (!batch.Key.CastShadows || !frustum.Intersects(batch.Bounds)) continue;
+            casters.Add((geometry, batch.Version));
+            moving |= !batch.IsStatic;
+            reach.Add(batch.Bounds);
+        }
+        singleCasters.Clear();
+        foreach (var renderer in singles)
+        {
+            if (!renderer.CastShadows || !frustum.Intersects(renderer.Bounds) || !HasOpaqueMaterial(renderer)) continue;
+            singleCasters.Add(renderer);
+            reach.Add(renderer.Bounds);
+        }
+        // Single renderers may move unseen; only batches say when they change.
+        if (kept && singleCasters.Count == 0 && viewProjection == LightViewProjection && casters.SequenceEqual(keptCasters)) return 0;
+        kept = !moving && singleCasters.Count == 0;
+        keptCasters.Clear();
+        keptCasters.AddRange(casters);
+        LightViewProjection = viewProjection;
+        // A texel more than the taps reach, for the rasteriser's coverage of the bounds' edges.
+        CasterArea = reach.Area((PcfReach + 1f) / Resolution);
+
+        int draws = 0;
         BeginTextureMode(target);
         ClearBackground(Raylib_cs.Color.White);
         BeginMode3D(new Camera3D(Vector3.Zero, Vector3.UnitZ, Vector3.UnitY, 45f, CameraProjection.Orthographic));
@@ -77,11 +122,10 @@ internal sealed unsafe class ShadowMap : IDisposable
         // Back faces only: lit surfaces then compare against the far side of their own object, which
         // keeps self-shadowing speckles off them (the light view is mirrored like the cameras').
         Rlgl.SetCullFace(1);
-        foreach (var renderer in system.MeshRenderers)
+        foreach (var (geometry, _) in casters) draws += geometry.Draw(depthMaterial);
+        foreach (var renderer in singleCasters)
         {
-            if (!renderer.CastShadows || renderer.Mesh is not { } mesh || !renderer.IsActiveAndEnabled) continue;
-            if (!frustum.Intersects(renderer.Bounds) || !HasOpaqueMaterial(renderer)) continue;
-            var gpu = meshes.Get(mesh);
+            var gpu = meshes.Get(renderer.Mesh!);
             Matrix4x4 world = renderer.Transform.LocalToWorldMatrix.ToRaylib();
             var materials = renderer.Materials;
             for (int s = 0; s < gpu.SubMeshes.Length && s < materials.Length; s++)
@@ -134,6 +178,29 @@ internal sealed unsafe class ShadowMap : IDisposable
             0, 1f / half, 0, 0,
             0, 0, 2f / depthRange, 0,
             -centre.X / half, -centre.Y / half, -(max.Z + near) / depthRange, 1);
+    }
+
+    /// <summary>The rectangle of the map that the casters' bounds cover.</summary>
+    private struct Footprint(Matrix4x4 viewProjection)
+    {
+        private Vector2 min = new(float.MaxValue), max = new(float.MinValue);
+
+        public void Add(Bounds bounds)
+        {
+            for (int corner = 0; corner < 8; corner++)
+            {
+                var point = new Vector3((corner & 1) == 0 ? bounds.Min.X : bounds.Max.X, (corner & 2) == 0 ? bounds.Min.Y : bounds.Max.Y, (corner & 4) == 0 ? bounds.Min.Z : bounds.Max.Z);
+                var clip = Vector4.Transform(new Vector4(point, 1f), viewProjection);
+                var uv = new Vector2(clip.X, clip.Y) / clip.W * 0.5f + new Vector2(0.5f);
+                min = Vector2.Min(min, uv);
+                max = Vector2.Max(max, uv);
+            }
+        }
+
+        /// <summary>The rectangle widened by <paramref name="margin"/> on every side; an empty one (min above max) when nothing was added.</summary>
+        public readonly Vector4 Area(float margin) => min.X > max.X
+            ? new Vector4(1f, 1f, 0f, 0f)
+            : new Vector4(min.X - margin, min.Y - margin, max.X + margin, max.Y + margin);
     }
 
     private static bool HasOpaqueMaterial(MeshRenderer renderer)

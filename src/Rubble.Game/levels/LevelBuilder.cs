@@ -97,6 +97,7 @@ public static class LevelBuilder
         chunk.OnCreateFromFracturedObject(fo, splitIndex, new Random(recipe.Seed + index));
         var renderer = chunkObject.AddComponent<MeshRenderer>();
         renderer.Materials = chunkMaterials;
+        renderer.Static = true;
         var size = mesh.Bounds.Size;
         Collider collider;
         if (size.X * size.Y * size.Z > fo.MinColliderVolumeForBox && mesh.VertexCount > 3)
@@ -163,6 +164,7 @@ public static class LevelBuilder
         intact.AddComponent<MeshFilter>().Mesh = combined;
         var drawn = intact.AddComponent<MeshRenderer>();
         drawn.Materials = used.Select(i => (Material?)all[i]).ToArray();
+        drawn.Static = true;
         // Off until the structure starts: then it takes over from the chunks' own renderers.
         drawn.Enabled = false;
         return intact;
@@ -176,7 +178,11 @@ public static class LevelBuilder
         var mesh = MeshPrimitives.Box(size);
         mesh.Uv = mesh.Uv.Select(uv => uv * 35f).ToArray();
         ground.AddComponent<MeshFilter>().Mesh = mesh;
-        ground.AddComponent<MeshRenderer>().Material = new Material("ground") { Color = recipe.Palette.Ground, Texture = GroundTexture.Checker };
+        // Nothing lies under the ground for it to shade; as a caster it would only fill the whole shadow map.
+        var field = ground.AddComponent<MeshRenderer>();
+        field.Material = new Material("ground") { Color = recipe.Palette.Ground, Texture = GroundTexture.Checker };
+        field.CastShadows = false;
+        field.Static = true;
         ground.AddComponent<BoxCollider>().Size = size;
         ground.AddComponent<LandSound>();
 
@@ -186,7 +192,9 @@ public static class LevelBuilder
         plinth.Transform.LocalPosition = new Vector3((min.X + max.X) / 2f, -PlinthHeight, (min.Z + max.Z) / 2f);
         var disc = StructureMesh.Build("Plinth", [new Drum(Vector3.Zero, radius + 0.1f, radius, PlinthHeight, 0, 48)], 1);
         plinth.AddComponent<MeshFilter>().Mesh = disc;
-        plinth.AddComponent<MeshRenderer>().Material = new Material("plinth") { Color = Color.Lerp(recipe.Palette.Ground, Color.White, 0.6f) };
+        var stand = plinth.AddComponent<MeshRenderer>();
+        stand.Material = new Material("plinth") { Color = Color.Lerp(recipe.Palette.Ground, Color.White, 0.6f) };
+        stand.Static = true;
         var collider = plinth.AddComponent<MeshCollider>();
         collider.Mesh = disc;
         collider.Convex = true;
