@@ -10,7 +10,7 @@ using RlColor = Raylib_cs.Color;
 namespace Rubble.Desktop.Rendering;
 
 /// <summary>
-/// Particles (soft camera-facing quads, or small cubes lit on the CPU), trails and lines (camera-facing
+/// Particles (small cubes lit on the CPU, then soft camera-facing quads), trails and lines (camera-facing
 /// ribbons), drawn through Raylib's immediate batch after the opaque pass, without writing depth.
 /// </summary>
 internal sealed unsafe class EffectDrawer : IDisposable
@@ -25,6 +25,7 @@ internal sealed unsafe class EffectDrawer : IDisposable
     private readonly List<Vector3> ribbonPoints = new();
     private readonly List<float> ribbonWidths = new();
     private readonly List<Color> ribbonColors = new();
+    private readonly List<ParticleSystem> sprites = new();
     private uint batchTexture;
     private int draws;
 
@@ -43,8 +44,16 @@ internal sealed unsafe class EffectDrawer : IDisposable
         Rlgl.DisableBackfaceCulling();
         Rlgl.DisableDepthMask();
         var view = new View(camera.Transform.Position, camera.Transform.Right, camera.Transform.Up);
+        // The lit cubes first, then the soft sprites grouped by texture (in the systems' order within a
+        // group): every change of texture ends a draw of the batch.
+        sprites.Clear();
         foreach (var particles in system.ParticleSystems)
-            if (Draws(camera, particles)) DrawParticles(particles, view, lighting);
+        {
+            if (!Draws(camera, particles)) continue;
+            if (particles.RenderMode == ParticleRenderMode.Cube) DrawParticles(particles, view, lighting);
+            else sprites.Add(particles);
+        }
+        foreach (var particles in sprites.OrderBy(p => TextureOf(p.Material, soft.Id))) DrawParticles(particles, view, lighting);
         foreach (var trail in system.Trails)
             if (Draws(camera, trail)) DrawTrail(trail, view);
         foreach (var line in system.Lines)
