@@ -58,6 +58,11 @@ public static class LevelBuilder
         };
         fo.ListSupportPlanes.Add(plane);
         fo.ComputeSupportPlaneIntersections();
+        var inner = structure.AddComponent<InnerCutFaces>();
+        var covered = CutCover.Covered(cut);
+        for (int i = 0; i < chunks.Length; i++)
+            if (covered[i]) inner.Hide(chunks[i], fo.SplitMaterial, cut.Chunks[i].Neighbours.Select(n => chunks[n.Neighbour]).ToArray());
+        // Made after the inner cut faces were left out, so it leaves them out too.
         fo.SingleMeshObject = AddIntactMesh(root, chunks, materials, fo.SplitMaterial);
 
         map.t_Model = structure.Transform;

@@ -1,0 +1,42 @@
+using Rubble.Engine.Core;
+using Rubble.Engine.Rendering;
+using Rubble.Game.Destruction.Model;
+
+namespace Rubble.Game.Levels;
+
+/// <summary>
+/// Keeps the cut faces of chunks out of the drawing while they lie inside the standing structure, against
+/// neighbours that stand: drawn, they would only cost time. Once such a chunk or one of those neighbours
+/// comes loose or goes, its cut faces are drawn again (before the frame is drawn).
+/// </summary>
+public sealed class InnerCutFaces : Behaviour
+{
+    private readonly List<Hidden> hidden = new();
+
+    /// <summary>The number of chunks whose cut faces are out of the drawing.</summary>
+    public int HiddenCount => hidden.Count;
+
+    /// <summary>Leaves <paramref name="chunk"/>'s sub-meshes drawn with <paramref name="cutMaterial"/> out while it and <paramref name="neighbours"/> stand.</summary>
+    public void Hide(FracturedChunk chunk, Material cutMaterial, FracturedChunk[] neighbours)
+    {
+        ArgumentNullException.ThrowIfNull(chunk);
+        ArgumentNullException.ThrowIfNull(neighbours);
+        if (chunk.GetComponent<MeshRenderer>() is not { } renderer || !renderer.Materials.Contains(cutMaterial)) return;
+        var drawn = renderer.Materials;
+        renderer.Materials = drawn.Select(m => m == cutMaterial ? null : m).ToArray();
+        hidden.Add(new Hidden(chunk, renderer, drawn, neighbours));
+    }
+
+    protected override void LateUpdate()
+    {
+        for (int i = hidden.Count - 1; i >= 0; i--)
+        {
+            var (chunk, renderer, drawn, neighbours) = hidden[i];
+            if (chunk.Exists() && !chunk.IsDetachedChunk && neighbours.All(n => n.Exists() && !n.IsDetachedChunk)) continue;
+            if (renderer.Exists()) renderer.Materials = drawn;
+            hidden.RemoveAt(i);
+        }
+    }
+
+    private readonly record struct Hidden(FracturedChunk Chunk, MeshRenderer Renderer, Material?[] Drawn, FracturedChunk[] Neighbours);
+}
