@@ -12,8 +12,9 @@ namespace Rubble.Desktop.Rendering;
 
 /// <summary>
 /// The GPU mesh of one batch: every item's triangles with their vertices in world space and the item's
-/// colour in the vertex colours, in parts of at most 65 535 vertices (16-bit indices). It is gathered
-/// again whenever the batch's version moves on; its buffers grow as needed and are otherwise reused.
+/// colour in the vertex colours, in parts of at most 65 535 vertices (16-bit indices). The items drawn
+/// into the shadow map only come after the seen ones, so a camera draws the front of each part. It is
+/// gathered again whenever the batch's version moves on; its buffers grow as needed and are otherwise reused.
 /// </summary>
 internal sealed class BatchGeometry : IDisposable
 {
@@ -23,6 +24,8 @@ internal sealed class BatchGeometry : IDisposable
     private int[] owners = [];
     private int owner;
     private int version = -1;
+    // The staged part's index count of seen triangles, once the unseen items are being gathered (else -1).
+    private int seenEnd = -1;
     private Mesh? reported;
 
     /// <summary>Gathers and uploads the batch when it changed since the last call.</summary>
@@ -32,20 +35,26 @@ internal sealed class BatchGeometry : IDisposable
         version = batch.Version;
         staging.Clear();
         int used = 0;
-        foreach (var item in batch.Items) Gather(item, ref used);
+        seenEnd = -1;
+        foreach (var item in batch.Items)
+            if (!item.ShadowOnly) Gather(item, ref used);
+        seenEnd = staging.IndexCount;
+        foreach (var item in batch.Items)
+            if (item.ShadowOnly) Gather(item, ref used);
         Flush(ref used);
         for (int p = used; p < parts.Count; p++) parts[p].Clear();
     }
 
-    /// <summary>Draws every part with <paramref name="material"/>; returns the draw calls made.</summary>
-    public int Draw(RlMaterial material)
+    /// <summary>Draws every part with <paramref name="material"/>, only the seen triangles or all; returns the draw calls made.</summary>
+    public int Draw(RlMaterial material, bool seenOnly)
     {
         int draws = 0;
         foreach (var part in parts)
         {
-            if (part.Triangles == 0) continue;
+            int triangles = seenOnly ? part.SeenTriangles : part.Triangles;
+            if (triangles == 0) continue;
             var mesh = part.Mesh;
-            mesh.TriangleCount = part.Triangles;
+            mesh.TriangleCount = triangles;
             DrawMesh(mesh, material, Matrix4x4.Identity);
             draws++;
         }
@@ -116,8 +125,9 @@ internal sealed class BatchGeometry : IDisposable
     {
         if (staging.IndexCount == 0) return;
         if (used == parts.Count) parts.Add(new Part());
-        parts[used++].Upload(staging);
+        parts[used++].Upload(staging, seenEnd < 0 ? staging.IndexCount : seenEnd);
         staging.Clear();
+        if (seenEnd >= 0) seenEnd = 0;
     }
 
     /// <summary>Vertices and indices of one part being gathered; the arrays are kept from part to part.</summary>
@@ -168,7 +178,10 @@ internal sealed class BatchGeometry : IDisposable
 
         public int Triangles { get; private set; }
 
-        public void Upload(Staging staging)
+        /// <summary>The triangles a camera sees: the first ones.</summary>
+        public int SeenTriangles { get; private set; }
+
+        public void Upload(Staging staging, int seenIndices)
         {
             if (staging.VertexCount > vertexRoom || staging.IndexCount > indexRoom) Allocate(staging.VertexCount, staging.IndexCount);
             int n = staging.VertexCount;
@@ -183,15 +196,16 @@ internal sealed class BatchGeometry : IDisposable
             UpdateMeshBuffer(Mesh, RlMesh.VboIdIndexColors, Mesh.Colors, n * sizeof(RlColor), 0);
             UpdateMeshBuffer(Mesh, RlMesh.VboIdIndexIndices, Mesh.Indices, staging.IndexCount * sizeof(ushort), 0);
             Triangles = staging.IndexCount / 3;
+            SeenTriangles = seenIndices / 3;
         }
 
-        public void Clear() => Triangles = 0;
+        public void Clear() => Triangles = SeenTriangles = 0;
 
         public void Dispose()
         {
             if (vertexRoom > 0) UnloadMesh(Mesh);
             vertexRoom = indexRoom = 0;
-            Triangles = 0;
+            Clear();
         }
 
         private void Allocate(int vertices, int indices)

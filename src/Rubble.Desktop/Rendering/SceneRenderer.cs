@@ -11,8 +11,8 @@ namespace Rubble.Desktop.Rendering;
 /// <summary>
 /// Draws everything a render system holds, camera by camera in depth order, into the bound target:
 /// background, opaque surfaces (batched where the engine's batcher groups them, nearer and smaller
-/// ones first so that depth testing spares the pixels they hide), transparent surfaces far to near,
-/// then particles, trails and lines.
+/// ones first so that depth testing spares the pixels they hide; shadow-only ones go to the shadow map
+/// alone), transparent surfaces far to near, then particles, trails and lines.
 /// </summary>
 internal sealed unsafe class SceneRenderer : IDisposable
 {
@@ -174,7 +174,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             }
             // The camera leaves out some of the batch's layers: its items are drawn one by one.
             foreach (var item in batch.Items)
-                if (item.Renderer.IsVisibleFrom(camera, frustum))
+                if (!item.ShadowOnly && item.Renderer.IsVisibleFrom(camera, frustum))
                     opaque.Add(new OpaqueDraw(null, batch.Key, item.Renderer, item.SubMesh, FarReach(eye, item.Renderer.Bounds)));
         }
         foreach (var renderer in batcher.Singles)
@@ -184,7 +184,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             var bounds = renderer.Bounds;
             for (int s = 0; s < mesh.SubMeshCount && s < materials.Length; s++)
             {
-                if (materials[s] is not { } m) continue;
+                if (materials[s] is not { } m || m.ShadowOnly) continue;
                 if (m.Transparent) transparent.Add((renderer, s, Vector3.Distance(eye, bounds.Center)));
                 else opaque.Add(new OpaqueDraw(null, default, renderer, s, FarReach(eye, bounds)));
             }
@@ -212,7 +212,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         // The items' colours are in the vertices.
         material.Maps[(int)MaterialMapIndex.Albedo].Color = Raylib_cs.Color.White;
         material.Maps[(int)MaterialMapIndex.Albedo].Texture = key.Texture is { } t ? textures.Get(t) : DefaultTexture;
-        drawCalls += gathered.Draw(material);
+        drawCalls += gathered.Draw(material, seenOnly: true);
     }
 
     private void DrawSingle(MeshRenderer renderer, int subMesh)

@@ -122,7 +122,7 @@ internal sealed unsafe class ShadowMap : IDisposable
         // Back faces only: lit surfaces then compare against the far side of their own object, which
         // keeps self-shadowing speckles off them (the light view is mirrored like the cameras').
         Rlgl.SetCullFace(1);
-        foreach (var (geometry, _) in casters) draws += geometry.Draw(depthMaterial);
+        foreach (var (geometry, _) in casters) draws += geometry.Draw(depthMaterial, seenOnly: false);
         foreach (var renderer in singleCasters)
         {
             var gpu = meshes.Get(renderer.Mesh!);

@@ -6,8 +6,8 @@ namespace Rubble.Engine.Rendering;
 /// <summary>What the sub-meshes of one batch share: everything a draw sets apart from placement and colour.</summary>
 public readonly record struct BatchKey(Texture? Texture, MaterialShading Shading, bool CastShadows, bool ReceiveShadows);
 
-/// <summary>One sub-mesh of a renderer in a batch, drawn in its material's colour.</summary>
-public readonly record struct BatchItem(MeshRenderer Renderer, int SubMesh, Color Color);
+/// <summary>One sub-mesh of a renderer in a batch, drawn in its material's colour, or into the shadow map only.</summary>
+public readonly record struct BatchItem(MeshRenderer Renderer, int SubMesh, Color Color, bool ShadowOnly);
 
 /// <summary>
 /// Opaque sub-meshes of one key, all static or all moving, for the backend to draw as one mesh: their
@@ -39,7 +39,7 @@ public sealed class MeshBatch
 
     /// <summary>
     /// Moves on whenever the geometry must be gathered again: every frame for a moving batch; for a static one
-    /// only when its items, their meshes, placements, colours or layers changed.
+    /// only when its items, their meshes, placements, colours, shadow-only marks or layers changed.
     /// </summary>
     public int Version { get; private set; }
 
@@ -79,12 +79,12 @@ public sealed class MeshBatch
         return true;
     }
 
-    private readonly record struct ItemState(Mesh? Mesh, int MeshVersion, Matrix4x4 World, Color Color, int Layer)
+    private readonly record struct ItemState(Mesh? Mesh, int MeshVersion, Matrix4x4 World, Color Color, bool ShadowOnly, int Layer)
     {
         public static ItemState Of(BatchItem item)
         {
             var mesh = item.Renderer.Mesh;
-            return new ItemState(mesh, mesh?.Version ?? 0, item.Renderer.Transform.LocalToWorldMatrix, item.Color, item.Renderer.SceneObject.Layer);
+            return new ItemState(mesh, mesh?.Version ?? 0, item.Renderer.Transform.LocalToWorldMatrix, item.Color, item.ShadowOnly, item.Renderer.SceneObject.Layer);
         }
     }
 }

@@ -39,10 +39,13 @@ public sealed class MeshBatcher
             var materials = renderer.Materials;
             for (int s = 0; s < mesh.SubMeshCount && s < materials.Length; s++)
             {
-                if (materials[s] is not { } m || mesh.GetTriangles(s).Length == 0) continue;
-                var key = new BatchKey(m.Texture, m.Shading, renderer.CastShadows, renderer.ReceiveShadows);
+                if (materials[s] is not { } m || mesh.GetTriangles(s).Length == 0 || (m.ShadowOnly && !renderer.CastShadows)) continue;
+                // Unseen faces join the renderer's plain lit kind; only their shape counts.
+                var key = m.ShadowOnly
+                    ? new BatchKey(null, MaterialShading.Lit, true, renderer.ReceiveShadows)
+                    : new BatchKey(m.Texture, m.Shading, renderer.CastShadows, renderer.ReceiveShadows);
                 if (!byKey.TryGetValue((key, renderer.Static), out var batch)) byKey[(key, renderer.Static)] = batch = new MeshBatch(key, renderer.Static);
-                batch.Add(new BatchItem(renderer, s, m.Color));
+                batch.Add(new BatchItem(renderer, s, m.Color, m.ShadowOnly));
             }
         }
         batches.Clear();

@@ -3,36 +3,59 @@ using System.Numerics;
 namespace Rubble.Game.Levels;
 
 /// <summary>
-/// Which chunks of a cut have every cut face lying against cut faces of their neighbours: in the standing
-/// structure such faces are hidden inside it. A face counts as covered when the neighbours' faces on its plane,
-/// turned the other way, overlap all of its area; anything the cut left bare (where it dropped a sliver) keeps
-/// its chunk uncovered.
+/// Which cut faces of a cut lie against cut faces of their chunk's neighbours: in the standing structure
+/// they are hidden inside it. A face counts when the neighbours' faces on its plane, turned the other way,
+/// overlap all of its area but for rounding; faces the cut left bare (where it dropped a sliver) do not.
 /// </summary>
 internal static class CutCover
 {
     /// <summary>Farther from a plane than this (in metres), a point is off it.</summary>
     private const float PlaneTolerance = 1e-3f;
 
-    /// <summary>
-    /// Bare area (square metres) a chunk's cut faces may have in all and still count as covered: hairline strips
-    /// where neighbouring caps end a rounding apart add up to this much; a dropped sliver leaves far more.
-    /// </summary>
-    private const float BareArea = 1e-4f;
+    // Bare area a covered face may have: where neighbouring caps end a rounding apart, the hairline strips come
+    // to a ten-thousandth of a face or a square millimetre at most; a dropped sliver leaves far more bare.
+    private const float BareShare = 1e-4f;
+    private const float BareArea = 1e-6f;
 
-    /// <summary>Faces smaller than this (square metres) are left out of the sums.</summary>
-    private const float NoArea = 1e-9f;
-
-    public static bool[] Covered(LevelCut cut)
+    /// <summary>The covered cut triangles of each chunk, as (sub-mesh, first index of the triangle) in its cut.</summary>
+    public static HashSet<(int SubMesh, int Triangle)>[] InnerFaces(LevelCut cut)
     {
         ArgumentNullException.ThrowIfNull(cut);
-        var planes = cut.Chunks.Select(CutPlanes).ToArray();
-        var covered = new bool[cut.Chunks.Count];
-        for (int i = 0; i < covered.Length; i++)
+        var inner = cut.Chunks.Select(_ => new HashSet<(int, int)>()).ToArray();
+        var planes = cut.Chunks.Select((chunk, i) => CutPlanes(chunk, inner[i])).ToArray();
+        for (int i = 0; i < planes.Length; i++)
         {
             var around = cut.Chunks[i].Neighbours.SelectMany(n => planes[n.Neighbour]).ToList();
-            covered[i] = planes[i].Sum(plane => plane.Faces.Sum(face => MathF.Max(0f, face.Area - CoveredArea(face, plane, around)))) <= BareArea;
+            foreach (var plane in planes[i])
+                foreach (var face in plane.Faces)
+                    if (face.Area - CoveredArea(face, plane, around) <= face.Area * BareShare + BareArea) inner[i].Add((face.SubMesh, face.Triangle));
         }
-        return covered;
+        return inner;
+    }
+
+    /// <summary>
+    /// The chunk's sub-meshes with its <paramref name="inner"/> faces moved out of their cut sub-meshes into one
+    /// more cut sub-mesh at the end, whose index comes back in <paramref name="innerSubMesh"/> (-1 when there are none).
+    /// </summary>
+    public static (int Slot, int[] Triangles)[] Separate(ChunkCut chunk, HashSet<(int SubMesh, int Triangle)> inner, out int innerSubMesh)
+    {
+        ArgumentNullException.ThrowIfNull(chunk);
+        ArgumentNullException.ThrowIfNull(inner);
+        innerSubMesh = -1;
+        if (inner.Count == 0) return chunk.SubMeshes;
+        var moved = new List<int>();
+        var separated = new List<(int, int[])>();
+        for (int s = 0; s < chunk.SubMeshes.Length; s++)
+        {
+            var (slot, triangles) = chunk.SubMeshes[s];
+            var kept = new List<int>(triangles.Length);
+            for (int t = 0; t + 2 < triangles.Length; t += 3)
+                (inner.Contains((s, t)) ? moved : kept).AddRange(triangles.AsSpan(t, 3));
+            separated.Add((slot, kept.ToArray()));
+        }
+        innerSubMesh = separated.Count;
+        separated.Add((LevelCut.CutSlot, moved.ToArray()));
+        return separated.ToArray();
     }
 
     private static float CoveredArea(Face face, Plane plane, List<Plane> around)
@@ -52,17 +75,25 @@ internal static class CutCover
         && a.Min.Y <= b.Max.Y + PlaneTolerance && b.Min.Y <= a.Max.Y + PlaneTolerance
         && a.Min.Z <= b.Max.Z + PlaneTolerance && b.Min.Z <= a.Max.Z + PlaneTolerance;
 
-    /// <summary>The chunk's cut triangles in the structure's space, gathered by plane; triangles without area are left out.</summary>
-    private static List<Plane> CutPlanes(ChunkCut chunk)
+    /// <summary>
+    /// The chunk's cut triangles in the structure's space, gathered by plane. Triangles too thin to have a
+    /// direction of their own hide nothing and go straight into <paramref name="inner"/>.
+    /// </summary>
+    private static List<Plane> CutPlanes(ChunkCut chunk, HashSet<(int, int)> inner)
     {
         var planes = new List<Plane>();
-        foreach (var (slot, triangles) in chunk.SubMeshes)
+        for (int s = 0; s < chunk.SubMeshes.Length; s++)
         {
+            var (slot, triangles) = chunk.SubMeshes[s];
             if (slot != LevelCut.CutSlot) continue;
             for (int t = 0; t + 2 < triangles.Length; t += 3)
             {
-                var face = new Face(chunk.Position + chunk.Vertices[triangles[t]], chunk.Position + chunk.Vertices[triangles[t + 1]], chunk.Position + chunk.Vertices[triangles[t + 2]]);
-                if (face.Area <= NoArea) continue;
+                var face = new Face(s, t, chunk.Position + chunk.Vertices[triangles[t]], chunk.Position + chunk.Vertices[triangles[t + 1]], chunk.Position + chunk.Vertices[triangles[t + 2]]);
+                if (face.Area <= BareArea)
+                {
+                    inner.Add((s, t));
+                    continue;
+                }
                 var plane = planes.Find(p => p.Holds(face));
                 if (plane == null) planes.Add(plane = new Plane(face));
                 plane.Faces.Add(face);
@@ -73,11 +104,13 @@ internal static class CutCover
 
     private readonly struct Face
     {
+        public readonly int SubMesh, Triangle;
         public readonly Vector3 A, B, C, Min, Max, Normal;
         public readonly float Area;
 
-        public Face(Vector3 a, Vector3 b, Vector3 c)
+        public Face(int subMesh, int triangle, Vector3 a, Vector3 b, Vector3 c)
         {
+            (SubMesh, Triangle) = (subMesh, triangle);
             (A, B, C) = (a, b, c);
             Min = Vector3.Min(a, Vector3.Min(b, c));
             Max = Vector3.Max(a, Vector3.Max(b, c));
@@ -121,11 +154,10 @@ internal static class CutCover
             clipped[0] = InPlane(face.A);
             clipped[1] = InPlane(face.B);
             clipped[2] = InPlane(face.C);
-            int count = 3;
             Vector2 a = InPlane(against.A), b = InPlane(against.B), c = InPlane(against.C);
             // Either way round, the other face's inside lies on the side of each edge where its third corner is.
             float side = Cross(b - a, c - a) >= 0f ? 1f : -1f;
-            count = Clip(clipped, count, a, b, side, next);
+            int count = Clip(clipped, 3, a, b, side, next);
             count = Clip(next, count, b, c, side, clipped);
             count = Clip(clipped, count, c, a, side, next);
             float twice = 0f;

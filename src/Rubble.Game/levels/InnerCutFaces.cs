@@ -5,25 +5,29 @@ using Rubble.Game.Destruction.Model;
 namespace Rubble.Game.Levels;
 
 /// <summary>
-/// Keeps the cut faces of chunks out of the drawing while they lie inside the standing structure, against
-/// neighbours that stand: drawn, they would only cost time. Once such a chunk or one of those neighbours
-/// comes loose or goes, its cut faces are drawn again (before the frame is drawn).
+/// Keeps the cut faces of chunks out of sight while they lie inside the standing structure, against
+/// neighbours that stand: drawn, they would only cost time. They still go into the shadow map, where they
+/// keep the structure's shadow close at its foot. Once such a chunk or one of those neighbours comes loose
+/// or goes, the faces are drawn again (before the frame is drawn).
 /// </summary>
 public sealed class InnerCutFaces : Behaviour
 {
     private readonly List<Hidden> hidden = new();
 
-    /// <summary>The number of chunks whose cut faces are out of the drawing.</summary>
+    /// <summary>The number of chunks whose inner cut faces are out of sight.</summary>
     public int HiddenCount => hidden.Count;
 
-    /// <summary>Leaves <paramref name="chunk"/>'s sub-meshes drawn with <paramref name="cutMaterial"/> out while it and <paramref name="neighbours"/> stand.</summary>
-    public void Hide(FracturedChunk chunk, Material cutMaterial, FracturedChunk[] neighbours)
+    /// <summary>
+    /// Draws sub-mesh <paramref name="subMesh"/> of <paramref name="chunk"/> with <paramref name="unseen"/> (a
+    /// shadow-only material) while it and <paramref name="neighbours"/> stand.
+    /// </summary>
+    public void Hide(FracturedChunk chunk, int subMesh, Material unseen, FracturedChunk[] neighbours)
     {
         ArgumentNullException.ThrowIfNull(chunk);
         ArgumentNullException.ThrowIfNull(neighbours);
-        if (chunk.GetComponent<MeshRenderer>() is not { } renderer || !renderer.Materials.Contains(cutMaterial)) return;
+        if (chunk.GetComponent<MeshRenderer>() is not { } renderer || (uint)subMesh >= (uint)renderer.Materials.Length) return;
         var drawn = renderer.Materials;
-        renderer.Materials = drawn.Select(m => m == cutMaterial ? null : m).ToArray();
+        renderer.Materials = drawn.Select((m, s) => s == subMesh ? unseen : m).ToArray();
         hidden.Add(new Hidden(chunk, renderer, drawn, neighbours));
     }
 

@@ -37,7 +37,7 @@ public class MeshBatcherTests
         Assert.Single(batcher.Batches, b => b.Items.Any(i => i.Renderer == renderer && i.SubMesh == subMesh));
 
     [Fact]
-    public void Opaque_sub_meshes_share_a_batch_by_texture_shading_and_shadow_flags_static_apart_from_moving_each_in_its_colour()
+    public void Opaque_sub_meshes_share_a_batch_by_texture_shading_and_shadow_flags_static_apart_from_moving_each_in_its_colour_or_only_for_shadows()
     {
         using var runtime = new Runtime();
         var red = new Material("red") { Color = Color.Red };
@@ -54,13 +54,20 @@ public class MeshBatcherTests
         var unshaded = Box("unshaded", true, red);
         unshaded.ReceiveShadows = false;
         var two = Box("two", true, blue, textured);
+        var unseen = new Material("unseen") { Texture = Checker, Shading = MaterialShading.Unlit, ShadowOnly = true };
+        var hollow = Box("hollow", true, red, unseen);
+        var nothing = Box("nothing", true, unseen);
+        nothing.CastShadows = false;
 
         var batcher = Collected();
 
         var plain = BatchOf(batcher, a);
         Assert.True(plain.IsStatic);
         Assert.Equal(new BatchKey(null, MaterialShading.Lit, true, true), plain.Key);
-        Assert.Equal(new[] { (a, 0, Color.Red), (b, 0, Color.Blue), (two, 0, Color.Blue) }, plain.Items.Select(i => (i.Renderer, i.SubMesh, i.Color)));
+        // Faces drawn into the shadow map only join the plain lit kind, whatever their material looks like.
+        Assert.Equal(new[] { (a, 0, false), (b, 0, false), (two, 0, false), (hollow, 0, false), (hollow, 1, true) }, plain.Items.Select(i => (i.Renderer, i.SubMesh, i.ShadowOnly)));
+        Assert.Equal(new[] { Color.Red, Color.Blue, Color.Blue }, plain.Items.Take(3).Select(i => i.Color));
+        Assert.DoesNotContain(batcher.Batches, batch => batch.Items.Any(i => i.Renderer == nothing));
         Assert.Equal(new[] { floor, two }, BatchOf(batcher, floor).Items.Select(i => i.Renderer));
         Assert.Equal(1, Assert.Single(BatchOf(batcher, floor).Items, i => i.Renderer == two).SubMesh);
         var moving = BatchOf(batcher, loose);
@@ -105,7 +112,7 @@ public class MeshBatcherTests
         Assert.Equal(new[] { (bigStill, 0), (empty, 0), (gap, 1) }, batch.Items.Select(i => (i.Renderer, i.SubMesh)));
     }
 
-    public enum Change { None, OtherRendererLeavesAndTheRegistryReorders, Moved, MeshEdited, ColourChanged, LayerChanged, ItemHidden, ItemAdded }
+    public enum Change { None, OtherRendererLeavesAndTheRegistryReorders, Moved, MeshEdited, ColourChanged, LayerChanged, ItemHidden, ItemAdded, OnlyCastsNow }
 
     [Theory]
     [InlineData(Change.None, false)]
@@ -116,7 +123,8 @@ public class MeshBatcherTests
     [InlineData(Change.LayerChanged, true)]
     [InlineData(Change.ItemHidden, true)]
     [InlineData(Change.ItemAdded, true)]
-    public void A_static_batch_is_gathered_again_only_when_its_items_their_meshes_placements_colours_or_layers_change(Change change, bool gatheredAgain)
+    [InlineData(Change.OnlyCastsNow, true)]
+    public void A_static_batch_is_gathered_again_only_when_its_items_their_meshes_placements_colours_shadow_marks_or_layers_change(Change change, bool gatheredAgain)
     {
         using var runtime = new Runtime();
         var stone = new Material("stone");
@@ -143,6 +151,7 @@ public class MeshBatcherTests
             case Change.LayerChanged: second.SceneObject.Layer = 3; break;
             case Change.ItemHidden: second.Enabled = false; break;
             case Change.ItemAdded: Box("added", true, stone); break;
+            case Change.OnlyCastsNow: second.Material = new Material(stone) { ShadowOnly = true }; break;
         }
         batcher.Collect(renderers);
 

@@ -32,8 +32,8 @@ public class LevelDrawingTests : GameTest
         Collect(batcher);
         Assert.Empty(batcher.Singles);
         Assert.Contains(batcher.Batches, b => b.IsStatic && b.Items.Any(i => i.Renderer.SceneObject == fo.SingleMeshObject));
-        // The scene pass draws each batch once, the sky once more; the shadow pass draws the batches that cast.
-        int draws = batcher.Batches.Count + 1 + batcher.Batches.Count(b => b.Key.CastShadows);
+        // The scene pass draws each batch with seen items once, the sky once more; the shadow pass draws the batches that cast.
+        int draws = batcher.Batches.Count(b => b.Items.Any(i => !i.ShadowOnly)) + 1 + batcher.Batches.Count(b => b.Key.CastShadows);
         Assert.True(draws <= materials + 2, $"{draws} draws for {materials} materials");
 
         var (force, radius) = LevelContent.StartingBlast();
@@ -50,16 +50,14 @@ public class LevelDrawingTests : GameTest
     }
 
     [Fact]
-    public void Cut_faces_inside_the_standing_structure_are_left_out_until_their_chunk_or_a_neighbour_comes_loose()
+    public void Cut_faces_inside_the_standing_structure_only_cast_shadows_until_their_chunk_or_a_neighbour_comes_loose()
     {
         var (map, fo, _) = StartLevel();
         var inner = fo.GetComponent<InnerCutFaces>()!;
         Assert.True(inner.HiddenCount > 0);
-        var intact = fo.SingleMeshObject!.GetComponent<MeshFilter>()!.Mesh!;
-        int all = fo.ListFracturedChunks.Sum(c => c.GetComponent<MeshFilter>()!.Mesh!.Triangles.Length);
-        int hiddenTriangles = fo.ListFracturedChunks.Where(c => c.SplitSubMeshIndex >= 0 && !DrawsCutFaces(c, fo)).Sum(c => c.GetComponent<MeshFilter>()!.Mesh!.GetTriangles(c.SplitSubMeshIndex).Length);
-        Assert.Equal(all - hiddenTriangles, intact.Triangles.Length);
-        Assert.Equal(inner.HiddenCount, fo.ListFracturedChunks.Count(c => c.SplitSubMeshIndex >= 0 && !DrawsCutFaces(c, fo)));
+        var intact = fo.SingleMeshObject!;
+        Assert.Equal(fo.ListFracturedChunks.Sum(HiddenIndexCount), HiddenIndexCount(intact.GetComponent<MeshFilter>()!.Mesh!, intact.GetComponent<MeshRenderer>()!.Materials));
+        Assert.Equal(inner.HiddenCount, fo.ListFracturedChunks.Count(c => HiddenIndexCount(c) > 0));
 
         var (force, radius) = LevelContent.StartingBlast();
         var point = fo.ListFracturedChunks.Where(c => !c.IsSupportChunk).MinBy(c => c.Transform.Position.Y)!.Transform.Position;
@@ -68,12 +66,16 @@ public class LevelDrawingTests : GameTest
         Frames(1);
         Assert.True(inner.HiddenCount < hidden);
         // What is hidden now is still hidden inside: the chunk and every neighbour it was cut against stand.
-        Assert.All(fo.ListFracturedChunks.Where(c => c.Exists() && c.SplitSubMeshIndex >= 0 && !DrawsCutFaces(c, fo)), c => Assert.True(HiddenInside(c), c.Name));
-        Assert.All(fo.ListFracturedChunks.Where(c => c.Exists() && c.IsDetachedChunk && c.SplitSubMeshIndex >= 0), c => Assert.True(DrawsCutFaces(c, fo), c.Name));
+        Assert.All(fo.ListFracturedChunks.Where(c => c.Exists() && HiddenIndexCount(c) > 0), c => Assert.True(StandsAmongStanding(c), c.Name));
+        Assert.Contains(fo.ListFracturedChunks, c => c.Exists() && c.IsDetachedChunk);
     }
 
-    private static bool DrawsCutFaces(FracturedChunk chunk, FracturedObject fo) => chunk.GetComponent<MeshRenderer>()!.Materials.Contains(fo.SplitMaterial);
+    /// <summary>How many triangle indices the chunk holds in sub-meshes drawn into the shadow map only.</summary>
+    private static int HiddenIndexCount(FracturedChunk chunk) => HiddenIndexCount(chunk.GetComponent<MeshFilter>()!.Mesh!, chunk.GetComponent<MeshRenderer>()!.Materials);
 
-    private static bool HiddenInside(FracturedChunk chunk) =>
-        chunk.SplitSubMeshIndex >= 0 && !chunk.IsDetachedChunk && chunk.ListAdjacentChunksCopy.All(n => n.chunk.Exists() && !n.chunk.IsDetachedChunk);
+    private static int HiddenIndexCount(Mesh mesh, Material?[] materials) =>
+        Enumerable.Range(0, Math.Min(mesh.SubMeshCount, materials.Length)).Where(s => materials[s] is { ShadowOnly: true }).Sum(s => mesh.GetTriangles(s).Length);
+
+    private static bool StandsAmongStanding(FracturedChunk chunk) =>
+        !chunk.IsDetachedChunk && chunk.ListAdjacentChunksCopy.All(n => n.chunk.Exists() && !n.chunk.IsDetachedChunk);
 }
