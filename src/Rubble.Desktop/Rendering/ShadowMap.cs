@@ -38,26 +38,34 @@ internal sealed unsafe class ShadowMap : IDisposable
     /// <summary>How far from a point, in texels, the receivers' soft-edge taps reach into the map.</summary>
     public const float PcfReach = 1.6f;
 
+    // OpenGL's framebuffer targets and depth bit, for copying the static casters' depth.
+    private const uint Framebuffer = 0x8D40, ReadFramebuffer = 0x8CA8, DrawFramebuffer = 0x8CA9;
+    private const int DepthBufferBit = 0x100;
+
     private readonly Shader depthShader;
-    private readonly List<(BatchGeometry Geometry, int Version)> casters = new();
-    private readonly List<(BatchGeometry Geometry, int Version)> keptCasters = new();
+    private readonly List<(BatchGeometry Geometry, int Version)> staticCasters = new();
+    private readonly List<(BatchGeometry Geometry, int Version)> drawnStatic = new();
+    private readonly List<BatchGeometry> movingCasters = new();
     private readonly List<MeshRenderer> singleCasters = new();
     private RlMaterial depthMaterial;
+    private RenderTexture2D staticTarget;
     private RenderTexture2D target;
-    private bool kept;
+    private bool staticDrawn;
 
     public ShadowMap()
     {
         depthShader = LoadShaderFromMemory(VertexSource, FragmentSource);
         depthMaterial = LoadMaterialDefault();
         depthMaterial.Shader = depthShader;
+        staticTarget = LoadDepthTarget();
         target = LoadDepthTarget();
     }
 
     /// <summary>False when the driver refused the depth framebuffer: scenes are then drawn without shadows.</summary>
-    public bool IsAvailable => target.Id != 0 && IsShaderValid(depthShader);
+    public bool IsAvailable => target.Id != 0 && staticTarget.Id != 0 && IsShaderValid(depthShader);
 
-    public Texture2D Depth => target.Depth;
+    /// <summary>The frame's map: the static casters' own when nothing moving casts.</summary>
+    public Texture2D Depth { get; private set; }
 
     /// <summary>World to the light's clip space, as System.Numerics (row vectors).</summary>
     public Matrix4x4 LightViewProjection { get; private set; }
@@ -75,9 +83,9 @@ internal sealed unsafe class ShadowMap : IDisposable
     public float DepthPerUnit { get; private set; }
 
     /// <summary>
-    /// Renders the map from the frame's batches and single renderers; returns the draw calls made. The map
-    /// of the last frame is kept when the light's view, the static casters and their geometry are the same
-    /// and nothing that casts moves.
+    /// Renders the map from the frame's batches and single renderers; returns the draw calls made. The static
+    /// casters have a map of their own, drawn again only when they or the light's view change; moving casters
+    /// and single renderers (which may move unseen) are drawn every frame over a copy of it.
     /// </summary>
     public int Render(Camera camera, SceneLighting lighting, IReadOnlyList<(MeshBatch Batch, BatchGeometry Geometry)> batches,
         IReadOnlyList<MeshRenderer> singles, MeshCache meshes)
@@ -87,42 +95,48 @@ internal sealed unsafe class ShadowMap : IDisposable
         var viewProjection = view * projection;
         var frustum = Frustum.FromClipMatrix(viewProjection);
 
-        casters.Clear();
-        bool moving = false;
+        staticCasters.Clear();
+        movingCasters.Clear();
+        singleCasters.Clear();
         var reach = new Footprint(viewProjection);
         foreach (var (batch, geometry) in batches)
         {
             if (!batch.Key.CastShadows || !frustum.Intersects(batch.Bounds)) continue;
-            casters.Add((geometry, batch.Version));
-            moving |= !batch.IsStatic;
+            if (batch.IsStatic) staticCasters.Add((geometry, batch.Version));
+            else movingCasters.Add(geometry);
             reach.Add(batch.Bounds);
         }
-        singleCasters.Clear();
         foreach (var renderer in singles)
         {
             if (!renderer.CastShadows || !frustum.Intersects(renderer.Bounds) || !HasOpaqueMaterial(renderer)) continue;
             singleCasters.Add(renderer);
             reach.Add(renderer.Bounds);
         }
-        // Single renderers may move unseen; only batches say when they change.
-        if (kept && singleCasters.Count == 0 && viewProjection == LightViewProjection && casters.SequenceEqual(keptCasters)) return 0;
-        kept = !moving && singleCasters.Count == 0;
-        keptCasters.Clear();
-        keptCasters.AddRange(casters);
-        LightViewProjection = viewProjection;
         // A texel more than the taps reach, for the rasteriser's coverage of the bounds' edges.
         CasterArea = reach.Area((PcfReach + 1f) / Resolution);
 
         int draws = 0;
-        BeginTextureMode(target);
-        ClearBackground(Raylib_cs.Color.White);
-        BeginMode3D(new Camera3D(Vector3.Zero, Vector3.UnitZ, Vector3.UnitY, 45f, CameraProjection.Orthographic));
-        Rlgl.SetMatrixProjection(projection.ToRaylib());
-        Rlgl.SetMatrixModelView(view.ToRaylib());
-        // Back faces only: lit surfaces then compare against the far side of their own object, which
-        // keeps self-shadowing speckles off them (the light view is mirrored like the cameras').
-        Rlgl.SetCullFace(1);
-        foreach (var (geometry, _) in casters) draws += geometry.Draw(depthMaterial, seenOnly: false);
+        if (!staticDrawn || viewProjection != LightViewProjection || !staticCasters.SequenceEqual(drawnStatic))
+        {
+            LightViewProjection = viewProjection;
+            BeginPass(staticTarget, view, projection, clear: true);
+            foreach (var (geometry, _) in staticCasters) draws += geometry.Draw(depthMaterial, seenOnly: false);
+            EndPass();
+            drawnStatic.Clear();
+            drawnStatic.AddRange(staticCasters);
+            staticDrawn = true;
+        }
+        if (movingCasters.Count == 0 && singleCasters.Count == 0)
+        {
+            Depth = staticTarget.Depth;
+            return draws;
+        }
+        Rlgl.BindFramebuffer(ReadFramebuffer, staticTarget.Id);
+        Rlgl.BindFramebuffer(DrawFramebuffer, target.Id);
+        RlglCalls.BlitFramebuffer(0, 0, Resolution, Resolution, 0, 0, Resolution, Resolution, DepthBufferBit);
+        Rlgl.BindFramebuffer(Framebuffer, 0);
+        BeginPass(target, view, projection, clear: false);
+        foreach (var geometry in movingCasters) draws += geometry.Draw(depthMaterial, seenOnly: false);
         foreach (var renderer in singleCasters)
         {
             var gpu = meshes.Get(renderer.Mesh!);
@@ -135,17 +149,36 @@ internal sealed unsafe class ShadowMap : IDisposable
                 draws += gpu.SubMeshes[s].Count;
             }
         }
+        EndPass();
+        Depth = target.Depth;
+        return draws;
+    }
+
+    private static void BeginPass(RenderTexture2D into, Matrix4x4 view, Matrix4x4 projection, bool clear)
+    {
+        BeginTextureMode(into);
+        if (clear) ClearBackground(Raylib_cs.Color.White);
+        BeginMode3D(new Camera3D(Vector3.Zero, Vector3.UnitZ, Vector3.UnitY, 45f, CameraProjection.Orthographic));
+        Rlgl.SetMatrixProjection(projection.ToRaylib());
+        Rlgl.SetMatrixModelView(view.ToRaylib());
+        // Back faces only: lit surfaces then compare against the far side of their own object, which
+        // keeps self-shadowing speckles off them (the light view is mirrored like the cameras').
+        Rlgl.SetCullFace(1);
+    }
+
+    private static void EndPass()
+    {
         EndMode3D();
         EndTextureMode();
-        return draws;
     }
 
     public void Dispose()
     {
-        if (target.Id != 0)
+        foreach (var map in (ReadOnlySpan<RenderTexture2D>)[staticTarget, target])
         {
-            Rlgl.UnloadTexture(target.Depth.Id);
-            Rlgl.UnloadFramebuffer(target.Id);
+            if (map.Id == 0) continue;
+            Rlgl.UnloadTexture(map.Depth.Id);
+            Rlgl.UnloadFramebuffer(map.Id);
         }
         MemFree(depthMaterial.Maps);
         UnloadShader(depthShader);
