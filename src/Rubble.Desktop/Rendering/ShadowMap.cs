@@ -10,7 +10,7 @@ namespace Rubble.Desktop.Rendering;
 
 /// <summary>
 /// Depth of the scene seen from the directional light, over the part of the main camera's view
-/// where shadows are drawn. Rendered once a frame before the camera passes.
+/// where shadows are drawn. Brought up to date once a frame before the camera passes.
 /// </summary>
 internal sealed unsafe class ShadowMap : IDisposable
 {
@@ -71,8 +71,8 @@ internal sealed unsafe class ShadowMap : IDisposable
     public Matrix4x4 LightViewProjection { get; private set; }
 
     /// <summary>
-    /// The part of the map (min u, min v, max u, max v) where casters were drawn, widened by the receivers'
-    /// taps and normal offset: everywhere else the map holds the far plane, so a point there is in the sun.
+    /// The part of the map (min u, min v, max u, max v) where casters were drawn, widened by the reach of the
+    /// receivers' taps: everywhere else the map holds the far plane, so a point there is in the sun.
     /// </summary>
     public Vector4 CasterArea { get; private set; }
 
