@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Rubble.Engine.Logging;
 using Rubble.Engine.Rendering;
 using static Raylib_cs.Raylib;
@@ -67,6 +68,9 @@ internal sealed class BatchGeometry : IDisposable
         parts.Clear();
     }
 
+    // Static batches are gathered a few times in a run, too few for tiered compilation to optimise this loop;
+    // the staging calls are inlined into it.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void Gather(BatchItem item, ref int used)
     {
         if (item.Renderer.Mesh is not { } mesh) return;
@@ -90,9 +94,12 @@ internal sealed class BatchGeometry : IDisposable
         var world = item.Renderer.Transform.LocalToWorldMatrix;
         var normalMatrix = Matrix4x4.Invert(world, out var inverse) ? Matrix4x4.Transpose(inverse) : world;
         var tint = item.Color;
+        var plainTint = tint.ToRaylib();
         bool hasUv = mesh.Uv.Length == count, hasColors = mesh.Colors.Length == count;
         var vertices = mesh.Vertices;
         var normals = mesh.Normals;
+        var uv = mesh.Uv;
+        var colors = mesh.Colors;
         for (int t = 0; t + 2 < triangles.Length; t += 3)
         {
             if (staging.VertexCount + 3 > MeshPartition.MaxVertices)
@@ -112,8 +119,8 @@ internal sealed class BatchGeometry : IDisposable
                     staging.AddVertex(
                         Vector3.Transform(vertices[v], world),
                         length > 1e-20f ? normal / length : Vector3.UnitY,
-                        hasUv ? mesh.Uv[v] : Vector2.Zero,
-                        (hasColors ? tint * mesh.Colors[v] : tint).ToRaylib());
+                        hasUv ? uv[v] : Vector2.Zero,
+                        hasColors ? (tint * colors[v]).ToRaylib() : plainTint);
                 }
                 staging.AddIndex((ushort)slots[v]);
             }
@@ -145,26 +152,30 @@ internal sealed class BatchGeometry : IDisposable
 
         public void Clear() => VertexCount = IndexCount = 0;
 
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
         public void AddVertex(Vector3 position, Vector3 normal, Vector2 uv, RlColor color)
         {
-            if (VertexCount == Positions.Length)
-            {
-                int size = Positions.Length * 2;
-                Array.Resize(ref Positions, size);
-                Array.Resize(ref Normals, size);
-                Array.Resize(ref Uv, size);
-                Array.Resize(ref Colors, size);
-            }
+            if (VertexCount == Positions.Length) GrowVertices();
             Positions[VertexCount] = position;
             Normals[VertexCount] = normal;
             Uv[VertexCount] = uv;
             Colors[VertexCount++] = color;
         }
 
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
         public void AddIndex(ushort index)
         {
             if (IndexCount == Indices.Length) Array.Resize(ref Indices, Indices.Length * 2);
             Indices[IndexCount++] = index;
+        }
+
+        private void GrowVertices()
+        {
+            int size = Positions.Length * 2;
+            Array.Resize(ref Positions, size);
+            Array.Resize(ref Normals, size);
+            Array.Resize(ref Uv, size);
+            Array.Resize(ref Colors, size);
         }
     }
 
