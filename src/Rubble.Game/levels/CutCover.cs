@@ -1,4 +1,6 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 
 namespace Rubble.Game.Levels;
 
@@ -22,14 +24,14 @@ internal static class CutCover
     {
         ArgumentNullException.ThrowIfNull(cut);
         var inner = cut.Chunks.Select(_ => new HashSet<(int, int)>()).ToArray();
-        var planes = cut.Chunks.Select((chunk, i) => CutPlanes(chunk, inner[i])).ToArray();
-        for (int i = 0; i < planes.Length; i++)
+        var planes = new List<Plane>[cut.Chunks.Count];
+        Parallel.For(0, planes.Length, i => planes[i] = CutPlanes(cut.Chunks[i], inner[i]));
+        // Each chunk's faces against its neighbours' planes: the chunks are independent.
+        Parallel.For(0, planes.Length, () => new List<Flat>(), (i, _, covers) =>
         {
-            var around = cut.Chunks[i].Neighbours.SelectMany(n => planes[n.Neighbour]).ToList();
-            foreach (var plane in planes[i])
-                foreach (var face in plane.Faces)
-                    if (face.Area - CoveredArea(face, plane, around) <= face.Area * BareShare + BareArea) inner[i].Add((face.SubMesh, face.Triangle));
-        }
+            foreach (var plane in planes[i]) AddCovered(plane, cut.Chunks[i].Neighbours, planes, covers, inner[i]);
+            return covers;
+        }, _ => { });
         return inner;
     }
 
@@ -58,27 +60,38 @@ internal static class CutCover
         return separated.ToArray();
     }
 
-    private static float CoveredArea(Face face, Plane plane, List<Plane> around)
+    /// <summary>Adds the faces of <paramref name="plane"/> that the neighbours' faces on it, turned the other way, cover to <paramref name="inner"/>.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private static void AddCovered(Plane plane, (int Neighbour, float Area)[] neighbours, List<Plane>[] planes, List<Flat> covers, HashSet<(int, int)> inner)
     {
-        float area = 0f;
-        foreach (var other in around)
+        covers.Clear();
+        foreach (var (neighbour, _) in neighbours)
+            foreach (var other in planes[neighbour])
+                if (plane.IsOppositeOf(other))
+                    foreach (ref readonly var face in CollectionsMarshal.AsSpan(other.Faces)) covers.Add(plane.Lay(face));
+        if (covers.Count == 0) return;
+        var laid = CollectionsMarshal.AsSpan(covers);
+        foreach (ref readonly var face in CollectionsMarshal.AsSpan(plane.Faces))
         {
-            if (Vector3.Dot(plane.Normal, other.Normal) > -0.999f || MathF.Abs(plane.Offset + other.Offset) > PlaneTolerance) continue;
-            foreach (var against in other.Faces)
-                if (Overlapping(face, against)) area += plane.OverlapArea(face, against);
+            var flat = plane.Lay(face);
+            float needed = flat.Area * (1f - BareShare) - BareArea, covered = 0f;
+            foreach (ref readonly var cover in laid)
+            {
+                if (!flat.Overlaps(cover)) continue;
+                if (flat.Apart(cover) || cover.Apart(flat)) continue;
+                covered += flat.OverlapArea(cover);
+                if (covered < needed) continue;
+                inner.Add((face.SubMesh, face.Triangle));
+                break;
+            }
         }
-        return area;
     }
-
-    private static bool Overlapping(Face a, Face b) =>
-        a.Min.X <= b.Max.X + PlaneTolerance && b.Min.X <= a.Max.X + PlaneTolerance
-        && a.Min.Y <= b.Max.Y + PlaneTolerance && b.Min.Y <= a.Max.Y + PlaneTolerance
-        && a.Min.Z <= b.Max.Z + PlaneTolerance && b.Min.Z <= a.Max.Z + PlaneTolerance;
 
     /// <summary>
     /// The chunk's cut triangles in the structure's space, gathered by plane. Triangles too thin to have a
     /// direction of their own hide nothing and go straight into <paramref name="inner"/>.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static List<Plane> CutPlanes(ChunkCut chunk, HashSet<(int, int)> inner)
     {
         var planes = new List<Plane>();
@@ -94,7 +107,13 @@ internal static class CutCover
                     inner.Add((s, t));
                     continue;
                 }
-                var plane = planes.Find(p => p.Holds(face));
+                Plane? plane = null;
+                foreach (var candidate in planes)
+                    if (candidate.Holds(face))
+                    {
+                        plane = candidate;
+                        break;
+                    }
                 if (plane == null) planes.Add(plane = new Plane(face));
                 plane.Faces.Add(face);
             }
@@ -105,22 +124,20 @@ internal static class CutCover
     private readonly struct Face
     {
         public readonly int SubMesh, Triangle;
-        public readonly Vector3 A, B, C, Min, Max, Normal;
+        public readonly Vector3 A, B, C, Normal;
         public readonly float Area;
 
         public Face(int subMesh, int triangle, Vector3 a, Vector3 b, Vector3 c)
         {
             (SubMesh, Triangle) = (subMesh, triangle);
             (A, B, C) = (a, b, c);
-            Min = Vector3.Min(a, Vector3.Min(b, c));
-            Max = Vector3.Max(a, Vector3.Max(b, c));
             var cross = Vector3.Cross(b - a, c - a);
             Area = cross.Length() / 2f;
             Normal = Area > 0f ? cross / (Area * 2f) : Vector3.Zero;
         }
     }
 
-    /// <summary>Faces of one chunk in one plane, with a frame in the plane for measuring overlaps.</summary>
+    /// <summary>Faces of one chunk in one plane, with a frame in the plane to lay triangles into.</summary>
     private sealed class Plane
     {
         private readonly Vector3 origin, u, v;
@@ -140,40 +157,82 @@ internal static class CutCover
 
         public List<Face> Faces { get; } = new();
 
-        public bool Holds(Face face) =>
+        /// <summary>Whether <paramref name="other"/> is this plane turned the other way.</summary>
+        public bool IsOppositeOf(Plane other) => Vector3.Dot(Normal, other.Normal) <= -0.999f && MathF.Abs(Offset + other.Offset) <= PlaneTolerance;
+
+        public bool Holds(in Face face) =>
             Vector3.Dot(face.Normal, Normal) > 0.5f
             && MathF.Abs(Vector3.Dot(Normal, face.A) - Offset) <= PlaneTolerance
             && MathF.Abs(Vector3.Dot(Normal, face.B) - Offset) <= PlaneTolerance
             && MathF.Abs(Vector3.Dot(Normal, face.C) - Offset) <= PlaneTolerance;
 
-        /// <summary>The area two triangles share once laid into this plane: the first clipped by each edge of the second.</summary>
-        public float OverlapArea(Face face, Face against)
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        public Flat Lay(in Face face) => new(InPlane(face.A), InPlane(face.B), InPlane(face.C));
+
+        private Vector2 InPlane(Vector3 point) => new(Vector3.Dot(point - origin, u), Vector3.Dot(point - origin, v));
+    }
+
+    /// <summary>A triangle laid into a plane's frame, either way round.</summary>
+    private readonly struct Flat
+    {
+
+        private readonly Vector2 a, b, c, min, max;
+
+        public Flat(Vector2 a, Vector2 b, Vector2 c)
+        {
+            (this.a, this.b, this.c) = (a, b, c);
+            min = Vector2.Min(a, Vector2.Min(b, c));
+            max = Vector2.Max(a, Vector2.Max(b, c));
+            Area = MathF.Abs(Cross(b - a, c - a)) / 2f;
+        }
+
+        public float Area { get; }
+
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        public bool Overlaps(in Flat other) =>
+            min.X < other.max.X && other.min.X < max.X && min.Y < other.max.Y && other.min.Y < max.Y;
+
+        /// <summary>Whether one edge of this triangle has all of <paramref name="other"/> outside it (so they share no area).</summary>
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        public bool Apart(in Flat other)
+        {
+            float side = Cross(b - a, c - a) >= 0f ? 1f : -1f;
+            return Outside(a, b, side, other) || Outside(b, c, side, other) || Outside(c, a, side, other);
+        }
+
+        private static bool Outside(Vector2 from, Vector2 to, float side, in Flat other)
+        {
+            var edge = to - from;
+            return side * Cross(edge, other.a - from) <= 0f && side * Cross(edge, other.b - from) <= 0f && side * Cross(edge, other.c - from) <= 0f;
+        }
+
+        /// <summary>The area both triangles cover: this one clipped by each edge of the other.</summary>
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+        public float OverlapArea(in Flat other)
         {
             Span<Vector2> clipped = stackalloc Vector2[9];
             Span<Vector2> next = stackalloc Vector2[9];
-            clipped[0] = InPlane(face.A);
-            clipped[1] = InPlane(face.B);
-            clipped[2] = InPlane(face.C);
-            Vector2 a = InPlane(against.A), b = InPlane(against.B), c = InPlane(against.C);
-            // Either way round, the other face's inside lies on the side of each edge where its third corner is.
-            float side = Cross(b - a, c - a) >= 0f ? 1f : -1f;
-            int count = Clip(clipped, 3, a, b, side, next);
-            count = Clip(next, count, b, c, side, clipped);
-            count = Clip(clipped, count, c, a, side, next);
+            clipped[0] = a;
+            clipped[1] = b;
+            clipped[2] = c;
+            // Either way round, the other triangle's inside lies on the side of each edge where its third corner is.
+            float side = Cross(other.b - other.a, other.c - other.a) >= 0f ? 1f : -1f;
+            int count = Clip(clipped, 3, other.a, other.b, side, next);
+            count = Clip(next, count, other.b, other.c, side, clipped);
+            count = Clip(clipped, count, other.c, other.a, side, next);
             float twice = 0f;
-            for (int i = 0; i < count; i++) twice += Cross(next[i], next[(i + 1) % count]);
+            for (int i = 0, j = count - 1; i < count; j = i++) twice += Cross(next[j], next[i]);
             return MathF.Abs(twice) / 2f;
         }
 
-        private Vector2 InPlane(Vector3 point) => new(Vector3.Dot(point - origin, u), Vector3.Dot(point - origin, v));
-
         /// <summary>The polygon's part on the inside of the edge from <paramref name="from"/> to <paramref name="to"/>, into <paramref name="output"/>.</summary>
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
         private static int Clip(Span<Vector2> polygon, int count, Vector2 from, Vector2 to, float side, Span<Vector2> output)
         {
             int written = 0;
             for (int i = 0; i < count; i++)
             {
-                Vector2 p = polygon[i], q = polygon[(i + 1) % count];
+                Vector2 p = polygon[i], q = polygon[i + 1 == count ? 0 : i + 1];
                 float dp = side * Cross(to - from, p - from), dq = side * Cross(to - from, q - from);
                 if (dp >= 0f) output[written++] = p;
                 if ((dp >= 0f) != (dq >= 0f)) output[written++] = p + (q - p) * (dp / (dp - dq));
