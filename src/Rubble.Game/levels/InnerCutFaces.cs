@@ -36,10 +36,19 @@ public sealed class InnerCutFaces : Behaviour
         for (int i = hidden.Count - 1; i >= 0; i--)
         {
             var (chunk, renderer, drawn, neighbours) = hidden[i];
-            if (chunk.Exists() && !chunk.IsDetachedChunk && neighbours.All(n => n.Exists() && !n.IsDetachedChunk)) continue;
+            if (Stands(chunk) && AllStand(neighbours)) continue;
             if (renderer.Exists()) renderer.Materials = drawn;
             hidden.RemoveAt(i);
         }
+    }
+
+    private static bool Stands(FracturedChunk chunk) => chunk.Exists() && !chunk.IsDetachedChunk;
+
+    private static bool AllStand(FracturedChunk[] chunks)
+    {
+        foreach (var chunk in chunks)
+            if (!Stands(chunk)) return false;
+        return true;
     }
 
     private readonly record struct Hidden(FracturedChunk Chunk, MeshRenderer Renderer, Material?[] Drawn, FracturedChunk[] Neighbours);
