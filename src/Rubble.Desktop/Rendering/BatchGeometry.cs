@@ -27,7 +27,8 @@ internal sealed class BatchGeometry : IDisposable
     private int version = -1;
     // The staged part's index count of seen triangles, once the unseen items are being gathered (else -1).
     private int seenEnd = -1;
-    private Mesh? reported;
+    // Broken meshes already logged, with the version that was; they are left out until they change.
+    private readonly ConditionalWeakTable<Mesh, StrongBox<int>> reported = new();
 
     /// <summary>Gathers and uploads the batch when it changed since the last call.</summary>
     public void Update(MeshBatch batch)
@@ -79,9 +80,11 @@ internal sealed class BatchGeometry : IDisposable
         foreach (int index in triangles)
             if ((uint)index >= (uint)count)
             {
-                // Once per broken mesh; it is left out until it is fixed.
-                if (reported != mesh) Log.Error($"[Render] mesh '{mesh.Name}' has triangles outside its {count} vertices; it is not drawn");
-                reported = mesh;
+                if (!reported.TryGetValue(mesh, out var logged) || logged.Value != mesh.Version)
+                {
+                    Log.Error($"[Render] mesh '{mesh.Name}' has triangles outside its {count} vertices; it is not drawn");
+                    reported.AddOrUpdate(mesh, new StrongBox<int>(mesh.Version));
+                }
                 return;
             }
         if (slots.Length < count)
