@@ -24,7 +24,7 @@ public static class CommandLine
         ("--data-dir DIR", "keep preferences, window settings and the log in DIR"),
         ("--seed N", "seed of the run's one random source (default: 1 headless, random in a window)"),
         ("--scene NAME", "scene to start, one of those below (default: the first)"),
-        ("--stats", "at exit print one JSON line: frames, simulation and draw p50/p99 ms, exceptions caught"),
+        ("--stats", "at exit print one JSON line: frames, simulation and draw p50/p99 ms, draw calls p50/p99, exceptions caught"),
         ("--help", "show this help"),
     ];
 

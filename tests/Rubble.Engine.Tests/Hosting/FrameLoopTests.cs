@@ -46,6 +46,8 @@ public class FrameLoopTests
             bool last = loop.IsLastFrame;
             // Drawing takes 5 ms, apart from the frame's own time.
             loop.RunFrame(() => { draws++; faulty.Stopwatch += 0.005; });
+            // The host counts 1..30 draw calls in its frames.
+            loop.CountDrawCalls(draws);
             Assert.Equal(loop.FramesRun == 30, last);
         }
 
@@ -59,7 +61,8 @@ public class FrameLoopTests
         // Nearest rank of frames taking 1..30 ms: the 15th and the 30th.
         Assert.Equal((15.0, 30.0), (Math.Round(stats.SimulationP50Ms, 6), Math.Round(stats.SimulationP99Ms, 6)));
         Assert.Equal((5.0, 5.0), (Math.Round(stats.DrawP50Ms, 6), Math.Round(stats.DrawP99Ms, 6)));
-        Assert.Equal("""{"frames":30,"simulation_p50_ms":15,"simulation_p99_ms":30,"draw_p50_ms":5,"draw_p99_ms":5,"exceptions":3}""", stats.ToJson());
+        Assert.Equal((15, 30), (stats.DrawCallsP50, stats.DrawCallsP99));
+        Assert.Equal("""{"frames":30,"simulation_p50_ms":15,"simulation_p99_ms":30,"draw_p50_ms":5,"draw_p99_ms":5,"draw_calls_p50":15,"draw_calls_p99":30,"exceptions":3}""", stats.ToJson());
     }
 
     [Fact]
