@@ -26,6 +26,7 @@ internal static class GameStatics
         KRPlayerPrefs.ResetState();
         KRApplication.ResetState();
         KRApplicationAndroidImp.Bridge = null;
+        KRUtils.ResetState();
         AdsManager.ResetState();
         PlatformHooks.ResetState();
         UGUIDrag.TheCanvas = null;

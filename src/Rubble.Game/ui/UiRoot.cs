@@ -23,6 +23,9 @@ public static class UiRoot
 
     public static RectTransform? CanvasRect => Canvas?.Transform as RectTransform;
 
+    /// <summary>"UICanva/Canvas_Top", the popups' layer over the canvas.</summary>
+    public static SceneObject? TopCanvas => Root?.Transform.Find(TopCanvasName)?.SceneObject;
+
     public static SceneObject? ScreenMask => Root?.Transform.FindDeep(ScreenMaskName)?.SceneObject;
 
     public static CanvasGroup? CutScreen => Canvas?.Transform.FindDeep(CutScreenName)?.SceneObject.GetComponent<CanvasGroup>();
