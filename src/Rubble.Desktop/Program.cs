@@ -10,6 +10,7 @@ using Rubble.Game.Levels;
 using Rubble.Game.UI;
 using Rubble.Game.UI.SoundBoard;
 using Rubble.Game.UI.Gallery;
+using Rubble.Game.Weapons.Range;
 
 // The level table bounds --level before any runtime exists, so a level that is not there is refused like any bad value.
 var levelFlag = LevelContent.CountIn(new RuntimeOptions().ContentRoot) is { } levels ? LevelScene.LevelFlag with { Maximum = levels } : LevelScene.LevelFlag;
@@ -21,6 +22,11 @@ var scenes = new SceneCatalog
         LevelScene.Name, "one level of the game on its own; a click blasts it with the starting weapon",
         (runtime, options) => LevelScene.Register(runtime, options.SceneFlag(LevelScene.LevelFlag.Name), options.SceneFlagValues(LevelScene.BlastFlag.Name)),
         levelFlag, LevelScene.BlastFlag
+    },
+    {
+        RangeScene.Name, "a weapon before level 1: drag to aim, release to fire; the keys 1 to 9 change the weapon",
+        (runtime, options) => RangeScene.Register(runtime, options.SceneFlag(RangeScene.WeaponFlag.Name)),
+        RangeScene.WeaponFlag
     },
     { SoundBoardScene.SceneName, "every sound of the game, a button each, with the music and effect switches", SoundBoardScene.Register },
     { IconSheet.SceneName, "every sprite and UI texture of the game, and a gold burst into a counter", IconSheet.Register },

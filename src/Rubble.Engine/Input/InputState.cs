@@ -22,6 +22,13 @@ public sealed class InputState
     /// <summary>Wheel movement since the last frame, in lines (y up: away from the player); the host sets it.</summary>
     public Vector2 ScrollDelta { get; set; }
 
+    /// <summary>
+    /// Whether more than one finger is followed at once (on by default). The state carries a single pointer,
+    /// the desktop's mouse or a touch screen's first finger, so turning this off only records the choice
+    /// for hosts that can report several touches: they pass on the first finger alone.
+    /// </summary>
+    public bool MultiTouchEnabled { get; set; } = true;
+
     /// <summary>Window size in pixels, for screen-space conversions.</summary>
     public Vector2 ScreenSize { get; set; } = new(720, 1280);
 

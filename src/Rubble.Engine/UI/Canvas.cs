@@ -7,6 +7,12 @@ public enum RenderMode
 {
     /// <summary>Drawn over the 3D scene, covering the screen.</summary>
     ScreenSpaceOverlay,
+    /// <summary>
+    /// Covers the screen as an overlay does, but lies on a plane <see cref="Canvas.PlaneDistance"/> in front
+    /// of <see cref="Canvas.WorldCamera"/> and is seen through it, so screen points reach it through that
+    /// camera; without a camera it is an overlay.
+    /// </summary>
+    ScreenSpaceCamera,
     /// <summary>A rectangle in the scene seen through a camera; code sets its size and place.</summary>
     WorldSpace,
 }
@@ -14,18 +20,31 @@ public enum RenderMode
 /// <summary>
 /// The root of a UI tree, drawn over the 3D scene: as a screen-space overlay, a root canvas covers
 /// the screen and its size in canvas units is the screen size divided by <see cref="ScaleFactor"/>;
-/// in world space it is drawn where <see cref="WorldCamera"/> sees it (still over the 3D scene).
+/// through a camera it is the same size, placed where it fills that camera's view; in world space it
+/// is drawn where <see cref="WorldCamera"/> sees it. Every kind is drawn over the 3D scene.
 /// Canvases draw by <see cref="SortOrder"/>, then in hierarchy order (later is on top). A canvas
 /// nested inside another is an ordinary part of it unless it sets <see cref="OverrideSorting"/>.
 /// </summary>
 public sealed class Canvas : Behaviour
 {
+    private float planeDistance = 100f;
+
     public int SortOrder { get; set; }
 
     public RenderMode RenderMode { get; set; }
 
-    /// <summary>The camera a world-space canvas is seen through; the main camera when not set.</summary>
+    /// <summary>
+    /// The camera a canvas drawn through a camera, or a world-space one, is seen through; when not set a
+    /// world-space canvas takes the main camera and a camera canvas is an overlay.
+    /// </summary>
     public Camera? WorldCamera { get; set; }
+
+    /// <summary>World units from <see cref="WorldCamera"/> to the plane of a canvas drawn through it.</summary>
+    public float PlaneDistance
+    {
+        get => planeDistance;
+        set => planeDistance = value > 0f && float.IsFinite(value) ? value : throw new ArgumentOutOfRangeException(nameof(value), value, "plane distance must be positive and finite");
+    }
 
     /// <summary>For a nested canvas: draw on its own by <see cref="SortOrder"/> instead of inside its parent canvas.</summary>
     public bool OverrideSorting { get; set; }
@@ -58,8 +77,12 @@ public sealed class Canvas : Behaviour
         get
         {
             var root = RootCanvas;
-            if (root.RenderMode != RenderMode.WorldSpace) return null;
-            return root.WorldCamera.Exists() ? root.WorldCamera : Camera.Main;
+            return root.RenderMode switch
+            {
+                RenderMode.WorldSpace => root.WorldCamera.Exists() ? root.WorldCamera : Camera.Main,
+                RenderMode.ScreenSpaceCamera => root.WorldCamera.Exists() ? root.WorldCamera : null,
+                _ => null,
+            };
         }
     }
 

@@ -13,7 +13,8 @@ namespace Rubble.Engine.UI;
 /// that became a drag is not a click; a press and release in the same frame are a click like any
 /// other. The wheel scrolls what is under the pointer. A press also selects the nearest selectable
 /// object under it; the selected object gets update-selected every frame and move (arrow keys),
-/// submit (enter) and cancel (escape).
+/// submit (enter) and cancel (escape). It follows the one pointer of the input state, which is what
+/// <see cref="InputState.MultiTouchEnabled"/> switched off asks for: a second finger never reaches it.
 /// </summary>
 public sealed class EventSystem : RuntimeSystem
 {

@@ -7,8 +7,8 @@ namespace Rubble.Engine.UI;
 /// <summary>
 /// Conversions between screen points (window pixels from the top-left, y down, as the pointer
 /// reports them) and UI rectangles (canvas space, y up). Overlay canvas space is the screen itself,
-/// so no camera is needed there; a rectangle on a world-space canvas is reached through the given
-/// camera, else its canvas's camera.
+/// so no camera is needed there; a rectangle on a canvas seen through a camera (in world space, or
+/// drawn through a camera) is reached through the given camera, else its canvas's camera.
 /// </summary>
 public static class RectTransformUtility
 {

@@ -121,11 +121,28 @@ public sealed class UiSystem : RuntimeSystem
         var rect = canvas.RectTransform;
         rect.AnchorMin = rect.AnchorMax = rect.Pivot = new Vector2(0.5f);
         rect.SizeDelta = screen / scale;
+        if (canvas.RenderMode == RenderMode.ScreenSpaceCamera && canvas.ViewCamera is { } camera)
+        {
+            PlaceBefore(camera, rect, canvas.PlaneDistance, screen.Y / scale);
+            return;
+        }
         var scale3 = new Vector3(scale);
         if (rect.LocalScale != scale3) rect.LocalScale = scale3;
         if (rect.LocalRotation != Quaternion.Identity) rect.LocalRotation = Quaternion.Identity;
         var centre = new Vector3(screen / 2f, 0f);
         if (Vector3.DistanceSquared(rect.Position, centre) > 1e-8f) rect.Position = centre;
+    }
+
+    /// <summary>Turns the canvas to face along the camera and sizes it to fill the view at <paramref name="distance"/>.</summary>
+    private static void PlaceBefore(Camera camera, RectTransform rect, float distance, float canvasHeight)
+    {
+        var view = camera.Transform;
+        float viewHeight = camera.Orthographic ? 2f * camera.OrthographicSize : 2f * distance * MathF.Tan(camera.FieldOfView * MathF.PI / 360f);
+        var scale3 = new Vector3(viewHeight / canvasHeight);
+        if (rect.LocalScale != scale3) rect.LocalScale = scale3;
+        if (rect.Rotation != view.Rotation) rect.Rotation = view.Rotation;
+        var centre = view.Position + view.Forward * distance;
+        if (Vector3.DistanceSquared(rect.Position, centre) > 1e-10f) rect.Position = centre;
     }
 
     private List<Canvas> SortedCanvases()

@@ -2,14 +2,16 @@ using Rubble.Engine.Core;
 using Rubble.Game.Levels;
 using Rubble.Game.UI.Art;
 using Rubble.Game.UI.SoundSynthesis;
+using Rubble.Game.Weapons;
 using Rubble.Game.Weapons.Effects;
 
 namespace Rubble.Game.Core;
 
 /// <summary>
-/// The game's content that is made by code instead of shipped as files: the UI art, the level objects
-/// and the explosion effects, registered with the resource store by path. Nothing is drawn or cut
-/// until something loads it; the sounds start being made on worker threads at once.
+/// The game's content that is made by code instead of shipped as files: the UI art, the level objects,
+/// the explosion effects and the weapons' models, bullets, sights and touch panel, registered with the
+/// resource store by path. Nothing is drawn or cut until something loads it; the sounds start being
+/// made on worker threads at once.
 /// </summary>
 public static class GameContent
 {
@@ -18,6 +20,7 @@ public static class GameContent
         ArgumentNullException.ThrowIfNull(runtime);
         GameArt.Register(runtime.Resources);
         ExplosionEffects.Register(runtime.Resources);
+        WeaponContent.Register(runtime.Resources);
         LevelContent.Register(runtime);
         SynthesisedSounds.Prepare();
     }

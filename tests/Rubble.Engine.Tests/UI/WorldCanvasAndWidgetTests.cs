@@ -81,6 +81,44 @@ public class WorldCanvasAndWidgetTests
         Assert.Equal(new Vector2(400, 400), root.SizeDelta);  // not fitted to the screen
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_canvas_drawn_through_a_turned_camera_fills_its_view_and_is_drawn_and_hit_as_an_overlay_is(bool orthographic)
+    {
+        using var scene = new UiScene(720, 1280);
+        var image = scene.Add<Image>("card", scene.Canvas.Transform, 100, 50, 50, -20);
+        int clicks = 0;
+        image.SceneObject.AddComponent<Button>().OnClick.AddListener(() => clicks++);
+        var overlay = scene.Ui.BuildDrawList().Commands[0].Rect;
+
+        var cameraObject = new SceneObject("UI Camera");
+        cameraObject.Transform.Position = new Vector3(3, 2, -5);
+        cameraObject.Transform.EulerAngles = new Vector3(10, 30, 0);
+        var camera = cameraObject.AddComponent<Camera>();
+        camera.FieldOfView = 50f;
+        camera.Orthographic = orthographic;
+        scene.Canvas.RenderMode = RenderMode.ScreenSpaceCamera;
+        scene.Canvas.WorldCamera = camera;
+        scene.Canvas.PlaneDistance = 10f;
+        var drawn = scene.Ui.BuildDrawList().Commands[0].Rect;
+
+        var canvas = scene.Canvas.RectTransform;
+        Assert.Equal(10f, Vector3.Dot(canvas.Position - cameraObject.Transform.Position, cameraObject.Transform.Forward), 3);
+        Assert.True(Quaternion.Dot(canvas.Rotation, cameraObject.Transform.Rotation) > 0.99999f);
+        Assert.Equal(overlay.X, drawn.X, 2);
+        Assert.Equal(overlay.Y, drawn.Y, 2);
+        Assert.Equal(overlay.Width, drawn.Width, 2);
+        Assert.Equal(overlay.Height, drawn.Height, 2);
+
+        var corner = new Vector2(drawn.X + 10, drawn.YMax - 10);
+        Assert.True(RectTransformUtility.ScreenPointToLocalPointInRectangle(image.RectTransform, corner, camera, out var local));
+        Assert.Equal(-40f, local.X, 1);
+        Assert.Equal(-15f, local.Y, 1);
+        scene.Tap(drawn.Center);
+        Assert.Equal(1, clicks);
+    }
+
     [Fact]
     public void The_safe_area_of_a_window_is_the_whole_screen_unless_the_host_sets_an_inset()
     {

@@ -5,32 +5,40 @@ using Rubble.Game.Destruction.Pipeline;
 namespace Rubble.Game.Tests.Destruction;
 
 /// <summary>
-/// Both cuts over the whole corpus at three scales: every chunk closed at the cut's precision with no triangle of
-/// no area, the volume kept, the same chunks in the same order from a second run on another number of workers,
-/// and the same object at any scale cut into the same chunks with the same adjacency.
+/// Both cuts over the whole corpus at three scales, the Voronoi cut with a few cells and with hundreds: every chunk
+/// closed at the cut's precision with no triangle of no area (two corners on one point, or all three on one line),
+/// the volume kept, the same chunks in the same order from a second run on another number of workers, and the same
+/// object at any scale cut into the same chunks with the same adjacency.
 /// </summary>
 public class FractureCorpusTests
 {
     private static readonly float[] Scales = [0.01f, 1f, 100f];
 
-    public static TheoryData<string, EFracturePattern, float> Cases
+    // Cells per axis of the Voronoi cuts: 8 makes cells small against the corpus's faces, so that planes pass close
+    // to vertices and cut earlier caps in short runs of points along one line.
+    private static readonly int[] VoronoiCells = [3, 8];
+
+    public static TheoryData<string, EFracturePattern, int, float> Cases
     {
         get
         {
-            var cases = new TheoryData<string, EFracturePattern, float>();
+            var cases = new TheoryData<string, EFracturePattern, int, float>();
             foreach (string mesh in MeshCorpus.Names)
-                foreach (var pattern in (EFracturePattern[])[EFracturePattern.BSP, EFracturePattern.Voronoi])
-                    foreach (float scale in Scales)
-                        cases.Add(mesh, pattern, scale);
+                foreach (float scale in Scales)
+                {
+                    cases.Add(mesh, EFracturePattern.BSP, 0, scale);
+                    foreach (int cells in VoronoiCells) cases.Add(mesh, EFracturePattern.Voronoi, cells, scale);
+                }
             return cases;
         }
     }
 
+    /// <param name="cells">Cells per axis of a Voronoi cut; a BSP cut makes 24 chunks.</param>
     [Theory]
     [MemberData(nameof(Cases))]
-    public void Chunks_are_closed_keep_the_volume_and_repeat_in_order(string mesh, EFracturePattern pattern, float scale)
+    public void Chunks_are_closed_keep_the_volume_and_repeat_in_order(string mesh, EFracturePattern pattern, int cells, float scale)
     {
-        var settings = Settings(pattern, scale);
+        var settings = Settings(pattern, scale, cells);
 
         var chunks = Run(mesh, scale, settings, workers: 1, out var record);
         var again = Run(mesh, scale, settings, workers: 4, out _);
@@ -83,11 +91,11 @@ public class FractureCorpusTests
     }
 
     // Lengths the designer sets are in the object's units, so they scale with it.
-    private static FracturedObject Settings(EFracturePattern pattern, float scale) => MeshChecks.Settings(s =>
+    private static FracturedObject Settings(EFracturePattern pattern, float scale, int cells = 3) => MeshChecks.Settings(s =>
     {
         s.FracturePattern = pattern;
         s.GenerateNumChunks = 24;
-        s.VoronoiCellsXCount = s.VoronoiCellsYCount = s.VoronoiCellsZCount = 3;
+        s.VoronoiCellsXCount = s.VoronoiCellsYCount = s.VoronoiCellsZCount = cells;
         s.ChunkIslandConnectionMaxDistance *= scale;
     });
 

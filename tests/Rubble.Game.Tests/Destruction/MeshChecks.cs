@@ -72,14 +72,31 @@ internal static class MeshChecks
                                && float.IsFinite(v.v3Normal.X) && float.IsFinite(v.v3Normal.Y) && float.IsFinite(v.v3Normal.Z));
 
     /// <summary>
-    /// Null when closed: after welding positions within <paramref name="weld"/>, no triangle has two corners on one
-    /// point (nor, in a hashed record, on one hash), and every edge is used as often in one direction as in the other.
-    /// Otherwise a description of the first fault. <paramref name="allowZeroArea"/> lets a source that is built with
-    /// zero-area triangles through.
+    /// The area, per unit of the object's size squared, at or below which a triangle whose corners are distinct
+    /// encloses nothing to speak of. Points a cut places a few 1e-6 of the size apart along one straight run enclose
+    /// about 1e-13; a needle with a short but real edge encloses far more.
     /// </summary>
-    public static string? ClosedFault(MeshData m, float weld, bool allowZeroArea = false)
+    public const double RelativeFlatArea = 1e-12;
+
+    /// <summary>
+    /// How far, per unit of the object's size, rounding may leave a point from the line it was placed on: four float
+    /// steps. Points the cut places along one straight run lie about one step off it; the corners of the smallest
+    /// real triangles it makes (next to a vertex the plane just misses, their corners about the weld distance apart)
+    /// stand about twice as far off as this.
+    /// </summary>
+    public const double RelativeFlatHeight = 4.0 / (1 << 23);
+
+    /// <summary>
+    /// Null when closed: after welding positions within the cut's precision for an object of
+    /// <paramref name="objectSize"/>, no triangle has two corners on one point (nor, in a hashed record, on one hash)
+    /// or its corners on one line, and every edge is used as often in one direction as in the other. Otherwise a
+    /// description of the first fault. <paramref name="allowZeroArea"/> lets a source that is built with zero-area
+    /// triangles through; <paramref name="allowFlatOutsideCap"/> lets the pieces cut from it keep the flat ones outside
+    /// their cut faces (no cut takes them out, as that would open the piece).
+    /// </summary>
+    public static string? ClosedFault(MeshData m, float objectSize, bool allowZeroArea = false, bool allowFlatOutsideCap = false)
     {
-        var welded = Weld(m.aVertexData.Select(v => v.v3Vertex).ToArray(), weld);
+        var welded = Weld(m.aVertexData.Select(v => v.v3Vertex).ToArray(), RelativeWeld * objectSize);
         var directed = new Dictionary<(int, int), int>();
         for (int s = 0; s < m.nSubMeshCount; s++)
         {
@@ -91,6 +108,9 @@ internal static class MeshChecks
                 bool sameHash = ha >= 0 && (ha == hb || hb == hc || hc == ha);
                 if (!allowZeroArea && (a == b || b == c || c == a || sameHash))
                     return Describe(m, welded, a, a == b ? b : c) + $"triangle {i / 3} of sub-mesh {s} has two corners on one point ({m.TriangleCount} triangles)";
+                if (!allowZeroArea && !(allowFlatOutsideCap && s != m.nSplitCloseSubMesh)
+                    && Flat(m.aVertexData[tris[i]].v3Vertex, m.aVertexData[tris[i + 1]].v3Vertex, m.aVertexData[tris[i + 2]].v3Vertex, objectSize, out double area))
+                    return Describe(m, welded, a, b) + $"triangle {i / 3} of sub-mesh {s} has its corners on one line (area {area:E2} of the size squared, {m.TriangleCount} triangles)";
                 foreach (var e in ((int, int)[])[(a, b), (b, c), (c, a)])
                     if (e.Item1 != e.Item2) directed[e] = directed.GetValueOrDefault(e) + 1;
             }
@@ -106,8 +126,26 @@ internal static class MeshChecks
         return null;
     }
 
-    /// <summary><see cref="ClosedFault(MeshData, float, bool)"/> welding at the cut's precision for the record's own object.</summary>
-    public static string? ClosedFault(MeshData m) => ClosedFault(m, RelativeWeld * m.fObjectSize);
+    /// <summary><see cref="ClosedFault(MeshData, float, bool, bool)"/> for the record's own object.</summary>
+    public static string? ClosedFault(MeshData m) => ClosedFault(m, m.fObjectSize);
+
+    /// <summary>
+    /// Whether the triangle's corners lie on one line at float precision: it encloses at most
+    /// <see cref="RelativeFlatArea"/> of the size squared (<paramref name="relativeArea"/>), and its corner farthest
+    /// from its longest edge lies within <see cref="RelativeFlatHeight"/> of that edge's line.
+    /// </summary>
+    public static bool Flat(Vector3 a, Vector3 b, Vector3 c, float objectSize, out double relativeArea)
+    {
+        // In double: the corners of a flat triangle lie a float step or so off one line.
+        double ux = (double)b.X - a.X, uy = (double)b.Y - a.Y, uz = (double)b.Z - a.Z;
+        double vx = (double)c.X - a.X, vy = (double)c.Y - a.Y, vz = (double)c.Z - a.Z;
+        double x = uy * vz - uz * vy, y = uz * vx - ux * vz, z = ux * vy - uy * vx;
+        double twiceArea = Math.Sqrt(x * x + y * y + z * z);
+        double size = objectSize;
+        relativeArea = 0.5 * twiceArea / (size * size);
+        double longest = Math.Max(Math.Sqrt(ux * ux + uy * uy + uz * uz), Math.Max(Math.Sqrt(vx * vx + vy * vy + vz * vz), Vector3.Distance(b, c)));
+        return relativeArea <= RelativeFlatArea && twiceArea <= RelativeFlatHeight * size * longest;
+    }
 
     private static string Describe(MeshData m, int[] weld, int a, int b)
     {
@@ -158,7 +196,7 @@ internal static class MeshChecks
         for (int i = 0; i < pieces.Count; i++)
         {
             Assert.True(AllFinite(pieces[i]), $"piece {i} has a vertex that is not finite");
-            string? fault = ClosedFault(pieces[i], RelativeWeld * objectSize);
+            string? fault = ClosedFault(pieces[i], objectSize);
             Assert.True(fault == null, $"piece {i} of {pieces.Count} is not closed: {fault}");
         }
         double total = Volume(pieces);

@@ -21,8 +21,11 @@ public class SplitFuzzTests
             var mesh = RandomClosedMesh(random);
             var record = MeshChecks.Record(mesh);
             double volume = MeshChecks.Volume(record);
-            // The source has its zero-area triangles on purpose; the cut drops them, so its pieces may have none.
-            Assert.True(MeshChecks.ClosedFault(record, MeshChecks.RelativeWeld * record.fObjectSize, allowZeroArea: true) == null, $"source {mesh.Name}");
+            // The source has its zero-area triangles on purpose. The cut drops those with two corners on one point;
+            // the flat ones (a corner on the opposite edge) close the source's T-junctions, so they stay, and so may
+            // their cut parts, but none of either kind may be made in the cut faces.
+            Assert.True(MeshChecks.ClosedFault(record, record.fObjectSize, allowZeroArea: true) == null, $"source {mesh.Name}");
+            string? Fault(MeshData piece) => MeshChecks.ClosedFault(piece, piece.fObjectSize, allowFlatOutsideCap: true);
             var pieces = new List<MeshData> { record };
             // Three cuts in a row, so later cuts meet caps and cut points of earlier ones.
             for (int cut = 0; cut < 3; cut++)
@@ -38,10 +41,10 @@ public class SplitFuzzTests
                     next.AddRange(negative);
                 }
                 pieces = next;
-                foreach (var p in pieces) Assert.True(MeshChecks.ClosedFault(p) == null, $"seed {seed} round {round} cut {cut} n={normal} q={point} ({mesh.Name}): {MeshChecks.ClosedFault(p)}");
+                foreach (var p in pieces) Assert.True(Fault(p) == null, $"seed {seed} round {round} cut {cut} n={normal} q={point} ({mesh.Name}): {Fault(p)}");
             }
             Assert.All(pieces, p => Assert.True(MeshChecks.AllFinite(p)));
-            foreach (var p in pieces) Assert.True(MeshChecks.ClosedFault(p) == null, $"seed {seed} round {round} ({mesh.Name}): {MeshChecks.ClosedFault(p)}");
+            foreach (var p in pieces) Assert.True(Fault(p) == null, $"seed {seed} round {round} ({mesh.Name}): {Fault(p)}");
             double total = MeshChecks.Volume(pieces);
             Assert.True(Math.Abs(total - volume) <= MeshChecks.RelativeVolume * volume, $"seed {seed} round {round} ({mesh.Name}): {total:R} of {volume:R}");
         }

@@ -52,6 +52,10 @@ public class SplitTests
         { "plate", new Vector3(0.99519277f, 0.09793014f, -0.0009793104f), new Vector3(5, 0.05f, 5) },
         // Nearly along the plate's top face, so the outline runs close to the face's edges and corners.
         { "plate", Vector3.Normalize(new Vector3(0.001f, 1, 0.0003f)), new Vector3(0, 0.0499f, 0) },
+        // About 2e-6 beyond a grid vertex of the top face: the cut points on its edges lie a few 1e-6 apart along
+        // one line, and the cap joined three of them into a triangle of no area.
+        { "tiled box", new Vector3(-0.45038852f, -0.6007262f, -0.6605136f), new Vector3(0.24999861f, 0.49999815f, -2.0318241E-06f) },
+        { "tiled box", new Vector3(-0.70751554f, -0.706078f, -0.02959364f), new Vector3(0.24999882f, 0.49999884f, -4.9093316E-08f) },
     };
 
     [Theory]

@@ -22,26 +22,28 @@ internal static class CapTriangulation
     /// <summary>
     /// Triangulates the polygon <paramref name="outer"/> minus <paramref name="holes"/>, appending corner indices to
     /// <paramref name="trianglesOut"/>. Each point the triangulator found to repeat another exactly is appended to
-    /// <paramref name="repeats"/> with the point it was taken as (the triangles use only the latter).
+    /// <paramref name="repeats"/> with the point it was taken as (the triangles use only the latter). Where the
+    /// outline lets it, no triangle has a corner within <paramref name="onLine"/> of the line of its other two.
     /// </summary>
     public static void TriangulatePolygon(List<Vector2d> points, (int Start, int Count) outer, IReadOnlyList<(int Start, int Count)> holes,
-        List<int> trianglesOut, List<(int Point, int TakenAs)> repeats)
+        List<int> trianglesOut, List<(int Point, int TakenAs)> repeats, double onLine)
     {
         var buffers = Begin();
         int count = Append(points, outer, buffers, 0);
         foreach (var hole in holes)
             if (hole.Count >= 3) count = Append(points, hole, buffers, count);
         CapTriangulator.TriangulateLoopIndices(buffers.points, System.Runtime.InteropServices.CollectionsMarshal.AsSpan(buffers.loopCounts),
-            buffers.triangles, buffers.representative);
+            buffers.triangles, buffers.representative, onLine);
         Finish(buffers, count, trianglesOut, repeats);
     }
 
     /// <summary>The Delaunay triangulation of the loop's points as a point set (its convex hull), as <see cref="TriangulatePolygon"/>.</summary>
-    public static void TriangulatePoints(List<Vector2d> points, (int Start, int Count) loop, List<int> trianglesOut, List<(int Point, int TakenAs)> repeats)
+    public static void TriangulatePoints(List<Vector2d> points, (int Start, int Count) loop, List<int> trianglesOut, List<(int Point, int TakenAs)> repeats,
+        double onLine)
     {
         var buffers = Begin();
         int count = Append(points, loop, buffers, 0);
-        CapTriangulator.TriangulatePointIndices(buffers.points, count, buffers.triangles, buffers.representative);
+        CapTriangulator.TriangulatePointIndices(buffers.points, count, buffers.triangles, buffers.representative, onLine);
         Finish(buffers, count, trianglesOut, repeats);
     }
 

@@ -141,7 +141,8 @@ public static partial class Fracturer
     /// Every cap corner is an outline point, position and hash, so the cap meets the pieces' faces exactly:
     /// the result (the scratch's cap vertices, their hashes and the triangles over them) uses no other point.
     /// Outline points the triangulator cannot tell apart, and those <c>CapPrecisionFix</c> leaves out, are
-    /// merged into the point they fall on (<see cref="CapScratch.merges"/>), which the pieces then follow.
+    /// merged into the point they fall on (<see cref="CapScratch.merges"/>), which the pieces then follow. Where the
+    /// outline allows another triangulation, no cap triangle has its corners on one line at the cut's precision.
     /// </summary>
     internal static void TriangulateConstrainedDelaunay(CapLoops loops, Matrix4x4 planeMatrix, FracturedObject fracturedComponent,
         bool bForceCapVertexSoup, CapScratch scratch, Parameters.Tolerances tolerances)
@@ -187,11 +188,13 @@ public static partial class Fracturer
         repeats.Clear();
         if (polygons.Count > 0)
         {
-            if (bForceCapVertexSoup) CapTriangulation.TriangulatePoints(flat, polygons[0], triangles, repeats);
-            else if (polygons.Count == 1) CapTriangulation.TriangulatePolygon(flat, polygons[0], Array.Empty<(int, int)>(), triangles, repeats);
+            // Outline points that close are one point, so a corner that close to an edge lies on it.
+            double onLine = tolerances.CapPrecision;
+            if (bForceCapVertexSoup) CapTriangulation.TriangulatePoints(flat, polygons[0], triangles, repeats, onLine);
+            else if (polygons.Count == 1) CapTriangulation.TriangulatePolygon(flat, polygons[0], Array.Empty<(int, int)>(), triangles, repeats, onLine);
             else
                 foreach (var (outer, holes) in GroupOutlines(flat, polygons))
-                    CapTriangulation.TriangulatePolygon(flat, outer, holes, triangles, repeats);
+                    CapTriangulation.TriangulatePolygon(flat, outer, holes, triangles, repeats, onLine);
         }
         // Two outline points at one place in the plane frame are one cap corner; the pieces' faces must agree.
         foreach (var (point, takenAs) in repeats)

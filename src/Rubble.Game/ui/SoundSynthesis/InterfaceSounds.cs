@@ -3,7 +3,7 @@ using static Rubble.Game.UI.SoundSynthesis.Curves;
 
 namespace Rubble.Game.UI.SoundSynthesis;
 
-/// <summary>Clicks, coins, the shop, level-up, "perfect" and the win and fail jingles. Pitches are MIDI notes (60 = middle C).</summary>
+/// <summary>Clicks, the busy cue, coins, the shop, level-up, "perfect" and the win and fail jingles. Pitches are MIDI notes (60 = middle C).</summary>
 internal static class InterfaceSounds
 {
     public static AudioClip Click() => new Sketch(0.07f, 41)
@@ -90,6 +90,13 @@ internal static class InterfaceSounds
             .Pad(0.9f, 0.6f, 0.5f, 0.12f, 57, 60, 64)
             .ToClip("fail", 0.8f);
     }
+
+    /// <summary>A tap the weapon cannot take yet (reloading, swinging back): two soft, falling blips, a muted "uh-uh".</summary>
+    public static AudioClip Busy() => new Sketch(0.28f, 49)
+        .Tone(0f, 0.1f, Fixed(Envelope.Pitch(64)), Hit(0.002f, 0.035f), 0.5f, Wave.Triangle)
+        .Tone(0.11f, 0.15f, Fixed(Envelope.Pitch(59)), Hit(0.002f, 0.05f), 0.5f, Wave.Triangle)
+        .Noise(0f, 0.02f, NoiseBand.Band, Fixed(1200f), 1f, Hit(0.0005f, 0.006f), 0.12f)
+        .ToClip("busy", 0.6f);
 
     /// <summary>A struck bar: a pure tone with the bar's bright fourth partial dying fast, and a soft octave.</summary>
     private static Sketch Mallet(this Sketch sketch, float at, float note, float decay, float gain)

@@ -23,6 +23,7 @@ public static class SynthesisedSounds
         ("Sounds/UI/coins_burst", InterfaceSounds.CoinsBurst),
         ("Sounds/UI/gold_collect", InterfaceSounds.GoldCollect),
         ("Sounds/UI/click", InterfaceSounds.Click),
+        ("Sounds/UI/busy", InterfaceSounds.Busy),
         ("Sounds/Weapons/shot_cannon", WeaponSounds.Cannon),
         ("Sounds/Weapons/shot_mortar", WeaponSounds.Mortar),
         ("Sounds/Weapons/shot_bigcannon", WeaponSounds.BigCannon),

@@ -44,6 +44,25 @@ public class PolygonTriangulationTests
     }
 
     [Fact]
+    public void TriangulateLoopIndices_StraightRunARoundingStepOffItsLine_MakesNoFlatTriangleAndCoversTheSameArea()
+    {
+        // Three outline points 2e-6 apart along the bottom edge, the middle one 1e-9 below it: the exact constrained
+        // Delaunay triangulation joins them into a triangle of no area, as its huge circumcircle holds no other point.
+        Vector2d[] outline = [new(0, 0), new(0.5, 0), new(0.500002, -1e-9), new(0.500004, 0), new(1, 0), new(1, 1), new(0, 1)];
+        Assert.Contains(CapTriangulator.TriangulatePolygon(outline), t => Math.Abs(SignedArea([t.A, t.B, t.C])) < 1e-14);
+
+        var corners = new List<int>();
+        CapTriangulator.TriangulateLoopIndices(outline, [outline.Length], corners, new int[outline.Length], onLine: 1e-6);
+
+        var triangles = corners.Chunk(3).Select(c => new CapTriangle(outline[c[0]], outline[c[1]], outline[c[2]])).ToList();
+        Assert.Equal(outline.Length - 2, triangles.Count);
+        AssertClockwise(triangles);
+        AssertAreaEqual(Math.Abs(SignedArea(outline)), TotalArea(triangles));
+        AssertLoopEdgesPresent(triangles, [outline]);
+        Assert.All(triangles, t => Assert.True(Math.Abs(SignedArea([t.A, t.B, t.C])) > 1e-9, $"{t} encloses no area"));
+    }
+
+    [Fact]
     public void TriangulatePolygon_ReturnsTheCallersExactCoordinates()
     {
         // Coordinates with full 53-bit mantissas: any recomputation would show in the low bits.

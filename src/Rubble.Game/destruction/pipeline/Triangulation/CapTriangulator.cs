@@ -61,11 +61,15 @@ public static class CapTriangulator
     /// <see cref="TriangulateLoops"/> with the corners as indices into <paramref name="points"/> (clockwise
     /// triples appended to <paramref name="result"/>), and, in <paramref name="representative"/>, the point each
     /// input point stands as: itself, or the point it repeats exactly (whose index the triangles use instead).
+    /// Where it can, no triangle has a corner within <paramref name="onLine"/> of its longest edge (the points'
+    /// precision): its edges are flipped (<see cref="DelaunayMesh.FlipFlatTriangles"/>).
     /// </summary>
-    internal static void TriangulateLoopIndices(Vector2d[] points, ReadOnlySpan<int> loopCounts, List<int> result, Span<int> representative)
+    internal static void TriangulateLoopIndices(Vector2d[] points, ReadOnlySpan<int> loopCounts, List<int> result, Span<int> representative,
+        double onLine)
     {
         var mesh = ConstrainedMesh(points, loopCounts, out int total);
         Represent(mesh, total, representative);
+        mesh?.FlipFlatTriangles(onLine);
         mesh?.AppendTriangleIndices(result, insideConstraintsOnly: true);
     }
 
@@ -88,12 +92,13 @@ public static class CapTriangulator
         return mesh;
     }
 
-    /// <summary><see cref="TriangulatePoints(Vector2d[], int, List{CapTriangle})"/> with indices, as <see cref="TriangulateLoopIndices"/>.</summary>
-    internal static void TriangulatePointIndices(Vector2d[] points, int count, List<int> result, Span<int> representative)
+    /// <summary><see cref="TriangulatePoints(Vector2d[], int, List{CapTriangle})"/> with indices and without flat triangles, as <see cref="TriangulateLoopIndices"/>.</summary>
+    internal static void TriangulatePointIndices(Vector2d[] points, int count, List<int> result, Span<int> representative, double onLine)
     {
         CheckRange(points, count);
         var mesh = DelaunayMesh.Build(points, count);
         Represent(mesh, count, representative);
+        mesh?.FlipFlatTriangles(onLine);
         mesh?.AppendTriangleIndices(result, insideConstraintsOnly: false);
     }
 
