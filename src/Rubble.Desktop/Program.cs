@@ -7,6 +7,7 @@ using Rubble.Engine.Hosting;
 using Rubble.Game.Core;
 using Rubble.Game.Destruction.Lab;
 using Rubble.Game.Levels;
+using Rubble.Game.Panels.Showcase;
 using Rubble.Game.UI;
 using Rubble.Game.UI.SoundBoard;
 using Rubble.Game.UI.Gallery;
@@ -31,6 +32,10 @@ var scenes = new SceneCatalog
     { SoundBoardScene.SceneName, "every sound of the game, a button each, with the music and effect switches", SoundBoardScene.Register },
     { IconSheet.SceneName, "every sprite and UI texture of the game, and a gold burst into a counter", IconSheet.Register },
     { UiGallery.SceneName, "every widget and panel transition on one scrollable screen (arrow and page keys scroll)", UiGallery.Register },
+    {
+        EconomyShowcase.SceneName, "the economy screens (shop, sign-in, discount, idle income, boosts, settings) on the player's archive, a button each",
+        EconomyShowcase.Register, EconomyShowcase.PanelFlag, EconomyShowcase.SampleFlag
+    },
 };
 
 var command = CommandLine.Parse(args, scenes);

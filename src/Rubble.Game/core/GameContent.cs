@@ -1,5 +1,6 @@
 using Rubble.Engine.Core;
 using Rubble.Game.Levels;
+using Rubble.Game.Panels.Templates;
 using Rubble.Game.UI.Art;
 using Rubble.Game.UI.SoundSynthesis;
 using Rubble.Game.Weapons;
@@ -9,7 +10,7 @@ namespace Rubble.Game.Core;
 
 /// <summary>
 /// The game's content that is made by code instead of shipped as files: the UI art, the level objects,
-/// the explosion effects and the weapons' models, bullets, sights and touch panel, registered with the
+/// the explosion effects and the weapons' models, bullets, sights and touch panel, and the economy screens' templates, registered with the
 /// resource store by path. Nothing is drawn or cut until something loads it; the sounds start being
 /// made on worker threads at once.
 /// </summary>
@@ -22,6 +23,7 @@ public static class GameContent
         ExplosionEffects.Register(runtime.Resources);
         WeaponContent.Register(runtime.Resources);
         LevelContent.Register(runtime);
+        EconomyTemplates.Register(runtime);
         SynthesisedSounds.Prepare();
     }
 }

@@ -27,6 +27,8 @@ internal static class GameStatics
         KRApplication.ResetState();
         KRApplicationAndroidImp.Bridge = null;
         KRUtils.ResetState();
+        Panels.PopupTipsPanel.ResetState();
+        GameScene.ResetState();
         AdsManager.ResetState();
         PlatformHooks.ResetState();
         UGUIDrag.TheCanvas = null;

@@ -14,8 +14,8 @@ public sealed class SettingPanel : EffectWidget
 
     public override void SuperOnAwake()
     {
-        btn_Close = PanelParts.Find<Button>(this, nameof(btn_Close));
-        PanelParts.OnClick(btn_Close, OnClickClose);
+        btn_Close = this.Part<Button>(nameof(btn_Close));
+        btn_Close.OnClick(OnClickClose);
     }
 
     public override void SuperOnStart() { }

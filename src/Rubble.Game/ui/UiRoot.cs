@@ -23,7 +23,7 @@ public static class UiRoot
 
     public static RectTransform? CanvasRect => Canvas?.Transform as RectTransform;
 
-    /// <summary>"UICanva/Canvas_Top", the popups' layer over the canvas.</summary>
+    /// <summary>"UICanva/Canvas_Top", the popups' layer over every panel.</summary>
     public static SceneObject? TopCanvas => Root?.Transform.Find(TopCanvasName)?.SceneObject;
 
     public static SceneObject? ScreenMask => Root?.Transform.FindDeep(ScreenMaskName)?.SceneObject;
