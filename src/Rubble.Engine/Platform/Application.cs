@@ -1,4 +1,5 @@
 using Rubble.Engine.Core;
+using Rubble.Engine.Logging;
 using Rubble.Engine.Mathematics;
 using Rubble.Engine.Preferences;
 
@@ -16,6 +17,7 @@ public sealed class Application : RuntimeSystem
     private SystemLanguage? language;
     private RemoteSettings? remoteSettings;
     private Rect? safeArea;
+    private IUrlOpener? urlOpener;
 
     /// <summary>The application of the calling thread's runtime.</summary>
     public static Application Current => Runtime.Current.GetSystem<Application>();
@@ -54,6 +56,33 @@ public sealed class Application : RuntimeSystem
 
     /// <summary>The values a remote service handed out in an earlier run, from the data folder.</summary>
     public RemoteSettings RemoteSettings => remoteSettings ??= new RemoteSettings(Path.Combine(PersistentDataPath, RemoteSettingsFileName));
+
+    /// <summary>What opens web addresses: the system's browser in a window; a headless run opens nothing unless one is set.</summary>
+    public IUrlOpener? UrlOpener
+    {
+        get => urlOpener ?? (Runtime.Headless ? null : SystemBrowser.Instance);
+        set => urlOpener = value;
+    }
+
+    /// <summary>Shows an http or https address in the browser; anything else is refused with a warning.</summary>
+    /// <returns>Whether the address was handed on.</returns>
+    public bool OpenURL(string? url)
+    {
+        if (!Uri.TryCreate(url, UriKind.Absolute, out var uri) || !IsWebAddress(uri))
+        {
+            Log.Warning($"[Application] Not opening '{url}': only http and https addresses are opened");
+            return false;
+        }
+        if (UrlOpener is not { } opener)
+        {
+            Log.Info($"[Application] Headless, not opening {uri.AbsoluteUri}");
+            return false;
+        }
+        return opener.Open(uri);
+    }
+
+    public static bool IsWebAddress(Uri url) =>
+        url.IsAbsoluteUri && (url.Scheme == Uri.UriSchemeHttp || url.Scheme == Uri.UriSchemeHttps);
 
     /// <summary>Asks the host to stop after this frame.</summary>
     public void Quit() => Runtime.Quit();

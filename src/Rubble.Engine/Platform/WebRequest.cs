@@ -10,8 +10,9 @@ namespace Rubble.Engine.Platform;
 /// An HTTP GET of text or bytes. It runs off the main thread and completes inside the frame loop
 /// (through the runtime's synchronisation context), so <see cref="Completed"/>, awaiting code and a
 /// coroutine yielding the request all resume on the main thread. A failure never throws: it leaves
-/// <see cref="Error"/> set. The timeout counts the runtime's frame clock (real time only when no
-/// runtime runs on the calling thread).
+/// <see cref="Error"/> set; a body larger than the request's limit or shorter than its declared length
+/// is a failure too, with no bytes. The timeout counts the runtime's frame clock (real time only when
+/// no runtime runs on the calling thread).
 /// </summary>
 public sealed class WebRequest : CustomYieldInstruction
 {
@@ -59,9 +60,11 @@ public sealed class WebRequest : CustomYieldInstruction
     public event Action<WebRequest>? Completed;
 
     /// <summary>Starts a GET of <paramref name="url"/> (http or https). Call it on the main thread.</summary>
-    public static WebRequest Get(string url, float timeoutSeconds = DefaultTimeoutSeconds)
+    /// <param name="maxBytes">The largest body accepted; a larger one fails the request as soon as it is seen.</param>
+    public static WebRequest Get(string url, float timeoutSeconds = DefaultTimeoutSeconds, long maxBytes = long.MaxValue)
     {
         ArgumentNullException.ThrowIfNull(url);
+        ArgumentOutOfRangeException.ThrowIfNegative(maxBytes);
         var context = Runtime.HasCurrent ? Runtime.Current.SyncContext : SynchronizationContext.Current;
         var request = new WebRequest(url, context);
         if (!Uri.TryCreate(url, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
@@ -73,7 +76,7 @@ public sealed class WebRequest : CustomYieldInstruction
         TimeSpan? realTimeout = null;
         if (Runtime.HasCurrent) Runtime.Current.GetSystem<WebRequestTimeouts>().Watch(request, timeout);
         else realTimeout = TimeSpan.FromSeconds(timeout);
-        _ = Task.Run(() => request.RunAsync(uri, realTimeout));
+        _ = Task.Run(() => request.RunAsync(uri, realTimeout, maxBytes));
         return request;
     }
 
@@ -92,7 +95,7 @@ public sealed class WebRequest : CustomYieldInstruction
         abort.Cancel();
     }
 
-    private async Task RunAsync(Uri uri, TimeSpan? realTimeout)
+    private async Task RunAsync(Uri uri, TimeSpan? realTimeout, long maxBytes)
     {
         Outcome outcome;
         using var limit = CancellationTokenSource.CreateLinkedTokenSource(abort.Token);
@@ -100,10 +103,17 @@ public sealed class WebRequest : CustomYieldInstruction
         try
         {
             using var response = await client.GetAsync(uri, HttpCompletionOption.ResponseHeadersRead, limit.Token).ConfigureAwait(false);
-            byte[] body = await response.Content.ReadAsByteArrayAsync(limit.Token).ConfigureAwait(false);
             long code = (long)response.StatusCode;
-            string? error = response.IsSuccessStatusCode ? null : $"HTTP/{response.Version} {code} {response.ReasonPhrase}";
-            outcome = new Outcome(error, code, body, response.Content.Headers.ContentType?.CharSet);
+            // A decompressed body has no declared length: the handler drops the header with the encoding.
+            long? declared = response.Content.Headers.ContentLength;
+            byte[]? body = declared > maxBytes ? null : await ReadBodyAsync(response.Content, maxBytes, limit.Token).ConfigureAwait(false);
+            if (body == null) outcome = new Outcome($"Response too large (limit {maxBytes} bytes)", code, [], null);
+            else if (declared is { } length && body.Length != length) outcome = new Outcome($"Response cut short ({body.Length} of {length} bytes)", code, [], null);
+            else
+            {
+                string? error = response.IsSuccessStatusCode ? null : $"HTTP/{response.Version} {code} {response.ReasonPhrase}";
+                outcome = new Outcome(error, code, body, response.Content.Headers.ContentType?.CharSet);
+            }
         }
         catch (OperationCanceledException)
         {
@@ -115,6 +125,20 @@ public sealed class WebRequest : CustomYieldInstruction
             outcome = new Outcome(e.InnerException is { } inner ? $"{e.Message} ({inner.Message})" : e.Message, 0, [], null);
         }
         Complete(outcome);
+    }
+
+    /// <returns>The body, or null once it grows past <paramref name="maxBytes"/>.</returns>
+    private static async Task<byte[]?> ReadBodyAsync(HttpContent content, long maxBytes, CancellationToken token)
+    {
+        await using var stream = await content.ReadAsStreamAsync(token).ConfigureAwait(false);
+        using var body = new MemoryStream();
+        var buffer = new byte[81920];
+        for (int n; (n = await stream.ReadAsync(buffer, token).ConfigureAwait(false)) > 0;)
+        {
+            if (body.Length + n > maxBytes) return null;
+            body.Write(buffer, 0, n);
+        }
+        return body.ToArray();
     }
 
     private void Complete(Outcome outcome)

@@ -29,6 +29,8 @@ internal static class GameStatics
         KRUtils.ResetState();
         Panels.PopupTipsPanel.ResetState();
         GameScene.ResetState();
+        KRMoreGame.ResetState();
+        KRMoreGameView.ResetState();
         AdsManager.ResetState();
         PlatformHooks.ResetState();
         UGUIDrag.TheCanvas = null;

@@ -63,6 +63,12 @@ public sealed class GameSetting
     public int OnLineRevenueTime { get; init; } = 1;
     public List<DiscountData> lis_DiscountData { get; init; } = new();
 
+    /// <summary>Base address of the cross-promotion server; empty (the default) fetches nothing.</summary>
+    public string MoreGameHost { get; init; } = "";
+
+    /// <summary>This game's id in the promotion manifest, whose own entry is not shown.</summary>
+    public string MoreGameID { get; init; } = "";
+
     /// <summary>The record, loaded on first access; a missing or unreadable file leaves the defaults.</summary>
     public static GameSetting Instance => instance ??= Load();
 

@@ -8,13 +8,17 @@ namespace Rubble.Game.Services;
 /// The services facade without a host platform (the desktop): operations write a debug line,
 /// availability questions are a coin toss so that both branches of the callers run, every rewarded
 /// video pays out and completion callbacks run at once. Every analytics event is also appended
-/// as one JSON line to analytics.jsonl in the data folder. F5 reloads the current scene.
+/// as one JSON line to analytics.jsonl in the data folder. F5 reloads the current scene. The
+/// cross-promotion fetch starts only when the settings name a promotion server.
 /// </summary>
 public class KRApplicationStandaloneImp : KRApplication
 {
     private AnalyticsJournal? journal;
 
     private AnalyticsJournal Journal => journal ??= new AnalyticsJournal(Runtime.DataPath);
+
+    /// <summary>The desktop reaches a promotion server only when the settings name one.</summary>
+    protected override void Start() => KRMoreGame.FetchConfigured();
 
     protected override void Update()
     {

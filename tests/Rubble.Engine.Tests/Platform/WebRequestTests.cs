@@ -103,6 +103,25 @@ public sealed class WebRequestTests : IDisposable
         Assert.Empty(nobody.Bytes);
     }
 
+    [Theory]
+    [InlineData("big", "Response too large")]
+    [InlineData("big-chunked", "Response too large")]
+    [InlineData("cut", "")]
+    public void A_body_over_the_limit_or_short_of_its_length_fails_without_bytes(string path, string error)
+    {
+        var request = WebRequest.Get(root + path, maxBytes: 1000);
+        var whole = WebRequest.Get(root + "big");
+
+        RunUntilDone(request);
+        RunUntilDone(whole);
+
+        Assert.NotNull(request.Error);
+        Assert.StartsWith(error, request.Error, StringComparison.Ordinal);
+        Assert.Empty(request.Bytes);
+        Assert.Null(whole.Error);
+        Assert.Equal(2000, whole.Bytes.Length);
+    }
+
     private void RunUntilDone(WebRequest request)
     {
         RunUntil(() => request.IsDone);
@@ -153,6 +172,19 @@ public sealed class WebRequestTests : IDisposable
                     response.ContentType = "application/octet-stream";
                     await Write(response, Enumerable.Range(0, 256).Select(i => (byte)i).ToArray());
                     break;
+                case "/big":
+                    await Write(response, new byte[2000]);
+                    break;
+                case "/big-chunked":
+                    response.SendChunked = true;
+                    for (int i = 0; i < 3; i++) await response.OutputStream.WriteAsync(new byte[1000]);
+                    break;
+                case "/cut":
+                    response.ContentLength64 = 1000;
+                    await response.OutputStream.WriteAsync(new byte[500]);
+                    await response.OutputStream.FlushAsync();
+                    response.Abort();
+                    return;
                 case "/silent":
                     await Task.Delay(Timeout.Infinite, stopping.Token);
                     break;
