@@ -17,6 +17,7 @@ internal static class ShowcaseScreens
 
     public static ImmutableArray<(string Name, string Icon, Action Open)> All { get; } =
     [
+        ("shop", "shop", () => Open<ShopPanel>(ShopPanel.Path, Canvas, PanelManager.OpenType.Animator, 1f)),
         ("daily", "calendar", () => Open<DailyPanel>(DailyPanel.Path, Canvas, PanelManager.OpenType.Animator, 1f)),
         ("discount", "discount", OpenDiscount),
         ("revenue", "revenue", () => Open<RevenuePanel>(RevenuePanel.Path, Canvas, PanelManager.OpenType.Animator, 1f)),

@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using System.Numerics;
 using Rubble.Engine.Core;
 using Rubble.Engine.Rendering;
@@ -14,7 +15,7 @@ namespace Rubble.Game.Panels.Templates;
 internal static class DailyPanelTemplate
 {
     /// <summary>The gold of each day, first to fifth.</summary>
-    public static readonly int[] Rewards = [100, 200, 300, 500, 1000];
+    public static readonly ImmutableArray<int> Rewards = [100, 200, 300, 500, 1000];
 
     private static readonly Vector2 CellSize = new(180, 224);
     private const float CellGap = 20f;

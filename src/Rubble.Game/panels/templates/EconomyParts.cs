@@ -74,5 +74,6 @@ internal static class EconomyParts
         return image;
     }
 
-    private static string IconName(string textName) => "Icon_" + textName.TrimStart('@');
+    /// <summary>The current language's text of a string-table key, for texts of objects made without the pool; empty when the key has no row.</summary>
+    public static string Say(string key) => Data.StringTemplate.Tem(key)?.text ?? "";
 }

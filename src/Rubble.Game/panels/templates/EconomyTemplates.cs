@@ -8,6 +8,7 @@ public static class EconomyTemplates
     public static void Register(Runtime runtime)
     {
         ArgumentNullException.ThrowIfNull(runtime);
+        runtime.Resources.Register(ShopPanel.Path, new Template("ShopPanel", ShopPanelTemplate.Build));
         runtime.Resources.Register(DailyPanel.Path, new Template("DailyPanel", DailyPanelTemplate.Build));
         runtime.Resources.Register(DiscountPanel.Path, new Template("DiscountPanel", DiscountPanelTemplate.Build));
         runtime.Resources.Register(RevenuePanel.Path, new Template("RevenuePanel", RevenuePanelTemplate.Build));
