@@ -29,7 +29,16 @@ public abstract class EconomyScene : GameTest
 
     protected EconomyScene() : base(new FixedStepClock(1.0 / Fps))
     {
-        Runtime.Input.ScreenSize = new Vector2(720, 1280);
+        Services = Stage(Runtime, Weapons);
+    }
+
+    /// <summary>
+    /// Lays out the UI root the screens open on in <paramref name="runtime"/> (the current one), with the
+    /// screens' templates, the recording services, the given weapon table and the archive loaded.
+    /// </summary>
+    protected static RecordingServices Stage(Runtime runtime, IEnumerable<string> weapons)
+    {
+        runtime.Input.ScreenSize = new Vector2(720, 1280);
         var root = new SceneObject(UiRoot.RootName);
         var canvas = new SceneObject(UiRoot.CanvasName, root.Transform);
         canvas.AddComponent<Canvas>();
@@ -41,14 +50,15 @@ public abstract class EconomyScene : GameTest
         var mask = new SceneObject(UiRoot.ScreenMaskName, top.Transform);
         mask.AddComponent<Image>().RaycastTarget = true;
         mask.SetActive(false);
-        UiSystem.Of(Runtime).Refresh();
+        UiSystem.Of(runtime).Refresh();
 
-        EconomyTemplates.Register(Runtime);
+        EconomyTemplates.Register(runtime);
         AdsManager.ShowTips = PopupTipsPanel.PopupTips;
-        Services = RecordingServices.Create();
+        var services = RecordingServices.Create();
         ConfigManager.Initialize();
-        WeaponTemplate.SetSerializeCsv(string.Join("%-%", Weapons));
+        WeaponTemplate.SetSerializeCsv(string.Join("%-%", weapons));
         _ = GameArchives.Inst;
+        return services;
     }
 
     protected RecordingServices Services { get; }
@@ -92,6 +102,15 @@ public abstract class EconomyScene : GameTest
     }
 
     protected void Seconds(double seconds) => Frames((int)Math.Round(seconds * Fps));
+
+    /// <summary>The shop's row showing <paramref name="key"/>, with the list scrolled to put it in the middle.</summary>
+    protected ItemWeapon ShopRow(ShopPanel shop, string key)
+    {
+        int index = shop.lis_WeaponTemplate.FindIndex(w => w.key == key);
+        shop.sListScrollRect!.ScrollRect!.Content!.AnchoredPosition = shop.sListScrollRect.GetAnchoredPositionByIndex(index);
+        Frames(2);
+        return Assert.Single(shop.mDic_ItemWeapon.Values, r => r.temp_Weapon?.key == key);
+    }
 
     /// <summary>Presses and releases the pointer on the middle of <paramref name="part"/>'s rectangle, as a finger would.</summary>
     protected void Tap(Component? part)

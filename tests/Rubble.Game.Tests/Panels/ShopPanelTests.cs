@@ -18,15 +18,6 @@ public class ShopPanelTests : EconomyScene
 
     private ShopPanel OpenShop() => Open<ShopPanel>(ShopPanel.Path, Canvas);
 
-    /// <summary>The row showing <paramref name="key"/>, with the list scrolled to put it in the middle.</summary>
-    private ItemWeapon Row(ShopPanel shop, string key)
-    {
-        int index = shop.lis_WeaponTemplate.FindIndex(w => w.key == key);
-        shop.sListScrollRect!.ScrollRect!.Content!.AnchoredPosition = shop.sListScrollRect.GetAnchoredPositionByIndex(index);
-        Frames(2);
-        return Assert.Single(shop.mDic_ItemWeapon.Values, r => r.temp_Weapon?.key == key);
-    }
-
     private static string Buttons(ItemWeapon row) => string.Join(",",
         new[] { ("have", row.btn_have), ("shop", row.btn_shop), ("ads", row.btn_ads), ("useing", row.btn_useing) }.Where(b => Shown(b.Item2)).Select(b => b.Item1));
 
@@ -39,7 +30,7 @@ public class ShopPanelTests : EconomyScene
     public void A_row_offers_what_the_weapon_allows(string key, bool owned, string buttons)
     {
         if (owned) GameArchives.UnlockModel(key, 2);
-        var row = Row(OpenShop(), key);
+        var row = ShopRow(OpenShop(), key);
         Assert.Equal(buttons, Buttons(row));
     }
 
@@ -50,7 +41,7 @@ public class ShopPanelTests : EconomyScene
     {
         GameArchives.AdsCount = 2;
         if (key == "1002") GameArchives.AdsCount = 0;
-        var row = Row(OpenShop(), key);
+        var row = ShopRow(OpenShop(), key);
 
         Assert.Equal(price, TextOf(row.tx_price));
         Assert.Equal(tickets, TextOf(row.tx_adsprice));
@@ -65,7 +56,7 @@ public class ShopPanelTests : EconomyScene
     {
         foreach (var type in new[] { AttributeType.Force, AttributeType.Dynamics, AttributeType.Radius, AttributeType.Mass })
             if (level > 1) GameArchives.AddAttributeLevel("1002", type, false, level - 1);
-        var row = Row(OpenShop(), "1002");
+        var row = ShopRow(OpenShop(), "1002");
 
         Assert.Equal([force, dynamics, blast, mass], new[] { row.tx_Force, row.tx_Dynamics, row.tx_Blast, row.tx_Mass }.Select(TextOf));
     }
@@ -78,7 +69,7 @@ public class ShopPanelTests : EconomyScene
     {
         GameArchives.GoldCount = gold;
         var shop = OpenShop();
-        var row = Row(shop, "1002");
+        var row = ShopRow(shop, "1002");
 
         Tap(row.btn_shop);
 
@@ -90,7 +81,7 @@ public class ShopPanelTests : EconomyScene
         {
             Assert.Equal("useing", Buttons(row));
             Assert.Equal(2, Services.Events.Last(e => e.Name == "unlockGun").Parameters!["from"]);
-            Assert.Equal("have", Buttons(Row(shop, "1001")));
+            Assert.Equal("have", Buttons(ShopRow(shop, "1001")));
         }
     }
 
@@ -100,7 +91,7 @@ public class ShopPanelTests : EconomyScene
     public void Enough_tickets_unlock_a_video_priced_weapon_at_once_and_none_are_spent(int tickets, int left)
     {
         GameArchives.AdsCount = tickets;
-        var row = Row(OpenShop(), "1003");
+        var row = ShopRow(OpenShop(), "1003");
 
         Tap(row.btn_ads);
 
@@ -114,7 +105,7 @@ public class ShopPanelTests : EconomyScene
     [Fact]
     public void Each_video_counts_a_ticket_until_the_weapon_unlocks()
     {
-        var row = Row(OpenShop(), "1003");
+        var row = ShopRow(OpenShop(), "1003");
 
         for (int video = 1; video <= 3; video++)
         {
@@ -137,7 +128,7 @@ public class ShopPanelTests : EconomyScene
     [Fact]
     public void A_video_without_reward_counts_nothing()
     {
-        var row = Row(OpenShop(), "1003");
+        var row = ShopRow(OpenShop(), "1003");
         Tap(row.btn_ads);
         FinishVideo(false);
         Assert.Equal(0, GameArchives.AdsCount);
@@ -149,19 +140,19 @@ public class ShopPanelTests : EconomyScene
     {
         GameArchives.UnlockModel("1002", 2);
         var shop = OpenShop();
-        var row = Row(shop, "1002");
+        var row = ShopRow(shop, "1002");
 
         Tap(row.btn_have);
         Assert.Equal("1002", GameArchives.PlayerModel);
         Assert.Equal(Words("@1024"), Toast);
         Assert.Equal("useing", Buttons(row));
-        Assert.Equal("have", Buttons(Row(shop, "1001")));
+        Assert.Equal("have", Buttons(ShopRow(shop, "1001")));
 
         GameArchives.SetSelectModel("1001");
         shop.OnSelectModel();
-        Tap(Row(shop, "1001").btn_useing);
+        Tap(ShopRow(shop, "1001").btn_useing);
         Assert.Equal("1001", GameArchives.PlayerModel);
-        Assert.Equal("useing", Buttons(Row(shop, "1001")));
+        Assert.Equal("useing", Buttons(ShopRow(shop, "1001")));
     }
 
     [Fact]
@@ -186,7 +177,7 @@ public class ShopPanelTests : EconomyScene
         var shop = OpenShop();
         Assert.InRange(shop.mDic_ItemWeapon.Count, 1, shop.lis_WeaponTemplate.Count);
         var seen = new HashSet<string>();
-        foreach (var weapon in shop.lis_WeaponTemplate) seen.Add(Row(shop, weapon.key).SceneObject.Name);
+        foreach (var weapon in shop.lis_WeaponTemplate) seen.Add(ShopRow(shop, weapon.key).SceneObject.Name);
         Assert.Equal(shop.lis_WeaponTemplate.Select((_, i) => "Weapon_" + i).ToHashSet(), seen);
     }
 }
