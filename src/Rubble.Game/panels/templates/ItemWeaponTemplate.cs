@@ -19,9 +19,7 @@ internal static class ItemWeaponTemplate
     private const float AttributeTop = -414f;
     private const float AttributeStep = 70f;
 
-    public static Template Template { get; } = new("sItemWeapon", Build);
-
-    private static void Build(SceneObject root)
+    public static void Build(SceneObject root)
     {
         var cell = root.AddComponent<RectTransform>();
         cell.SizeDelta = Size;

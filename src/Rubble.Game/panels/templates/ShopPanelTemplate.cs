@@ -56,7 +56,7 @@ internal static class ShopPanelTemplate
         ThemedUi.Text("@1207", hint, "@1207", Theme.Note with { Color = Theme.Ink }, Vector2.Zero, new Vector2(420, 44)).BestFit = true;
         ThemedUi.Icon("Right", hint, UGUIAtlas.AtlasType.Icon, "arrow_right", 44, new Vector2(-24, 0), ThemedUi.Right);
 
-        var row = CopySource.Place(ItemWeaponTemplate.Template, page);
+        var row = CopySource.Place(new Template("sItemWeapon", ItemWeaponTemplate.Build), page);
         row.Name = "sItemWeapon";
         row.SetActive(false);
 
