@@ -5,9 +5,10 @@ namespace Rubble.Bench.Levels;
 
 /// <summary>
 /// The level benchmarks: "load" (first and cached load of each level), "frames" (frame time of the
-/// largest level while it is blasted apart), "check" (every level won with the starting weapon) and
+/// largest level while it is blasted apart), "check" (shots each level takes with the starting weapon) and
 /// "memory" (heap and resident memory over rounds of every level in turn).
-/// Arguments: load|frames|check|memory [--levels 1,2,...] [--data DIR] [--rounds N].
+/// Arguments: load|frames|check|memory [--levels 1,2,...] [--data DIR] [--rounds N]; for check also
+/// [--aim planner,random,jitter] [--seeds 1,2,...] [--upgrade N|pace] [--jitter SHARE].
 /// </summary>
 public static class LevelBenchmark
 {
@@ -25,12 +26,17 @@ public static class LevelBenchmark
                 LevelFrameBenchmark.Run(data);
                 return 0;
             case "check":
-                return LevelWinCheck.Run(data, levels) == 0 ? 0 : 1;
+                var aims = (Option(args, "--aim") ?? "planner").Split(',').Select(a => Aim.Parse(a, float.Parse(Option(args, "--jitter") ?? "0.5", CultureInfo.InvariantCulture))).ToList();
+                var seeds = (Option(args, "--seeds") ?? "1").Split(',').Select(s => int.Parse(s, CultureInfo.InvariantCulture)).ToList();
+                string upgradeOption = Option(args, "--upgrade") ?? "pace";
+                int? upgrade = upgradeOption == "pace" ? null : int.Parse(upgradeOption, CultureInfo.InvariantCulture);
+                return LevelWinCheck.Run(data, levels, aims, seeds, upgrade) == 0 ? 0 : 1;
             case "memory":
                 LevelMemoryBenchmark.Run(data, levels, int.Parse(Option(args, "--rounds") ?? "3", CultureInfo.InvariantCulture));
                 return 0;
             default:
-                Console.Error.WriteLine("usage: Rubble.Bench levels load|frames|check|memory [--levels 1,2,...] [--data DIR] [--rounds N]");
+                Console.Error.WriteLine("usage: Rubble.Bench levels load|frames|check|memory [--levels 1,2,...] [--data DIR] [--rounds N]"
+                    + " [--aim planner,random,jitter] [--seeds 1,2,...] [--upgrade N|pace] [--jitter SHARE]");
                 return 2;
         }
     }

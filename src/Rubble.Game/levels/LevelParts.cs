@@ -14,6 +14,9 @@ public abstract record LevelPart(int Slot)
 
     /// <summary>Whether side faces are shaded round (columns, drums) instead of flat.</summary>
     internal virtual bool Smooth => false;
+
+    /// <summary>The part <paramref name="factor"/> times as large, about the origin on the ground.</summary>
+    internal abstract LevelPart Scaled(float factor);
 }
 
 /// <summary>A box, turned by <paramref name="Yaw"/> degrees about the vertical through its centre.</summary>
@@ -33,6 +36,8 @@ public sealed record Block(Vector3 Center, Vector3 Size, int Slot, float Yaw = 0
         yield return [c[4], c[5], c[7], c[6]]; // +z
     }
 
+    internal override LevelPart Scaled(float factor) => this with { Center = Center * factor, Size = Size * factor };
+
     private Vector3 Place(Vector3 local) => Vector3.Transform(local, Quaternion.CreateFromAxisAngle(Vector3.UnitY, Yaw * MathF.PI / 180f)) + Center;
 }
 
@@ -43,6 +48,8 @@ public sealed record Block(Vector3 Center, Vector3 Size, int Slot, float Yaw = 0
 public sealed record Drum(Vector3 Base, float Bottom, float Top, float Height, int Slot, int Sides = 16, float Yaw = 0f) : LevelPart(Slot)
 {
     internal override bool Smooth => Sides >= 10;
+
+    internal override LevelPart Scaled(float factor) => this with { Base = Base * factor, Bottom = Bottom * factor, Top = Top * factor, Height = Height * factor };
 
     internal override IEnumerable<Vector3[]> Faces()
     {
@@ -73,6 +80,8 @@ public sealed record Drum(Vector3 Base, float Bottom, float Top, float Height, i
 /// <summary>A gable roof: a triangular prism with its ridge along x (or z when <paramref name="AlongZ"/>), resting on its base.</summary>
 public sealed record Roof(Vector3 Base, Vector3 Size, int Slot, bool AlongZ = false) : LevelPart(Slot)
 {
+    internal override LevelPart Scaled(float factor) => this with { Base = Base * factor, Size = Size * factor };
+
     internal override IEnumerable<Vector3[]> Faces()
     {
         float l = (AlongZ ? Size.Z : Size.X) / 2f, w = (AlongZ ? Size.X : Size.Z) / 2f, h = Size.Y;
@@ -91,6 +100,8 @@ public sealed record Roof(Vector3 Base, Vector3 Size, int Slot, bool AlongZ = fa
 /// </summary>
 public sealed record ArchStone(Vector3 Center, float Inner, float Outer, float Depth, float From, float To, int Slot, bool AcrossX = false) : LevelPart(Slot)
 {
+    internal override LevelPart Scaled(float factor) => this with { Center = Center * factor, Inner = Inner * factor, Outer = Outer * factor, Depth = Depth * factor };
+
     internal override IEnumerable<Vector3[]> Faces()
     {
         Vector3 P(float radius, float degrees, float depth)
