@@ -31,6 +31,11 @@ var scenes = new SceneCatalog
     },
     { SoundBoardScene.SceneName, "every sound of the game, a button each, with the music and effect switches", SoundBoardScene.Register },
     { IconSheet.SceneName, "every sprite and UI texture of the game, and a gold burst into a counter", IconSheet.Register },
+    {
+        PanelShowcase.SceneName, "one of the game's screens or popups over level 1, with sample values",
+        (runtime, options) => PanelShowcase.Register(runtime, options.SceneFlag(PanelShowcase.PanelFlag.Name), options.SceneFlag(PanelShowcase.HoldFlag.Name)),
+        PanelShowcase.PanelFlag, PanelShowcase.HoldFlag
+    },
     { UiGallery.SceneName, "every widget and panel transition on one scrollable screen (arrow and page keys scroll)", UiGallery.Register },
     {
         EconomyShowcase.SceneName, "the economy screens (shop, sign-in, discount, idle income, boosts, settings) on the player's archive, a button each",

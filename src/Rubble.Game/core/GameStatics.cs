@@ -1,6 +1,7 @@
 using Rubble.Game.Data;
 using Rubble.Game.Destruction.Model;
 using Rubble.Game.Destruction.Pipeline;
+using Rubble.Game.Panels;
 using Rubble.Game.Persistence;
 using Rubble.Game.Services;
 using Rubble.Game.UI;
@@ -27,7 +28,6 @@ internal static class GameStatics
         KRApplication.ResetState();
         KRApplicationAndroidImp.Bridge = null;
         KRUtils.ResetState();
-        Panels.PopupTipsPanel.ResetState();
         GameScene.ResetState();
         KRMoreGame.ResetState();
         KRMoreGameView.ResetState();
@@ -42,5 +42,6 @@ internal static class GameStatics
         SampleSound2D.ResetState();
         Sound2D.ResetState();
         Sound3D.ResetState();
+        GamePanels.ResetState();
     }
 }

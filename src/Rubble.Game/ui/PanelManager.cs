@@ -1,4 +1,5 @@
 using Rubble.Engine.Core;
+using Rubble.Engine.Logging;
 using Rubble.Engine.Tweens;
 using Rubble.Game.Core;
 
@@ -47,10 +48,40 @@ public sealed class PanelManager : Singleton<PanelManager>
     public T? Create<T>(string path, Transform? parent, Action<T>? callback, OpenType type, float duration, Ease ease, Action<T>? tweencallback, float delay)
         where T : EffectWidget, new()
     {
-        var instance = Singleton<PoolManager>.Instance?.CreatePool(path, parent);
+        var instance = Instantiate(path, parent);
         if (instance == null) return null;
-        instance.Transform.SetAsLastSibling();
         var panel = instance.GetComponent<T>() ?? instance.AddComponent<T>();
+        Open(panel, callback, type, duration, ease, tweencallback, delay);
+        return panel;
+    }
+
+    /// <summary>
+    /// A panel of whatever class its template carries, opened like <see cref="Create{T}"/>. Null when the
+    /// template does not load, or carries no panel class (the instance is then removed again).
+    /// </summary>
+    public EffectWidget? Create(string path, Transform? parent, Action<EffectWidget>? callback, OpenType type, float duration, Ease ease, Action<EffectWidget>? tweencallback, float delay)
+    {
+        var instance = Instantiate(path, parent);
+        if (instance == null) return null;
+        if (instance.GetComponent<EffectWidget>() is not { } panel)
+        {
+            Log.Warning($"[PanelManager] the template '{path}' carries no panel class");
+            SceneObject.Destroy(instance);
+            return null;
+        }
+        Open(panel, callback, type, duration, ease, tweencallback, delay);
+        return panel;
+    }
+
+    private static SceneObject? Instantiate(string path, Transform? parent)
+    {
+        var instance = Singleton<PoolManager>.Instance?.CreatePool(path, parent);
+        instance?.Transform.SetAsLastSibling();
+        return instance;
+    }
+
+    private void Open<T>(T panel, Action<T>? callback, OpenType type, float duration, Ease ease, Action<T>? tweencallback, float delay) where T : EffectWidget
+    {
         callback?.Invoke(panel);
         float maskTime = duration;
         switch (type)
@@ -63,7 +94,6 @@ public sealed class PanelManager : Singleton<PanelManager>
             case OpenType.Animator: maskTime = panel.OpenForAnimation("open", duration, tweencallback); break;
         }
         ShowScreenMaskTime(maskTime);
-        return panel;
     }
 
     public void ClosePanel(EffectWidget? t, CloseType type, Action? tweencallback, float duration, Ease ease, float delay)

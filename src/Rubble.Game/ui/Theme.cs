@@ -50,6 +50,8 @@ public static class Theme
     public static readonly Color Scrim = Deep.WithAlpha(0.55f);
     /// <summary>Dark notes laid over anything.</summary>
     public static readonly Color Glass = Deep.WithAlpha(0.78f);
+    /// <summary>A lighter dark backing for pieces of the in-level display that hold pictures rather than text.</summary>
+    public static readonly Color Veil = Deep.WithAlpha(0.38f);
     /// <summary>The cut-screen overlay.</summary>
     public static readonly Color Blackout = Color.FromHex("#0B1020");
 

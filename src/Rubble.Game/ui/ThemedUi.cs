@@ -26,6 +26,10 @@ public static class ThemedUi
     /// <summary>A face's label and contents sit this much above its middle, over the lip along its bottom.</summary>
     private const float FaceLift = 3f;
     private const int TopCanvasSortOrder = 10;
+    /// <summary>How much of an icon face its picture fills.</summary>
+    private const float IconShare = 0.66f;
+    private const float BadgeSize = 44f;
+    private const float RibbonHeight = 96f;
 
     /// <summary>The scene's UI root "UICanva" and its full-screen "Canvas", scaled from the portrait reference; returns the canvas.</summary>
     public static RectTransform Canvas() => CanvasLayer(new SceneObject(UiRoot.RootName).Transform, UiRoot.CanvasName, 0);
@@ -101,17 +105,48 @@ public static class ThemedUi
         return image;
     }
 
-    /// <summary>A button face with a centred label, without behaviour: the caller adds the kind of button it needs.</summary>
-    public static RectTransform Face(string name, Transform parent, string label, ButtonTone tone, Vector2 anchor, Vector2 size, Vector2 position)
+    /// <summary>
+    /// A button face with a centred label, without behaviour: the caller adds the kind of button it needs.
+    /// The label's object is named <paramref name="labelName"/>; a string-table key ("@" …) there is
+    /// replaced by its text when the pool makes the screen.
+    /// </summary>
+    public static RectTransform Face(string name, Transform parent, string label, ButtonTone tone, Vector2 anchor, Vector2 size, Vector2 position, string labelName = "Label")
     {
         var rect = Rect(name, parent, anchor, size, position);
         Face(rect, tone);
         var style = size.Y < Theme.SmallButtonHeight ? Theme.SmallButtonLabel : Theme.ButtonLabel;
         // One line high, so that a long label shrinks instead of breaking in two.
         var box = new Vector2(size.X - Theme.Gap, style.Size * 1.6f);
-        var text = Text("Label", rect, label, style with { Color = Theme.LabelColour(tone) }, new Vector2(0, FaceLift), box);
+        var text = Text(labelName, rect, label, style with { Color = Theme.LabelColour(tone) }, new Vector2(0, FaceLift), box);
         text.BestFit = true;
         return rect;
+    }
+
+    /// <summary>A button face with a picture of an atlas in its middle instead of a label; the caller adds the button.</summary>
+    public static RectTransform IconFace(string name, Transform parent, UGUIAtlas.AtlasType atlas, string icon, ButtonTone tone, Vector2 anchor, Vector2 size, Vector2 position)
+    {
+        var rect = Rect(name, parent, anchor, size, position);
+        Face(rect, tone);
+        Icon("Icon", rect, atlas, icon, MathF.Min(size.X, size.Y) * IconShare, new Vector2(0, FaceLift));
+        return rect;
+    }
+
+    /// <summary>The red "something new" dot at the top right corner of <paramref name="parent"/>.</summary>
+    public static Image Badge(string name, Transform parent)
+    {
+        var badge = Icon(name, parent, UGUIAtlas.AtlasType.Game, "badge_new", BadgeSize, new Vector2(-BadgeSize * 0.2f, -BadgeSize * 0.2f), Vector2.One);
+        badge.RectTransform.Pivot = new Vector2(0.5f);
+        return badge;
+    }
+
+    /// <summary>A red ribbon across the top of a card with a white title on it; returns the title.</summary>
+    public static Text Ribbon(string name, Transform parent, string title, Vector2 anchor, float width, Vector2 position, string titleName = "Label")
+    {
+        var rect = Rect(name, parent, anchor, new Vector2(width, RibbonHeight), position);
+        Image(rect, "ribbon", Color.White);
+        var text = Text(titleName, rect, title, Theme.Display, new Vector2(0, 2f), new Vector2(width - 2 * RibbonHeight, Theme.Display.Size * 1.3f));
+        text.BestFit = true;
+        return text;
     }
 
     /// <summary>A labelled face with the engine's plain button, calling <paramref name="onClick"/>.</summary>
@@ -163,11 +198,11 @@ public static class ThemedUi
     }
 
     /// <summary>A pill of <paramref name="fill"/> with a centred text, shrunk to fit when it is long; returns the text.</summary>
-    public static Text Chip(string name, Transform parent, string value, TextStyle style, Color fill, Vector2 anchor, Vector2 size, Vector2 position)
+    public static Text Chip(string name, Transform parent, string value, TextStyle style, Color fill, Vector2 anchor, Vector2 size, Vector2 position, string labelName = "Label")
     {
         var rect = Rect(name, parent, anchor, size, position);
         Image(rect, "pill", fill);
-        var text = Text("Label", rect, value, style, Vector2.Zero, size - new Vector2(2 * Theme.Gap, 4));
+        var text = Text(labelName, rect, value, style, Vector2.Zero, size - new Vector2(2 * Theme.Gap, 4));
         text.BestFit = true;
         return text;
     }

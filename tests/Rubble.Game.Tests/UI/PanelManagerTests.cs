@@ -188,6 +188,23 @@ public class PanelManagerTests : PanelScene
     }
 
     [Fact]
+    public void Opening_a_template_by_the_class_it_carries_gives_that_panel_and_a_template_without_one_gives_none_and_leaves_nothing()
+    {
+        var called = new List<EffectWidget>();
+        var panel = Panels.Create(CarryingPath, Canvas, called.Add, Open.Animator, 0.5f, Ease.Linear, null, 0f);
+        Assert.IsType<TestPanel>(panel);
+        Assert.Equal([panel], called);
+        Assert.True(panel!.mAnimator!.IsTriggerSet("open"));
+
+        int children = Canvas.ChildCount;
+        Assert.Null(Panels.Create(PanelPath, Canvas, called.Add, Open.None, 0f, Ease.Linear, null, 0f));
+        Frames(1);
+        Assert.Equal(children, Canvas.ChildCount);
+        Assert.Single(called);
+        Assert.Null(Panels.Create("UI/Prefabs/Nothing", Canvas, called.Add, Open.None, 0f, Ease.Linear, null, 0f));
+    }
+
+    [Fact]
     public void Closing_with_the_animator_a_panel_that_has_none_leaves_it_on_screen_and_the_mask_runs_for_the_duration()
     {
         var panel = Create(Open.None, 0f);

@@ -27,6 +27,9 @@ public class ThemedUiTests : GameTest
         ThemedUi.Chip("Chip", card, "Chip", Theme.Note, Theme.Glass, ThemedUi.Centre, new Vector2(200, 48), Vector2.Zero);
         ThemeSwitch.Create("Switch", ThemedUi.Row("Row", card, "Row", ThemedUi.Top, 500, Vector2.Zero), on: true);
         ThemedUi.Icon("Coin", card, UGUIAtlas.AtlasType.Game, "gold", 40, Vector2.Zero);
+        var face = ThemedUi.IconFace("IconFace", card, UGUIAtlas.AtlasType.Icon, "shop", ButtonTone.White, ThemedUi.Centre, new Vector2(112), Vector2.Zero);
+        ThemedUi.Badge("Badge", face);
+        ThemedUi.Ribbon("Ribbon", card, "Title", ThemedUi.Top, 500, Vector2.Zero);
 
         var images = canvas.GetComponentsInChildren<Image>(includeInactive: true);
         Assert.True(images.Count > 15);
