@@ -52,8 +52,8 @@ public abstract class EconomyScene : GameTest
         mask.SetActive(false);
         UiSystem.Of(runtime).Refresh();
 
+        GamePanels.Register(runtime);
         EconomyTemplates.Register(runtime);
-        AdsManager.ShowTips = PopupTipsPanel.PopupTips;
         var services = RecordingServices.Create();
         ConfigManager.Initialize();
         WeaponTemplate.SetSerializeCsv(string.Join("%-%", weapons));

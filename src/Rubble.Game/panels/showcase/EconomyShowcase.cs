@@ -3,6 +3,8 @@ using Rubble.Engine.Core;
 using Rubble.Engine.Hosting;
 using Rubble.Engine.Rendering;
 using Rubble.Engine.UI;
+using Rubble.Game.Data;
+using Rubble.Game.Persistence;
 using Rubble.Game.Services;
 using Rubble.Game.UI;
 using static Rubble.Engine.UI.UiBuilder;
@@ -10,14 +12,15 @@ using static Rubble.Engine.UI.UiBuilder;
 namespace Rubble.Game.Panels.Showcase;
 
 /// <summary>
-/// The scene "Economy": the economy screens on the player's own archive, each opened from a button of
-/// a menu, or at once with --panel. With --sample the archive is first given some progress to show.
+/// The scene "Economy": the economy screens on the player's own archive over level 1, each opened from
+/// a button of a menu, or at once over the home screen with --screen. With --sample the archive is first
+/// given some progress to show.
 /// </summary>
 public static class EconomyShowcase
 {
     public const string SceneName = "Economy";
 
-    public static readonly SceneFlag PanelFlag = new("--panel", "N",
+    public static readonly SceneFlag PanelFlag = new("--screen", "N",
         "open one screen at start: " + string.Join(", ", ShowcaseScreens.All.Select((s, i) => $"{i + 1} {s.Name}")),
         Minimum: 1, Maximum: ShowcaseScreens.All.Length);
 
@@ -38,17 +41,10 @@ public static class EconomyShowcase
     public static ShowcaseScene Build(int? panel, int? sample)
     {
         if (!KRApplication.Current.Exists()) new SceneObject("services").AddComponent<KRApplicationImp>();
-        var camera = new SceneObject("Main Camera") { Tag = "MainCamera" }.AddComponent<Camera>();
-        camera.BackgroundColor = Theme.SkyHorizon;
-        camera.SkyColor = Theme.SkyTop;
-
-        var canvas = ThemedUi.Canvas();
-        ShowcaseBackdrop.Build(canvas);
+        _ = GameArchives.Inst;
+        if (sample is { } levels) ShowcaseSample.Apply(levels);
+        var canvas = ShowcaseStage.Build(WeaponTemplate.Tem(GameArchives.PlayerModel));
         var menu = Stretch("Menu", canvas);
-        var overlay = Stretch(UiRoot.CutScreenName, canvas);
-        overlay.SceneObject.AddComponent<CanvasGroup>();
-        ThemedUi.Flat(overlay, Theme.Blackout).RaycastTarget = true;
-        overlay.SceneObject.SetActive(false);
 
         var top = ThemedUi.TopCanvas(canvas);
         var mask = Stretch(UiRoot.ScreenMaskName, top);
@@ -57,7 +53,6 @@ public static class EconomyShowcase
 
         var scene = new SceneObject("EconomyShowcase").AddComponent<ShowcaseScene>();
         scene.Open = panel;
-        scene.Sample = sample;
         ShowcaseMenu.Build(menu, scene);
         return scene;
     }

@@ -1,6 +1,7 @@
 using System.Collections.Immutable;
 using Rubble.Engine.Core;
 using Rubble.Game.Persistence;
+using Rubble.Game.Weapons;
 
 namespace Rubble.Game.Panels.Showcase;
 
@@ -12,6 +13,8 @@ internal static class ShowcaseSample
     public static void Apply(int levels)
     {
         var prefs = Runtime.Current.Preferences;
+        // A player who has fired once sees the whole home screen.
+        prefs.SetInt(WeaponControl.FirstShotKey, 1);
         while (GameArchives.LevelIndex < levels + 1) GameArchives.AddLevelIndex();
         GameArchives.GoldCount = 1200 + 300 * levels;
         GameArchives.AdsCount = levels / 3;

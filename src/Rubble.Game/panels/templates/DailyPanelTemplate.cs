@@ -25,11 +25,10 @@ internal static class DailyPanelTemplate
 
     public static void Build(SceneObject root)
     {
-        ThemedPanel.Modal(root);
         float secondRowTop = FirstRowTop - CellSize.Y - CellGap;
         float captionTop = secondRowTop - CellSize.Y - 22;
         float videoTop = captionTop - 44;
-        var body = ThemedPanel.Dialog(root.Transform, "@1018", new Vector2(Width, -videoTop + VideoSize.Y + 36));
+        var body = EconomyParts.Dialog(root, "@1018", new Vector2(Width, -videoTop + VideoSize.Y + 36));
 
         float step = CellSize.X + CellGap;
         for (int i = 0; i < 3; i++) Cell(body, i, new Vector2((i - 1) * step, FirstRowTop), CellSize);
@@ -39,15 +38,13 @@ internal static class DailyPanelTemplate
 
         ThemedUi.Text("@1045", body, "@1045", Theme.Caption, new Vector2(0, captionTop), new Vector2(500, 34), ThemedUi.Top);
         var video = Rect("Video", body, ThemedUi.Top, VideoSize, new Vector2(0, videoTop));
-        var ads = EconomyParts.IconButton("btn_ads", video, "video", "tx_goldx2", "300", ButtonTone.Green, ThemedUi.Centre, VideoSize, Vector2.Zero);
-        ThemedUi.Icon("Coin", ads, UGUIAtlas.AtlasType.Icon, "coin", 52, new Vector2(-46, 3), ThemedUi.Right);
+        ModalTemplate.Video(video, "btn_ads", "tx_goldx2", ButtonTone.Green, VideoSize, 0, coin: true);
         var mask = EconomyParts.Cover("g_AdsMask", video, ThemedUi.Centre, VideoSize + new Vector2(8, 4), new Vector2(0, 2));
         ThemedUi.Icon("Check", mask, UGUIAtlas.AtlasType.Icon, "check", 56, new Vector2(-96, 0));
         ThemedUi.Text("@1053", mask, "@1053", Theme.Note with { Size = 30 }, new Vector2(24, 0), new Vector2(220, 50));
 
-        ThemedPanel.CloseButton(body, "btn_close").SceneObject.AddComponent<ButtonEffect>();
-        ThemedPanel.Animate(root);
-        root.AddComponent<DailyPanel>();
+        EconomyParts.Close(body, "btn_close");
+        EconomyParts.Finish<DailyPanel>(root);
     }
 
     private static void Cell(Transform body, int index, Vector2 position, Vector2 size)

@@ -15,15 +15,14 @@ internal static class DiscountPanelTemplate
 {
     public static void Build(SceneObject root)
     {
-        ThemedPanel.Modal(root);
-        var body = ThemedPanel.Dialog(root.Transform, "@1020", new Vector2(620, 780));
+        var body = EconomyParts.Dialog(root, "@1020", new Vector2(620, 780));
         EconomyParts.CornerIcon("Tag", body, UGUIAtlas.AtlasType.Icon, "discount", 96, 0).Transform.SetAsLastSibling();
         var tag = (RectTransform)body.Find("Tag")!;
         tag.AnchorMin = tag.AnchorMax = new Vector2(0f, 1f);
         tag.Pivot = new Vector2(0.3f, 0.7f);
         tag.AnchoredPosition = Vector2.Zero;
 
-        var stage = ThemedPanel.Well("Stage", body, ThemedUi.Top, new Vector2(520, 270), new Vector2(0, -96), Theme.Tint);
+        var stage = EconomyParts.Well("Stage", body, ThemedUi.Top, new Vector2(520, 270), new Vector2(0, -96), Theme.Tint);
         WeaponPreview.Build(stage, ThemedUi.Centre, new Vector2(300, 210), new Vector2(0, 18));
         ThemedUi.Chip("Name", stage, "", Theme.Note with { Color = Theme.Ink }, Color.White, ThemedUi.Bottom, new Vector2(260, 46), new Vector2(0, 12))
             .SceneObject.Name = "tx_name";
@@ -37,7 +36,7 @@ internal static class DiscountPanelTemplate
         ThemedUi.Icon("Arrow", prices, UGUIAtlas.AtlasType.Icon, "arrow_right", 56, Vector2.Zero);
         Price(prices, 1, new Vector2(140, 0), Theme.Display with { Size = 52, Color = Theme.GoldText });
 
-        var timer = ThemedPanel.Well("Timer", body, ThemedUi.Top, new Vector2(420, 62), new Vector2(0, -500), Theme.Tint);
+        var timer = EconomyParts.Well("Timer", body, ThemedUi.Top, new Vector2(420, 62), new Vector2(0, -500), Theme.Tint);
         ThemedUi.Icon("Clock", timer, UGUIAtlas.AtlasType.Icon, "clock", 44, new Vector2(38, 0), ThemedUi.Left);
         ThemedUi.Text("@1021", timer, "@1021", Theme.Body with { Bold = false, Color = Theme.Muted }, new Vector2(-20, 0), new Vector2(200, 44)).BestFit = true;
         ThemedUi.Text("tx_time", timer, "00:00", Theme.Value with { Size = 30 }, new Vector2(-70, 0), new Vector2(110, 44), ThemedUi.Right);
@@ -52,9 +51,8 @@ internal static class DiscountPanelTemplate
         buy.SceneObject.AddComponent<Button>();
         buy.SceneObject.AddComponent<ButtonEffect>();
 
-        ThemedPanel.CloseButton(body, "btn_close").SceneObject.AddComponent<ButtonEffect>();
-        ThemedPanel.Animate(root);
-        root.AddComponent<DiscountPanel>();
+        EconomyParts.Close(body, "btn_close");
+        EconomyParts.Finish<DiscountPanel>(root);
     }
 
     /// <summary>

@@ -10,6 +10,43 @@ namespace Rubble.Game.Panels.Templates;
 /// <summary>Pieces the economy screens share, put together from the theme's builders.</summary>
 internal static class EconomyParts
 {
+    private const float RibbonWidth = 520f;
+    private const float RibbonRise = 30f;
+    private const float CrossLift = 110f;
+
+    /// <summary>
+    /// Makes <paramref name="root"/> a modal screen: the dimmed screen, the card "Card" (raised by
+    /// <paramref name="y"/>) and a ribbon across its top with the text of <paramref name="titleKey"/>.
+    /// Returns the card's body.
+    /// </summary>
+    public static RectTransform Dialog(SceneObject root, string titleKey, Vector2 size, float y = 0f)
+    {
+        var body = ModalTemplate.Card(PanelTemplate.Root(root), size, y);
+        ThemedUi.Ribbon("Ribbon", body, "", ThemedUi.Top, RibbonWidth, new Vector2(0, RibbonRise), titleKey);
+        return body;
+    }
+
+    /// <summary>The round close cross of a dialog, beside its ribbon.</summary>
+    public static Button Close(RectTransform body, string name) => ModalTemplate.Cross(body, name, CrossLift);
+
+    /// <summary>
+    /// The card's pop-in and shrink-away clips and then the panel class. A screen its opener fades in
+    /// (<paramref name="fadedIn"/>) pops its card as soon as it is made and leaves the alpha to the fade.
+    /// </summary>
+    public static void Finish<T>(SceneObject root, bool fadedIn = false) where T : Component, new()
+    {
+        var (open, close) = PanelClips.Pop(ModalTemplate.CardName, fade: !fadedIn);
+        PanelTemplate.Finish<T>(root, PanelClips.Controller(root.Name, open, close, openAtStart: fadedIn));
+    }
+
+    /// <summary>A coloured rounded strip inside a card (a row, a well), drawn under what is put in it.</summary>
+    public static RectTransform Well(string name, Transform parent, Vector2 anchor, Vector2 size, Vector2 position, Color color)
+    {
+        var rect = Rect(name, parent, anchor, size, position);
+        ThemedUi.Image(rect, "pill", color);
+        return rect;
+    }
+
     /// <summary>
     /// A button face of <paramref name="tone"/> holding a video (or other) icon on its left and a text
     /// named <paramref name="textName"/> (a field's name, or a key the pool fills in); returns the face.
@@ -26,8 +63,7 @@ internal static class EconomyParts
         var text = ThemedUi.Text(textName, face, value, style with { Color = Theme.LabelColour(tone) }, new Vector2(left / 2, 3),
             new Vector2(size.X - left - 2 * Theme.Gap, style.Size * 1.6f));
         text.BestFit = true;
-        face.SceneObject.AddComponent<Button>();
-        face.SceneObject.AddComponent<ButtonEffect>();
+        PanelTemplate.Press(face);
         return face;
     }
 
@@ -74,6 +110,4 @@ internal static class EconomyParts
         return image;
     }
 
-    /// <summary>The current language's text of a string-table key, for texts of objects made without the pool; empty when the key has no row.</summary>
-    public static string Say(string key) => Data.StringTemplate.Tem(key)?.text ?? "";
 }

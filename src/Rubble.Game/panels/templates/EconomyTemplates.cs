@@ -15,7 +15,6 @@ public static class EconomyTemplates
         runtime.Resources.Register(OffLinePanel.Path, new Template("OffLinePanel", OffLinePanelTemplate.Build));
         runtime.Resources.Register(DoubleCoinsPanel.Path, new Template("DoubleCoinsPanel", BoostOfferTemplate.BuildDoubleCoins));
         runtime.Resources.Register(DoubleFirePanel.Path, new Template("DoubleFirePanel", BoostOfferTemplate.BuildDoubleFire));
-        runtime.Resources.Register(FreeUpgradePanel.Path, new Template("FreeUpgradePanel", FreeUpgradePanelTemplate.Build));
         runtime.Resources.Register(SettingPanel.Path, new Template("SettingPanel", SettingPanelTemplate.Build));
     }
 }

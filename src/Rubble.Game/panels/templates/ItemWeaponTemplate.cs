@@ -26,7 +26,7 @@ internal static class ItemWeaponTemplate
         var body = ThemedUi.Card("Card", cell, ThemedUi.Centre, Size, Vector2.Zero);
         ThemedUi.Text("tx_name", body, "", Theme.Title, new Vector2(0, -30), new Vector2(460, 52), ThemedUi.Top).BestFit = true;
 
-        var stage = ThemedPanel.Well("Stage", body, ThemedUi.Top, new Vector2(460, 300), new Vector2(0, -96), Theme.Tint);
+        var stage = EconomyParts.Well("Stage", body, ThemedUi.Top, new Vector2(460, 300), new Vector2(0, -96), Theme.Tint);
         WeaponPreview.Build(stage, ThemedUi.Centre, new Vector2(300, 240), new Vector2(0, 10));
         var magazine = Rect("Magazine", stage, new Vector2(1f, 0f), new Vector2(120, 50), new Vector2(-76, 14));
         ThemedUi.Image(magazine, "pill", Color.White);
@@ -41,17 +41,17 @@ internal static class ItemWeaponTemplate
         // Rows are copies made without the pool, so their fixed words are put in as they are built.
         EconomyParts.IconButton("btn_shop", body, "coin", "tx_price", "", ButtonTone.Yellow, ThemedUi.Top, ButtonSize, new Vector2(0, buttonsTop));
         EconomyParts.IconButton("btn_ads", body, "video", "tx_adsprice", "", ButtonTone.Purple, ThemedUi.Top, ButtonSize, new Vector2(0, buttonsTop));
-        var select = ThemedUi.Face("btn_have", body, EconomyParts.Say("@1025"), ButtonTone.Blue, ThemedUi.Top, ButtonSize, new Vector2(0, buttonsTop));
+        var select = ThemedUi.Face("btn_have", body, PanelTemplate.Say("@1025"), ButtonTone.Blue, ThemedUi.Top, ButtonSize, new Vector2(0, buttonsTop));
         select.SceneObject.AddComponent<Button>();
         select.SceneObject.AddComponent<ButtonEffect>();
-        EconomyParts.IconButton("btn_useing", body, "check", "@1026", EconomyParts.Say("@1026"), ButtonTone.Green, ThemedUi.Top, ButtonSize, new Vector2(0, buttonsTop));
+        EconomyParts.IconButton("btn_useing", body, "check", "@1026", PanelTemplate.Say("@1026"), ButtonTone.Green, ThemedUi.Top, ButtonSize, new Vector2(0, buttonsTop));
 
         root.AddComponent<ItemWeapon>();
     }
 
     private static void Attribute(RectTransform body, int index, string icon, string textName)
     {
-        var row = ThemedPanel.Well("Attribute_" + index, body, ThemedUi.Top, new Vector2(460, 58), new Vector2(0, AttributeTop - index * AttributeStep), Theme.Page);
+        var row = EconomyParts.Well("Attribute_" + index, body, ThemedUi.Top, new Vector2(460, 58), new Vector2(0, AttributeTop - index * AttributeStep), Theme.Page);
         ThemedUi.Icon("Icon", row, UGUIAtlas.AtlasType.Icon, icon, 42, new Vector2(40, 0), ThemedUi.Left);
         ThemedUi.Text(textName, row, "", Theme.Body, new Vector2(40, 0), new Vector2(340, 44), alignment: TextAnchor.MiddleLeft);
     }

@@ -16,22 +16,19 @@ internal static class RevenuePanelTemplate
 
     public static void Build(SceneObject root)
     {
-        ThemedPanel.Modal(root);
-        var body = ThemedPanel.Dialog(root.Transform, "@1008", new Vector2(620, 630));
+        var body = EconomyParts.Dialog(root, "@1008", new Vector2(620, 630));
         EconomyParts.Hero("Bag", body, "revenue", 170, new Vector2(0, -190), ThemedUi.Top);
-        var rate = ThemedPanel.Well("Rate", body, ThemedUi.Top, new Vector2(460, 76), new Vector2(0, -300), Theme.Tint);
+        var rate = EconomyParts.Well("Rate", body, ThemedUi.Top, new Vector2(460, 76), new Vector2(0, -300), Theme.Tint);
         IconTextRow.Create("Income", rate, UGUIAtlas.AtlasType.Icon, "coin", "tx_Revenue", "", Theme.Heading with { Color = Theme.GoldText }, ThemedUi.Centre, Vector2.Zero, 420);
         EconomyParts.Paragraph("@1206", body, "@1206", Theme.Caption, ThemedUi.Top, new Vector2(520, 60), new Vector2(0, -390));
 
         var video = Rect("Video", body, ThemedUi.Top, VideoSize, new Vector2(0, -474));
-        var button = EconomyParts.IconButton("btn_UpRevenueLevel", video, "video", "tx_price", "1800", ButtonTone.Green, ThemedUi.Centre, VideoSize, Vector2.Zero);
-        ThemedUi.Icon("Coin", button, UGUIAtlas.AtlasType.Icon, "coin", 56, new Vector2(-48, 3), ThemedUi.Right);
+        ModalTemplate.Video(video, "btn_UpRevenueLevel", "tx_price", ButtonTone.Green, VideoSize, 0, coin: true);
         var mask = EconomyParts.Cover("g_Mask", video, ThemedUi.Centre, VideoSize + new Vector2(8, 4), new Vector2(0, 2));
         ThemedUi.Icon("Clock", mask, UGUIAtlas.AtlasType.Icon, "clock", 58, new Vector2(-150, 0));
         ThemedUi.Text("tx_time", mask, "", Theme.Note with { Size = 30 }, new Vector2(30, 0), new Vector2(300, 50)).BestFit = true;
 
-        ThemedPanel.CloseButton(body, "btn_Close").SceneObject.AddComponent<ButtonEffect>();
-        ThemedPanel.Animate(root);
-        root.AddComponent<RevenuePanel>();
+        EconomyParts.Close(body, "btn_Close");
+        EconomyParts.Finish<RevenuePanel>(root);
     }
 }

@@ -17,19 +17,17 @@ internal static class SettingPanelTemplate
 
     public static void Build(SceneObject root)
     {
-        ThemedPanel.Modal(root);
-        var body = ThemedPanel.Dialog(root.Transform, "@1028", new Vector2(600, -FirstRow + 2 * RowStep + RowHeight + 56));
+        var body = EconomyParts.Dialog(root, "@1028", new Vector2(600, -FirstRow + 2 * RowStep + RowHeight + 56));
         Row<BtnMusic>(body, 0, "btn_Music", "music_on", "@1029");
         Row<BtnSound>(body, 1, "btn_Sound", "speaker_on", "@1030");
         Row<BtnVibrate>(body, 2, "btn_Vibrate", "vibrate_on", "@1031");
-        ThemedPanel.CloseButton(body, "btn_Close").SceneObject.AddComponent<ButtonEffect>();
-        ThemedPanel.Animate(root);
-        root.AddComponent<SettingPanel>();
+        EconomyParts.Close(body, "btn_Close");
+        EconomyParts.Finish<SettingPanel>(root);
     }
 
     private static void Row<T>(Transform body, int index, string buttonName, string icon, string captionKey) where T : SwitchButton, new()
     {
-        var row = ThemedPanel.Well("Row_" + index, body, ThemedUi.Top, new Vector2(RowWidth, RowHeight), new Vector2(0, FirstRow - index * RowStep), Theme.Tint);
+        var row = EconomyParts.Well("Row_" + index, body, ThemedUi.Top, new Vector2(RowWidth, RowHeight), new Vector2(0, FirstRow - index * RowStep), Theme.Tint);
         var disc = Rect("IconDisc", row, ThemedUi.Left, new Vector2(80), new Vector2(60, 0));
         ThemedUi.Image(disc, "disc", Color.White);
         ThemedUi.Icon("Icon", disc, UGUIAtlas.AtlasType.Icon, icon, 60, Vector2.Zero);

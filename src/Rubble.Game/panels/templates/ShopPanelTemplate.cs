@@ -18,9 +18,11 @@ internal static class ShopPanelTemplate
 
     public static void Build(SceneObject root)
     {
-        ThemedPanel.Modal(root, Theme.SkyTop);
-        var page = Stretch("Page", root.Transform);
-        var horizon = Stretch("Horizon", page);
+        var rect = PanelTemplate.Root(root);
+        var sky = Stretch("Sky", rect);
+        ThemedUi.Flat(sky, Theme.SkyTop).RaycastTarget = true;
+        var horizon = Stretch("Horizon", sky);
+        var page = Stretch("Page", rect);
         horizon.AnchorMax = new Vector2(1f, 0.4f);
         ThemedUi.Flat(horizon, Theme.SkyHorizon);
 
@@ -30,12 +32,8 @@ internal static class ShopPanelTemplate
         ThemedUi.Flat(bar, Theme.Blue);
         ThemedUi.Icon("Icon", bar, UGUIAtlas.AtlasType.Icon, "shop", 76, new Vector2(-150, -8));
         ThemedUi.Text("@1050", bar, "@1050", Theme.Display, new Vector2(30, -8), new Vector2(300, 60));
-        var close = ThemedPanel.CloseButton(bar, "btn_Close");
-        var closeRect = (RectTransform)close.Transform;
-        closeRect.AnchorMin = closeRect.AnchorMax = Vector2.One;
-        closeRect.Pivot = ThemedUi.Centre;
-        closeRect.AnchoredPosition = new Vector2(-70, -TitleBar / 2 - 8);
-        close.SceneObject.AddComponent<ButtonEffect>();
+        var close = (RectTransform)ModalTemplate.Cross(bar, "btn_Close").Transform;
+        close.AnchoredPosition = new Vector2(-70, -TitleBar / 2 - 8);
 
         var view = Stretch("sListScrollRect", page);
         view.OffsetMax = new Vector2(0, -(TitleBar + 20));
@@ -60,7 +58,7 @@ internal static class ShopPanelTemplate
         row.Name = "sItemWeapon";
         row.SetActive(false);
 
-        ThemedPanel.Animate(root, "Page");
-        root.AddComponent<ShopPanel>();
+        var (open, shut) = PanelClips.Slide(("Page", new Vector2(0, -260)));
+        PanelTemplate.Finish<ShopPanel>(root, PanelClips.Controller("ShopPanel", open, shut));
     }
 }
