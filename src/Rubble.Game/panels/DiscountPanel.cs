@@ -15,7 +15,7 @@ namespace Rubble.Game.Panels;
 /// A timed offer of one locked weapon below its price: gold, or fewer videos than the shop asks, and
 /// here the videos are spent. It counts the offer down and closes itself when the time is up.
 /// </summary>
-public sealed class DiscountPanel : EffectWidget
+public sealed class DiscountPanel : EffectWidget, IDiscountOffer
 {
     public const string Path = "UI/Prefabs/DiscountPanel";
     public const string AdsKey = "DiscountPanel";

@@ -155,4 +155,29 @@ public class DiscountPanelTests : EconomyScene
         Assert.Equal(1, obtained);
         Assert.True(panel.IsDestroyed);
     }
+
+    [Fact]
+    public void Reaching_an_offer_level_opens_the_offer_from_home_and_taking_it_ends_it_there()
+    {
+        while (GameArchives.LevelIndex < 6) GameArchives.AddLevelIndex();
+        Prefs.SetInt("GA-FirstShot", 1);
+        GameArchives.AdsCount = 2;
+        var home = Open<HomePanel>(HomePanel.Path, Canvas);
+        var offer = Canvas.GetComponentInChildren<DiscountPanel>();
+
+        Assert.NotNull(offer);
+        Assert.Equal("1003", Prefs.GetString("GA-Discount"));
+        Assert.True(Shown(home.btn_Discount));
+        Assert.Equal("1", TextOf(offer.tx_price_1));
+
+        Tap(offer.btn_purchase);
+        FinishVideo(true);
+        Seconds(1);
+
+        Assert.True(GameArchives.IsUnlockModel("1003"));
+        Assert.Equal(0, GameArchives.AdsCount);
+        Assert.False(Shown(home.btn_Discount));
+        Assert.Equal("", Prefs.GetString("GA-Discount"));
+        Assert.False(GameArchives.IsActionAvailable("Discount"));
+    }
 }
