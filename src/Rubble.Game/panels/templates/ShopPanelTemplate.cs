@@ -7,7 +7,7 @@ using static Rubble.Engine.UI.UiBuilder;
 namespace Rubble.Game.Panels.Templates;
 
 /// <summary>
-/// "UI/Prefabs/ShopPanel": a full screen over the sky with the title bar and its close button, the
+/// "UI/Prefabs/ShopPanel": a full screen over the sky with the title bar (gold counter, title, close button), the
 /// sideways list of weapon cards (the neighbours peek in at the sides and the list snaps a card to the
 /// middle), and the hidden row that the list's rows are copies of.
 /// </summary>
@@ -30,8 +30,10 @@ internal static class ShopPanelTemplate
         bar.AnchorMin = new Vector2(0f, 1f);
         bar.AnchorMax = Vector2.One;
         ThemedUi.Flat(bar, Theme.Blue);
-        ThemedUi.Icon("Icon", bar, UGUIAtlas.AtlasType.Icon, "shop", 76, new Vector2(-150, -8));
-        ThemedUi.Text("@1050", bar, "@1050", Theme.Display, new Vector2(30, -8), new Vector2(300, 60));
+        // The home's counter is under the shop, so the shop shows the gold on its own.
+        var gold = GoldPanelTemplate.Place(bar);
+        gold.AnchoredPosition = new Vector2(Theme.Margin, -(TitleBar - GoldPanelTemplate.Size.Y) / 2 - 8);
+        ThemedUi.Text("@1050", bar, "@1050", Theme.Display, new Vector2(60, -8), new Vector2(260, 60));
         var close = (RectTransform)ModalTemplate.Cross(bar, "btn_Close").Transform;
         close.AnchoredPosition = new Vector2(-70, -TitleBar / 2 - 8);
 
