@@ -20,12 +20,16 @@ internal static class LevelLoadBenchmark
     {
         if (Directory.Exists(dataPath)) Directory.Delete(dataPath, recursive: true);
         // One throw-away load so the figures below do not include compiling the kernel and the engine.
+        double processFirst;
         using (var warm = new LevelHarness(Path.Combine(dataPath, "warm-up"), multiThreaded: true))
         {
+            long start = Stopwatch.GetTimestamp();
             warm.Load(1);
             warm.Runtime.Frame();
+            processFirst = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
         }
         Console.WriteLine($"Level loads: {Environment.ProcessorCount} cores");
+        Console.WriteLine($"the process's first level load (level 1 cut afresh, with the physics and blast warm-ups, to the end of its first frame): {processFirst:F0} ms");
         Console.WriteLine($"{"level",-7}{"title",-18}{"chunks",8}{"first ms",10}{"cached ms",11}{"read",8}{"build",8}{"frame",8}"
             + $"{"async ms",10}{"frames",8}{"longest",9}{"build+frame",13}");
         double firstTotal = 0, cachedTotal = 0, cachedMax = 0, asyncLongest = 0;

@@ -176,7 +176,7 @@ public sealed class Runtime : IDisposable
     /// <summary>Asks the host to stop after this frame.</summary>
     public void Quit() => QuitRequested = true;
 
-    /// <summary>Tells every behaviour the application quits, then shuts the systems down.</summary>
+    /// <summary>Tells every behaviour the application quits, stops every coroutine, then shuts the systems down.</summary>
     public void Dispose()
     {
         if (quitting) return;
@@ -184,6 +184,8 @@ public sealed class Runtime : IDisposable
         MakeCurrent();
         Lifecycle.Broadcast(static b => b.OnApplicationQuit(), nameof(Behaviour.OnApplicationQuit));
         Guard(this, "Quitting", () => Quitting?.Invoke());
+        // Their finally blocks end the work they started (a fracture run's workers) while the scene still stands.
+        Coroutines.StopEverything();
         CommitAddedSystems();
         foreach (var s in systems.ToArray()) Guard(s, "Shutdown", s.Shutdown);
         // Values set since the last explicit flush must not be lost at quit.

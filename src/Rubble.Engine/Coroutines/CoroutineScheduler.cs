@@ -6,7 +6,7 @@ namespace Rubble.Engine.Coroutines;
 /// <summary>
 /// Steps coroutines at three points of the frame: after Update (plain and timed waits), after each
 /// physics step (<see cref="WaitForFixedUpdate"/>) and at the end of the frame (<see cref="WaitForEndOfFrame"/>).
-/// However a coroutine ends (stopped, its behaviour disabled or destroyed, or an exception), every iterator
+/// However a coroutine ends (stopped, its behaviour disabled or destroyed, an exception, or the runtime disposed), every iterator
 /// left on its stack is disposed, innermost first, so that their finally blocks run.
 /// </summary>
 internal sealed class CoroutineScheduler(Runtime runtime)
@@ -52,6 +52,19 @@ internal sealed class CoroutineScheduler(Runtime runtime)
         running.RemoveAll(co => co.IsDone);
         foreach (var co in stopping)
             if (!co.Advancing) Unwind(co);
+    }
+
+    /// <summary>The runtime is going away: every coroutine stops, those that finally blocks start too.</summary>
+    public void StopEverything()
+    {
+        while (running.Count > 0)
+        {
+            var stopping = running.ToArray();
+            running.Clear();
+            foreach (var co in stopping) co.IsDone = true;
+            foreach (var co in stopping)
+                if (!co.Advancing) Unwind(co);
+        }
     }
 
     public void RunFrame() => Run(Point.Frame);

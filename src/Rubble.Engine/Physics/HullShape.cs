@@ -109,8 +109,9 @@ internal sealed class HullGeometry
 }
 
 /// <summary>
-/// A mesh's convex hull as a Jitter2 shape in the mesh's own frame; placed and scaled on a body through
-/// a <see cref="TransformedShape"/>, whose transform can change in place when the collider is rescaled.
+/// A mesh's convex hull as a Jitter2 shape in the mesh's own frame, one per mesh; placed and scaled on each
+/// body through a <see cref="TransformedShape"/> of its own, whose transform can change in place when the
+/// collider is rescaled. No body holds it itself, so the bodies of one mesh share it.
 /// </summary>
 internal sealed class HullShape(HullGeometry geometry) : RigidBodyShape
 {

@@ -18,6 +18,7 @@ internal static class MeshShapeCache
     public sealed class Entry(int version, Vector3[] points, Bounds bounds, HullGeometry? hull = null)
     {
         private bool hullFailed;
+        private HullShape? hullShape;
 
         public int Version { get; } = version;
 
@@ -37,6 +38,16 @@ internal static class MeshShapeCache
                 Log.Warning($"[Physics] mesh \"{mesh.Name}\" encloses no volume; its colliders use its bounding box");
             }
             return hull;
+        }
+
+        /// <summary>
+        /// The hull as a Jitter2 shape, made once: bodies place it through transforms of their own and never hold
+        /// it themselves, so every collider of the mesh can share it. Main thread only.
+        /// </summary>
+        public HullShape? HullShape(Mesh mesh)
+        {
+            if (hullShape == null && Hull(mesh) is { } geometry) hullShape = new HullShape(geometry);
+            return hullShape;
         }
     }
 

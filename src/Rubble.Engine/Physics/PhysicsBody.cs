@@ -1,4 +1,5 @@
 using System.Numerics;
+using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
@@ -271,8 +272,11 @@ internal sealed class PhysicsBody
         Quaternion rotation = frame.Rotation;
         if (position == syncedPosition && rotation == syncedRotation) return;
         var body = Jitter!;
-        body.Position = (position + Vector3.Transform(centerOfMass, rotation)).ToJitter();
-        body.Orientation = rotation.ToJitter();
+        ref RigidBodyData data = ref body.Data;
+        data.Position = (position + Vector3.Transform(centerOfMass, rotation)).ToJitter();
+        data.Orientation = rotation.ToJitter();
+        foreach (var shape in shapes) shape.UpdateWorldBoundingBox();
+        Moved(body, turned: rotation != syncedRotation);
         syncedPosition = position;
         syncedRotation = rotation;
     }
@@ -286,16 +290,50 @@ internal sealed class PhysicsBody
         if (!dynamic || Jitter is not { } body) return false;
         Vector3 position = frame.Position;
         Quaternion rotation = frame.Rotation;
-        if (ShapeParts.Rescale(shapes, shapeOwners, WorldToBody(position, rotation)) is not { } center) return false;
+        var parts = system.ShapeParts;
+        if (parts.RefitCenter(shapes, shapeOwners, WorldToBody(position, rotation)) is not { } center) return false;
         centerOfMass = center;
         syncedScale = frame.LossyScale;
         syncedPosition = position;
         syncedRotation = rotation;
-        // Setting the pose also drops the contact points cached for the old size.
-        body.Position = (position + Vector3.Transform(centerOfMass, rotation)).ToJitter();
-        body.Orientation = rotation.ToJitter();
+        // The pose goes in first, so that the shapes' bounds, refitted next, are where the body now is.
+        ref RigidBodyData data = ref body.Data;
+        data.Position = (position + Vector3.Transform(centerOfMass, rotation)).ToJitter();
+        data.Orientation = rotation.ToJitter();
+        parts.Refit(shapes, centerOfMass);
+        // The mass, set after the move, turns with the body; the contact points cached for the old size are gone.
+        Moved(body, turned: false);
         ApplyMass();
+        return true;
+    }
+
+    /// <summary>
+    /// Finishes a move of the body by code, its new pose written to its data and its shapes' bounds refitted to it,
+    /// as Jitter2's pose setter would: the world inertia turns with the body, the cached contact points go and the
+    /// body wakes. The setter also redoes the body's broad-phase entries, with searches of the tree for overlaps
+    /// (about ten microseconds a body in a deep pile); like the bodies Jitter2 moves in a step, a body keeps its
+    /// entries while its shapes stay inside them, which a shrinking or slightly turned chunk mostly does. Static
+    /// bodies always take the setter, which also wakes the bodies resting on them.
+    /// </summary>
+    private void Moved(RigidBody body, bool turned)
+    {
+        if (Rigidbody == null || body.EnableCcd || !InsideBroadPhase(body))
+        {
+            body.Position = body.Data.Position;
+            return;
+        }
+        body.ClearContactCache();
+        // Setting the same inverse mass properties again recomputes the world inertia for the new orientation.
+        if (turned && body.MotionType == MotionType.Dynamic) body.SetMassInertia(body.InverseInertia, body.Data.InverseMassVector.X, setAsInverse: true);
         body.SetActivationState(true);
+    }
+
+    /// <summary>Whether every shape's bounds lie inside the box the broad phase keeps for it.</summary>
+    private bool InsideBroadPhase(RigidBody body)
+    {
+        var nodes = body.World.DynamicTree.Nodes;
+        foreach (IDynamicTreeProxy shape in shapes)
+            if (!nodes[shape.NodePtr].ExpandedBox.Contains(shape.WorldBoundingBox)) return false;
         return true;
     }
 

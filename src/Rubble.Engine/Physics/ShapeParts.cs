@@ -17,6 +17,7 @@ internal sealed class ShapeParts
 
     private readonly List<ConvexPart> convex = new();
     private readonly List<ConcavePart> concave = new();
+    private readonly List<Matrix4x4> refitMaps = new();
 
     private readonly record struct ConvexPart(Collider Owner, RigidBodyShape Inner, Matrix4x4 Linear, Vector3 Offset, float Volume, Vector3 Centroid);
 
@@ -56,7 +57,8 @@ internal sealed class ShapeParts
     public void AddHull(Collider owner, Mesh mesh, in Matrix4x4 toBody)
     {
         var entry = MeshShapeCache.Get(mesh);
-        if (entry.Hull(mesh) is { } hull) AddConvex(owner, new HullShape(hull), LinearPart(toBody), toBody.Translation);
+        // Every body's transform of a mesh's hull wraps the mesh's one hull shape, which no body holds itself.
+        if (entry.HullShape(mesh) is { } hull) AddConvex(owner, hull, LinearPart(toBody), toBody.Translation);
         else AddBox(owner, entry.Bounds.Center, entry.Bounds.Size, toBody);
     }
 
@@ -96,34 +98,44 @@ internal sealed class ShapeParts
     }
 
     /// <summary>
-    /// Follows new collider-to-body maps with the hull shapes emitted earlier, changing their transforms in
-    /// place: the body keeps its shapes, their broad-phase entries and its contacts, where a rebuild would
-    /// replace all three. Returns the new centre of mass, or null (nothing changed) when a shape is not a
-    /// placed hull or the hulls have lost their volume.
+    /// The first half of following new collider-to-body maps with the hull shapes emitted earlier: measures the
+    /// hulls under the new maps and returns their centre of mass, keeping the maps for <see cref="Refit"/>; changes
+    /// nothing. Null when a shape is not a placed hull or the hulls have lost their volume.
     /// </summary>
-    public static Vector3? Rescale(List<RigidBodyShape> shapes, List<Collider> owners, in Matrix4x4 worldToBody)
+    public Vector3? RefitCenter(List<RigidBodyShape> shapes, List<Collider> owners, in Matrix4x4 worldToBody)
     {
+        refitMaps.Clear();
         float volume = 0;
         Vector3 sum = Vector3.Zero;
         for (int i = 0; i < shapes.Count; i++)
         {
             if (shapes[i] is not TransformedShape { OriginalShape: HullShape hull }) return null;
             Matrix4x4 toBody = owners[i].Transform.LocalToWorldMatrix * worldToBody;
+            refitMaps.Add(toBody);
             Matrix4x4 linear = LinearPart(toBody);
             float part = hull.Geometry.Volume * MathF.Abs(linear.GetDeterminant());
             volume += part;
             sum += (Vector3.Transform(hull.Geometry.Centroid.ToNumerics(), linear) + toBody.Translation) * part;
         }
         if (!(volume > 0) || !float.IsFinite(volume)) return null;
-        Vector3 centerOfMass = sum / volume;
+        return sum / volume;
+    }
+
+    /// <summary>
+    /// The second half: changes the hull shapes' transforms in place to the maps <see cref="RefitCenter"/> measured,
+    /// shifted by the centre of mass it returned. The body keeps its shapes, their broad-phase entries and its
+    /// contacts, where a rebuild would replace all three. Each shape's bounds follow the body's pose as it is now.
+    /// </summary>
+    public void Refit(List<RigidBodyShape> shapes, Vector3 centerOfMass)
+    {
         for (int i = 0; i < shapes.Count; i++)
         {
             var shape = (TransformedShape)shapes[i];
-            Matrix4x4 toBody = owners[i].Transform.LocalToWorldMatrix * worldToBody;
+            Matrix4x4 toBody = refitMaps[i];
             shape.Transformation = LinearPart(toBody).ToJitterLinear();
             shape.Translation = (toBody.Translation - centerOfMass).ToJitter();
         }
-        return centerOfMass;
+        refitMaps.Clear();
     }
 
     private void AddConvex(Collider owner, RigidBodyShape inner, Matrix4x4 linear, Vector3 offset)
@@ -135,7 +147,7 @@ internal sealed class ShapeParts
 
     private static RigidBodyShape Place(RigidBodyShape inner, in Matrix4x4 linear, Vector3 translation)
     {
-        // A hull always gets a transform, so that a rescaled collider only changes it (see Rescale).
+        // A hull always gets a transform, so that a rescaled collider only changes it (see Refit).
         if (inner is HullShape || !IsIdentity(linear)) return new TransformedShape(inner, translation.ToJitter(), linear.ToJitterLinear());
         if (translation.LengthSquared() < Tolerance * Tolerance) return inner;
         return new TransformedShape(inner, translation.ToJitter());

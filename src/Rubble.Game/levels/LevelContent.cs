@@ -3,6 +3,7 @@ using Rubble.Engine.Core;
 using Rubble.Engine.Physics;
 using Rubble.Game.Core;
 using Rubble.Game.Data;
+using Rubble.Game.Destruction.Model;
 using Rubble.Game.UI;
 
 namespace Rubble.Game.Levels;
@@ -33,8 +34,8 @@ public static class LevelContent
 
     /// <summary>
     /// The level object's template. Its first level object is built from <paramref name="cut"/> when one is given
-    /// (made ahead), every other from the cut cache. Building one also warms the physics up, so that the first blast
-    /// of the session does not stall.
+    /// (made ahead), every other from the cut cache. Building one also warms the physics and a blast up, so that the
+    /// first blast of the session does not stall.
     /// </summary>
     public static Template Template(LevelRecipe recipe, LevelCut? cut = null)
     {
@@ -46,6 +47,7 @@ public static class LevelContent
             var made = ready ?? LevelCutCache.Load(root.Runtime.DataPath, recipe, Environment.ProcessorCount, out _);
             ready = null;
             LevelBuilder.Build(root, recipe, made);
+            if (root.GetComponent<MapControl>()?.sFracturedObject is { } structure) BlastWarmUp.Run(structure);
         });
     }
 

@@ -97,6 +97,22 @@ public class CoroutineStopTests
         Assert.Equal(how == Stop.InnerThrows ? 1 : 0, runtime.ExceptionsCaught);
     }
 
+    [Fact]
+    public void A_coroutine_still_running_when_its_runtime_is_disposed_runs_the_finally_blocks_of_its_whole_stack_once()
+    {
+        var runtime = new Runtime();
+        var nest = new SceneObject("nest").AddComponent<Nest>();
+        nest.Running = nest.StartCoroutine(nest.Outer());
+        runtime.Frame();
+
+        runtime.Dispose();
+        runtime.Dispose();
+
+        Assert.Equal(["inner finally", "middle finally", "outer finally"], nest.Log);
+        Assert.True(nest.Running.IsDone);
+        Assert.Equal(0, runtime.ExceptionsCaught);
+    }
+
     private sealed class Faulty : Behaviour
     {
         public readonly List<string> Log = new();

@@ -120,6 +120,25 @@ public class HullTests
     }
 
     [Fact]
+    public void A_grown_hull_body_touches_what_its_new_size_reaches_in_the_next_step_and_nothing_else()
+    {
+        using var scene = new PhysicsScene();
+        var mesh = new Mesh("block") { Vertices = Box(Vector3.Zero, Vector3.One) };
+        var body = HullBody(mesh, new Vector3(0, 5, 0), Vector3.One);
+        // Gaps of 0.2 on the right and 0.5 on the left, to static boxes.
+        var near = scene.StaticBox(new Vector3(1.2f, 5, 0), Vector3.One, name: "near").SceneObject.AddComponent<ContactLog>();
+        var far = scene.StaticBox(new Vector3(-1.5f, 5, 0), Vector3.One, name: "far").SceneObject.AddComponent<ContactLog>();
+        scene.Frames(2);
+
+        // Grown to 1.6 it reaches 0.1 into the near box and stays 0.2 short of the far one.
+        body.Transform.LocalScale = new Vector3(1.6f);
+        scene.Frames(1);
+
+        Assert.Single(near.Enters);
+        Assert.Empty(far.Enters);
+    }
+
+    [Fact]
     public void A_handed_over_hull_builds_the_body_a_computed_one_would_and_a_mesh_edit_drops_it()
     {
         using var scene = new PhysicsScene();

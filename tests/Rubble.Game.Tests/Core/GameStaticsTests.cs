@@ -34,6 +34,7 @@ public class GameStaticsTests : GameTest
         ["GameArt.textures"] = "each texture is drawn once for the process from a constant drawing and never changed after",
         ["LevelRecipes.<All>k__BackingField"] = "the level recipes, built once from constants in code and never written",
         ["GroundTexture.checker"] = "a texture of constant pixels made on first use, the same for every run",
+        ["BlastWarmUp.done"] = "compiled code is process-wide: once a blast is warmed up, it is warm for every later run of the process",
     };
 
     private static readonly Assembly Game = typeof(GameStatics).Assembly;

@@ -127,6 +127,26 @@ public class FractureRunTests
     }
 
     [Theory]
+    [InlineData(EFracturePattern.BSP, "Computing chunk 4/")]
+    [InlineData(EFracturePattern.Voronoi, "Computing cell ")]
+    public void Disposing_the_runtime_during_a_run_ends_the_run_and_its_workers(EFracturePattern pattern, string disposeAt)
+    {
+        using var scene = new FractureScene(SampleMeshes.Icosphere(2), new Vector3(2, 0.5f, 1), fo => Configure(fo, pattern));
+        scene.Driver.FrameBudgetSeconds = 0;
+        bool reached = false;
+        var coroutine = scene.Driver.FractureToChunks(scene.Fractured, false, (_, message, _) =>
+            reached |= message.StartsWith(disposeAt, StringComparison.Ordinal))!;
+        var run = scene.Driver.LastFractureRun!;
+        scene.RunUntil(() => reached);
+
+        scene.Dispose();
+
+        Assert.True(coroutine.IsDone);
+        Assert.False(run.WorkersRunning);
+        Assert.Equal(0, scene.Runtime.ExceptionsCaught);
+    }
+
+    [Theory]
     [InlineData(EFracturePattern.BSP)]
     [InlineData(EFracturePattern.Voronoi)]
     public void A_run_that_fails_reports_the_failure_and_leaves_no_chunk_half_made(EFracturePattern pattern)
