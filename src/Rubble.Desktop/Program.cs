@@ -14,16 +14,20 @@ using Rubble.Game.UI.Gallery;
 using Rubble.Game.Weapons.Range;
 
 // The level table bounds --level before any runtime exists, so a level that is not there is refused like any bad value.
-var levelFlag = LevelContent.CountIn(new RuntimeOptions().ContentRoot) is { } levels ? LevelScene.LevelFlag with { Maximum = levels } : LevelScene.LevelFlag;
+var levelFlag = LevelContent.CountIn(new RuntimeOptions().ContentRoot) is { } levels ? GameScenes.LevelFlag with { Maximum = levels } : GameScenes.LevelFlag;
 var scenes = new SceneCatalog
 {
+    {
+        GameScenes.StartSceneName, "the game: the loading screen, then the home panel and level after level (the default)",
+        (runtime, options) => GameScenes.Register(runtime, GameScenes.Options(options)),
+        levelFlag, GameScenes.AutoplayFlag, GameScenes.LevelsFlag, GameScenes.BlastFlag
+    },
+    // Registered with the Game scene, which switches through them.
+    { GameScene.SceneName, "the game's play scene (started on its own, the game's start comes first and switches to it)", _ => { } },
+    { LoadingScene.SceneName, "the game's loading screen, added over a scene while the next one loads", _ => { } },
+    { LoadingScene.BlankSceneName, "the empty scene between two scenes, which frees what the old one left", _ => { } },
     { DemoScene.Name, "a tower of boxes to knock down by throwing balls", DemoScene.Register },
     { FractureLab.SceneName, "a statue cut into chunks while you watch (the button or the key V)", FractureLab.Register },
-    {
-        LevelScene.Name, "one level of the game on its own; a click blasts it with the starting weapon",
-        (runtime, options) => LevelScene.Register(runtime, options.SceneFlag(LevelScene.LevelFlag.Name), options.SceneFlagValues(LevelScene.BlastFlag.Name)),
-        levelFlag, LevelScene.BlastFlag
-    },
     {
         RangeScene.Name, "a weapon before level 1: drag to aim, release to fire; the keys 1 to 9 change the weapon",
         (runtime, options) => RangeScene.Register(runtime, options.SceneFlag(RangeScene.WeaponFlag.Name)),

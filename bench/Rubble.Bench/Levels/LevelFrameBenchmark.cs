@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Numerics;
 using Rubble.Engine.Core;
 using Rubble.Engine.Hosting;
 using Rubble.Engine.Rendering;
@@ -42,8 +43,11 @@ internal static class LevelFrameBenchmark
         // By the time a level is played the game's first screens have drawn its pictures (once per process).
         foreach (var type in Enum.GetValues<UGUIAtlas.AtlasType>()) runtime.Resources.Load<SpriteAtlas>(GameArt.ResourcePath(type));
         foreach (string path in GameArt.TexturePaths) GameArt.GetTexture(path);
-        if (LevelScene.Build(largest, []) == null) throw new InvalidOperationException($"level {largest} did not build");
-        var map = runtime.Scenes.FindObjectOfType<MapControl>()!;
+        // The level as the play scene shows it: framed by the main camera, under the sun.
+        var map = harness.Load(largest);
+        var camera = new SceneObject("Main Camera") { Tag = "MainCamera" }.AddComponent<Camera>();
+        LevelStage.Frame(camera, LevelRecipes.Find(map.temp_Map!.LevelModel)!);
+        StageLighting.AddSun(new Vector3(0.45f, -1f, 0.6f), intensity: 0.85f);
         var fo = map.sFracturedObject!;
         int chunks = fo.ListFracturedChunks.Count;
         long? wonAt = null;

@@ -13,7 +13,7 @@ namespace Rubble.Desktop.Demo;
 /// </summary>
 public static class DemoScene
 {
-    public const string Name = Rubble.Engine.Hosting.HostOptions.DefaultScene;
+    public const string Name = "Demo";
     public static readonly Vector3 GroundSize = new(160f, 1f, 160f);
 
     public static void Register(Runtime runtime)

@@ -17,18 +17,18 @@ internal sealed class WindowInput : IDisposable
     public void Fill(InputState input, GameArea area)
     {
         input.ScreenSize = area.IsEmpty ? input.ScreenSize : area.PixelSize;
-        if (buttonEvents)
+        if (buttonEvents) MouseButtonEvents.TakeInto(buttons);
+        if (input.PointerFromHost)
         {
-            MouseButtonEvents.TakeInto(buttons);
             foreach (var (down, position) in buttons)
             {
                 Vector2 at = area.ToGamePixels(position);
                 if (down) input.PressPointer(at);
                 else input.ReleasePointer(at);
             }
+            // Also brings the button in line with its state now, should an event have gone unseen.
+            input.SetPointer(area.ToGamePixels(GetMousePosition()), IsMouseButtonDown(MouseButton.Left));
         }
-        // Also brings the button in line with its state now, should an event have gone unseen.
-        input.SetPointer(area.ToGamePixels(GetMousePosition()), IsMouseButtonDown(MouseButton.Left));
         input.ScrollDelta = GetMouseWheelMoveV();
 
         pressed.Clear();

@@ -1,5 +1,6 @@
 using Rubble.Engine.Audio;
 using Rubble.Engine.Coroutines;
+using Rubble.Engine.Hosting;
 using Rubble.Engine.Input;
 using Rubble.Engine.Logging;
 using Rubble.Engine.Preferences;
@@ -70,6 +71,9 @@ public sealed class Runtime : IDisposable
     /// <summary>The player's preference store, in the data folder.</summary>
     public PreferenceStore Preferences => preferences ??= new PreferenceStore(Path.Combine(DataPath, "preferences.dat"));
 
+    /// <summary>What the game adds to the run's --stats line.</summary>
+    public RunFigures Figures { get; } = new();
+
     /// <summary>This frame's pointer and keys, set by the host.</summary>
     public InputState Input { get; } = new();
 
@@ -91,6 +95,9 @@ public sealed class Runtime : IDisposable
     internal Lifecycle Lifecycle { get; }
     internal Invoker Invoker { get; }
     internal CoroutineScheduler Coroutines { get; }
+
+    /// <summary>Raised at the start of every frame, before the input is read: the place to add input of one's own.</summary>
+    public event Action? BeforeFrame;
 
     public event Action<bool>? FocusChanged;
     public event Action<bool>? PauseChanged;
@@ -129,6 +136,7 @@ public sealed class Runtime : IDisposable
         InFrame = true;
         try
         {
+            if (BeforeFrame != null) Guard(this, "BeforeFrame", BeforeFrame);
             ForEachSystem(static s => s.EarlyUpdate(), "EarlyUpdate");
             RunNextFrameActions();
             Lifecycle.RunStarts();

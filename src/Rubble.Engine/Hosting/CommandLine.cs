@@ -24,7 +24,7 @@ public static class CommandLine
         ("--data-dir DIR", "keep preferences, window settings and the log in DIR"),
         ("--seed N", "seed of the run's one random source (default: 1 headless, random in a window)"),
         ("--clock-offset HOURS", $"move the game's local clock by HOURS (negative goes back, fractions allowed, at most {HostOptions.MaxClockOffsetHours} either way), to try days, offers, boosts and idle income without waiting"),
-        ("--scene NAME", $"scene to start, one of those below (default: {HostOptions.DefaultScene})"),
+        ("--scene NAME", "scene to start, one of those below (default: the first)"),
         ("--stats", "at exit print one JSON line: frames, simulation and draw p50/p99 ms, exceptions caught"),
         ("--help", "show this help"),
     ];
@@ -33,7 +33,7 @@ public static class CommandLine
     public static string Usage(SceneCatalog scenes)
     {
         ArgumentNullException.ThrowIfNull(scenes);
-        var sceneFlags = scenes.SelectMany(scene => scene.Flags.Select(f => ($"{f.Name} {f.ValueName}", $"{f.Help} ({scene.Name})"))).ToList();
+        var sceneFlags = scenes.SelectMany(scene => scene.Flags.Select(f => ($"{f.Name} {f.ValueName}".TrimEnd(), $"{f.Help} ({scene.Name})"))).ToList();
         var sceneLines = scenes.Select(s => (s.Name, s.Summary)).ToList();
         int width = hostFlags.Concat(sceneLines).Concat(sceneFlags).Max(line => line.Item1.Length);
         var text = new StringBuilder("Usage: Rubble [options]\n");
@@ -52,7 +52,7 @@ public static class CommandLine
     {
         ArgumentNullException.ThrowIfNull(args);
         ArgumentNullException.ThrowIfNull(scenes);
-        var options = new HostOptions();
+        var options = new HostOptions { Scene = scenes.Default?.Name ?? "" };
         var sceneValues = new Dictionary<string, List<int>>(StringComparer.Ordinal);
         for (int i = 0; i < args.Count; i++)
         {
@@ -76,6 +76,12 @@ public static class CommandLine
             if (sceneFlag == null && name is not ("--frames" or "--seed" or "--screenshot" or "--data-dir" or "--scene" or "--clock-offset"))
                 return Fail(arg.StartsWith('-') ? $"unknown option '{arg}'" : $"unexpected argument '{arg}'");
 
+            if (sceneFlag is { IsSwitch: true })
+            {
+                if (inlineValue != null) return Fail($"{name} takes no value");
+                sceneValues[name] = [1];
+                continue;
+            }
             string? value = inlineValue
                 ?? (i + 1 < args.Count && !args[i + 1].StartsWith("--", StringComparison.Ordinal) ? args[++i] : null);
             if (value == null) return Fail($"{name} needs a value");

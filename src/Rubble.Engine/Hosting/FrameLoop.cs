@@ -35,6 +35,7 @@ public sealed class FrameLoop(Runtime runtime, int? maxFrames, Func<double>? sto
         simulationMs.Add((total - drawSeconds) * 1000);
         if (draw != null) drawMs.Add(drawSeconds * 1000);
         FramesRun++;
+        Runtime.Figures.FrameComplete();
     }
 
     public FrameStats Stats => new(

@@ -3,8 +3,6 @@ namespace Rubble.Engine.Hosting;
 /// <summary>How one run of the game is hosted, as given on the command line.</summary>
 public sealed record HostOptions
 {
-    public const string DefaultScene = "Demo";
-
     /// <summary>Ten years: far enough for any try-out, near enough that no date leaves the calendar.</summary>
     public const int MaxClockOffsetHours = 87600;
 
@@ -28,7 +26,8 @@ public sealed record HostOptions
     /// <summary>Hours the game's local clock is moved from the real one; null leaves it true.</summary>
     public double? ClockOffsetHours { get; init; }
 
-    public string Scene { get; init; } = DefaultScene;
+    /// <summary>The scene to start; the command line fills in the catalog's first scene when none is named.</summary>
+    public string Scene { get; init; } = "";
 
     /// <summary>Print one JSON line of frame statistics at exit.</summary>
     public bool Stats { get; init; }

@@ -76,7 +76,7 @@ public sealed class HostSession : IDisposable
         if (disposed) return;
         disposed = true;
         Runtime.Dispose();
-        if (options.Stats) Console.Out.WriteLine(Loop.Stats.ToJson());
+        if (options.Stats) Console.Out.WriteLine(Runtime.Figures.AppendTo(Loop.Stats.ToJson()));
         Log.CloseFile();
     }
 }

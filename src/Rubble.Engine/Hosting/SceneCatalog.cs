@@ -7,14 +7,18 @@ namespace Rubble.Engine.Hosting;
 public sealed record StartScene(string Name, string Summary, Action<Runtime, HostOptions> Register, IReadOnlyList<SceneFlag> Flags);
 
 /// <summary>
-/// The scenes the desktop program can start, in the order it lists them. The command line checks
-/// --scene and the scenes' own flags against it, and --help lists both from it.
+/// The scenes the desktop program can start, in the order it lists them; the first is the one a run
+/// starts without --scene. The command line checks --scene and the scenes' own flags against it, and
+/// --help lists both from it.
 /// </summary>
 public sealed class SceneCatalog : IEnumerable<StartScene>
 {
     private readonly List<StartScene> scenes = new();
 
     public IEnumerable<SceneFlag> Flags => scenes.SelectMany(s => s.Flags);
+
+    /// <summary>The scene a run starts without --scene: the first listed.</summary>
+    public StartScene? Default => scenes.Count > 0 ? scenes[0] : null;
 
     public void Add(string name, string summary, Action<Runtime> register, params SceneFlag[] flags)
     {

@@ -29,6 +29,12 @@ public sealed class InputState
     /// </summary>
     public bool MultiTouchEnabled { get; set; } = true;
 
+    /// <summary>
+    /// Whether the host fills in the pointer (on by default). Something that plays through the pointer
+    /// itself (an autoplay bot) turns it off, so that the mouse does not undo its presses.
+    /// </summary>
+    public bool PointerFromHost { get; set; } = true;
+
     /// <summary>Window size in pixels, for screen-space conversions.</summary>
     public Vector2 ScreenSize { get; set; } = new(720, 1280);
 

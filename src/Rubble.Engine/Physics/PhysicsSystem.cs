@@ -81,6 +81,19 @@ public sealed partial class PhysicsSystem : RuntimeSystem
         }
     }
 
+    /// <summary>Bodies the simulation moves (not kinematic), awake or asleep, once pending changes are applied.</summary>
+    public int DynamicBodyCount
+    {
+        get
+        {
+            Flush();
+            int count = 0;
+            foreach (var body in bodies)
+                if (body.IsDynamic) count++;
+            return count;
+        }
+    }
+
     public void IgnoreLayerCollision(int layerA, int layerB, bool ignore = true)
     {
         matrix.SetIgnored(layerA, layerB, ignore);

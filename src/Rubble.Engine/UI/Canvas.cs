@@ -72,7 +72,7 @@ public sealed class Canvas : Behaviour
     internal bool IsSortingCanvas => IsRootCanvas || OverrideSorting;
 
     /// <summary>The camera projecting this tree, or null for an overlay (also when a world-space canvas has no camera).</summary>
-    internal Camera? ViewCamera
+    public Camera? ViewCamera
     {
         get
         {

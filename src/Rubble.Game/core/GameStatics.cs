@@ -28,7 +28,6 @@ internal static class GameStatics
         KRApplication.ResetState();
         KRApplicationAndroidImp.Bridge = null;
         KRUtils.ResetState();
-        GameScene.ResetState();
         KRMoreGame.ResetState();
         KRMoreGameView.ResetState();
         AdsManager.ResetState();
@@ -42,6 +41,10 @@ internal static class GameStatics
         SampleSound2D.ResetState();
         Sound2D.ResetState();
         Sound3D.ResetState();
+        GameApplication.ResetApplicationState();
+        LoadingScene.ResetState();
+        GameScene.ResetState();
+        Rubble.Engine.Logging.Log.WriteToConsole = true;
         GamePanels.ResetState();
     }
 }

@@ -16,6 +16,7 @@ namespace Rubble.Game.Core;
 public sealed class MapControl : Behaviour
 {
     private const int GoldSteps = 4;
+    private const int EndReportDelayMs = 1000;
 
     public ED_Void? ED_OnGameEndCannotTouch;
     public ED_Void_F? ED_OnChangeNowChilds;
@@ -50,6 +51,8 @@ public sealed class MapControl : Behaviour
         f_GoldPercent = i_GoldFifths / 5f;
         InvokeRepeating(nameof(UpdateChildModel), 1f, 0.2f);
     }
+
+    protected override void OnDestroy() => CancelEndReports();
 
     protected override void Update()
     {
@@ -91,7 +94,22 @@ public sealed class MapControl : Behaviour
         ED_OnChangeNowChilds?.Invoke(0f);
         b_Win = true;
         ED_OnGameEndCannotTouch?.Invoke();
-        TimerManager.Instance?.DoOnce(1000, () => ED_OnGameEnd?.Invoke(true));
+        TimerManager.Instance?.DoOnce(EndReportDelayMs, ReportWin);
+    }
+
+    private void ReportWin() => ED_OnGameEnd?.Invoke(true);
+
+    private void ReportLossUnlessWon()
+    {
+        if (!b_Win) ED_OnGameEnd?.Invoke(false);
+    }
+
+    /// <summary>A level taken down before its end report is due has no end to report: the next level would take it as its own.</summary>
+    private void CancelEndReports()
+    {
+        if (TimerManager.Instance is not { } timers) return;
+        while (timers.HasTimer(ReportWin)) timers.ClearTimer(ReportWin);
+        while (timers.HasTimer(ReportLossUnlessWon)) timers.ClearTimer(ReportLossUnlessWon);
     }
 
     /// <summary>Counts a shot; true when it was the last of the level's allowance.</summary>
@@ -109,11 +127,7 @@ public sealed class MapControl : Behaviour
     }
 
     /// <summary>The last bullet is gone: the level is lost a second later unless it was won meanwhile.</summary>
-    public void LastBulletHied() =>
-        TimerManager.Instance?.DoOnce(1000, () =>
-        {
-            if (!b_Win) ED_OnGameEnd?.Invoke(false);
-        });
+    public void LastBulletHied() => TimerManager.Instance?.DoOnce(EndReportDelayMs, ReportLossUnlessWon);
 
     /// <summary>A bullet exploded: every fracturable object takes the blast, one object per frame.</summary>
     public void BulletExplode(Vector3 pos, float mass, float fExplosionForce, float fRadius, string sEffect, string sHitSound) =>
@@ -143,6 +157,7 @@ public sealed class MapControl : Behaviour
     public void RecycleObj()
     {
         CancelInvoke(nameof(UpdateChildModel));
+        CancelEndReports();
         var level = SceneObject;
         level.SetActive(false);
         var runtime = Runtime;

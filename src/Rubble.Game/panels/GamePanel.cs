@@ -3,6 +3,7 @@ using System.Numerics;
 using Rubble.Engine.Core;
 using Rubble.Engine.Tweens;
 using Rubble.Engine.UI;
+using Rubble.Game.Core;
 using Rubble.Game.Data;
 using Rubble.Game.Persistence;
 using Rubble.Game.UI;
@@ -105,8 +106,12 @@ public sealed class GamePanel : EffectWidget
         if (sUGUISlider.Exists()) sUGUISlider.TweenAdd(value, null);
     }
 
+    /// <summary>The restart button: the level again from its start, which counts as a level end for the interstitial pacing.</summary>
     private void OnClickRest()
     {
+        if (GameScene.Instance is not { } scene || !scene.Exists()) return;
+        scene.LoadLevelMap(false);
+        scene.PlayAds();
     }
 
     private static float Width(ItemBullet magazine) => magazine.Transform is RectTransform rect ? rect.Rect.Width : 0f;

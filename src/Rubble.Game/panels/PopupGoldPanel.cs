@@ -36,6 +36,9 @@ public sealed class PopupGoldPanel : Behaviour
 
     private UiParticleEmitter? sparkles;
 
+    /// <summary>Payments whose gold is still being credited.</summary>
+    private readonly List<ValueTween<int>> credits = new();
+
     public static void PopupGold(int count)
     {
         ArgumentOutOfRangeException.ThrowIfNegative(count);
@@ -61,11 +64,19 @@ public sealed class PopupGoldPanel : Behaviour
     {
         for (int i = 0; i < Math.Clamp(count, 1, MaxCoins); i++) GoldFly();
         int credited = 0;
-        Tweening.To(() => credited, value =>
+        ValueTween<int>? credit = null;
+        credit = Tweening.To(() => credited, value =>
         {
             GameArchives.AddGold(value - credited);
             credited = value;
-        }, count, CreditSeconds).SetEase(Ease.Linear).SetDelay(CreditDelay);
+        }, count, CreditSeconds).SetEase(Ease.Linear).SetDelay(CreditDelay).OnComplete(() => credits.Remove(credit!));
+        credits.Add(credit);
+    }
+
+    /// <summary>Gold still on its way is the player's: a game that quits meanwhile credits the rest at once, before the progress is saved.</summary>
+    protected override void OnApplicationQuit()
+    {
+        foreach (var credit in credits.ToArray()) credit.Complete();
     }
 
     /// <summary>One coin: bursts to a random point, waits, then shrinks and flies into the counter's coin.</summary>

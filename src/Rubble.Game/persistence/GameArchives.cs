@@ -130,6 +130,14 @@ public sealed partial class GameArchives
         Prefs.Save();
     }
 
+    /// <summary>Makes <paramref name="level"/> the player's level (the command line's --level); the play goes on from there.</summary>
+    public static void JumpToLevel(int level)
+    {
+        ArgumentOutOfRangeException.ThrowIfLessThan(level, 1);
+        Prefs.SetInt(KeyLevelIndex, level);
+        Prefs.Save();
+    }
+
     // ---- Currencies
 
     public static int GoldCount

@@ -108,10 +108,11 @@ public sealed class AdsManager : Singleton<AdsManager>
     /// <summary>True while the stored end is later than now; at the end second itself the placement is free.</summary>
     public bool IsRewardVideoCD(string key) => GetRewardVideoCDEndTime(key) > Runtime.LocalClock.Now;
 
-    /// <summary>Interstitials are not shown in this game: the request returns at once.</summary>
-    public void PlayInterstitialAd(Dictionary<string, object>? parameters) { }
+    /// <summary>Interstitials are not shown in this game: the request returns at once, leaving a debug line.</summary>
+    public void PlayInterstitialAd(Dictionary<string, object>? parameters) =>
+        Log.Debug("[Ads] Interstitial requested (" + (parameters == null ? "" : AnalyticsText.FlatList(parameters)) + "); interstitials are not shown");
 
-    public void PlayBackgroundInterstitialAd() { }
+    public void PlayBackgroundInterstitialAd() => Log.Debug("[Ads] Background interstitial requested; interstitials are not shown");
 
     private void OnVideoOutcome(bool earned, string adsKey, Action<bool>? completed, Dictionary<string, object>? parameters, int CDTime, string eventName)
     {

@@ -19,6 +19,9 @@ public static class PlatformHooks
     /// <summary>A remote boolean by key, as fetched in an earlier run, or the default.</summary>
     public static Func<string, bool, bool> RemoteBool { get; set; } = EngineRemoteBool;
 
+    /// <summary>A remote whole number by key, as fetched in an earlier run, or the default.</summary>
+    public static Func<string, int, int> RemoteInt { get; set; } = EngineRemoteInt;
+
     /// <summary>PNG bytes of a picture, for sharing.</summary>
     public static Func<Texture, byte[]>? EncodePng { get; set; } = PngEncoder.Encode;
 
@@ -32,6 +35,7 @@ public static class PlatformHooks
         SystemLanguage = EngineLanguage;
         Reachability = EngineReachability;
         RemoteBool = EngineRemoteBool;
+        RemoteInt = EngineRemoteInt;
         EncodePng = PngEncoder.Encode;
         SetMasterVolume = EngineMasterVolume;
         Social = EngineSocial;
@@ -44,6 +48,9 @@ public static class PlatformHooks
 
     private static bool EngineRemoteBool(string key, bool defaultValue) =>
         Runtime.HasCurrent ? Application.Current.RemoteSettings.GetBool(key, defaultValue) : defaultValue;
+
+    private static int EngineRemoteInt(string key, int defaultValue) =>
+        Runtime.HasCurrent ? Application.Current.RemoteSettings.GetInt(key, defaultValue) : defaultValue;
 
     private static void EngineMasterVolume(float volume)
     {

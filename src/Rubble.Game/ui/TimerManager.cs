@@ -48,6 +48,9 @@ public sealed class TimerManager : Singleton<TimerManager>
     public void ClearTimer<T1, T2>(Handler<T1, T2> method) => Clear(method);
     public void ClearTimer<T1, T2, T3>(Handler<T1, T2, T3> method) => Clear(method);
 
+    /// <summary>Whether a timer whose callback is the same function on the same target is scheduled.</summary>
+    public bool HasTimer(Handler method) => method != null && _handlers.Exists(h => method.Equals(h.method));
+
     public void ClearAllTimer()
     {
         while (_handlers.Count > 0) Recycle(0);

@@ -11,10 +11,10 @@ public sealed class CommandLineRunTests : IDisposable
     }
 
     [Theory]
-    [InlineData(2, "Rubble: --level needs a whole number from 1 to 24, not '25'", "--headless", "--scene", "Level", "--level", "25", "--frames", "1")]
-    [InlineData(2, "Rubble: --level needs a whole number from 1 to 24, not '999'", "--headless", "--scene", "Level", "--level=999")]
+    [InlineData(2, "Rubble: --level needs a whole number from 1 to 24, not '25'", "--headless", "--level", "25", "--frames", "1")]
+    [InlineData(2, "Rubble: --level needs a whole number from 1 to 24, not '999'", "--headless", "--scene", "game", "--level=999")]
     [InlineData(2, "Rubble: --seed needs a whole number from -2147483648 to 2147483647, not '2147483648'", "--headless", "--seed", "2147483648")]
-    [InlineData(0, "Rubble: warning: --level is read only by the scene Level, so the Demo scene ignores it", "--headless", "--frames", "1", "--level", "3")]
+    [InlineData(0, "Rubble: warning: --level is read only by the scene Game, so the Demo scene ignores it", "--headless", "--frames", "1", "--scene", "Demo", "--level", "3")]
     public async Task The_program_refuses_values_out_of_range_and_names_flags_its_scene_ignores(int exitCode, string firstErrorLine, params string[] args)
     {
         var run = await GameProcess.RunAsync(args, dataDir);

@@ -36,4 +36,28 @@ public sealed class FirstFrameTests : IDisposable
             Raylib.UnloadImage(image);
         }
     }
+
+    [WindowFact]
+    public async Task The_game_opens_on_its_loading_screen()
+    {
+        string shot = Path.Combine(folder, "loading.png");
+
+        var run = await GameProcess.RunAsync(["--frames", "1", "--screenshot", shot], Path.Combine(folder, "data"), WindowFactAttribute.Wrapper ?? []);
+
+        Assert.True(run.ExitCode == 0, run.Error);
+        var image = Raylib.LoadImage(shot);
+        try
+        {
+            // The loading look is a white page with the name, a few blocks and the progress bar on it.
+            int white = 0, sampled = 0;
+            for (int y = 0; y < image.Height; y += 4)
+                for (int x = 0; x < image.Width; x += 4, sampled++)
+                    if (Raylib.GetImageColor(image, x, y) is { R: > 245, G: > 245, B: > 245 }) white++;
+            Assert.True(white > sampled * 0.8, $"{white} of {sampled} sampled pixels are white");
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+    }
 }

@@ -20,9 +20,8 @@ public class CommandLineTests
     {
         var result = Parse();
         Assert.True(result.IsValid);
-        Assert.Equal(new HostOptions(), result.Options);
-        Assert.Equal("Demo", result.Options!.Scene);
-        Assert.Null(result.Options.Frames);
+        Assert.Equal(new HostOptions { Scene = "Demo" }, result.Options);
+        Assert.Null(result.Options!.Frames);
     }
 
     [Fact]
@@ -155,6 +154,24 @@ public class CommandLineTests
         Assert.Equal([30, 60, 90], options.SceneFlagValues("--blast-at-frame"));
         Assert.Equal(5, options.SceneFlag("--level"));
         Assert.Equal("--blast-at-frame needs a whole number of at least 0, not '5,x'", Parse(["--blast-at-frame", "5,x"]).Error);
+    }
+
+    [Theory]
+    [InlineData(new string[0], "Game", null)]
+    [InlineData(new[] { "--autoplay" }, "Game", 1)]
+    [InlineData(new[] { "--scene", "demo", "--autoplay" }, "Demo", 1)]
+    public void The_first_scene_listed_starts_by_default_and_a_switch_reads_as_1_when_given(string[] args, string scene, int? autoplay)
+    {
+        var catalog = new SceneCatalog
+        {
+            { "Game", "the game", _ => { }, SceneFlag.Switch("--autoplay", "a bot plays") },
+            { "Demo", "boxes", _ => { } },
+        };
+        var options = CommandLine.Parse(args, catalog).Options!;
+        Assert.Equal(scene, options.Scene);
+        Assert.Equal(autoplay, options.SceneFlag("--autoplay"));
+        Assert.Equal("--autoplay takes no value", CommandLine.Parse(["--autoplay=1"], catalog).Error);
+        Assert.Matches(@"\n  --autoplay +a bot plays \(Game\)", CommandLine.Usage(catalog));
     }
 
     [Fact]

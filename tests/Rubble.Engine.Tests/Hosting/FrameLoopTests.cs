@@ -102,7 +102,7 @@ public class FrameLoopTests
             }
             Assert.True(File.Exists(Path.Combine(dataDir, Log.FileName)));
 
-            using (var session = HostSession.Open(new HostOptions { Headless = true, DataDir = dataDir, Seed = 5 }, new FixedStepClock(1 / 60.0), out _)!)
+            using (var session = HostSession.Open(new HostOptions { Headless = true, DataDir = dataDir, Seed = 5, Scene = "Demo" }, new FixedStepClock(1 / 60.0), out _)!)
             {
                 Assert.Null(session.Start(r => r.Scenes.Register("Demo", _ => new SceneObject("built"))));
                 Assert.NotNull(SceneObject.Find("built"));

@@ -9,6 +9,21 @@ namespace Rubble.Engine.Tests.Physics;
 public class BodyTests
 {
     [Fact]
+    public void The_world_counts_the_bodies_it_moves_awake_or_asleep_and_not_the_kinematic_or_inactive_ones()
+    {
+        using var scene = new PhysicsScene();
+        scene.Ground();
+        var balls = Enumerable.Range(0, 3).Select(i => scene.Ball(new Vector3(i * 2, 1, 0))).ToList();
+        scene.Frames(1);
+        Assert.Equal(3, scene.System.DynamicBodyCount);
+        balls[0].IsKinematic = true;
+        balls[1].SceneObject.SetActive(false);
+        Assert.Equal(1, scene.System.DynamicBodyCount);
+        scene.Frames(300);
+        Assert.Equal(1, scene.System.DynamicBodyCount);
+    }
+
+    [Fact]
     public void A_kinematic_body_holds_still_until_switched_to_dynamic_then_falls_and_lands()
     {
         using var scene = new PhysicsScene();

@@ -26,6 +26,30 @@ public class PointerEventTests
     }
 
     [Fact]
+    public void Pointer_events_added_at_the_start_of_a_frame_are_that_frames_so_a_press_and_release_there_is_a_click()
+    {
+        using var scene = new UiScene();
+        var button = scene.Add<Image>("button", null, 200, 100).SceneObject.AddComponent<Button>();
+        int clicks = 0;
+        button.OnClick.AddListener(() => clicks++);
+        var input = scene.Runtime.Input;
+        bool tapped = false;
+        scene.Runtime.BeforeFrame += () =>
+        {
+            if (tapped) return;
+            tapped = true;
+            input.PressPointer(UiScene.Screen(0, 0));
+            input.ReleasePointer(UiScene.Screen(0, 0));
+        };
+
+        scene.Runtime.Frame();
+
+        Assert.Equal(1, clicks);
+        scene.Runtime.Frame();
+        Assert.Equal(1, clicks);
+    }
+
+    [Fact]
     public void Hidden_subtrees_pass_touches_through_and_inert_buttons_swallow_them()
     {
         using var scene = new UiScene();

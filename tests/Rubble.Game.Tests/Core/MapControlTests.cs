@@ -131,6 +131,26 @@ public class MapControlTests : GameTest
         Assert.Equal(expected, ends);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_level_taken_down_within_the_second_before_its_end_report_never_raises_it(bool won)
+    {
+        var (map, column) = Level(10);
+        Frames(61);
+        if (won)
+        {
+            for (int i = 3; i < 10; i++) column.Chunks[i].DetachFromObject(false);
+            Frames(12);
+            Assert.True(map.b_Win);
+        }
+        else map.LastBulletHied();
+        map.RecycleObj();
+        Frames(130);
+        Assert.False(map.SceneObject.Exists());
+        Assert.Empty(ends);
+    }
+
     [Fact]
     public void A_bullet_explosion_reaches_every_fracturable_object_then_pulses_sounds_and_shows_its_pooled_effect_for_five_seconds()
     {

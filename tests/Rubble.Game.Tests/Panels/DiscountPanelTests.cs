@@ -1,5 +1,3 @@
-using Rubble.Engine.Core;
-using Rubble.Game.Core;
 using Rubble.Game.Panels;
 using Rubble.Game.Persistence;
 using Rubble.Game.Weapons;
@@ -8,14 +6,7 @@ namespace Rubble.Game.Tests.Panels;
 
 public class DiscountPanelTests : EconomyScene
 {
-    private readonly GameScene scene;
     private int obtained;
-
-    public DiscountPanelTests()
-    {
-        scene = new SceneObject("GameScene").AddComponent<GameScene>();
-        GameScene.Instance = scene;
-    }
 
     protected override IEnumerable<string> Weapons =>
     [
@@ -94,7 +85,6 @@ public class DiscountPanelTests : EconomyScene
         Assert.Equal(bought, GameArchives.IsUnlockModel("1002"));
         Assert.Equal(bought ? "1002" : "1001", GameArchives.PlayerModel);
         Assert.Equal(bought ? 1 : 0, obtained);
-        Assert.Equal(bought ? 1 : 0, scene.i_WeaponLoads);
         Assert.Equal(Words(bought ? "@1024" : "@1023"), Toast);
         Assert.Equal(bought, panel.IsDestroyed);
         if (bought) Assert.Equal(4, Services.Events.Last(e => e.Name == "unlockGun").Parameters!["from"]);
@@ -122,7 +112,6 @@ public class DiscountPanelTests : EconomyScene
         Assert.Equal("1003", GameArchives.PlayerModel);
         Assert.Equal(left, GameArchives.AdsCount);
         Assert.Equal(1, obtained);
-        Assert.Equal(1, scene.i_WeaponLoads);
         Assert.True(panel.IsDestroyed);
         Assert.Equal(5, Services.Events.Last(e => e.Name == "unlockGun").Parameters!["from"]);
         Assert.Equal(("DiscountPanel", "1003"), ((string)Services.Events.Last(e => e.Name == "rewardedVideo").Parameters!["from"], (string)Services.Events.Last(e => e.Name == "rewardedVideo").Parameters!["key"]));

@@ -60,4 +60,19 @@ public class PopupGoldTests : PanelsScene
         Assert.Equal(20, AllCoins().Count);
         Assert.Equal(5, AllCoins().Count(c => c.ActiveSelf));
     }
+
+    [Theory]
+    [InlineData(0.0)]
+    [InlineData(1.5)]
+    public void Gold_still_on_its_way_when_the_game_quits_is_all_in_the_saved_progress(double secondsBeforeQuit)
+    {
+        GameArchives.GoldCount = 1000;
+        PopupGoldPanel.PopupGold(120);
+        Seconds(secondsBeforeQuit);
+
+        Runtime.Dispose();
+
+        var saved = new Rubble.Engine.Preferences.PreferenceStore(Path.Combine(DataPath, "preferences.dat"));
+        Assert.Equal(1120, saved.GetInt("GA-GoldCount"));
+    }
 }

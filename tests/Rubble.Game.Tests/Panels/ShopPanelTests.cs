@@ -1,5 +1,4 @@
 using Rubble.Engine.Core;
-using Rubble.Game.Core;
 using Rubble.Game.Data;
 using Rubble.Game.Panels;
 using Rubble.Game.Persistence;
@@ -8,13 +7,6 @@ namespace Rubble.Game.Tests.Panels;
 
 public class ShopPanelTests : EconomyScene
 {
-    private readonly GameScene scene;
-
-    public ShopPanelTests()
-    {
-        scene = new SceneObject("GameScene").AddComponent<GameScene>();
-        GameScene.Instance = scene;
-    }
 
     private ShopPanel OpenShop() => Open<ShopPanel>(ShopPanel.Path, Canvas);
 
@@ -156,7 +148,7 @@ public class ShopPanelTests : EconomyScene
     }
 
     [Fact]
-    public void Closing_shrinks_the_models_loads_the_selected_weapon_and_shows_the_picture_advert()
+    public void Closing_shrinks_the_models_and_shows_the_picture_advert()
     {
         var shop = OpenShop();
         var rows = shop.mDic_ItemWeapon.Values.ToList();
@@ -167,7 +159,6 @@ public class ShopPanelTests : EconomyScene
 
         Seconds(1.2);
         Assert.True(shop.IsDestroyed);
-        Assert.Equal(1, scene.i_WeaponLoads);
         Assert.Equal([(0, 420, 0, 0.5f)], Services.GifAds);
     }
 

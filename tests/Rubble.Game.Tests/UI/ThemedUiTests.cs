@@ -2,7 +2,7 @@ using System.Numerics;
 using Rubble.Engine.Core;
 using Rubble.Engine.UI;
 using Rubble.Game.Destruction.Lab;
-using Rubble.Game.Levels;
+using Rubble.Game.Core;
 using Rubble.Game.Tests.Core;
 using Rubble.Game.UI;
 using Rubble.Game.UI.Art;
@@ -50,7 +50,7 @@ public class ThemedUiTests : GameTest
         Assert.Equal(!on, tick.Enabled);
     }
 
-    public static TheoryData<string> Screens => new() { "FractureLab", "Level", "SoundBoard", "UiGallery" };
+    public static TheoryData<string> Screens => new() { "FractureLab", "GameScene", "SoundBoard", "UiGallery" };
 
     /// <summary>Panels find the canvas by the names "UICanva" and "Canvas", so a screen built elsewhere would leave them without one.</summary>
     [Theory]
@@ -60,7 +60,10 @@ public class ThemedUiTests : GameTest
         switch (screen)
         {
             case "FractureLab": FractureLabPanel.Create(); break;
-            case "Level": LevelReadout.Create(1, LevelRecipes.All[0], 9); break;
+            case "GameScene":
+                GameScenes.Register(Runtime, new GameRunOptions());
+                Runtime.Scenes.LoadScene(GameScene.SceneName);
+                break;
             case "SoundBoard": SoundBoardPanel.Create(); break;
             default: UiGallery.Build(); break;
         }

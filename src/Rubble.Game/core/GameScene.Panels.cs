@@ -1,0 +1,142 @@
+using Rubble.Engine.Core;
+using Rubble.Engine.Tweens;
+using Rubble.Game.Panels;
+using Rubble.Game.UI;
+
+namespace Rubble.Game.Core;
+
+// The panels of the play scene: the home panel while a level waits for its first touch, the in-game
+// panel while it is played, the result panels at its end, and the gold popup.
+public sealed partial class GameScene
+{
+    private const float HomeCloseSeconds = 0.7f;
+    private const float PanelSeconds = 1f;
+    private const float ResultOpenSeconds = 0.3f;
+
+    public HomePanel? sHomePanel;
+    public GamePanel? sGamePanel;
+
+    /// <summary>A level is ready and waits on the home panel for its first touch, with no transition in the way.</summary>
+    public bool IsWaitingForFirstTouch =>
+        sMapControl.Exists() && !b_StartGame && sHomePanel.Exists() && UiRoot.ScreenMask is not { ActiveSelf: true };
+
+    private static PanelManager? Panels => Singleton<PanelManager>.Instance;
+
+    private static Transform? PanelCanvas => UiRoot.Canvas?.Transform;
+
+    private void CreateHomePanel(bool showLogo) =>
+        sHomePanel = Panels?.Create<HomePanel>(HomePanel.Path, PanelCanvas, panel =>
+        {
+            if (panel.g_Loge.Exists()) panel.g_Loge.SetActive(showLogo);
+        }, PanelManager.OpenType.Animator, PanelSeconds, Ease.InOutSine, null, 0f);
+
+    /// <summary>The in-game panel goes, and the home panel comes back once it has gone.</summary>
+    private void CloseGamePanel()
+    {
+        if (!sGamePanel.Exists()) return;
+        Panels?.ClosePanel(sGamePanel, PanelManager.CloseType.Animator, () =>
+        {
+            if (!sHomePanel.Exists()) CreateHomePanel(showLogo: false);
+        }, PanelSeconds, Ease.Linear, 0f);
+        sGamePanel = null;
+    }
+
+    /// <summary>The first touch: the home panel goes and the in-game panel comes with the level's magazines.</summary>
+    private void StartPlayPanels()
+    {
+        if (!sHomePanel.Exists())
+        {
+            CreateGamePanel();
+            return;
+        }
+        Panels?.ClosePanel(sHomePanel, PanelManager.CloseType.Animator, CreateGamePanel, HomeCloseSeconds, Ease.Linear, 0f);
+        sHomePanel = null;
+    }
+
+    private void CreateGamePanel()
+    {
+        if (sGamePanel.Exists()) return;
+        sGamePanel = Panels?.Create<GamePanel>(GamePanel.Path, PanelCanvas, panel => panel.temp_Weapon = temp_Weapon,
+            PanelManager.OpenType.Animator, PanelSeconds, Ease.InOutSine, null, 0f);
+        if (sGamePanel.Exists() && temp_Map != null) sGamePanel.AddBullet(temp_Map.BulletCount);
+    }
+
+    private void UseBulletOnDisplay()
+    {
+        if (sGamePanel.Exists()) sGamePanel.UseBullet();
+    }
+
+    private void NextMagazineOnDisplay()
+    {
+        if (sGamePanel.Exists()) sGamePanel.ChangeMagazines();
+    }
+
+    private void UpdateProgressOnDisplay(float value)
+    {
+        if (sGamePanel.Exists()) sGamePanel.UpdateProgressBar(value);
+    }
+
+    private void CreateWinPanel() =>
+        Panels?.Create<WinPanel>(WinPanel.Path, PanelCanvas, panel =>
+        {
+            panel.ED_OnClosePanel += WinPanel_OnClosePanel;
+            panel.i_BasicsGold = i_PopupGold;
+            panel.i_Multiplying = i_Multiplying;
+        }, PanelManager.OpenType.FadeIn, ResultOpenSeconds, Ease.InOutSine, null, 0f);
+
+    private void CreateLosePanel() =>
+        Panels?.Create<LosePanel>(LosePanel.Path, PanelCanvas, panel =>
+        {
+            panel.ED_OnClosePanel += LosePanel_OnClosePanel;
+            panel.ED_OnAdsAddShotTimes += LosePanel_OnAdsAddShotTimes;
+            panel.i_BasicsGold = i_PopupGold;
+            panel.i_Multiplying = i_Multiplying;
+        }, PanelManager.OpenType.FadeIn, ResultOpenSeconds, Ease.InOutSine, null, 0f);
+
+    private void WinPanel_OnClosePanel(bool b_ads)
+    {
+        if (b_ads) LoadLevelMap(true);
+        else DoRandomEvent(true);
+        Services?.ShowGifAds(0, 420, 0, 0.5f);
+    }
+
+    private void LosePanel_OnClosePanel(bool b_ads)
+    {
+        Services?.EngineAnalyticsCustom("GameLose", LevelParameters(withRevives: true));
+        if (b_ads) LoadLevelMap(false);
+        else DoRandomEvent(false);
+    }
+
+    /// <summary>A revive: two more magazines, and play goes on on the same level object.</summary>
+    private void LosePanel_OnAdsAddShotTimes()
+    {
+        b_EndGame = false;
+        i_AdsAddShotTimes++;
+        if (sGamePanel.Exists()) sGamePanel.AddBullet(2);
+        if (sWeaponControl.Exists()) sWeaponControl.ChangeMagazines(true);
+        if (sMapControl.Exists()) sMapControl.ResurgenceAddAmmo();
+        if (sTouchPanel.Exists()) sTouchPanel.b_NoAmmo = false;
+    }
+
+    private static void PopupGold(int gold) => PopupGoldPanel.PopupGold(gold);
+
+    private void RefreshHomeAttributes()
+    {
+        if (sHomePanel.Exists()) sHomePanel.UpdateAttribute();
+    }
+
+    private void RefreshHomeBuffFire()
+    {
+        if (sHomePanel.Exists()) sHomePanel.UpdateBuffFire();
+    }
+
+    private void RefreshHomeBuffCoin()
+    {
+        if (sHomePanel.Exists()) sHomePanel.UpdateBuffCoin();
+    }
+
+    // The boost offers have no screen in this build, so their bonus goes straight on to the next level.
+    private void OpenDoubleFireOffer(bool b_win) => DoubleFirePanel_OnClose(b_win);
+
+    private void OpenDoubleCoinsOffer(bool b_win) => DoubleCoinsPanel_OnClose(b_win);
+}
