@@ -30,7 +30,7 @@ internal sealed class ShowcaseMenu
     public static void Build(RectTransform menu, ShowcaseScene scene)
     {
         int rows = (ShowcaseScreens.All.Length + 1) / 2;
-        var body = ThemedUi.Card("Screens", menu, ThemedUi.Centre, new Vector2(660, 250 + rows * ButtonStep), new Vector2(0, -40));
+        var body = ThemedUi.Card("Screens", menu, ThemedUi.Centre, new Vector2(660, 196 + rows * ButtonStep), new Vector2(0, -40));
         ThemedUi.Text("Title", body, "Economy screens", Theme.Title, new Vector2(0, -Theme.Padding), new Vector2(600, 48), ThemedUi.Top);
         var balances = ThemedUi.Text("Balances", body, "", Theme.Value, new Vector2(0, -86), new Vector2(600, 36), ThemedUi.Top);
         var clock = ThemedUi.Text("Clock", body, "", Theme.Caption, new Vector2(0, -124), new Vector2(600, 32), ThemedUi.Top);
