@@ -26,8 +26,6 @@ public abstract class BoostOfferPanel : EffectWidget
     public event ED_Void? ED_PlayAds;
     public event ED_Void_B? ED_OnClose;
 
-    private bool closing;
-
     /// <summary>The placement key of its video, also the "from" of the report.</summary>
     protected abstract string AdsKey { get; }
 
@@ -53,11 +51,8 @@ public abstract class BoostOfferPanel : EffectWidget
         Singleton<AdsManager>.Instance?.PlayIncentivizedAd(AdsKey, OnVideo, new Dictionary<string, object> { ["from"] = AdsKey },
             AdsManager.MinutesToSeconds(CooldownMinutes));
 
-    /// <summary>Closes once: a second close (a reward arriving while the close runs) would load the next level twice.</summary>
     public void Close()
     {
-        if (closing) return;
-        closing = true;
         Singleton<PanelManager>.Instance?.ClosePanel(this, PanelManager.CloseType.Animator, () => ED_OnClose?.Invoke(b_Win), 1f, Ease.Linear, 0f);
     }
 

@@ -47,8 +47,6 @@ public sealed class DiscountPanel : EffectWidget, IDiscountOffer
     /// <summary>Raised once the offered weapon was obtained here.</summary>
     public event ED_Void? ED_OnShop;
 
-    private bool closing;
-
     private bool IsGoldOffer => temp_Weapon?.PriceType == 1;
 
     public override void SuperOnAwake()
@@ -127,8 +125,6 @@ public sealed class DiscountPanel : EffectWidget, IDiscountOffer
 
     public void Close()
     {
-        if (closing) return;
-        closing = true;
         CancelInvoke(nameof(UpdateTime));
         Singleton<PanelManager>.Instance?.ClosePanel(this, PanelManager.CloseType.Animator, null, 0.3f, Ease.Linear, 0f);
     }

@@ -21,8 +21,6 @@ public sealed class FreeUpgradePanel : EffectWidget
 
     public event ED_Void? ED_PlayAds;
 
-    private bool closing;
-
     public override void SuperOnAwake()
     {
         btn_Close = this.Part<Button>(nameof(btn_Close));
@@ -39,8 +37,6 @@ public sealed class FreeUpgradePanel : EffectWidget
 
     public void Close()
     {
-        if (closing) return;
-        closing = true;
         Singleton<PanelManager>.Instance?.ClosePanel(this, PanelManager.CloseType.Animator, null, 1f, Ease.Linear, 0f);
     }
 
