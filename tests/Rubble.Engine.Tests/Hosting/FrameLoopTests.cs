@@ -76,6 +76,23 @@ public class FrameLoopTests
     }
 
     [Fact]
+    public void A_session_moves_the_local_clock_by_the_offset_and_leaves_it_true_without_one()
+    {
+        string dataDir = Path.Combine(Path.GetTempPath(), "rubble-session-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            using (var shifted = HostSession.Open(new HostOptions { Headless = true, DataDir = dataDir, ClockOffsetHours = -30.5 }, new FixedStepClock(1 / 60.0), out _)!)
+                Assert.InRange((shifted.Runtime.LocalClock.Now - new LocalClock().Now).TotalHours, -30.5 - 0.01, -30.5 + 0.01);
+            using (var plain = HostSession.Open(new HostOptions { Headless = true, DataDir = dataDir }, new FixedStepClock(1 / 60.0), out _)!)
+                Assert.InRange((plain.Runtime.LocalClock.Now - new LocalClock().Now).TotalSeconds, -5, 5);
+        }
+        finally
+        {
+            Directory.Delete(dataDir, recursive: true);
+        }
+    }
+
+    [Fact]
     public void A_session_keeps_its_files_in_the_data_folder_and_refuses_an_unknown_start_scene()
     {
         string dataDir = Path.Combine(Path.GetTempPath(), "rubble-session-" + Guid.NewGuid().ToString("N"));
