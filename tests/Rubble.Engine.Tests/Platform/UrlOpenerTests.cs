@@ -1,6 +1,7 @@
 using Rubble.Engine.Core;
 using Rubble.Engine.Logging;
 using Rubble.Engine.Platform;
+using Rubble.Tests.Shared;
 
 namespace Rubble.Engine.Tests.Platform;
 

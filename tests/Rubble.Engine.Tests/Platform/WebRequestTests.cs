@@ -1,8 +1,8 @@
 using System.Net;
-using System.Net.Sockets;
 using System.Text;
 using Rubble.Engine.Core;
 using Rubble.Engine.Timing;
+using Rubble.Tests.Shared;
 using WebRequest = Rubble.Engine.Platform.WebRequest;
 
 namespace Rubble.Engine.Tests.Platform;
@@ -10,20 +10,17 @@ namespace Rubble.Engine.Tests.Platform;
 /// <summary>Requests against an HTTP listener on 127.0.0.1; nothing leaves the machine.</summary>
 public sealed class WebRequestTests : IDisposable
 {
-    private readonly HttpListener listener = new();
+    private readonly LoopbackServer server;
     private readonly string root;
     // Moved only by the timeout test: a request's timeout counts this clock, not real time.
     private readonly ManualClock clock = new();
     private readonly Runtime runtime;
-    private readonly CancellationTokenSource stopping = new();
 
     public WebRequestTests()
     {
         runtime = new Runtime(new RuntimeOptions { Clock = clock });
-        root = $"http://127.0.0.1:{FreePort()}/";
-        listener.Prefixes.Add(root);
-        listener.Start();
-        _ = Task.Run(ServeAsync);
+        server = new LoopbackServer(RespondAsync);
+        root = server.Root;
     }
 
     [Fact]
@@ -86,7 +83,7 @@ public sealed class WebRequestTests : IDisposable
     {
         var silent = WebRequest.Get(root + "silent", timeoutSeconds: 30f);
         var notHttp = WebRequest.Get("file:///etc/passwd");
-        var nobody = WebRequest.Get($"http://127.0.0.1:{FreePort()}/");
+        var nobody = WebRequest.Get($"http://127.0.0.1:{LoopbackServer.FreePort()}/");
 
         RunUntilDone(notHttp);
         RunUntilDone(nobody);
@@ -140,23 +137,6 @@ public sealed class WebRequestTests : IDisposable
 #pragma warning restore RS0030
     }
 
-    private async Task ServeAsync()
-    {
-        while (!stopping.IsCancellationRequested)
-        {
-            HttpListenerContext context;
-            try
-            {
-                context = await listener.GetContextAsync();
-            }
-            catch (Exception) when (stopping.IsCancellationRequested)
-            {
-                return;
-            }
-            _ = Task.Run(() => RespondAsync(context));
-        }
-    }
-
     private async Task RespondAsync(HttpListenerContext context)
     {
         var response = context.Response;
@@ -166,14 +146,14 @@ public sealed class WebRequestTests : IDisposable
             {
                 case "/hello":
                     response.ContentType = "text/plain; charset=utf-8";
-                    await Write(response, Encoding.UTF8.GetBytes("héllo wörld"));
+                    await LoopbackServer.Write(response, Encoding.UTF8.GetBytes("héllo wörld"));
                     break;
                 case "/bytes":
                     response.ContentType = "application/octet-stream";
-                    await Write(response, Enumerable.Range(0, 256).Select(i => (byte)i).ToArray());
+                    await LoopbackServer.Write(response, Enumerable.Range(0, 256).Select(i => (byte)i).ToArray());
                     break;
                 case "/big":
-                    await Write(response, new byte[2000]);
+                    await LoopbackServer.Write(response, new byte[2000]);
                     break;
                 case "/big-chunked":
                     response.SendChunked = true;
@@ -186,15 +166,15 @@ public sealed class WebRequestTests : IDisposable
                     response.Abort();
                     return;
                 case "/silent":
-                    await Task.Delay(Timeout.Infinite, stopping.Token);
+                    await Task.Delay(Timeout.Infinite, server.Stopping);
                     break;
                 default:
                     response.StatusCode = 404;
-                    await Write(response, "no such page"u8.ToArray());
+                    await LoopbackServer.Write(response, "no such page"u8.ToArray());
                     break;
             }
         }
-        catch (Exception) when (stopping.IsCancellationRequested)
+        catch (Exception) when (server.Stopping.IsCancellationRequested)
         {
             // The test is over.
         }
@@ -204,23 +184,9 @@ public sealed class WebRequestTests : IDisposable
         }
     }
 
-    private static async Task Write(HttpListenerResponse response, byte[] body)
-    {
-        response.ContentLength64 = body.Length;
-        await response.OutputStream.WriteAsync(body);
-    }
-
-    private static int FreePort()
-    {
-        using var probe = new TcpListener(IPAddress.Loopback, 0);
-        probe.Start();
-        return ((IPEndPoint)probe.LocalEndpoint).Port;
-    }
-
     public void Dispose()
     {
-        stopping.Cancel();
-        listener.Close();
+        server.Dispose();
         runtime.Dispose();
     }
 }

@@ -8,6 +8,7 @@ using Rubble.Engine.UI;
 using Rubble.Game.Data;
 using Rubble.Game.Services;
 using Rubble.Game.Tests.Core;
+using Rubble.Tests.Shared;
 
 namespace Rubble.Game.Tests.Services;
 
