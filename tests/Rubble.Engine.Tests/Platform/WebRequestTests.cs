@@ -119,23 +119,9 @@ public sealed class WebRequestTests : IDisposable
         Assert.Equal(2000, whole.Bytes.Length);
     }
 
-    private void RunUntilDone(WebRequest request)
-    {
-        RunUntil(() => request.IsDone);
-        Assert.True(request.IsDone, $"{request.Url} did not complete");
-    }
+    private void RunUntilDone(WebRequest request) => Assert.True(RunUntil(() => request.IsDone), $"{request.Url} did not complete");
 
-    /// <summary>Steps frames while the listener and the client's threads work in real time.</summary>
-    private void RunUntil(Func<bool> done)
-    {
-#pragma warning disable RS0030 // Socket I/O takes real time: the limit only ends a hung test, and the nap spares the core.
-        for (var deadline = Environment.TickCount64 + 10_000; !done() && Environment.TickCount64 < deadline;)
-        {
-            runtime.Frame();
-            Thread.Sleep(1);
-        }
-#pragma warning restore RS0030
-    }
+    private bool RunUntil(Func<bool> done) => RealTimeFrames.Until(runtime, done, TimeSpan.FromSeconds(10));
 
     private async Task RespondAsync(HttpListenerContext context)
     {
