@@ -110,16 +110,6 @@ public abstract class WeaponScene : GameTest
         Runtime.Frame();
     }
 
-    /// <summary>Frames until <paramref name="done"/> holds (false if it never does within <paramref name="most"/> frames).</summary>
-    protected bool FramesUntil(Func<bool> done, int most = 600)
-    {
-        for (int i = 0; i < most; i++)
-        {
-            if (done()) return true;
-            Runtime.Frame();
-        }
-        return done();
-    }
 
     /// <summary>A static box on a layer.</summary>
     protected static SceneObject Block(string name, Vector3 at, Vector3 size, int layer)
