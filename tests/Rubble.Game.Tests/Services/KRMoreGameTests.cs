@@ -5,6 +5,7 @@ using Rubble.Engine.Core;
 using Rubble.Engine.Platform;
 using Rubble.Engine.Resources;
 using Rubble.Engine.UI;
+using Rubble.Game.Core;
 using Rubble.Game.Data;
 using Rubble.Game.Services;
 using Rubble.Game.Tests.Core;
@@ -356,9 +357,12 @@ public sealed class KRMoreGameTests : GameTest, IClassFixture<PromotionServer>
     }
 
     [Theory]
-    [InlineData(false)]
-    [InlineData(true)]
-    public void The_desktop_services_fetch_only_from_a_server_the_settings_name(bool configured)
+    // the settings name a server, the services object is the game's application object
+    [InlineData(false, false)]
+    [InlineData(true, false)]
+    [InlineData(false, true)]
+    [InlineData(true, true)]
+    public void The_desktop_services_fetch_only_from_a_server_the_settings_name(bool configured, bool game)
     {
         server.Serve("/manifest.json", Reply.Ok(Manifest(("cannon", Entry(Md5Of(NewGif))))));
         server.Serve("/cannon/pic.gif", Reply.Ok(NewGif));
@@ -366,7 +370,12 @@ public sealed class KRMoreGameTests : GameTest, IClassFixture<PromotionServer>
             Runtime.Resources.Register(GameSetting.ResourceName, new TextAsset(GameSetting.ResourceName,
                 System.Text.Encoding.UTF8.GetBytes($$"""{ "MoreGameHost": "{{server.Root}}", "MoreGameID": "rubble" }""")));
 
-        new SceneObject("services").AddComponent<KRApplicationImp>();
+        if (game)
+        {
+            GameApplication.StartupScene = "";
+            new SceneObject("services").AddComponent<GameApplication>();
+        }
+        else new SceneObject("services").AddComponent<KRApplicationImp>();
         Frames(3);
 
         if (configured)
