@@ -1,7 +1,6 @@
 using Rubble.Engine.Core;
 using Rubble.Engine.Logging;
 using Rubble.Engine.Platform;
-using Rubble.Tests.Shared;
 
 namespace Rubble.Engine.Tests.Platform;
 

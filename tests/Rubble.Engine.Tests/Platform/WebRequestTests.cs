@@ -2,7 +2,6 @@ using System.Net;
 using System.Text;
 using Rubble.Engine.Core;
 using Rubble.Engine.Timing;
-using Rubble.Tests.Shared;
 using WebRequest = Rubble.Engine.Platform.WebRequest;
 
 namespace Rubble.Engine.Tests.Platform;

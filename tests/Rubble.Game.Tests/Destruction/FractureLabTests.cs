@@ -3,7 +3,6 @@ using Rubble.Engine.Rendering;
 using Rubble.Engine.UI;
 using Rubble.Game.Destruction.Model;
 using Rubble.Game.Destruction.Lab;
-using Rubble.Tests.Shared;
 
 namespace Rubble.Game.Tests.Destruction;
 

@@ -5,7 +5,6 @@ using Rubble.Engine.Rendering;
 using Rubble.Engine.Timing;
 using Rubble.Game.Destruction.Model;
 using Rubble.Game.Destruction.Pipeline;
-using Rubble.Tests.Shared;
 
 namespace Rubble.Game.Tests.Destruction;
 

@@ -2,7 +2,6 @@ using System.Security.Cryptography;
 using Rubble.Engine.Core;
 using Rubble.Game.Services;
 using Rubble.Game.Tests.Core;
-using Rubble.Tests.Shared;
 
 namespace Rubble.Game.Tests.Services;
 

@@ -9,7 +9,6 @@ using Rubble.Game.Core;
 using Rubble.Game.Data;
 using Rubble.Game.Services;
 using Rubble.Game.Tests.Core;
-using Rubble.Tests.Shared;
 
 namespace Rubble.Game.Tests.Services;
 

@@ -1,7 +1,6 @@
 using System.Collections.Concurrent;
 using System.Net;
 using System.Text;
-using Rubble.Tests.Shared;
 
 namespace Rubble.Game.Tests.Services;
 
