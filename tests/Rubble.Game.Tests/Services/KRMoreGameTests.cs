@@ -392,18 +392,7 @@ public sealed class KRMoreGameTests : GameTest, IClassFixture<PromotionServer>
         }
     }
 
-    /// <summary>Steps frames while the server and the client's threads work in real time.</summary>
-    private void RunUntil(Func<bool> done)
-    {
-#pragma warning disable RS0030 // Socket I/O takes real time: the limit only ends a hung test, and the nap spares the core.
-        for (var deadline = Environment.TickCount64 + 10_000; !done() && Environment.TickCount64 < deadline;)
-        {
-            Runtime.Frame();
-            Thread.Sleep(1);
-        }
-#pragma warning restore RS0030
-        Assert.True(done(), "timed out");
-    }
+    private void RunUntil(Func<bool> done) => Assert.True(RealTimeFrames.Until(Runtime, done, TimeSpan.FromSeconds(10)), "timed out");
 
     /// <summary>A 1×1 GIF whose one pixel has the colour given.</summary>
     private static byte[] Gif(byte r, byte g, byte b) =>
