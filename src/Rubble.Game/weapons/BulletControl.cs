@@ -26,6 +26,12 @@ public class BulletControl : Behaviour, ICollisionEnterHandler
     private const float MostBonus = 1.5f;
     private const float LeastRadius = 0.2f;
 
+    /// <summary>Seconds after which a bullet still flying has met nothing and never will.</summary>
+    public const float LongestFlight = 10f;
+
+    /// <summary>World height below which a bullet has gone past the edge of the field, with nothing left to meet.</summary>
+    public const float LowestFlight = -10f;
+
     public Rigidbody? srigidbody;
     public Transform? t_Model;
     public TrailRenderer? sTrail;
@@ -43,7 +49,22 @@ public class BulletControl : Behaviour, ICollisionEnterHandler
     /// <summary>The bullet has made its contact and is finished.</summary>
     public bool b_Recycl;
 
+    private double flightStart;
+
     protected override void Awake() => srigidbody ??= GetComponent<Rigidbody>();
+
+    /// <summary>A pooled bullet is activated when it leaves the muzzle: its flight starts.</summary>
+    protected override void OnEnable() => flightStart = Runtime.Time.Time;
+
+    /// <summary>A flight that can meet nothing more (gone past the field, or out too long) ends as a miss.</summary>
+    protected override void FixedUpdate()
+    {
+        if (b_Recycl) return;
+        if (Transform.Position.Y < LowestFlight || Runtime.Time.Time - flightStart > LongestFlight) FlewAway();
+    }
+
+    /// <summary>The sound of a shot that hit nothing that counts.</summary>
+    protected virtual string MissSoundKey => temp_Weapon?.FailedHit ?? "";
 
     /// <summary>Leaves the muzzle; what <paramref name="v_Topoint"/> means depends on the kind.</summary>
     public virtual void Fire(Vector3 v_Topoint)
@@ -121,6 +142,19 @@ public class BulletControl : Behaviour, ICollisionEnterHandler
         if (!srigidbody.Exists()) return;
         if (mass > 0f && float.IsFinite(mass)) srigidbody.Mass = mass;
         else Log.Warning($"[Weapons] weapon {key}: a bullet mass of {mass} is not positive; the bullet keeps {srigidbody.Mass}");
+    }
+
+    /// <summary>
+    /// Met nothing: the miss sound, no blast (nothing is near enough to take it), back to the pool and
+    /// hidden at once, so that the last bullet of a level still reports its end.
+    /// </summary>
+    private void FlewAway()
+    {
+        b_Recycl = true;
+        ED_BulletExplode = null;
+        SampleSound2D.PlayEffect(MissSoundKey);
+        PoolManager.Instance?.RecycleObj(SceneObject, false);
+        HideBullet();
     }
 
     /// <summary>Raises the explosion at the bullet (once: the event is cleared), with the given sound.</summary>

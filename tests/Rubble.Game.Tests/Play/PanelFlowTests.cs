@@ -118,6 +118,28 @@ public class PanelFlowTests : PlayScene
     }
 
     [Fact]
+    public void The_home_panel_that_comes_back_after_a_level_is_not_drawn_before_it_has_filled_itself_in()
+    {
+        FirstTouch();
+        Topple(Chunks / 2);
+        Assert.True(FramesUntil(() => Panel<WinPanel>() != null));
+        Frames(30);
+        Panel<WinPanel>()!.btn_GetGold!.OnClick.Invoke();
+
+        // No offer or boost runs, so a home panel that shows its offer button or a boost badge shows its template.
+        var unfilled = new List<int>();
+        for (int frame = 0; frame < 200; frame++)
+            Runtime.Frame(() =>
+            {
+                if (Panel<HomePanel>() is not { } home || home.GetComponent<CanvasGroup>()!.Alpha <= 0f) return;
+                if (home.btn_Discount!.SceneObject.ActiveInHierarchy || home.sBuffCoin!.SceneObject.ActiveInHierarchy) unfilled.Add(frame);
+            });
+
+        Assert.NotNull(Panel<HomePanel>());
+        Assert.Empty(unfilled);
+    }
+
+    [Fact]
     public void A_lost_level_pays_the_floor_on_the_lose_panel_and_taking_it_replays_the_level()
     {
         FirstTouch();

@@ -81,6 +81,19 @@ public abstract class PlayScene : GameTest
         return bullet;
     }
 
+    /// <summary>
+    /// The weapon fires its next bullet down and away behind the camera, where the level has nothing for it
+    /// to meet; it flies on as fired bullets do.
+    /// </summary>
+    protected BulletControl FireIntoNothing()
+    {
+        if (Weapon.GetMagazinesBulletCount == 0) Weapon.ChangeMagazines(false);
+        var bullet = Weapon.lis_BulletControl[0];
+        Weapon.HitPoint = new System.Numerics.Vector3(0f, -60f, -400f);
+        Weapon.TouchDoFire();
+        return bullet;
+    }
+
     /// <summary>Brings the level's standing share down to <paramref name="standing"/> chunks.</summary>
     protected void Topple(int standing)
     {

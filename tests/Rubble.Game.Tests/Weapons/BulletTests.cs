@@ -147,6 +147,40 @@ public class BulletTests : GameTest
         Assert.Null(shell.ED_BulletExplode);
     }
 
+    [Theory]
+    // the weapon, and whether the bullet flies without gravity (so that only its flight time can end it)
+    [InlineData("1001", false)]
+    [InlineData("1002", false)]
+    [InlineData("1003", false)]
+    [InlineData("1002", true)]
+    public void A_bullet_that_meets_nothing_ends_as_a_miss_without_a_blast_and_tells_of_the_last_bullet(string key, bool weightless)
+    {
+        var bullet = Load(key, new Vector3(0f, 1f, 0f));
+        int lastHidden = 0;
+        bullet.ED_OnLastBulletHide = () => lastHidden++;
+        bullet.srigidbody!.UseGravity = !weightless;
+        double fired = Runtime.Time.Time;
+        // Over an empty world: down and away past where a field would end, or, weightless, up into the sky.
+        var away = new Vector3(0f, weightless ? 1f : -0.3f, 1f);
+        bullet.Fire(bullet is BulletCannon ? new Vector3(0f, 1f, 0f) + away * 30f : Vector3.Normalize(away));
+
+        Assert.True(FramesUntil(() => !bullet.SceneObject.ActiveSelf, 60 * 20));
+        Assert.Equal(1, lastHidden);
+        Assert.Empty(blasts);
+        Assert.Null(bullet.ED_BulletExplode);
+        Assert.False(bullet.sTrail!.Enabled);
+        Assert.Contains(bullet.SceneObject, PoolManager.Instance!._poolDic[bullet.Name]);
+        string miss = bullet is BulletThrow ? BulletThrow.MissSound : WeaponTemplate.Tem(key)!.FailedHit;
+        Assert.True(SampleSound2D.sSoundKeys.ContainsKey(miss));
+        double flight = Runtime.Time.Time - fired;
+        if (weightless) Assert.InRange(flight, BulletControl.LongestFlight, BulletControl.LongestFlight + 0.1);
+        else
+        {
+            Assert.True(flight < BulletControl.LongestFlight, "it ended when it fell past where a field would end");
+            Assert.True(bullet.Transform.Position.Y < BulletControl.LowestFlight);
+        }
+    }
+
     private static SceneObject Block(Vector3 at, int layer, Vector3? size = null)
     {
         var o = new SceneObject("Block") { Layer = layer };
