@@ -46,6 +46,9 @@ public sealed class AutoplayBot : Behaviour
     /// <summary>A visit to the shop that has not got its weapon in this many frames gives up.</summary>
     private const int ShopTimeoutFrames = 1800;
 
+    /// <summary>Frames a wanted purchase waits on one level for its button to take presses (the home panel opening).</summary>
+    private const int ButtonWaitFrames = 90;
+
     /// <summary>Purchases tried on one level at most: a screen that takes presses without effect cannot keep it there.</summary>
     private const int MostSpendsPerLevel = 200;
 
@@ -63,6 +66,7 @@ public sealed class AutoplayBot : Behaviour
     private int shopFrames;
     private int spendLevel;
     private int spends;
+    private int buttonWait;
     private GameScene? watched;
     private int won;
     private bool done;
@@ -190,6 +194,7 @@ public sealed class AutoplayBot : Behaviour
         {
             spendLevel = level;
             spends = 0;
+            buttonWait = 0;
         }
         if (spends >= MostSpendsPerLevel) return false;
         var plan = SpendingPlan.Next(WeaponTemplate.Lis(), CurrentHoldings());
@@ -199,7 +204,8 @@ public sealed class AutoplayBot : Behaviour
             SpendKind.BuyWeapon or SpendKind.SelectWeapon => NamedButton(ShopButton),
             _ => null,
         };
-        if (at is not { } point) return false;
+        // A row or button not taking presses yet (the panel still coming in) is waited for a while.
+        if (at is not { } point) return plan.Kind != SpendKind.None && buttonWait++ < ButtonWaitFrames;
         spends++;
         if (plan.Kind != SpendKind.Upgrade)
         {

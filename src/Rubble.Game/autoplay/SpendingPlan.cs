@@ -18,19 +18,22 @@ public sealed record Holdings(int Gold, int PlayerLevel, string Selected, Func<s
 /// How the bot spends its gold between levels, one step at a time. A weapon is worth its magazine times
 /// the square of its blast at the player's level (the shots a level allows, each clearing an area). It
 /// takes an owned weapon worth more than the one in hand; it buys the cheapest gold-priced weapon worth
-/// clearly more once the gold pays for it, and saves for it once the gold is most of the way there;
-/// otherwise it buys the upgrade of the weapon in hand that adds most worth per gold. Weapons priced in
-/// videos it leaves alone.
+/// clearly more once the gold pays for it, and saves for it while the weapon adds more worth per gold
+/// than the best upgrade would (an upgrade stays with the weapon in hand, so saving is what keeps pace
+/// once upgrades grow dear); otherwise it buys the upgrade of the weapon in hand that adds most worth
+/// per gold. Weapons priced in videos it leaves alone, and those it cannot aim: it aims at the point a
+/// shot should land, which only the lobbed sight's shot flies to (the straight and thrown shots leave
+/// from the muzzle and miss by its offset or their fall).
 /// </summary>
 public static class SpendingPlan
 {
     /// <summary>A weapon to buy must be worth this much more than the one in hand.</summary>
     public const float BetterBy = 1.2f;
 
-    /// <summary>Share of the next weapon's price from which the gold is kept for it.</summary>
-    public const float SaveShare = 0.6f;
-
     public const int GoldPriced = 1;
+
+    /// <summary>The sight whose shot lands on the point aimed at.</summary>
+    public const int LobbedSight = 3;
 
     private static readonly AttributeType[] upgradable = [AttributeType.Force, AttributeType.Dynamics, AttributeType.Radius, AttributeType.Mass];
 
@@ -41,24 +44,26 @@ public static class SpendingPlan
         if (weapons.FirstOrDefault(w => w.key == holdings.Selected) is not { } held) return Spend.Nothing;
         float heldWorth = Worth(held, holdings, whole: true);
 
-        var bestOwned = weapons.Where(w => w.key != held.key && holdings.Owned(w.key)).MaxBy(w => Worth(w, holdings, whole: true));
+        var bestOwned = weapons.Where(w => w.key != held.key && holdings.Owned(w.key) && w.GunsightType == LobbedSight).MaxBy(w => Worth(w, holdings, whole: true));
         if (bestOwned != null && Worth(bestOwned, holdings, whole: true) > heldWorth) return new Spend(SpendKind.SelectWeapon, bestOwned.key);
 
-        var next = weapons.Where(w => w.PriceType == GoldPriced && !holdings.Owned(w.key) && Worth(w, holdings, whole: true) > BetterBy * heldWorth)
+        var next = weapons.Where(w => w.PriceType == GoldPriced && w.GunsightType == LobbedSight && !holdings.Owned(w.key) && Worth(w, holdings, whole: true) > BetterBy * heldWorth)
             .MinBy(w => w.WeaponPrice);
-        if (next != null)
-        {
-            if (next.WeaponPrice <= holdings.Gold) return new Spend(SpendKind.BuyWeapon, next.key);
-            if (holdings.Gold >= SaveShare * next.WeaponPrice) return Spend.Nothing;
-        }
-        return BestUpgrade(held, holdings);
+        if (next != null && next.WeaponPrice <= holdings.Gold) return new Spend(SpendKind.BuyWeapon, next.key);
+        var (upgrade, price, gain) = BestUpgrade(held, holdings);
+        if (next != null && (Worth(next, holdings, whole: true) - heldWorth) / Math.Max(next.WeaponPrice, 1) >= gain) return Spend.Nothing;
+        return price < holdings.Gold ? upgrade : Spend.Nothing;
     }
 
-    /// <summary>The upgrade the gold pays for (the price strictly below it, as the row asks) that adds most worth per gold.</summary>
-    private static Spend BestUpgrade(WeaponTemplate held, Holdings holdings)
+    /// <summary>
+    /// The upgrade of the weapon in hand that adds most worth per gold, with that worth per gold; the
+    /// caller buys it while the gold pays for it (the price strictly below the gold, as the row asks).
+    /// </summary>
+    private static (Spend Upgrade, int Price, float Gain) BestUpgrade(WeaponTemplate held, Holdings holdings)
     {
         float now = Worth(held, holdings, whole: false);
-        Spend best = Spend.Nothing;
+        var best = Spend.Nothing;
+        int bestPrice = int.MaxValue;
         float bestGain = 0f;
         foreach (var type in upgradable)
         {
@@ -66,14 +71,15 @@ public static class SpendingPlan
             int level = holdings.Level(held.key, type);
             if (!open || level >= held.MaxLevel) continue;
             int price = Persistence.GameArchives.LevelUpPrice(level, basics, growth);
-            if (price >= holdings.Gold || price <= 0) continue;
+            if (price <= 0) continue;
             var raised = holdings with { Level = (key, t) => holdings.Level(key, t) + (key == held.key && t == type ? 1 : 0) };
             float gain = (Worth(held, raised, whole: false) - now) / price;
             if (gain <= bestGain) continue;
             bestGain = gain;
+            bestPrice = price;
             best = new Spend(SpendKind.Upgrade, held.key, type);
         }
-        return best;
+        return (best, bestPrice, bestGain);
     }
 
     /// <summary>
