@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using Rubble.Game.Data;
 using Rubble.Game.Weapons;
 
@@ -35,7 +36,7 @@ public static class SpendingPlan
     /// <summary>The sight whose shot lands on the point aimed at.</summary>
     public const int LobbedSight = 3;
 
-    private static readonly AttributeType[] upgradable = [AttributeType.Force, AttributeType.Dynamics, AttributeType.Radius, AttributeType.Mass];
+    private static readonly ImmutableArray<AttributeType> upgradable = [AttributeType.Force, AttributeType.Dynamics, AttributeType.Radius, AttributeType.Mass];
 
     public static Spend Next(IReadOnlyList<WeaponTemplate> weapons, Holdings holdings)
     {
