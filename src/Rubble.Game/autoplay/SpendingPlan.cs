@@ -19,7 +19,7 @@ public sealed record Holdings(int Gold, int PlayerLevel, string Selected, Func<s
 /// How the bot spends its gold between levels, one step at a time. A weapon is worth its magazine times
 /// the square of its blast at the player's level (the shots a level allows, each clearing an area). It
 /// takes an owned weapon worth more than the one in hand; it buys the cheapest gold-priced weapon worth
-/// clearly more once the gold pays for it, and saves for it while the weapon adds more worth per gold
+/// clearly more a few levels ahead once the gold pays for it, and saves for it while the weapon adds more worth per gold
 /// than the best upgrade would (an upgrade stays with the weapon in hand, so saving is what keeps pace
 /// once upgrades grow dear); otherwise it buys the upgrade of the weapon in hand that adds most worth
 /// per gold. Weapons priced in videos it leaves alone, and those it cannot aim: it aims at the point a
@@ -28,6 +28,9 @@ public sealed record Holdings(int Gold, int PlayerLevel, string Selected, Func<s
 /// </summary>
 public static class SpendingPlan
 {
+    /// <summary>Levels ahead at which weapons are weighed for buying: the gold is kept before the weapon in hand falls behind.</summary>
+    public const int LookAhead = 3;
+
     /// <summary>A weapon to buy must be worth this much more than the one in hand.</summary>
     public const float BetterBy = 1.2f;
 
@@ -48,11 +51,13 @@ public static class SpendingPlan
         var bestOwned = weapons.Where(w => w.key != held.key && holdings.Owned(w.key) && w.GunsightType == LobbedSight).MaxBy(w => Worth(w, holdings, whole: true));
         if (bestOwned != null && Worth(bestOwned, holdings, whole: true) > heldWorth) return new Spend(SpendKind.SelectWeapon, bestOwned.key);
 
-        var next = weapons.Where(w => w.PriceType == GoldPriced && w.GunsightType == LobbedSight && !holdings.Owned(w.key) && Worth(w, holdings, whole: true) > BetterBy * heldWorth)
+        var ahead = holdings with { PlayerLevel = holdings.PlayerLevel + LookAhead };
+        float heldAhead = Worth(held, ahead, whole: true);
+        var next = weapons.Where(w => w.PriceType == GoldPriced && w.GunsightType == LobbedSight && !holdings.Owned(w.key) && Worth(w, ahead, whole: true) > BetterBy * heldAhead)
             .MinBy(w => w.WeaponPrice);
         if (next != null && next.WeaponPrice <= holdings.Gold) return new Spend(SpendKind.BuyWeapon, next.key);
-        var (upgrade, price, gain) = BestUpgrade(held, holdings);
-        if (next != null && (Worth(next, holdings, whole: true) - heldWorth) / Math.Max(next.WeaponPrice, 1) >= gain) return Spend.Nothing;
+        var (upgrade, price, gain) = BestUpgrade(held, ahead);
+        if (next != null && (Worth(next, ahead, whole: true) - heldAhead) / Math.Max(next.WeaponPrice, 1) >= gain) return Spend.Nothing;
         return price < holdings.Gold ? upgrade : Spend.Nothing;
     }
 
