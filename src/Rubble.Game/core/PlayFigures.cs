@@ -18,7 +18,7 @@ public sealed class PlayFigures : Behaviour
     private readonly List<int> shotsPerLevel = new();
     private readonly List<int> earnedPerLevel = new();
     private readonly List<int> spentPerLevel = new();
-    private int? lastGold;
+    private int lastGold;
     private GameScene? watched;
     private int won;
     private int lost;
@@ -42,22 +42,24 @@ public sealed class PlayFigures : Behaviour
         figures.Set("free_bodies_peak", () => peakFreeBodies);
         // After every behaviour's quit hook, so that gold credited as the game quits is counted.
         Runtime.Quitting += ReadGold;
+        // From the run's start: the income of the time away, credited before the play scene opens, is the first level's.
+        lastGold = GameArchives.GoldCount;
     }
 
     protected override void OnDestroy() => Runtime.Quitting -= ReadGold;
 
     private void ReadGold()
     {
-        if (watched == null) return;
-        gold = GameArchives.GoldCount;
-        if (lastGold is { } last && gold != last)
+        int now = GameArchives.GoldCount;
+        if (watched != null) gold = now;
+        if (now != lastGold)
         {
             // Gold comes with a level's result, after its end; it is spent on the home panel, before the next level's first shot.
             int ended = won + lost;
-            if (gold > last) AddAt(earnedPerLevel, Math.Max(ended - 1, 0), gold - last);
-            else AddAt(spentPerLevel, ended, last - gold);
+            if (now > lastGold) AddAt(earnedPerLevel, Math.Max(ended - 1, 0), now - lastGold);
+            else AddAt(spentPerLevel, ended, lastGold - now);
         }
-        lastGold = gold;
+        lastGold = now;
     }
 
     private static void AddAt(List<int> perLevel, int level, int count)
