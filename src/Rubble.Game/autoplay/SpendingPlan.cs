@@ -19,12 +19,12 @@ public sealed record Holdings(int Gold, int PlayerLevel, string Selected, Func<s
 /// How the bot spends its gold between levels, one step at a time. A weapon is worth its magazine times
 /// the square of its blast at the player's level (the shots a level allows, each clearing an area). It
 /// takes an owned weapon worth more than the one in hand; it buys the cheapest gold-priced weapon worth
-/// clearly more a few levels ahead once the gold pays for it, and saves for it while the weapon adds more worth per gold
-/// than the best upgrade would (an upgrade stays with the weapon in hand, so saving is what keeps pace
-/// once upgrades grow dear); otherwise it buys the upgrade of the weapon in hand that adds most worth
-/// per gold. Weapons priced in videos it leaves alone, and those it cannot aim: it aims at the point a
-/// shot should land, which only the lobbed sight's shot flies to (the straight and thrown shots leave
-/// from the muzzle and miss by its offset or their fall).
+/// clearly more a few levels ahead once the gold pays for it, and saves for it while the weapon adds
+/// more worth per gold than the best upgrade would (an upgrade stays with the weapon in hand, so saving
+/// is what keeps pace once upgrades grow dear); otherwise it buys the upgrade of the weapon in hand that
+/// adds most worth per gold. Weapons priced in videos it leaves alone, and those it cannot aim: it aims
+/// at the point a shot should land, which only the lobbed sight's shot is fired at; the straight and
+/// thrown shots leave the muzzle along a line it does not correct, and its levels with them were lost.
 /// </summary>
 public static class SpendingPlan
 {
