@@ -88,16 +88,6 @@ public abstract class PlayScene : GameTest
         for (int i = chunks.Count - 1; i >= standing; i--) chunks[i].DetachFromObject(false);
     }
 
-    protected bool FramesUntil(Func<bool> done, int most = 600)
-    {
-        for (int i = 0; i < most; i++)
-        {
-            if (done()) return true;
-            Runtime.Frame();
-        }
-        return done();
-    }
-
     protected static void BuildColumn(SceneObject root)
     {
         var column = new ChunkColumn(Chunks);

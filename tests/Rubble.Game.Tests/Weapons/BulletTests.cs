@@ -116,7 +116,7 @@ public class BulletTests : GameTest
         Block(new Vector3(0f, 1f, 6f), layer, new Vector3(10f, 10f, 1f));
         var bullet = Load(key, new Vector3(0f, 1f, 0f));
         bullet.Fire(Vector3.UnitZ);
-        Assert.True(FramesUntil(() => blasts.Count > 0));
+        Assert.True(FramesUntil(() => blasts.Count > 0, most: 300));
         double landed = Runtime.Time.Time;
 
         var blast = Assert.Single(blasts);
@@ -125,7 +125,7 @@ public class BulletTests : GameTest
         Assert.Equal(WeaponTemplate.Tem(key)!.EffectName, blast.Effect);
         Assert.True(bullet.SceneObject.ActiveSelf);
         Assert.True(bullet.sTrail!.Enabled);
-        Assert.True(FramesUntil(() => !bullet.SceneObject.ActiveSelf));
+        Assert.True(FramesUntil(() => !bullet.SceneObject.ActiveSelf, most: 300));
         double delay = WeaponTemplate.Tem(key)!.ExplosionDelay / 1000.0;
         Assert.InRange(Runtime.Time.Time - landed, delay, delay + 0.12);
         Assert.False(bullet.sTrail.Enabled);
@@ -140,17 +140,11 @@ public class BulletTests : GameTest
         int lastHidden = 0;
         shell.ED_OnLastBulletHide = () => lastHidden++;
         shell.Fire(new Vector3(0f, 0f, 8f));
-        Assert.True(FramesUntil(() => blasts.Count > 0));
+        Assert.True(FramesUntil(() => blasts.Count > 0, most: 300));
         Assert.Equal(WeaponTemplate.Tem("1001")!.HitSound, blasts[0].Sound);
         Assert.False(shell.SceneObject.ActiveSelf);
         Assert.Equal(1, lastHidden);
         Assert.Null(shell.ED_BulletExplode);
-    }
-
-    private bool FramesUntil(Func<bool> done, int most = 300)
-    {
-        for (int i = 0; i < most && !done(); i++) Runtime.Frame();
-        return done();
     }
 
     private static SceneObject Block(Vector3 at, int layer, Vector3? size = null)
