@@ -132,11 +132,8 @@ public class BulletControl : Behaviour, ICollisionEnterHandler
         f_ExplodeForce = GameArchives.GetAttributeData(key, temp.ABForce, temp.AVForce, AttributeType.Force);
         float radius = GameArchives.GetAttributeData(key, temp.ABRadius, temp.AVRadius, AttributeType.Radius);
 
-        float beyond = temp.AVLevel - player;
-        float penalty = beyond >= 0f ? 1f : MathF.Max(1f - PenaltyPerLevel * MathF.Abs(beyond), LeastPenalty);
         int q = (levelMass + levelDynamics + levelForce + levelRadius + 5) / 4;
-        float bonus = MathF.Min(q / (MathF.Max(player - temp.AVQuality, 0f) + 1f), MostBonus);
-        f_ExplosionRadius = MathF.Max(penalty * bonus * radius, LeastRadius);
+        f_ExplosionRadius = ExplosionRadius(temp, radius, q, player);
         if (GameArchives.IsActionAvailable(DoubleFireAction)) f_ExplosionRadius *= 2f;
 
         if (!srigidbody.Exists()) return;
@@ -155,6 +152,21 @@ public class BulletControl : Behaviour, ICollisionEnterHandler
         SampleSound2D.PlayEffect(MissSoundKey);
         PoolManager.Instance?.RecycleObj(SceneObject, false);
         HideBullet();
+    }
+
+    /// <summary>
+    /// The blast radius of <paramref name="temp"/> at player level <paramref name="player"/>, without the
+    /// double-fire boost: <paramref name="radius"/> (the upgraded radius attribute) shrunk past the weapon's
+    /// level and scaled by the upgrade bonus of quality <paramref name="q"/>, (the sum of the four upgrade
+    /// levels + 5) / 4, whole for a bullet.
+    /// </summary>
+    public static float ExplosionRadius(WeaponTemplate temp, float radius, float q, int player)
+    {
+        ArgumentNullException.ThrowIfNull(temp);
+        float beyond = temp.AVLevel - player;
+        float penalty = beyond >= 0f ? 1f : MathF.Max(1f - PenaltyPerLevel * MathF.Abs(beyond), LeastPenalty);
+        float bonus = MathF.Min(q / (MathF.Max(player - temp.AVQuality, 0f) + 1f), MostBonus);
+        return MathF.Max(penalty * bonus * radius, LeastRadius);
     }
 
     /// <summary>Raises the explosion at the bullet (once: the event is cleared), with the given sound.</summary>
