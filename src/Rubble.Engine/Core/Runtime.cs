@@ -143,6 +143,8 @@ public sealed class Runtime : IDisposable
             RunFixedSteps();
             Lifecycle.RunStarts();
             Lifecycle.RunUpdate();
+            // A worker's load finishing after however many frames the machine takes would shift every later frame.
+            if (Headless) Resources.JoinWorkers();
             SyncContext.Drain();
             Invoker.Run();
             RunDelayedDestroys();
