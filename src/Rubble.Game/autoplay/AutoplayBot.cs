@@ -334,7 +334,17 @@ public sealed class AutoplayBot : Behaviour
         var fractured = scene.sMapControl!.sFracturedObject!;
         var weapon = scene.sWeaponControl!;
         float radius = weapon.lis_BulletControl.Count > 0 ? weapon.lis_BulletControl[0].f_ExplosionRadius : weapon.temp_Weapon?.ABRadius ?? 1f;
-        return BlastPlanner.BestPoint(fractured, radius)
+        // A chunk is aimed at where the player sees it: the first surface on the camera's ray to its centre.
+        var eye = Camera.Main?.Transform.Position ?? Vector3.Zero;
+        Vector3? Seen(Vector3 centre)
+        {
+            var towards = centre - eye;
+            float distance = towards.Length();
+            if (distance < 1e-3f) return null;
+            return Physics.Raycast(eye, towards / distance, out var hit, distance + 0.01f) ? hit.Point : centre;
+        }
+
+        return BlastPlanner.BestPoint(fractured, radius, Seen)
             ?? fractured.ListFracturedChunks.FirstOrDefault(c => c.Exists() && !c.IsDetachedChunk)?.Transform.Position;
     }
 
