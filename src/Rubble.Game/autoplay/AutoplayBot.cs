@@ -328,7 +328,7 @@ public sealed class AutoplayBot : Behaviour
         framesLeft = HoldFrames;
     }
 
-    /// <summary>The centre of the standing chunk whose blast brings down most, with the loaded bullet's radius.</summary>
+    /// <summary>Where on the structure, as the player sees it, a blast of the loaded bullet's radius brings down most.</summary>
     private static Vector3? AimPoint(GameScene scene)
     {
         var fractured = scene.sMapControl!.sFracturedObject!;
