@@ -73,6 +73,7 @@ public static class GameSceneLayout
         // The direct-fire sights are drawn a tenth of a unit in front of the lens.
         camera.NearClipPlane = 0.05f;
         camera.FarClipPlane = 400f;
+        camera.CullingMask = ~PreviewCameras.Layers;
         return camera;
     }
 

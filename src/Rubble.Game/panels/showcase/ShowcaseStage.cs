@@ -39,6 +39,7 @@ internal static class ShowcaseStage
         camera.FieldOfView = 50f;
         camera.NearClipPlane = 0.05f;
         camera.FarClipPlane = 400f;
+        camera.CullingMask = ~PreviewCameras.Layers;
         camera.BackgroundColor = Color.FromHex("#CFEFFF");
         camera.SkyColor = Color.FromHex("#5AB2F5");
         return camera;

@@ -1,0 +1,226 @@
+using System.Numerics;
+using Rubble.Engine.Core;
+using Rubble.Engine.Mathematics;
+using Rubble.Engine.Rendering;
+using Rubble.Engine.UI;
+
+namespace Rubble.Game.UI;
+
+/// <summary>
+/// The stage of a screen where a model turns: the model stands on the holder "t_ModelPos" (which the
+/// screen turns), a preview camera of <see cref="PreviewCameras"/> placed under the stage draws it alone
+/// into a picture, and the slot "raw_ModelView" shows that picture; the icon "img_Icon" stands in while
+/// there is none. The camera draws only while the slot can be seen inside every mask above it, and the
+/// stage holds it only while it is active, so a list of rows keeps a camera per row object.
+/// </summary>
+public sealed class ModelPreview : Behaviour
+{
+    public const string HolderName = "t_ModelPos";
+    public const string ViewName = "raw_ModelView";
+    public const string IconName = "img_Icon";
+
+    /// <summary>Pixels of the picture along its longer side; the shorter follows the slot's shape.</summary>
+    public const int Resolution = 256;
+
+    private const float FieldOfView = 30f;
+
+    /// <summary>Degrees the camera looks down on the model, which shows its top as well as its side.</summary>
+    private const float Pitch = 18f;
+
+    /// <summary>Room around the sphere the turning model sweeps.</summary>
+    private const float Margin = 1.02f;
+
+    public Transform? t_ModelPos;
+    public RawImage? raw_ModelView;
+    public Image? img_Icon;
+
+    private PreviewCamera? preview;
+    private SceneObject? model;
+    private bool found;
+
+    // The framing, in the stage's units: the camera's distance from the model's middle and the radius it sweeps.
+    private float distance;
+    private float reach;
+
+    /// <summary>The model shown, null when there is none.</summary>
+    public SceneObject? Model => model.Exists() ? model : null;
+
+    /// <summary>The camera drawing the model, while the stage has one.</summary>
+    public PreviewCamera? Preview => preview;
+
+    /// <summary>Whether the slot shows a picture of the model (else the icon stands in).</summary>
+    public bool IsLive => preview != null && Model != null;
+
+    /// <summary>Shows <paramref name="shown"/>, a model on the holder (null for none: the icon then stands in).</summary>
+    public void Show(SceneObject? shown)
+    {
+        FindParts();
+        model = shown;
+        if (Model == null)
+        {
+            GiveBack();
+            return;
+        }
+        if (SceneObject.ActiveInHierarchy) Bind();
+    }
+
+    protected override void Awake() => FindParts();
+
+    protected override void OnEnable()
+    {
+        if (Model != null) Bind();
+    }
+
+    protected override void OnDisable() => GiveBack();
+
+    protected override void OnDestroy() => GiveBack();
+
+    protected override void LateUpdate()
+    {
+        if (preview?.Camera is not { } camera) return;
+        if (Model == null)
+        {
+            GiveBack();
+            return;
+        }
+        camera.Enabled = PlaceClipPlanes() && IsSeen();
+    }
+
+    private void FindParts()
+    {
+        if (found) return;
+        found = true;
+        t_ModelPos = Transform.FindDeep(HolderName);
+        raw_ModelView = Transform.FindDeep(ViewName)?.SceneObject.GetComponent<RawImage>();
+        img_Icon = Transform.FindDeep(IconName)?.SceneObject.GetComponent<Image>();
+    }
+
+    /// <summary>Takes a camera when the stage has none, puts the model on its layer and frames it.</summary>
+    private void Bind()
+    {
+        var view = raw_ModelView;
+        if (!t_ModelPos.Exists() || !view.Exists() || Model is not { } shown || PreviewCameras.Instance is not { } cameras)
+        {
+            GiveBack();
+            return;
+        }
+        if (preview == null)
+        {
+            var (width, height) = PictureSize(view.RectTransform.Rect);
+            preview = cameras.Take(width, height, Transform);
+            if (preview == null)
+            {
+                ShowPicture(false);
+                return;
+            }
+        }
+        SetLayer(shown.Transform, preview.Layer);
+        Frame(shown, preview.Camera!, preview.Texture!.Width / (float)preview.Texture.Height);
+        view.RenderTexture = preview.Texture;
+        ShowPicture(true);
+        preview.Camera!.Enabled = PlaceClipPlanes() && IsSeen();
+    }
+
+    private void GiveBack()
+    {
+        if (preview != null)
+        {
+            PreviewCameras.Instance?.Give(preview);
+            preview = null;
+        }
+        if (raw_ModelView.Exists()) raw_ModelView.RenderTexture = null;
+        ShowPicture(false);
+    }
+
+    private void ShowPicture(bool live)
+    {
+        if (raw_ModelView.Exists()) raw_ModelView.SceneObject.SetActive(live);
+        if (img_Icon.Exists()) img_Icon.SceneObject.SetActive(!live);
+    }
+
+    private static (int Width, int Height) PictureSize(Rect slot)
+    {
+        if (!(slot.Width > 0f) || !(slot.Height > 0f)) return (Resolution, Resolution);
+        return slot.Width >= slot.Height
+            ? (Resolution, Math.Max(1, (int)MathF.Round(Resolution * slot.Height / slot.Width)))
+            : (Math.Max(1, (int)MathF.Round(Resolution * slot.Width / slot.Height)), Resolution);
+    }
+
+    /// <summary>
+    /// Aims the camera, from in front of the stage and a little above, at the middle of the sphere the model
+    /// sweeps as the holder turns it about its vertical axis, near enough for the sphere to fill the picture.
+    /// The holder's own turn and scale are left out: the camera stays put while the holder turns or shrinks.
+    /// </summary>
+    private void Frame(SceneObject shown, Camera camera, float aspect)
+    {
+        var holder = t_ModelPos!;
+        var corners = ModelBounds.Corners(shown, holder);
+        float radius = 0f, bottom = float.MaxValue, top = float.MinValue;
+        foreach (var c in corners)
+        {
+            radius = MathF.Max(radius, MathF.Sqrt(c.X * c.X + c.Z * c.Z));
+            bottom = MathF.Min(bottom, c.Y);
+            top = MathF.Max(top, c.Y);
+        }
+        if (corners.Count == 0) bottom = top = 0f;
+        float half = (top - bottom) / 2f;
+        reach = MathF.Max(MathF.Sqrt(radius * radius + half * half), 1e-4f);
+        float halfHeight = FieldOfView * MathF.PI / 360f;
+        float halfWidth = MathF.Atan(aspect * MathF.Tan(halfHeight));
+        distance = Margin * reach / MathF.Sin(MathF.Min(halfHeight, halfWidth));
+        float pitch = Pitch * MathF.PI / 180f;
+        // The stage's +z runs into the screen, so the viewer is on its −z side.
+        var back = new Vector3(0f, MathF.Sin(pitch), -MathF.Cos(pitch));
+        var middle = holder.LocalPosition + new Vector3(0f, bottom + half, 0f);
+        camera.FieldOfView = FieldOfView;
+        camera.Transform.SetLocalPositionAndRotation(middle + back * distance, Transform.LookRotation(-back, Vector3.UnitY));
+    }
+
+    /// <summary>The clip planes around the model at the stage's scale now; false when the stage is scaled to nothing.</summary>
+    private bool PlaceClipPlanes()
+    {
+        var camera = preview!.Camera!;
+        float scale = MathF.Abs(Transform.LossyScale.Y);
+        float near = (distance - 1.5f * reach) * scale, far = (distance + 1.5f * reach) * scale;
+        if (!(near > 1e-6f) || !float.IsFinite(far)) return false;
+        camera.NearClipPlane = near;
+        camera.FarClipPlane = far;
+        return true;
+    }
+
+    /// <summary>Whether any of the slot lies inside every mask above it and the canvas.</summary>
+    private bool IsSeen()
+    {
+        var view = raw_ModelView;
+        if (!view.Exists() || !view.SceneObject.ActiveInHierarchy) return false;
+        Span<Vector3> corners = stackalloc Vector3[4];
+        view.RectTransform.GetWorldCorners(corners);
+        for (var t = Transform.Parent; t != null; t = t.Parent)
+        {
+            if (t is not RectTransform area) continue;
+            bool clips = area.SceneObject.GetComponent<RectMask>() is { Enabled: true } || area.SceneObject.GetComponent<Canvas>() is { IsRootCanvas: true };
+            if (clips && !Overlaps(area, corners)) return false;
+        }
+        return true;
+    }
+
+    private static bool Overlaps(RectTransform area, ReadOnlySpan<Vector3> worldCorners)
+    {
+        var inverse = area.WorldToLocalMatrix;
+        Vector2 min = new(float.MaxValue), max = new(float.MinValue);
+        foreach (var corner in worldCorners)
+        {
+            var local = Vector3.Transform(corner, inverse);
+            min = Vector2.Min(min, new Vector2(local.X, local.Y));
+            max = Vector2.Max(max, new Vector2(local.X, local.Y));
+        }
+        var rect = area.Rect;
+        return min.X < rect.XMax && max.X > rect.XMin && min.Y < rect.YMax && max.Y > rect.YMin;
+    }
+
+    private static void SetLayer(Transform root, int layer)
+    {
+        root.SceneObject.Layer = layer;
+        foreach (var child in root.Children) SetLayer(child, layer);
+    }
+}
