@@ -1,0 +1,104 @@
+using System.Globalization;
+using Rubble.Engine.Core;
+using Rubble.Engine.Rendering;
+using Rubble.Game.Panels;
+using Rubble.Game.Persistence;
+using Rubble.Game.UI;
+using Rubble.Game.Weapons;
+using Rubble.Game.Weapons.Models;
+
+namespace Rubble.Game.Tests.Panels;
+
+public class WeaponPreviewTests : EconomyScene
+{
+    public WeaponPreviewTests() => WeaponContent.Register(Runtime.Resources);
+
+    /// <summary>One weapon per model kind, so that every row shows a model of its own.</summary>
+    protected override IEnumerable<string> Weapons =>
+        WeaponModels.Names.Select((model, i) => WeaponRow((1001 + i).ToString(CultureInfo.InvariantCulture), priceType: 1, price: 100 * i, discount: 50 * i, model: model));
+
+    private static PreviewCameras Cameras => PreviewCameras.Instance!;
+
+    /// <summary>What a preview must hold while it shows <paramref name="modelName"/>: the pooled model on the holder, on the layer its own camera alone draws, into the picture the slot shows.</summary>
+    private static void AssertShows(ModelPreview preview, string modelName)
+    {
+        Assert.True(preview.IsLive);
+        var model = preview.Model!;
+        Assert.Equal(WeaponModels.PreviewPrefix + modelName, model.Name);
+        Assert.Same(preview.t_ModelPos, model.Transform.Parent);
+        var camera = preview.Preview!;
+        Assert.Equal(1 << camera.Layer, camera.Camera!.CullingMask);
+        Assert.Same(camera.Texture, camera.Camera.TargetTexture);
+        Assert.Same(camera.Texture, preview.raw_ModelView!.RenderTexture);
+        Assert.All(model.GetComponentsInChildren<MeshRenderer>(), r => Assert.Equal(camera.Layer, r.SceneObject.Layer));
+        Assert.True(Shown(preview.raw_ModelView));
+        Assert.False(Shown(preview.img_Icon));
+    }
+
+    [Fact]
+    public void Scrolling_through_the_shop_and_back_keeps_a_row_object_and_a_camera_per_row_in_view_plus_two_each_showing_its_weapon()
+    {
+        var shop = Open<ShopPanel>(ShopPanel.Path, Canvas);
+        var list = shop.sListScrollRect!.List;
+        int rowObjects = (int)MathF.Ceiling(list.ViewLength / list.Stride) + 2;
+        Assert.True(shop.lis_WeaponTemplate.Count > rowObjects);
+        var content = shop.sListScrollRect.ScrollRect!.Content!;
+        int weapons = shop.lis_WeaponTemplate.Count;
+
+        foreach (int centred in Enumerable.Range(0, weapons).Concat(Enumerable.Range(0, weapons).Reverse()))
+        {
+            content.AnchoredPosition = shop.sListScrollRect.GetAnchoredPositionByIndex(centred);
+            Frames(2);
+
+            var rows = shop.mDic_ItemWeapon.Values.ToList();
+            Assert.Equal(rowObjects, rows.Count);
+            Assert.Equal(rowObjects, list.RowCount);
+            Assert.All(rows, row => AssertShows(row.sModelPreview!, row.temp_Weapon!.ModelName));
+            Assert.Equal(rowObjects, rows.Select(r => r.sModelPreview!.Preview!.Layer).Distinct().Count());
+            foreach (var row in rows)
+            {
+                int shown = shop.lis_WeaponTemplate.IndexOf(row.temp_Weapon!);
+                bool drawing = row.sModelPreview!.Preview!.Camera!.Enabled;
+                // The middle card and the edges of its neighbours are in view; the spare rows beyond are not drawn.
+                if (shown == centred) Assert.True(drawing, $"weapon {shown} in the middle is not drawn");
+                if (Math.Abs(shown - centred) > 1) Assert.False(drawing, $"weapon {shown} out of view is drawn");
+            }
+        }
+        Assert.Equal(rowObjects, Cameras.Made);
+    }
+
+    [Fact]
+    public void A_closed_screen_gives_its_cameras_back_for_the_next_one()
+    {
+        var shop = Open<ShopPanel>(ShopPanel.Path, Canvas);
+        int made = Cameras.Made;
+        Tap(shop.btn_Close);
+        Seconds(1.5);
+        Assert.True(shop.IsDestroyed);
+
+        var again = Open<ShopPanel>(ShopPanel.Path, Canvas);
+
+        Assert.Equal(made, Cameras.Made);
+        Assert.All(again.mDic_ItemWeapon.Values, row => AssertShows(row.sModelPreview!, row.temp_Weapon!.ModelName));
+    }
+
+    [Fact]
+    public void The_discount_offer_shows_its_weapon_turning_and_the_icon_where_there_is_no_model()
+    {
+        var offered = WeaponModels.Names.ElementAt(4);
+        Prefs.SetString(DiscountPanel.DiscountKey, "1005");
+        GameArchives.SetActionTime(DiscountPanel.DiscountAction, SKTools.GetCurrentTime() + 300);
+        var panel = Open<DiscountPanel>(DiscountPanel.Path, Canvas);
+
+        AssertShows(panel.sModelPreview!, offered);
+        Assert.True(panel.sModelPreview!.Preview!.Camera!.Enabled);
+        float angle = panel.t_ModelPos!.LocalEulerAngles.Y;
+        Seconds(0.5);
+        Assert.NotEqual(angle, panel.t_ModelPos.LocalEulerAngles.Y, 1);
+
+        panel.sModelPreview.Show(null);
+        Assert.False(panel.sModelPreview.IsLive);
+        Assert.True(Shown(panel.img_Icon));
+        Assert.False(Shown(panel.sModelPreview.raw_ModelView));
+    }
+}
