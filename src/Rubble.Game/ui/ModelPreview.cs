@@ -19,16 +19,16 @@ public sealed class ModelPreview : Behaviour
     public const string ViewName = "raw_ModelView";
     public const string IconName = "img_Icon";
 
-    /// <summary>Pixels of the picture along its longer side; the shorter follows the slot's shape.</summary>
-    public const int Resolution = 256;
+    /// <summary>Most pixels of the picture along a side; a slot bigger on screen is drawn at this size and stretched.</summary>
+    public const int MaxResolution = 1024;
 
     private const float FieldOfView = 30f;
 
     /// <summary>Degrees the camera looks down on the model, which shows its top as well as its side.</summary>
     private const float Pitch = 18f;
 
-    /// <summary>Room around the sphere the turning model sweeps.</summary>
-    private const float Margin = 1.02f;
+    /// <summary>Room around the silhouette the turning model sweeps, as a share of the picture.</summary>
+    private const float Margin = 1.04f;
 
     public Transform? t_ModelPos;
     public RawImage? raw_ModelView;
@@ -38,9 +38,9 @@ public sealed class ModelPreview : Behaviour
     private SceneObject? model;
     private bool found;
 
-    // The framing, in the stage's units: the camera's distance from the model's middle and the radius it sweeps.
-    private float distance;
-    private float reach;
+    // The framing, in the stage's units: how far in front of the camera the turning model comes nearest and goes farthest.
+    private float nearest;
+    private float farthest;
 
     /// <summary>The model shown, null when there is none.</summary>
     public SceneObject? Model => model.Exists() ? model : null;
@@ -106,7 +106,7 @@ public sealed class ModelPreview : Behaviour
         }
         if (preview == null)
         {
-            var (width, height) = PictureSize(view.RectTransform.Rect);
+            var (width, height) = PictureSize(view);
             preview = cameras.Take(width, height, Transform);
             if (preview == null)
             {
@@ -138,40 +138,59 @@ public sealed class ModelPreview : Behaviour
         if (img_Icon.Exists()) img_Icon.SceneObject.SetActive(!live);
     }
 
-    private static (int Width, int Height) PictureSize(Rect slot)
+    /// <summary>
+    /// A pixel of the picture for each pixel the slot covers on the screen at the canvas's scale (the
+    /// screen's opening and closing animations left out), at most <see cref="MaxResolution"/> along a side.
+    /// </summary>
+    private static (int Width, int Height) PictureSize(RawImage view)
     {
-        if (!(slot.Width > 0f) || !(slot.Height > 0f)) return (Resolution, Resolution);
-        return slot.Width >= slot.Height
-            ? (Resolution, Math.Max(1, (int)MathF.Round(Resolution * slot.Height / slot.Width)))
-            : (Math.Max(1, (int)MathF.Round(Resolution * slot.Width / slot.Height)), Resolution);
+        var slot = view.RectTransform.Rect;
+        float pixels = view.SceneObject.GetComponentInParent<Canvas>()?.RootCanvas.ScaleFactor ?? 1f;
+        float width = slot.Width * pixels, height = slot.Height * pixels;
+        if (!(width >= 1f) || !(height >= 1f) || !float.IsFinite(width * height)) return (MaxResolution / 4, MaxResolution / 4);
+        float fit = MathF.Min(1f, MaxResolution / MathF.Max(width, height));
+        return (Math.Max(1, (int)MathF.Round(width * fit)), Math.Max(1, (int)MathF.Round(height * fit)));
     }
 
     /// <summary>
-    /// Aims the camera, from in front of the stage and a little above, at the middle of the sphere the model
-    /// sweeps as the holder turns it about its vertical axis, near enough for the sphere to fill the picture.
-    /// The holder's own turn and scale are left out: the camera stays put while the holder turns or shrinks.
+    /// Aims the camera, from in front of the stage and a little above, at the middle of the model's height on
+    /// the holder's vertical axis, as near as lets every corner of the model stay in the picture at any angle
+    /// the holder turns it to. The holder's own turn and scale are left out: the camera stays put while the
+    /// holder turns or shrinks.
     /// </summary>
     private void Frame(SceneObject shown, Camera camera, float aspect)
     {
         var holder = t_ModelPos!;
         var corners = ModelBounds.Corners(shown, holder);
-        float radius = 0f, bottom = float.MaxValue, top = float.MinValue;
+        float bottom = 0f, top = 0f;
+        if (corners.Count > 0)
+        {
+            bottom = corners.Min(c => c.Y);
+            top = corners.Max(c => c.Y);
+        }
+        float mid = (bottom + top) / 2f;
+        float tanHigh = MathF.Tan(FieldOfView * MathF.PI / 360f) / Margin, tanWide = tanHigh * aspect;
+        float pitch = Pitch * MathF.PI / 180f, sin = MathF.Sin(pitch), cos = MathF.Cos(pitch);
+        // A corner at height y above the middle, ρ from the axis, sweeps a circle as the holder turns. Seen by a
+        // camera d back along (0, sin, −cos) from the middle, the point of the circle at angle φ lies at depth
+        // d − (y·sin − ρ·cos·sin φ), ρ·cos φ to the side and y·cos + ρ·sin·sin φ up; each bound below is the
+        // least d that keeps the whole circle inside the picture's side (and top and bottom) edges.
+        float distance = 1e-4f, deepest = 0f, shallowest = 0f;
         foreach (var c in corners)
         {
-            radius = MathF.Max(radius, MathF.Sqrt(c.X * c.X + c.Z * c.Z));
-            bottom = MathF.Min(bottom, c.Y);
-            top = MathF.Max(top, c.Y);
+            float rho = MathF.Sqrt(c.X * c.X + c.Z * c.Z), y = c.Y - mid;
+            float sideways = y * sin + rho * MathF.Sqrt(cos * cos + 1f / (tanWide * tanWide));
+            float upwards = y * (sin + cos / tanHigh) + rho * MathF.Abs(sin / tanHigh - cos);
+            float downwards = y * (sin - cos / tanHigh) + rho * (cos + sin / tanHigh);
+            distance = MathF.Max(distance, MathF.Max(sideways, MathF.Max(upwards, downwards)));
+            deepest = MathF.Max(deepest, y * sin + rho * cos);
+            shallowest = MathF.Min(shallowest, y * sin - rho * cos);
         }
-        if (corners.Count == 0) bottom = top = 0f;
-        float half = (top - bottom) / 2f;
-        reach = MathF.Max(MathF.Sqrt(radius * radius + half * half), 1e-4f);
-        float halfHeight = FieldOfView * MathF.PI / 360f;
-        float halfWidth = MathF.Atan(aspect * MathF.Tan(halfHeight));
-        distance = Margin * reach / MathF.Sin(MathF.Min(halfHeight, halfWidth));
-        float pitch = Pitch * MathF.PI / 180f;
+        nearest = distance - deepest;
+        farthest = distance - shallowest;
         // The stage's +z runs into the screen, so the viewer is on its −z side.
-        var back = new Vector3(0f, MathF.Sin(pitch), -MathF.Cos(pitch));
-        var middle = holder.LocalPosition + new Vector3(0f, bottom + half, 0f);
+        var back = new Vector3(0f, sin, -cos);
+        var middle = holder.LocalPosition + new Vector3(0f, mid, 0f);
         camera.FieldOfView = FieldOfView;
         camera.Transform.SetLocalPositionAndRotation(middle + back * distance, Transform.LookRotation(-back, Vector3.UnitY));
     }
@@ -181,7 +200,7 @@ public sealed class ModelPreview : Behaviour
     {
         var camera = preview!.Camera!;
         float scale = MathF.Abs(Transform.LossyScale.Y);
-        float near = (distance - 1.5f * reach) * scale, far = (distance + 1.5f * reach) * scale;
+        float near = 0.9f * MathF.Max(nearest, 0.02f * farthest) * scale, far = 1.1f * farthest * scale;
         if (!(near > 1e-6f) || !float.IsFinite(far)) return false;
         camera.NearClipPlane = near;
         camera.FarClipPlane = far;
