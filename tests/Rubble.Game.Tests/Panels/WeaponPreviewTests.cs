@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Numerics;
 using Rubble.Engine.Core;
 using Rubble.Engine.Rendering;
 using Rubble.Game.Panels;
@@ -65,6 +66,72 @@ public class WeaponPreviewTests : EconomyScene
             }
         }
         Assert.Equal(rowObjects, Cameras.Made);
+    }
+
+    /// <summary>
+    /// Where the corners of the model's meshes come in its camera's picture with the holder turned to each
+    /// whole 10°: the least and most viewport x and y over all of them, and the least distance in front.
+    /// </summary>
+    private static (Vector2 Min, Vector2 Max, float Nearest) Sweep(ModelPreview preview)
+    {
+        var camera = preview.Preview!.Camera!;
+        var holder = preview.t_ModelPos!;
+        var turn = holder.LocalRotation;
+        Vector2 min = new(float.MaxValue), max = new(float.MinValue);
+        float nearest = float.MaxValue;
+        for (int degrees = 0; degrees < 360; degrees += 10)
+        {
+            holder.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, degrees * MathF.PI / 180f);
+            foreach (var renderer in preview.Model!.GetComponentsInChildren<MeshRenderer>())
+            {
+                var box = renderer.Mesh!.Bounds;
+                for (int i = 0; i < 8; i++)
+                {
+                    var corner = new Vector3((i & 1) == 0 ? box.Min.X : box.Max.X, (i & 2) == 0 ? box.Min.Y : box.Max.Y, (i & 4) == 0 ? box.Min.Z : box.Max.Z);
+                    var seen = camera.WorldToViewportPoint(renderer.Transform.TransformPoint(corner));
+                    min = Vector2.Min(min, new Vector2(seen.X, seen.Y));
+                    max = Vector2.Max(max, new Vector2(seen.X, seen.Y));
+                    nearest = MathF.Min(nearest, seen.Z);
+                }
+            }
+        }
+        holder.LocalRotation = turn;
+        return (min, max, nearest);
+    }
+
+    [Fact]
+    public void Every_weapon_turning_in_its_row_stays_inside_its_picture_and_fills_it_across_or_up()
+    {
+        var shop = Open<ShopPanel>(ShopPanel.Path, Canvas);
+        foreach (var weapon in shop.lis_WeaponTemplate)
+        {
+            var preview = ShopRow(shop, weapon.key).sModelPreview!;
+            var camera = preview.Preview!.Camera!;
+            var (min, max, nearest) = Sweep(preview);
+
+            Assert.True(min.X >= 0f && min.Y >= 0f && max.X <= 1f && max.Y <= 1f, $"{weapon.ModelName} leaves its picture: {min} to {max}");
+            Assert.True(nearest > camera.NearClipPlane, $"{weapon.ModelName} comes nearer than the near plane");
+            // The model turns about the middle of the picture, so its sweep takes up no less on one side than on the other.
+            var span = max - min;
+            Assert.True(MathF.Max(span.X, span.Y) >= 0.85f, $"{weapon.ModelName} fills only {span} of its picture");
+        }
+    }
+
+    [Fact]
+    public void A_preview_has_a_pixel_for_each_screen_pixel_its_slot_covers()
+    {
+        var shop = Open<ShopPanel>(ShopPanel.Path, Canvas);
+        Prefs.SetString(DiscountPanel.DiscountKey, "1005");
+        GameArchives.SetActionTime(DiscountPanel.DiscountAction, SKTools.GetCurrentTime() + 300);
+        var offer = Open<DiscountPanel>(DiscountPanel.Path, Canvas);
+
+        // The test's canvas maps a unit to a pixel.
+        foreach (var preview in shop.mDic_ItemWeapon.Values.Select(r => r.sModelPreview!).Append(offer.sModelPreview!))
+        {
+            var slot = preview.raw_ModelView!.RectTransform.Rect;
+            var texture = preview.Preview!.Texture!;
+            Assert.Equal(((int)MathF.Round(slot.Width), (int)MathF.Round(slot.Height)), (texture.Width, texture.Height));
+        }
     }
 
     [Fact]
