@@ -83,6 +83,14 @@ public sealed class ModelPreview : Behaviour
             GiveBack();
             return;
         }
+        // The window was resized: the picture follows the slot's new size on the screen.
+        if (raw_ModelView.Exists() && PictureSize(raw_ModelView) is var (width, height)
+            && (width != preview.Texture!.Width || height != preview.Texture.Height))
+        {
+            PreviewCameras.Fit(preview, width, height);
+            Frame(Model, camera, width / (float)height);
+            raw_ModelView.RenderTexture = preview.Texture;
+        }
         camera.Enabled = PlaceClipPlanes() && IsSeen();
     }
 

@@ -40,15 +40,21 @@ public sealed class PreviewCameras : Singleton<PreviewCameras>
         }
         else if (made < LayerCount) taken = new PreviewCamera(FirstLayer + made++);
         else return null;
-        if (taken.Texture is not { } texture || texture.Width != width || texture.Height != height)
-            taken.Texture = new RenderTexture($"Preview {taken.Layer}", width, height);
         // A camera left under a screen that was taken down went with it.
         if (!taken.Camera.Exists()) taken.Camera = MakeCamera(taken.Layer);
+        Fit(taken, width, height);
         var camera = taken.Camera!;
-        camera.TargetTexture = taken.Texture;
         camera.Enabled = false;
         camera.Transform.SetParent(parent, worldPositionStays: false);
         return taken;
+    }
+
+    /// <summary>Gives <paramref name="camera"/> a texture of <paramref name="width"/> × <paramref name="height"/> pixels, unless it has one.</summary>
+    public static void Fit(PreviewCamera camera, int width, int height)
+    {
+        if (camera.Texture is not { } texture || texture.Width != width || texture.Height != height)
+            camera.Texture = new RenderTexture($"Preview {camera.Layer}", width, height);
+        if (camera.Camera.Exists()) camera.Camera.TargetTexture = camera.Texture;
     }
 
     /// <summary>Takes back a camera; it stops drawing and waits under the pool's object.</summary>

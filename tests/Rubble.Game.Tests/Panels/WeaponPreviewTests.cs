@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Rubble.Engine.Core;
 using Rubble.Engine.Rendering;
+using Rubble.Engine.UI;
 using Rubble.Game.Panels;
 using Rubble.Game.Persistence;
 using Rubble.Game.UI;
@@ -125,12 +126,26 @@ public class WeaponPreviewTests : EconomyScene
         GameArchives.SetActionTime(DiscountPanel.DiscountAction, SKTools.GetCurrentTime() + 300);
         var offer = Open<DiscountPanel>(DiscountPanel.Path, Canvas);
 
-        // The test's canvas maps a unit to a pixel.
-        foreach (var preview in shop.mDic_ItemWeapon.Values.Select(r => r.sModelPreview!).Append(offer.sModelPreview!))
+        // The test's canvas maps a unit to a pixel; then the window grows and a unit takes one and a half.
+        AssertPixels(1f);
+        var scaler = UiRoot.Canvas!.AddComponent<CanvasScaler>();
+        scaler.ScaleMode = CanvasScaleMode.ConstantPixelSize;
+        scaler.ConstantScaleFactor = 1.5f;
+        Frames(2);
+        AssertPixels(1.5f);
+
+        void AssertPixels(float scale)
         {
-            var slot = preview.raw_ModelView!.RectTransform.Rect;
-            var texture = preview.Preview!.Texture!;
-            Assert.Equal(((int)MathF.Round(slot.Width), (int)MathF.Round(slot.Height)), (texture.Width, texture.Height));
+            Assert.True(offer.sModelPreview!.IsLive);
+            // Rows the list no longer needs at the new scale wait without a camera.
+            foreach (var preview in shop.mDic_ItemWeapon.Values.Select(r => r.sModelPreview!).Where(p => p.IsLive).Append(offer.sModelPreview))
+            {
+                var slot = preview.raw_ModelView!.RectTransform.Rect;
+                var texture = preview.Preview!.Texture!;
+                Assert.Equal(((int)MathF.Round(slot.Width * scale), (int)MathF.Round(slot.Height * scale)), (texture.Width, texture.Height));
+                Assert.Same(texture, preview.raw_ModelView.RenderTexture);
+                Assert.Same(texture, preview.Preview.Camera!.TargetTexture);
+            }
         }
     }
 
