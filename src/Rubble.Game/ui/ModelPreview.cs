@@ -30,6 +30,12 @@ public sealed class ModelPreview : Behaviour
     /// <summary>Room around the silhouette the turning model sweeps, as a share of the picture.</summary>
     private const float Margin = 1.04f;
 
+    /// <summary>
+    /// Degrees the model turns, as the camera sees it, before its picture is drawn again: a model turning
+    /// once in 10 to 14 s is drawn about every other frame, and a still one not at all.
+    /// </summary>
+    public const float RedrawDegrees = 1f;
+
     public Transform? t_ModelPos;
     public RawImage? raw_ModelView;
     public Image? img_Icon;
@@ -37,6 +43,10 @@ public sealed class ModelPreview : Behaviour
     private PreviewCamera? preview;
     private SceneObject? model;
     private bool found;
+
+    // The model's turn, as the camera saw it, when the picture was last drawn; none while the picture shows nothing of it yet.
+    private Quaternion? drawnTurn;
+    private long drawnFrame = -1;
 
     // The framing, in the stage's units: how far in front of the camera the turning model comes nearest and goes farthest.
     private float nearest;
@@ -50,6 +60,9 @@ public sealed class ModelPreview : Behaviour
 
     /// <summary>Whether the slot shows a picture of the model (else the icon stands in).</summary>
     public bool IsLive => preview != null && Model != null;
+
+    /// <summary>Whether the slot can be seen, so its picture is kept up to date (the camera draws when it is out of date).</summary>
+    public bool InView { get; private set; }
 
     /// <summary>Shows <paramref name="shown"/>, a model on the holder (null for none: the icon then stands in).</summary>
     public void Show(SceneObject? shown)
@@ -90,8 +103,24 @@ public sealed class ModelPreview : Behaviour
             PreviewCameras.Fit(preview, width, height);
             Frame(Model, camera, width / (float)height);
             raw_ModelView.RenderTexture = preview.Texture;
+            drawnTurn = null;
         }
-        camera.Enabled = PlaceClipPlanes() && IsSeen();
+        Place(camera);
+    }
+
+    /// <summary>Lets the camera draw this frame when the slot is in view and its picture is out of date.</summary>
+    private void Place(Camera camera)
+    {
+        InView = PlaceClipPlanes() && IsSeen();
+        var turn = Quaternion.Inverse(camera.Transform.Rotation) * t_ModelPos!.Rotation;
+        long frame = Runtime.Time.FrameCount;
+        // A picture due earlier in this frame (the model was shown) is still drawn at its end.
+        bool due = drawnFrame == frame || drawnTurn is not { } drawn
+            || 2f * MathF.Acos(MathF.Min(1f, MathF.Abs(Quaternion.Dot(turn, drawn)))) >= RedrawDegrees * MathF.PI / 180f;
+        camera.Enabled = InView && due;
+        if (!camera.Enabled) return;
+        drawnTurn = turn;
+        drawnFrame = frame;
     }
 
     private void FindParts()
@@ -126,11 +155,14 @@ public sealed class ModelPreview : Behaviour
         Frame(shown, preview.Camera!, preview.Texture!.Width / (float)preview.Texture.Height);
         view.RenderTexture = preview.Texture;
         ShowPicture(true);
-        preview.Camera!.Enabled = PlaceClipPlanes() && IsSeen();
+        drawnTurn = null;
+        Place(preview.Camera!);
     }
 
     private void GiveBack()
     {
+        InView = false;
+        drawnTurn = null;
         if (preview != null)
         {
             PreviewCameras.Instance?.Give(preview);

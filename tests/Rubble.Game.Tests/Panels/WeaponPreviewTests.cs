@@ -60,10 +60,10 @@ public class WeaponPreviewTests : EconomyScene
             foreach (var row in rows)
             {
                 int shown = shop.lis_WeaponTemplate.IndexOf(row.temp_Weapon!);
-                bool drawing = row.sModelPreview!.Preview!.Camera!.Enabled;
+                var preview = row.sModelPreview!;
                 // The middle card and the edges of its neighbours are in view; the spare rows beyond are not drawn.
-                if (shown == centred) Assert.True(drawing, $"weapon {shown} in the middle is not drawn");
-                if (Math.Abs(shown - centred) > 1) Assert.False(drawing, $"weapon {shown} out of view is drawn");
+                if (shown == centred) Assert.True(preview.InView, $"weapon {shown} in the middle is not kept drawn");
+                if (Math.Abs(shown - centred) > 1) Assert.False(preview.InView || preview.Preview!.Camera!.Enabled, $"weapon {shown} out of view is drawn");
             }
         }
         Assert.Equal(rowObjects, Cameras.Made);
@@ -150,6 +150,43 @@ public class WeaponPreviewTests : EconomyScene
     }
 
     [Fact]
+    public void A_preview_in_view_is_drawn_when_shown_and_again_each_time_its_model_has_turned_a_degree_and_not_while_it_stands_still()
+    {
+        var shop = Open<ShopPanel>(ShopPanel.Path, Canvas);
+        int last = shop.lis_WeaponTemplate.Count - 1;
+        shop.sListScrollRect!.ScrollRect!.Content!.AnchoredPosition = shop.sListScrollRect.GetAnchoredPositionByIndex(last);
+        Frames(1);
+        var row = Assert.Single(shop.mDic_ItemWeapon.Values, r => r.temp_Weapon == shop.lis_WeaponTemplate[last]);
+        var preview = row.sModelPreview!;
+        var camera = preview.Preview!.Camera!;
+        // Shown in this frame, so the slot's first picture is of the model rather than nothing.
+        Assert.True(preview.InView && camera.Enabled);
+
+        var holder = row.t_ModelPos!;
+        int drawn = 0;
+        float turned = 0f, angle = holder.LocalEulerAngles.Y;
+        for (int i = 0; i < 2 * Fps; i++)
+        {
+            Frames(1);
+            if (camera.Enabled) drawn++;
+            turned += MathF.Abs((holder.LocalEulerAngles.Y - angle + 540f) % 360f - 180f);
+            angle = holder.LocalEulerAngles.Y;
+        }
+        // A turn in 10 to 14 s: up to 0.6° a frame, so a degree is reached in two or three frames.
+        Assert.InRange(turned, 45f, 80f);
+        Assert.InRange(drawn, (int)(turned / 1.6f) - 1, (int)turned + 1);
+
+        ModelSpin.Stop(holder);
+        Frames(1);
+        for (int i = 0; i < Fps; i++)
+        {
+            Frames(1);
+            Assert.True(preview.InView);
+            Assert.False(camera.Enabled, $"the still model is drawn again {i + 1} frames after it stopped");
+        }
+    }
+
+    [Fact]
     public void A_closed_screen_gives_its_cameras_back_for_the_next_one()
     {
         var shop = Open<ShopPanel>(ShopPanel.Path, Canvas);
@@ -173,7 +210,7 @@ public class WeaponPreviewTests : EconomyScene
         var panel = Open<DiscountPanel>(DiscountPanel.Path, Canvas);
 
         AssertShows(panel.sModelPreview!, offered);
-        Assert.True(panel.sModelPreview!.Preview!.Camera!.Enabled);
+        Assert.True(panel.sModelPreview!.InView);
         float angle = panel.t_ModelPos!.LocalEulerAngles.Y;
         Seconds(0.5);
         Assert.NotEqual(angle, panel.t_ModelPos.LocalEulerAngles.Y, 1);
