@@ -30,6 +30,8 @@ public sealed class ModelPreview : Behaviour
     /// <summary>Room around the silhouette the turning model sweeps, as a share of the picture.</summary>
     private const float Margin = 1.04f;
 
+    private const int CoverSteps = 36;
+
     /// <summary>
     /// Degrees the model turns, as the camera sees it, before its picture is drawn again: a model turning
     /// once in 10 to 14 s is drawn about every other frame, and a still one not at all.
@@ -51,6 +53,10 @@ public sealed class ModelPreview : Behaviour
     // The framing, in the stage's units: how far in front of the camera the turning model comes nearest and goes farthest.
     private float nearest;
     private float farthest;
+
+    // The part of the picture the turning model can cover (viewport units, 0 to 1 from the bottom left).
+    private Vector2 coveredMin = Vector2.Zero;
+    private Vector2 coveredMax = Vector2.One;
 
     /// <summary>The model shown, null when there is none.</summary>
     public SceneObject? Model => model.Exists() ? model : null;
@@ -228,11 +234,41 @@ public sealed class ModelPreview : Behaviour
         }
         nearest = distance - deepest;
         farthest = distance - shallowest;
+        Cover(corners, mid, distance, aspect);
         // The stage's +z runs into the screen, so the viewer is on its −z side.
         var back = new Vector3(0f, sin, -cos);
         var middle = holder.LocalPosition + new Vector3(0f, mid, 0f);
         camera.FieldOfView = FieldOfView;
         camera.Transform.SetLocalPositionAndRotation(middle + back * distance, Transform.LookRotation(-back, Vector3.UnitY));
+    }
+
+    /// <summary>
+    /// Finds the part of the picture the model covers at some angle, from its corners' circles (as in
+    /// <see cref="Frame"/>) at every tenth of a turn, with room for the arcs between them.
+    /// </summary>
+    private void Cover(List<Vector3> corners, float mid, float distance, float aspect)
+    {
+        coveredMin = Vector2.Zero;
+        coveredMax = Vector2.One;
+        if (corners.Count == 0) return;
+        float tanHigh = MathF.Tan(FieldOfView * MathF.PI / 360f), tanWide = tanHigh * aspect;
+        float pitch = Pitch * MathF.PI / 180f, sin = MathF.Sin(pitch), cos = MathF.Cos(pitch);
+        Vector2 min = new(float.MaxValue), max = new(float.MinValue);
+        foreach (var c in corners)
+        {
+            float rho = MathF.Sqrt(c.X * c.X + c.Z * c.Z), y = c.Y - mid;
+            for (int step = 0; step < CoverSteps; step++)
+            {
+                float angle = step * 2f * MathF.PI / CoverSteps, across = rho * MathF.Cos(angle), along = rho * MathF.Sin(angle);
+                float depth = distance - (y * sin - along * cos);
+                var seen = new Vector2(0.5f + across / (2f * tanWide * depth), 0.5f + (y * cos + along * sin) / (2f * tanHigh * depth));
+                min = Vector2.Min(min, seen);
+                max = Vector2.Max(max, seen);
+            }
+        }
+        var room = new Vector2(0.02f);
+        coveredMin = Vector2.Clamp(min - room, Vector2.Zero, Vector2.One);
+        coveredMax = Vector2.Clamp(max + room, Vector2.Zero, Vector2.One);
     }
 
     /// <summary>The clip planes around the model at the stage's scale now; false when the stage is scaled to nothing.</summary>
@@ -247,13 +283,22 @@ public sealed class ModelPreview : Behaviour
         return true;
     }
 
-    /// <summary>Whether any of the slot lies inside every mask above it and the canvas.</summary>
+    /// <summary>
+    /// Whether any of the slot's picture that the model can cover lies inside every mask above it and the
+    /// canvas: a row of the list whose edge alone shows, empty there, is not drawn.
+    /// </summary>
     private bool IsSeen()
     {
         var view = raw_ModelView;
         if (!view.Exists() || !view.SceneObject.ActiveInHierarchy) return false;
+        Span<Vector3> slot = stackalloc Vector3[4];
+        view.RectTransform.GetWorldCorners(slot);
+        Vector3 across = slot[3] - slot[0], up = slot[1] - slot[0];
         Span<Vector3> corners = stackalloc Vector3[4];
-        view.RectTransform.GetWorldCorners(corners);
+        corners[0] = slot[0] + across * coveredMin.X + up * coveredMin.Y;
+        corners[1] = slot[0] + across * coveredMin.X + up * coveredMax.Y;
+        corners[2] = slot[0] + across * coveredMax.X + up * coveredMax.Y;
+        corners[3] = slot[0] + across * coveredMax.X + up * coveredMin.Y;
         for (var t = Transform.Parent; t != null; t = t.Parent)
         {
             if (t is not RectTransform area) continue;

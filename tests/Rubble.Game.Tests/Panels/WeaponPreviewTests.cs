@@ -46,6 +46,7 @@ public class WeaponPreviewTests : EconomyScene
         Assert.True(shop.lis_WeaponTemplate.Count > rowObjects);
         var content = shop.sListScrollRect.ScrollRect!.Content!;
         int weapons = shop.lis_WeaponTemplate.Count;
+        int neighboursLeftOut = 0;
 
         foreach (int centred in Enumerable.Range(0, weapons).Concat(Enumerable.Range(0, weapons).Reverse()))
         {
@@ -61,11 +62,21 @@ public class WeaponPreviewTests : EconomyScene
             {
                 int shown = shop.lis_WeaponTemplate.IndexOf(row.temp_Weapon!);
                 var preview = row.sModelPreview!;
-                // The middle card and the edges of its neighbours are in view; the spare rows beyond are not drawn.
+                // The middle card and the edges of its neighbours are in view; the spare rows beyond are not drawn,
+                // nor a neighbour whose model, at any angle, lies beyond the screen's edge.
                 if (shown == centred) Assert.True(preview.InView, $"weapon {shown} in the middle is not kept drawn");
                 if (Math.Abs(shown - centred) > 1) Assert.False(preview.InView || preview.Preview!.Camera!.Enabled, $"weapon {shown} out of view is drawn");
+                if (Math.Abs(shown - centred) != 1) continue;
+                float beyond = Beyond(preview);
+                if (beyond < 0f) Assert.True(preview.InView, $"weapon {shown}, its model in view, is not drawn");
+                if (beyond > 0.03f)
+                {
+                    Assert.False(preview.InView, $"weapon {shown}, its model beyond the screen's edge, is drawn");
+                    neighboursLeftOut++;
+                }
             }
         }
+        Assert.True(neighboursLeftOut > 0);
         Assert.Equal(rowObjects, Cameras.Made);
     }
 
@@ -98,6 +109,20 @@ public class WeaponPreviewTests : EconomyScene
         }
         holder.LocalRotation = turn;
         return (min, max, nearest);
+    }
+
+    /// <summary>
+    /// How far, as a share of the slot's width, the turning model stays beyond the nearer side of the
+    /// screen (negative when some of it comes onto the screen).
+    /// </summary>
+    private float Beyond(ModelPreview preview)
+    {
+        var (min, max, _) = Sweep(preview);
+        Span<Vector3> slot = stackalloc Vector3[4];
+        preview.raw_ModelView!.RectTransform.GetWorldCorners(slot);
+        float left = slot[0].X, width = slot[3].X - slot[0].X;
+        float from = left + width * min.X, to = left + width * max.X;
+        return MathF.Max(-to, from - Runtime.Input.ScreenSize.X) / width;
     }
 
     [Fact]
