@@ -212,6 +212,14 @@ public class WeaponPreviewTests : EconomyScene
     }
 
     [Fact]
+    public void The_play_stage_camera_leaves_the_preview_layers_out()
+    {
+        var camera = Rubble.Game.Core.PlayStage.AddCamera(Vector3.Zero, pitch: 0f, fieldOfView: 50f);
+        Assert.Equal(0, camera.CullingMask & PreviewCameras.Layers);
+        Assert.Equal(~PreviewCameras.Layers, camera.CullingMask);
+    }
+
+    [Fact]
     public void A_closed_screen_gives_its_cameras_back_for_the_next_one()
     {
         var shop = Open<ShopPanel>(ShopPanel.Path, Canvas);
