@@ -3,6 +3,7 @@ using Rubble.Bench.Fracture;
 using Rubble.Bench.Levels;
 using Rubble.Bench.Physics;
 using Rubble.Bench.Preferences;
+using Rubble.Bench.Shop;
 using Rubble.Engine.Logging;
 
 // The game's log lines (a release build switches them off at start) would break up the tables.
@@ -22,6 +23,8 @@ switch (args.Length > 0 ? args[0] : "")
         return 0;
     case "levels":
         return LevelBenchmark.Run(args[1..]);
+    case "shop":
+        return ShopBenchmark.Run(args[1..]);
     case "triangulation":
         TriangulationBenchmark.Run();
         return 0;
@@ -29,6 +32,6 @@ switch (args.Length > 0 ? args[0] : "")
         SoundBenchmark.Run(args[1..]);
         return 0;
     default:
-        Console.Error.WriteLine("usage: Rubble.Bench <benchmark> [options]   benchmarks: physics, frame, preferences, fracture, levels, triangulation, sounds");
+        Console.Error.WriteLine("usage: Rubble.Bench <benchmark> [options]   benchmarks: physics, frame, preferences, fracture, levels, shop, triangulation, sounds");
         return 2;
 }

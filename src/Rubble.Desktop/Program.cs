@@ -43,7 +43,7 @@ var scenes = new SceneCatalog
     { UiGallery.SceneName, "every widget and panel transition on one scrollable screen (arrow and page keys scroll)", UiGallery.Register },
     {
         EconomyShowcase.SceneName, "the economy screens (shop, sign-in, discount, idle income, boosts, settings) on the player's archive, a button each",
-        EconomyShowcase.Register, EconomyShowcase.PanelFlag, EconomyShowcase.SampleFlag
+        EconomyShowcase.Register, EconomyShowcase.PanelFlag, EconomyShowcase.SampleFlag, EconomyShowcase.SweepFlag
     },
 };
 

@@ -43,7 +43,7 @@ public sealed class WindowHost(IUiLayer ui, IAudioOutput audio) : IHost
 
         public int Run(Action<Runtime> setup)
         {
-            ui.Load(session.Runtime);
+            ui.Load(session.Runtime, scene.PictureOf);
             audio.Open(session.Runtime);
             if (session.Start(setup) is { } error)
             {
@@ -95,6 +95,7 @@ public sealed class WindowHost(IUiLayer ui, IAudioOutput audio) : IHost
         {
             if (!target.Fit(area)) return;
             scene.RenderShadows(render);
+            scene.RenderTextures(render);
             target.BeginScene();
             try
             {

@@ -1,5 +1,7 @@
+using Raylib_cs;
 using Rubble.Desktop.Hosting;
 using Rubble.Engine.Core;
+using Rubble.Engine.Rendering;
 using Rubble.Engine.UI;
 using Rubble.Game.Data;
 
@@ -10,9 +12,9 @@ public sealed class UiLayer : IUiLayer
 {
     private UiPainter? painter;
 
-    public void Load(Runtime runtime)
+    public void Load(Runtime runtime, Func<RenderTexture, Texture2D> pictures)
     {
-        painter = new UiPainter();
+        painter = new UiPainter(pictures);
         // Layout must measure with the fonts that will be drawn.
         UiSystem.Of(runtime).TextMeasurer = painter;
         // Chinese texts would draw as blanks without a CJK font; the game then keeps to English.
