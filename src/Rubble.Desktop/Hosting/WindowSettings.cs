@@ -1,4 +1,5 @@
 using System.Text.Json;
+using System.Text.Json.Serialization;
 using Rubble.Engine.Logging;
 
 namespace Rubble.Desktop.Hosting;
@@ -25,7 +26,7 @@ public sealed record WindowSettings(int Width, int Height)
         if (!File.Exists(path)) return Default;
         try
         {
-            var saved = JsonSerializer.Deserialize<WindowSettings>(File.ReadAllText(path));
+            var saved = JsonSerializer.Deserialize(File.ReadAllText(path), WindowSettingsJson.Default.WindowSettings);
             if (saved != null && saved.Width is >= MinWidth and <= MaxSide && saved.Height is >= MinHeight and <= MaxSide) return saved;
             Log.Warning($"[Window] ignoring window settings with an unusable size in {path}");
         }
@@ -62,7 +63,7 @@ public sealed record WindowSettings(int Width, int Height)
         try
         {
             string temp = path + ".tmp";
-            File.WriteAllText(temp, JsonSerializer.Serialize(this));
+            File.WriteAllText(temp, JsonSerializer.Serialize(this, WindowSettingsJson.Default.WindowSettings));
             File.Move(temp, path, overwrite: true);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -71,3 +72,7 @@ public sealed record WindowSettings(int Width, int Height)
         }
     }
 }
+
+/// <summary>The file's reader and writer, generated when the program is built (by reflection, reading it took a good part of the window's opening).</summary>
+[JsonSerializable(typeof(WindowSettings))]
+internal sealed partial class WindowSettingsJson : JsonSerializerContext;

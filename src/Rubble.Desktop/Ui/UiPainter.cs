@@ -11,7 +11,7 @@ namespace Rubble.Desktop.Ui;
 /// <summary>
 /// Draws the engine's UI draw list with Raylib, after the 3D scene. Also the UI's text measurer
 /// (set it as <see cref="UiSystem.TextMeasurer"/> so layout uses the fonts that are drawn).
-/// Construct after the window is open; call <see cref="Draw"/> between BeginDrawing and EndDrawing.
+/// Constructing it reads the fonts and needs no window; call <see cref="Draw"/> between BeginDrawing and EndDrawing.
 /// </summary>
 public sealed class UiPainter : ITextMeasurer, IDisposable
 {
