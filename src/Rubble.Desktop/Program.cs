@@ -51,6 +51,7 @@ foreach (string warning in command.Warnings) Console.Error.WriteLine($"Rubble: w
 var options = command.Options;
 // The pictures are read back (or drawn) on worker threads while the window opens and the runtime starts.
 GameContent.Prepare(DataFolder.Resolve(options.DataDir));
+ColdStart.WarmUp();
 IHost host = options.Headless ? new HeadlessHost() : new WindowHost(new UiLayer(), new RaylibAudioOutput());
 return host.Run(options, runtime =>
 {

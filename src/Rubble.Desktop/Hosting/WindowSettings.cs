@@ -1,5 +1,4 @@
 using System.Text.Json;
-using System.Text.Json.Serialization;
 using Rubble.Engine.Logging;
 
 namespace Rubble.Desktop.Hosting;
@@ -26,7 +25,7 @@ public sealed record WindowSettings(int Width, int Height)
         if (!File.Exists(path)) return Default;
         try
         {
-            var saved = JsonSerializer.Deserialize(File.ReadAllText(path), WindowSettingsJson.Default.WindowSettings);
+            var saved = Parse(File.ReadAllText(path));
             if (saved != null && saved.Width is >= MinWidth and <= MaxSide && saved.Height is >= MinHeight and <= MaxSide) return saved;
             Log.Warning($"[Window] ignoring window settings with an unusable size in {path}");
         }
@@ -36,6 +35,21 @@ public sealed record WindowSettings(int Width, int Height)
         }
         return Default;
     }
+
+    /// <summary>
+    /// The two numbers of the file, null when either is missing or not a whole number. Read as a document
+    /// rather than by the serializer, whose first use costs some tens of milliseconds of the window's opening.
+    /// </summary>
+    private static WindowSettings? Parse(string json)
+    {
+        using var document = JsonDocument.Parse(json);
+        var root = document.RootElement;
+        if (root.ValueKind != JsonValueKind.Object) return null;
+        return Whole(root, nameof(Width)) is { } width && Whole(root, nameof(Height)) is { } height ? new WindowSettings(width, height) : null;
+    }
+
+    private static int? Whole(JsonElement root, string name) =>
+        root.TryGetProperty(name, out var value) && value.ValueKind == JsonValueKind.Number && value.TryGetInt32(out int number) ? number : null;
 
     /// <summary>
     /// This size made to fit a monitor of the given size (in screen units), keeping its shape. A size
@@ -63,7 +77,14 @@ public sealed record WindowSettings(int Width, int Height)
         try
         {
             string temp = path + ".tmp";
-            File.WriteAllText(temp, JsonSerializer.Serialize(this, WindowSettingsJson.Default.WindowSettings));
+            using (var file = File.Create(temp))
+            using (var json = new Utf8JsonWriter(file))
+            {
+                json.WriteStartObject();
+                json.WriteNumber(nameof(Width), Width);
+                json.WriteNumber(nameof(Height), Height);
+                json.WriteEndObject();
+            }
             File.Move(temp, path, overwrite: true);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -73,6 +94,3 @@ public sealed record WindowSettings(int Width, int Height)
     }
 }
 
-/// <summary>The file's reader and writer, generated when the program is built (by reflection, reading it took a good part of the window's opening).</summary>
-[JsonSerializable(typeof(WindowSettings))]
-internal sealed partial class WindowSettingsJson : JsonSerializerContext;

@@ -1,3 +1,5 @@
+using System.Runtime.InteropServices;
+
 namespace Rubble.Desktop.Rendering;
 
 /// <summary>
@@ -38,6 +40,11 @@ internal static class MipChain
 
     private static void Downsample(byte[] chain, int source, int sw, int sh, int target, int dw, int dh)
     {
+        if (sw == 2 * dw && sh == 2 * dh)
+        {
+            Halve(chain, source, sw, target, dw, dh);
+            return;
+        }
         var columns = Taps(sw, dw);
         var rows = Taps(sh, dh);
         void Row(int y)
@@ -53,6 +60,28 @@ internal static class MipChain
                     float lower = chain[bottom + x0 * 4 + c] + (chain[bottom + x1 * 4 + c] - chain[bottom + x0 * 4 + c]) * wx;
                     chain[output + x * 4 + c] = (byte)Math.Clamp((int)(upper + (lower - upper) * wy + 0.5f), 0, 255);
                 }
+            }
+        }
+        if ((long)dw * dh >= ParallelPixels) Parallel.For(0, dh, Row);
+        else for (int y = 0; y < dh; y++) Row(y);
+    }
+
+    /// <summary>Both sides even: each texel the rounded mean of its 2×2 block, which is what the bilinear taps give there.</summary>
+    private static void Halve(byte[] chain, int source, int sw, int target, int dw, int dh)
+    {
+        const uint Lanes = 0x00FF00FF, Half = 0x00020002;
+        void Row(int y)
+        {
+            // A pixel's four bytes as one word, two channels at a time in 16-bit lanes: four bytes add up to 1022 at most.
+            var top = MemoryMarshal.Cast<byte, uint>(chain.AsSpan(source + 2 * y * sw * 4, sw * 4));
+            var bottom = MemoryMarshal.Cast<byte, uint>(chain.AsSpan(source + (2 * y + 1) * sw * 4, sw * 4));
+            var output = MemoryMarshal.Cast<byte, uint>(chain.AsSpan(target + y * dw * 4, dw * 4));
+            for (int x = 0; x < output.Length; x++)
+            {
+                uint a = top[2 * x], b = top[2 * x + 1], c = bottom[2 * x], d = bottom[2 * x + 1];
+                uint even = (a & Lanes) + (b & Lanes) + (c & Lanes) + (d & Lanes) + Half;
+                uint odd = ((a >> 8) & Lanes) + ((b >> 8) & Lanes) + ((c >> 8) & Lanes) + ((d >> 8) & Lanes) + Half;
+                output[x] = ((even >> 2) & Lanes) | (((odd >> 2) & Lanes) << 8);
             }
         }
         if ((long)dw * dh >= ParallelPixels) Parallel.For(0, dh, Row);

@@ -28,10 +28,14 @@ public static class GameContent
     public static void Prepare(string dataPath)
     {
         SpriteAtlasCache.Folder = Path.Combine(dataPath, SpriteAtlasCache.FolderName);
-        _ = Task.Run(() => UiAtlas.Shared);
-        SynthesisedSounds.Prepare();
-        GameArt.DrawAhead();
-        _ = Task.Run(GameSetting.PrepareReader);
+        // Even the lists of drawings take a while to build, so the caller's thread only starts a worker.
+        _ = Task.Run(() =>
+        {
+            _ = Task.Run(() => UiAtlas.Shared);
+            SynthesisedSounds.Prepare();
+            GameArt.DrawAhead();
+            GameSetting.PrepareReader();
+        });
     }
 
     public static void Register(Runtime runtime)
