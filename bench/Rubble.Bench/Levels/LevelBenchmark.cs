@@ -6,8 +6,9 @@ namespace Rubble.Bench.Levels;
 /// <summary>
 /// The level benchmarks: "load" (first and cached load of each level), "frames" (frame time of the
 /// largest level while it is blasted apart), "check" (shots each level takes with the starting weapon) and
-/// "memory" (heap and resident memory over rounds of every level in turn).
-/// Arguments: load|frames|check|memory [--levels 1,2,...] [--data DIR] [--rounds N]; for check also
+/// "memory" (heap and resident memory over rounds of every level in turn), "reload" (heap and resident
+/// memory over reloads of one level through the play scene).
+/// Arguments: load|frames|check|memory|reload [--levels 1,2,...] [--data DIR] [--rounds N] [--level N] [--reloads N]; for check also
 /// [--aim planner,random,jitter] [--seeds 1,2,...] [--upgrade N|pace] [--jitter SHARE].
 /// </summary>
 public static class LevelBenchmark
@@ -34,8 +35,12 @@ public static class LevelBenchmark
             case "memory":
                 LevelMemoryBenchmark.Run(data, levels, int.Parse(Option(args, "--rounds") ?? "3", CultureInfo.InvariantCulture));
                 return 0;
+            case "reload":
+                LevelReloadBenchmark.Run(data, int.Parse(Option(args, "--level") ?? "1", CultureInfo.InvariantCulture),
+                    int.Parse(Option(args, "--reloads") ?? "10", CultureInfo.InvariantCulture));
+                return 0;
             default:
-                Console.Error.WriteLine("usage: Rubble.Bench levels load|frames|check|memory [--levels 1,2,...] [--data DIR] [--rounds N]"
+                Console.Error.WriteLine("usage: Rubble.Bench levels load|frames|check|memory|reload [--levels 1,2,...] [--data DIR] [--rounds N] [--level N] [--reloads N]"
                     + " [--aim planner,random,jitter] [--seeds 1,2,...] [--upgrade N|pace] [--jitter SHARE]");
                 return 2;
         }
