@@ -41,6 +41,10 @@ var scenes = new SceneCatalog
         PanelShowcase.PanelFlag, PanelShowcase.HoldFlag
     },
     { UiGallery.SceneName, "every widget and panel transition on one scrollable screen (arrow and page keys scroll)", UiGallery.Register },
+    {
+        EconomyShowcase.SceneName, "the economy screens (shop, sign-in, discount, idle income, boosts, settings) on the player's archive, a button each",
+        EconomyShowcase.Register, EconomyShowcase.PanelFlag, EconomyShowcase.SampleFlag
+    },
 };
 
 var command = CommandLine.Parse(args, scenes);

@@ -84,6 +84,7 @@ public sealed class WindowHost(IUiLayer ui, IAudioOutput audio) : IHost
                 bool capture = screenshotPath != null && (loop.IsLastFrame || closing);
                 BeginDrawing();
                 loop.RunFrame(() => Draw(runtime, render, area, capture));
+                loop.CountDrawCalls(scene.TakeDrawCalls());
                 window.ApplyFrameRate(Application.Current.TargetFrameRate);
                 EndDrawing();
             }

@@ -10,7 +10,7 @@ using RlColor = Raylib_cs.Color;
 namespace Rubble.Desktop.Rendering;
 
 /// <summary>
-/// Particles (soft camera-facing quads, or small cubes lit on the CPU), trails and lines (camera-facing
+/// Particles (small cubes lit on the CPU, then soft camera-facing quads), trails and lines (camera-facing
 /// ribbons), drawn through Raylib's immediate batch after the opaque pass, without writing depth.
 /// </summary>
 internal sealed unsafe class EffectDrawer : IDisposable
@@ -25,6 +25,9 @@ internal sealed unsafe class EffectDrawer : IDisposable
     private readonly List<Vector3> ribbonPoints = new();
     private readonly List<float> ribbonWidths = new();
     private readonly List<Color> ribbonColors = new();
+    private readonly List<ParticleSystem> sprites = new();
+    private uint batchTexture;
+    private int draws;
 
     public EffectDrawer(TextureCache textures)
     {
@@ -32,14 +35,25 @@ internal sealed unsafe class EffectDrawer : IDisposable
         soft = LoadSoftDisc();
     }
 
-    public void Draw(RenderSystem system, Camera camera, SceneLighting lighting)
+    /// <summary>Draws the effects; returns the draw calls of the batch (one per run of one texture).</summary>
+    public int Draw(RenderSystem system, Camera camera, SceneLighting lighting)
     {
         Rlgl.DrawRenderBatchActive();
+        batchTexture = 0;
+        draws = 0;
         Rlgl.DisableBackfaceCulling();
         Rlgl.DisableDepthMask();
         var view = new View(camera.Transform.Position, camera.Transform.Right, camera.Transform.Up);
+        // The lit cubes first, then the soft sprites grouped by texture (in the systems' order within a
+        // group): every change of texture ends a draw of the batch.
+        sprites.Clear();
         foreach (var particles in system.ParticleSystems)
-            if (Draws(camera, particles)) DrawParticles(particles, view, lighting);
+        {
+            if (!Draws(camera, particles)) continue;
+            if (particles.RenderMode == ParticleRenderMode.Cube) DrawParticles(particles, view, lighting);
+            else sprites.Add(particles);
+        }
+        foreach (var particles in sprites.OrderBy(p => TextureOf(p.Material, soft.Id))) DrawParticles(particles, view, lighting);
         foreach (var trail in system.Trails)
             if (Draws(camera, trail)) DrawTrail(trail, view);
         foreach (var line in system.Lines)
@@ -48,6 +62,7 @@ internal sealed unsafe class EffectDrawer : IDisposable
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableDepthMask();
         Rlgl.EnableBackfaceCulling();
+        return draws;
     }
 
     public void Dispose() => UnloadTexture(soft);
@@ -62,7 +77,7 @@ internal sealed unsafe class EffectDrawer : IDisposable
         Color tint = system.Material?.Color ?? Color.White;
         Matrix4x4? toWorld = system.SimulationSpace == ParticleSimulationSpace.Local ? system.Transform.LocalToWorldMatrix : null;
         bool cubes = system.RenderMode == ParticleRenderMode.Cube;
-        Rlgl.SetTexture(cubes ? White : TextureOf(system.Material, soft.Id));
+        UseTexture(cubes ? White : TextureOf(system.Material, soft.Id));
         foreach (ref readonly var p in particles)
         {
             Vector3 center = toWorld is { } m ? Vector3.Transform(p.Position, m) : p.Position;
@@ -153,7 +168,7 @@ internal sealed unsafe class EffectDrawer : IDisposable
         int n = ribbonPoints.Count;
         if (n < 2) return;
         Color tint = material?.Color ?? Color.White;
-        Rlgl.SetTexture(TextureOf(material, White));
+        UseTexture(TextureOf(material, White));
         Vector3 previousSide = Side(0, view);
         for (int i = 0; i + 1 < n; i++)
         {
@@ -179,6 +194,15 @@ internal sealed unsafe class EffectDrawer : IDisposable
         Vector3 along = ribbonPoints[Math.Min(i + 1, ribbonPoints.Count - 1)] - ribbonPoints[Math.Max(i - 1, 0)];
         Vector3 side = Vector3.Cross(along, view.Eye - ribbonPoints[i]);
         return side.LengthSquared() > 1e-12f ? Vector3.Normalize(side) : view.Right;
+    }
+
+    /// <summary>The batch draws each run of one texture with a call of its own.</summary>
+    private void UseTexture(uint texture)
+    {
+        Rlgl.SetTexture(texture);
+        if (texture == batchTexture) return;
+        batchTexture = texture;
+        draws++;
     }
 
     private uint TextureOf(Material? material, uint fallback) =>

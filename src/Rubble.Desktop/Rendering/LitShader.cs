@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using Raylib_cs;
 using Rubble.Engine.Rendering;
@@ -56,6 +57,7 @@ internal sealed unsafe class LitShader : IDisposable
         uniform mat4 lightViewProjection;
         uniform int shadows;
         uniform vec3 shadowParams;   // texel size in the map (uv), normal offset (world), depth bias
+        uniform vec4 casterArea;     // where in the map anything was drawn (min uv, max uv), taps included
         out vec4 finalColor;
 
         // Share of the light reaching a point: 0 in full shadow, 1 in the open, soft at the edges (3x3 taps).
@@ -64,10 +66,12 @@ internal sealed unsafe class LitShader : IDisposable
             vec4 p = lightViewProjection * vec4(position + normal * shadowParams.y, 1.0);
             vec3 c = p.xyz / p.w * 0.5 + 0.5;
             if (c.z >= 1.0 || c.x <= 0.0 || c.y <= 0.0 || c.x >= 1.0 || c.y >= 1.0) return 1.0;
+            // Away from every caster the taps would all read the far plane.
+            if (c.x < casterArea.x || c.y < casterArea.y || c.x > casterArea.z || c.y > casterArea.w) return 1.0;
             float lit = 0.0;
             for (int x = -1; x <= 1; x++)
                 for (int y = -1; y <= 1; y++)
-                    lit += step(c.z - shadowParams.z, texture(shadowMap, c.xy + vec2(x, y) * shadowParams.x * 1.6).r);
+                    lit += step(c.z - shadowParams.z, texture(shadowMap, c.xy + vec2(x, y) * shadowParams.x * PCF_REACH).r);
             return lit / 9.0;
         }
 
@@ -103,14 +107,14 @@ internal sealed unsafe class LitShader : IDisposable
         """;
 
     private readonly int lightDirection, lightColor, ambientSky, ambientGround, wrap, viewPosition, fogColor, fogRange, unlit;
-    private readonly int lightViewProjection, shadows, shadowParams;
+    private readonly int lightViewProjection, shadows, shadowParams, casterArea;
     private int unlitValue = -1;
     private int shadowsValue = -1;
     private bool shadowsAvailable;
 
     public LitShader()
     {
-        Shader = LoadShaderFromMemory(VertexSource, FragmentSource);
+        Shader = LoadShaderFromMemory(VertexSource, FragmentSource.Replace("PCF_REACH", ShadowMap.PcfReach.ToString("0.0###", CultureInfo.InvariantCulture), StringComparison.Ordinal));
         if (!IsShaderValid(Shader)) throw new InvalidOperationException("the scene shader did not compile (see the raylib warnings above)");
         lightDirection = GetShaderLocation(Shader, "lightDirection");
         lightColor = GetShaderLocation(Shader, "lightColor");
@@ -124,6 +128,7 @@ internal sealed unsafe class LitShader : IDisposable
         lightViewProjection = GetShaderLocation(Shader, "lightViewProjection");
         shadows = GetShaderLocation(Shader, "shadows");
         shadowParams = GetShaderLocation(Shader, "shadowParams");
+        casterArea = GetShaderLocation(Shader, "casterArea");
         // DrawMesh binds material map 10 to texture slot 10 and points this sampler at it.
         Shader.Locs[(int)ShaderLocationIndex.MapBrdf] = GetShaderLocation(Shader, "shadowMap");
     }
@@ -156,6 +161,7 @@ internal sealed unsafe class LitShader : IDisposable
         // Offsetting along the normal by a texel and a half, and a few centimetres of depth, keep lit faces clean.
         var parameters = new Vector3(1f / ShadowMap.Resolution, map.TexelSize * 1.5f, 0.02f * map.DepthPerUnit);
         SetShaderValue(Shader, shadowParams, parameters, ShaderUniformDataType.Vec3);
+        SetShaderValue(Shader, casterArea, map.CasterArea, ShaderUniformDataType.Vec4);
     }
 
     /// <summary>Per draw: whether this surface takes shadows.</summary>

@@ -23,8 +23,9 @@ public static class CommandLine
         ("--screenshot PATH", "write the last frame to PATH as a PNG (needs the window)"),
         ("--data-dir DIR", "keep preferences, window settings and the log in DIR"),
         ("--seed N", "seed of the run's one random source (default: 1 headless, random in a window)"),
+        ("--clock-offset HOURS", $"move the game's local clock by HOURS (negative goes back, fractions allowed, at most {HostOptions.MaxClockOffsetHours} either way), to try days, offers, boosts and idle income without waiting"),
         ("--scene NAME", "scene to start, one of those below (default: the first)"),
-        ("--stats", "at exit print one JSON line: frames, simulation and draw p50/p99 ms, exceptions caught"),
+        ("--stats", "at exit print one JSON line: frames, simulation and draw p50/p99 ms, draw calls p50/p99, exceptions caught"),
         ("--help", "show this help"),
     ];
 
@@ -72,7 +73,7 @@ public static class CommandLine
                 continue;
             }
             var sceneFlag = scenes.Flags.FirstOrDefault(f => f.Name == name);
-            if (sceneFlag == null && name is not ("--frames" or "--seed" or "--screenshot" or "--data-dir" or "--scene"))
+            if (sceneFlag == null && name is not ("--frames" or "--seed" or "--screenshot" or "--data-dir" or "--scene" or "--clock-offset"))
                 return Fail(arg.StartsWith('-') ? $"unknown option '{arg}'" : $"unexpected argument '{arg}'");
 
             if (sceneFlag is { IsSwitch: true })
@@ -174,6 +175,11 @@ public static class CommandLine
                 return value.EndsWith(".png", StringComparison.OrdinalIgnoreCase)
                     ? (options with { ScreenshotPath = Path.GetFullPath(value) }, null)
                     : (options, $"--screenshot writes a PNG, so its path must end in .png, not '{value}'");
+            case "--clock-offset":
+                return double.TryParse(value, NumberStyles.AllowLeadingSign | NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out double hours)
+                    && Math.Abs(hours) <= HostOptions.MaxClockOffsetHours
+                    ? (options with { ClockOffsetHours = hours }, null)
+                    : (options, $"--clock-offset needs a number of hours from -{HostOptions.MaxClockOffsetHours} to {HostOptions.MaxClockOffsetHours}, not '{value}'");
             case "--data-dir":
                 return string.IsNullOrWhiteSpace(value)
                     ? (options, "--data-dir needs a folder")

@@ -13,6 +13,7 @@ public sealed class FrameLoop(Runtime runtime, int? maxFrames, Func<double>? sto
 {
     private readonly List<double> simulationMs = new();
     private readonly List<double> drawMs = new();
+    private readonly List<double> drawCalls = new();
     private readonly Func<double> now = stopwatch ?? (static () => Stopwatch.GetTimestamp() / (double)Stopwatch.Frequency);
     private double drawSeconds;
 
@@ -38,10 +39,14 @@ public sealed class FrameLoop(Runtime runtime, int? maxFrames, Func<double>? sto
         Runtime.Figures.FrameComplete();
     }
 
+    /// <summary>The draw calls the host made for the frame just run.</summary>
+    public void CountDrawCalls(int count) => drawCalls.Add(count);
+
     public FrameStats Stats => new(
         FramesRun,
         FrameStats.Percentile(simulationMs, 50), FrameStats.Percentile(simulationMs, 99),
         FrameStats.Percentile(drawMs, 50), FrameStats.Percentile(drawMs, 99),
+        (int)FrameStats.Percentile(drawCalls, 50), (int)FrameStats.Percentile(drawCalls, 99),
         Runtime.ExceptionsCaught);
 
     private void TimeDrawing(Action draw)

@@ -3,6 +3,9 @@ namespace Rubble.Engine.Hosting;
 /// <summary>How one run of the game is hosted, as given on the command line.</summary>
 public sealed record HostOptions
 {
+    /// <summary>Ten years: far enough for any try-out, near enough that no date leaves the calendar.</summary>
+    public const int MaxClockOffsetHours = 87600;
+
     private static readonly IReadOnlyDictionary<string, IReadOnlyList<int>> NoSceneFlags = new Dictionary<string, IReadOnlyList<int>>();
 
     /// <summary>No window and no sound, on a fixed-step clock, as fast as the machine runs.</summary>
@@ -19,6 +22,9 @@ public sealed record HostOptions
 
     /// <summary>Seed of the run's random source; null picks one (fixed when headless, so runs repeat).</summary>
     public int? Seed { get; init; }
+
+    /// <summary>Hours the game's local clock is moved from the real one; null leaves it true.</summary>
+    public double? ClockOffsetHours { get; init; }
 
     /// <summary>The scene to start; the command line fills in the catalog's first scene when none is named.</summary>
     public string Scene { get; init; } = "";

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Rubble.Engine.Core;
 using Rubble.Engine.Logging;
 using Rubble.Engine.Timing;
@@ -47,6 +48,11 @@ public sealed class HostSession : IDisposable
             Headless = options.Headless,
         });
         Log.Info($"[Host] data folder {dataPath}, seed {seed}");
+        if (options.ClockOffsetHours is { } hours)
+        {
+            runtime.LocalClock.Advance(TimeSpan.FromHours(hours));
+            Log.Info($"[Host] local clock moved by {hours.ToString(CultureInfo.InvariantCulture)} h: it reads {runtime.LocalClock.Now.ToString("yyyy-MM-dd HH:mm:ss", CultureInfo.InvariantCulture)}");
+        }
         return new HostSession(options, runtime, dataPath);
     }
 

@@ -25,6 +25,7 @@ public sealed class Material
         Texture = source.Texture;
         Shading = source.Shading;
         Transparent = source.Transparent;
+        ShadowOnly = source.ShadowOnly;
     }
 
     public string Name { get; set; }
@@ -38,6 +39,12 @@ public sealed class Material
 
     /// <summary>Blended with what lies behind (colour alpha), drawn after opaque surfaces, far to near.</summary>
     public bool Transparent { get; set; }
+
+    /// <summary>
+    /// Not seen, only drawn into the shadow map: for faces hidden inside a solid, which still keep its shadow
+    /// close where it stands on something.
+    /// </summary>
+    public bool ShadowOnly { get; set; }
 
     public override string ToString() => Name;
 }

@@ -31,6 +31,13 @@ public sealed class MeshRenderer : RenderComponent
     /// <summary>Whether shadows of other meshes fall on it.</summary>
     public bool ReceiveShadows { get; set; } = true;
 
+    /// <summary>
+    /// The object stays where it is: it is drawn with the other static renderers of its kind from geometry
+    /// gathered once and gathered again only when their set, placements, meshes or colours change. A static
+    /// renderer that moves is still drawn where it is, at the price of that gathering.
+    /// </summary>
+    public bool Static { get; set; }
+
     /// <summary>The mesh drawn, from the object's mesh filter.</summary>
     public Mesh? Mesh => Filter?.Mesh;
 

@@ -58,7 +58,25 @@ public sealed partial class GameScene
         if (sGamePanel.Exists()) return;
         sGamePanel = Panels?.Create<GamePanel>(GamePanel.Path, PanelCanvas, panel => panel.temp_Weapon = temp_Weapon,
             PanelManager.OpenType.Animator, PanelSeconds, Ease.InOutSine, null, 0f);
-        if (sGamePanel.Exists() && temp_Map != null) sGamePanel.AddBullet(temp_Map.BulletCount);
+        if (!sGamePanel.Exists() || temp_Map == null) return;
+        sGamePanel.AddBullet(temp_Map.BulletCount);
+        ShowShotsFiredBeforeTheDisplay();
+    }
+
+    /// <summary>
+    /// A quick first tap fires while the home panel is still closing, before the display exists; its
+    /// shots are taken off the display now, so the magazines shown match the shots left.
+    /// </summary>
+    private void ShowShotsFiredBeforeTheDisplay()
+    {
+        int fired = sMapControl.Exists() ? sMapControl.i_ShotBulletCount : 0;
+        int magazine = Math.Max(1, temp_Weapon?.MagazineSize ?? 1);
+        int allowance = magazine * temp_Map!.BulletCount;
+        for (int shot = 1; shot <= fired; shot++)
+        {
+            sGamePanel!.UseBullet();
+            if (shot % magazine == 0 && shot < allowance) sGamePanel.ChangeMagazines();
+        }
     }
 
     private void UseBulletOnDisplay()

@@ -27,6 +27,7 @@ internal static class GameStatics
         KRPlayerPrefs.ResetState();
         KRApplication.ResetState();
         KRApplicationAndroidImp.Bridge = null;
+        KRUtils.ResetState();
         KRMoreGame.ResetState();
         KRMoreGameView.ResetState();
         AdsManager.ResetState();

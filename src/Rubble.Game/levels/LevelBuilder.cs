@@ -45,7 +45,9 @@ public static class LevelBuilder
         fo.EventExplosionTemplatesInstanceCount = 6;
 
         var chunks = new FracturedChunk[cut.Chunks.Count];
-        for (int i = 0; i < chunks.Length; i++) chunks[i] = AddChunk(fo, recipe, cut.Chunks[i], i, materials);
+        var innerFaces = CutCover.InnerFaces(cut);
+        var innerSubMeshes = new int[chunks.Length];
+        for (int i = 0; i < chunks.Length; i++) chunks[i] = AddChunk(fo, recipe, cut.Chunks[i], i, materials, innerFaces[i], out innerSubMeshes[i]);
         for (int i = 0; i < chunks.Length; i++)
             chunks[i].ListAdjacentChunks = cut.Chunks[i].Neighbours.Select(n => new AdjacencyInfo(chunks[n.Neighbour], n.Area)).ToList();
         fo.ComputeChunksRelativeVolume();
@@ -58,7 +60,12 @@ public static class LevelBuilder
         };
         fo.ListSupportPlanes.Add(plane);
         fo.ComputeSupportPlaneIntersections();
-        fo.SingleMeshObject = AddIntactMesh(root, chunks, materials, fo.SplitMaterial);
+        var inner = structure.AddComponent<InnerCutFaces>();
+        var unseen = new Material(fo.SplitMaterial) { Name = $"{recipe.Name} inner cut", ShadowOnly = true };
+        for (int i = 0; i < chunks.Length; i++)
+            if (innerSubMeshes[i] >= 0) inner.Hide(chunks[i], innerSubMeshes[i], unseen, cut.Chunks[i].Neighbours.Select(n => chunks[n.Neighbour]).ToArray());
+        // Made once the inner cut faces are out of sight, so they are out of sight in it too.
+        fo.SingleMeshObject = AddIntactMesh(root, chunks, [.. materials, fo.SplitMaterial, unseen]);
 
         map.t_Model = structure.Transform;
         map.sFracturedObject = fo;
@@ -76,19 +83,22 @@ public static class LevelBuilder
         fo.EventDetachedOffscreenLifeTime = 1.5f;
     }
 
-    private static FracturedChunk AddChunk(FracturedObject fo, LevelRecipe recipe, ChunkCut cut, int index, Material[] materials)
+    /// <summary>A chunk object; its cut faces that lie against its neighbours' go into a sub-mesh of their own, <paramref name="innerSubMesh"/> (or -1).</summary>
+    private static FracturedChunk AddChunk(FracturedObject fo, LevelRecipe recipe, ChunkCut cut, int index, Material[] materials,
+        HashSet<(int SubMesh, int Triangle)> innerFaces, out int innerSubMesh)
     {
         var chunkObject = new SceneObject(recipe.Name + (index + 1), fo.Transform) { Layer = fo.ChildLayer };
         chunkObject.Transform.LocalPosition = cut.Position;
         var mesh = new Mesh(chunkObject.Name) { Vertices = cut.Vertices, Normals = cut.Normals, Uv = cut.Uv };
-        mesh.SubMeshCount = Math.Max(1, cut.SubMeshes.Length);
-        var chunkMaterials = new Material?[cut.SubMeshes.Length];
+        var subMeshes = CutCover.Separate(cut, innerFaces, out innerSubMesh);
+        mesh.SubMeshCount = Math.Max(1, subMeshes.Length);
+        var chunkMaterials = new Material?[subMeshes.Length];
         int splitIndex = -1;
-        for (int s = 0; s < cut.SubMeshes.Length; s++)
+        for (int s = 0; s < subMeshes.Length; s++)
         {
-            var (slot, triangles) = cut.SubMeshes[s];
+            var (slot, triangles) = subMeshes[s];
             mesh.SetTriangles(triangles, s);
-            if (slot == LevelCut.CutSlot) splitIndex = s;
+            if (slot == LevelCut.CutSlot && splitIndex < 0) splitIndex = s;
             chunkMaterials[s] = slot == LevelCut.CutSlot ? fo.SplitMaterial : materials[Math.Clamp(slot, 0, materials.Length - 1)];
         }
         chunkObject.AddComponent<MeshFilter>().Mesh = mesh;
@@ -97,6 +107,7 @@ public static class LevelBuilder
         chunk.OnCreateFromFracturedObject(fo, splitIndex, new Random(recipe.Seed + index));
         var renderer = chunkObject.AddComponent<MeshRenderer>();
         renderer.Materials = chunkMaterials;
+        renderer.Static = true;
         var size = mesh.Bounds.Size;
         Collider collider;
         if (size.X * size.Y * size.Z > fo.MinColliderVolumeForBox && mesh.VertexCount > 3)
@@ -125,9 +136,8 @@ public static class LevelBuilder
     /// while the structure is whole. Each chunk's vertices are copied once, moved by its place, and its
     /// sub-meshes' triangles join the sub-mesh of their material.
     /// </summary>
-    private static SceneObject AddIntactMesh(SceneObject root, FracturedChunk[] chunks, Material[] materials, Material cutMaterial)
+    private static SceneObject AddIntactMesh(SceneObject root, FracturedChunk[] chunks, Material[] all)
     {
-        var all = materials.Append(cutMaterial).ToArray();
         var meshes = chunks.Select(c => c.GetComponent<MeshFilter>()!.Mesh!).ToArray();
         int vertexCount = meshes.Sum(m => m.VertexCount);
         bool hasNormals = meshes.All(m => m.Normals.Length == m.VertexCount);
@@ -163,6 +173,7 @@ public static class LevelBuilder
         intact.AddComponent<MeshFilter>().Mesh = combined;
         var drawn = intact.AddComponent<MeshRenderer>();
         drawn.Materials = used.Select(i => (Material?)all[i]).ToArray();
+        drawn.Static = true;
         // Off until the structure starts: then it takes over from the chunks' own renderers.
         drawn.Enabled = false;
         return intact;
@@ -176,7 +187,11 @@ public static class LevelBuilder
         var mesh = MeshPrimitives.Box(size);
         mesh.Uv = mesh.Uv.Select(uv => uv * 35f).ToArray();
         ground.AddComponent<MeshFilter>().Mesh = mesh;
-        ground.AddComponent<MeshRenderer>().Material = new Material("ground") { Color = recipe.Palette.Ground, Texture = GroundTexture.Checker };
+        // Nothing lies under the ground for it to shade; as a caster it would only fill the whole shadow map.
+        var field = ground.AddComponent<MeshRenderer>();
+        field.Material = new Material("ground") { Color = recipe.Palette.Ground, Texture = GroundTexture.Checker };
+        field.CastShadows = false;
+        field.Static = true;
         ground.AddComponent<BoxCollider>().Size = size;
         ground.AddComponent<LandSound>();
 
@@ -186,7 +201,9 @@ public static class LevelBuilder
         plinth.Transform.LocalPosition = new Vector3((min.X + max.X) / 2f, -PlinthHeight, (min.Z + max.Z) / 2f);
         var disc = StructureMesh.Build("Plinth", [new Drum(Vector3.Zero, radius + 0.1f, radius, PlinthHeight, 0, 48)], 1);
         plinth.AddComponent<MeshFilter>().Mesh = disc;
-        plinth.AddComponent<MeshRenderer>().Material = new Material("plinth") { Color = Color.Lerp(recipe.Palette.Ground, Color.White, 0.6f) };
+        var stand = plinth.AddComponent<MeshRenderer>();
+        stand.Material = new Material("plinth") { Color = Color.Lerp(recipe.Palette.Ground, Color.White, 0.6f) };
+        stand.Static = true;
         var collider = plinth.AddComponent<MeshCollider>();
         collider.Mesh = disc;
         collider.Convex = true;

@@ -1,4 +1,3 @@
-using Rubble.Engine.Core;
 using Rubble.Engine.Tweens;
 using Rubble.Engine.UI;
 using Rubble.Game.Core;
@@ -8,43 +7,43 @@ using Rubble.Game.UI;
 
 namespace Rubble.Game.Panels;
 
-/// <summary>The offer of five free levels of an attribute for a rewarded video, opened by an attribute row.</summary>
+/// <summary>
+/// Five free levels of one attribute for a rewarded video, offered by an attribute row, which listens
+/// to <see cref="ED_PlayAds"/> and adds the levels. The panel does not test the video's cooldown.
+/// </summary>
 public sealed class FreeUpgradePanel : EffectWidget
 {
     public const string Path = "UI/Prefabs/FreeUpgradePanel";
     public const string AdsKey = "FreeUpgradePanel";
 
-    public ED_Void? ED_PlayAds;
     public Button? btn_Close;
     public Button? btn_Ads;
 
-    private bool closing;
+    public event ED_Void? ED_PlayAds;
 
     public override void SuperOnAwake()
     {
-        btn_Close = this.Part<Button>("btn_Close");
-        btn_Ads = this.Part<Button>("btn_Ads");
+        btn_Close = this.Part<Button>(nameof(btn_Close));
+        btn_Ads = this.Part<Button>(nameof(btn_Ads));
         btn_Close.OnClick(Close);
-        btn_Ads.OnClick(PlayAds);
+        btn_Ads.OnClick(OnClickAds);
     }
 
     public override void SuperOnStart() { }
 
-    private void PlayAds()
+    public void OnClickAds() =>
+        Singleton<AdsManager>.Instance?.PlayIncentivizedAd(AdsKey, OnVideo, new Dictionary<string, object> { ["from"] = AdsKey },
+            AdsManager.MinutesToSeconds(GameSetting.Instance.UpLevelCDTime));
+
+    public void Close()
     {
-        if (closing) return;
-        Singleton<AdsManager>.Instance?.PlayIncentivizedAd(AdsKey, earned =>
-        {
-            if (!earned || closing || IsDestroyed) return;
-            ED_PlayAds?.Invoke();
-            Close();
-        }, new Dictionary<string, object> { ["from"] = "FreeUpgradePanel" }, AdsManager.MinutesToSeconds(GameSetting.Instance.UpLevelCDTime));
+        Singleton<PanelManager>.Instance?.ClosePanel(this, PanelManager.CloseType.Animator, null, 1f, Ease.Linear, 0f);
     }
 
-    private void Close()
+    private void OnVideo(bool earned)
     {
-        if (closing) return;
-        closing = true;
-        Singleton<PanelManager>.Instance?.ClosePanel(this, PanelManager.CloseType.Animator, null, 1f, Ease.Linear, 0f);
+        if (!earned) return;
+        ED_PlayAds?.Invoke();
+        Close();
     }
 }

@@ -1,4 +1,6 @@
 using System.Globalization;
+using Rubble.Engine.Logging;
+using Rubble.Game.Data;
 using Rubble.Game.Weapons;
 
 namespace Rubble.Game.Persistence;
@@ -12,8 +14,30 @@ public sealed partial class GameArchives
 
     public static void SetActionTime(string action, double time) => CPlayerPrefs.SetDouble(action + ActionTimeSuffix, time);
 
-    /// <summary>The stored time, 0 when absent.</summary>
-    public static double GetActionTime(string action) => CPlayerPrefs.GetDouble(action + ActionTimeSuffix, 0d);
+    /// <summary>
+    /// The stored time, 0 when absent. The end of an offer further ahead than the offer can last can
+    /// only come from a clock set back since it was stored: it is stored again as the offer's whole
+    /// time from now, so that the offer runs out instead of waiting for the clock to come back.
+    /// </summary>
+    public static double GetActionTime(string action)
+    {
+        double stored = CPlayerPrefs.GetDouble(action + ActionTimeSuffix, 0d);
+        if (LongestRun(action) is not { } longest) return stored;
+        double now = SKTools.GetCurrentTime();
+        if (stored - now <= longest) return stored;
+        Log.Info($"[Archive] '{action}' ended {stored - now:0} s from now, more than its {longest} s: the clock went back, so it ends {longest} s from now");
+        SetActionTime(action, now + longest);
+        return now + longest;
+    }
+
+    /// <summary>Seconds an action's end can lie ahead when it is set: the discount offer's time; null for actions without a limit.</summary>
+    private static int? LongestRun(string action)
+    {
+        if (action != DiscountAction) return null;
+        string weapon = Prefs.GetString(KeyDiscount, "");
+        var offers = GameSetting.Instance.lis_DiscountData.Where(d => d.WeaponKey == weapon).ToList();
+        return offers.Count == 0 ? null : offers.Max(d => d.Time);
+    }
 
     /// <summary>Whether an effect whose end time is stored is still running.</summary>
     public static bool IsActionAvailable(string action) => SKTools.GetCurrentTime() < GetActionTime(action);

@@ -40,6 +40,8 @@ public sealed partial class GameArchives
     private const string KeyTipsUseTimes = "GA-TipsUseTimes";
     private const string KeyRestartUseTimes = "GA-RestartUseTimes";
     private const string ActionTimeSuffix = "_time";
+    private const string DiscountAction = "Discount";
+    private const string KeyDiscount = "GA-Discount";
     private const int SignInDays = 5;
     private const int SignInClaimable = 2;
     private const int SignInClaimed = 3;

@@ -17,6 +17,9 @@ public sealed class AdsManager : Singleton<AdsManager>
     public const string DefaultEventName = "rewardedVideo";
     public const string NotReadyTipKey = "@1042";
 
+    /// <summary>The cooldown of the next-level screen's video.</summary>
+    public const int NextPanelCooldownSeconds = 30;
+
     private const string CooldownFormat = "yyyy-MM-dd HH:mm:ss";
 
     /// <summary>Placement key of the last not-ready failure reported to analytics.</summary>
@@ -70,13 +73,36 @@ public sealed class AdsManager : Singleton<AdsManager>
         Runtime.Preferences.SetString(CooldownKeyPrefix + key, end.ToString(CooldownFormat, CultureInfo.InvariantCulture));
     }
 
-    /// <summary>The stored end of the placement's cooldown; the smallest date-time when none or unreadable.</summary>
+    /// <summary>
+    /// The stored end of the placement's cooldown; the smallest date-time when none or unreadable. An end
+    /// further ahead than the placement's whole cooldown can only come from a clock set back since it
+    /// was stored: it is stored again as one whole cooldown from now, so that it runs out instead of
+    /// waiting for the clock to come back to where it was.
+    /// </summary>
     public DateTime GetRewardVideoCDEndTime(string key)
     {
         string text = Runtime.Preferences.GetString(CooldownKeyPrefix + key, "");
-        return DateTime.TryParseExact(text, CooldownFormat, CultureInfo.InvariantCulture, DateTimeStyles.None, out var end)
-            ? end
-            : DateTime.MinValue;
+        if (!DateTime.TryParseExact(text, CooldownFormat, CultureInfo.InvariantCulture, DateTimeStyles.None, out var end)) return DateTime.MinValue;
+        int longest = LongestCooldown(key);
+        if (longest <= 0 || end <= Runtime.LocalClock.Now.AddSeconds(longest)) return end;
+        Log.Info($"[Ads] the cooldown of {key} ended at {text}, further ahead than its {longest} s: the clock went back, so it ends {longest} s from now");
+        SetRewardVideoCD(key, longest);
+        return GetRewardVideoCDEndTime(key);
+    }
+
+    /// <summary>The cooldown in whole seconds that a reward on the placement starts; 0 for placements that have none.</summary>
+    public static int LongestCooldown(string key)
+    {
+        var settings = GameSetting.Instance;
+        return key switch
+        {
+            "NextPanel" => NextPanelCooldownSeconds,
+            "DoubleCoinsPanel" => MinutesToSeconds(settings.DoubleCoinCDTime),
+            "DoubleFirePanel" => MinutesToSeconds(settings.DoubleFireCDTime),
+            "RevenuePanel" => MinutesToSeconds(settings.RevenueCDTime),
+            "FreeUpgradePanel" => MinutesToSeconds(settings.UpLevelCDTime),
+            _ => 0,
+        };
     }
 
     /// <summary>True while the stored end is later than now; at the end second itself the placement is free.</summary>

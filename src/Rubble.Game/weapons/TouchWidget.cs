@@ -28,6 +28,11 @@ public class TouchWidget : EffectWidget, IPointerDownHandler, IPointerUpHandler,
 
     private readonly List<RaycastResult> hits = new();
 
+    // A click pressed and released between two frames would end before the weapon's animator has seen
+    // the press, so the shot would never start; such a release waits for the next frame.
+    private long downFrame = -1;
+    private bool releasePending;
+
     public override void SuperOnAwake()
     {
         TheCanvas = FindCanvas();
@@ -41,13 +46,19 @@ public class TouchWidget : EffectWidget, IPointerDownHandler, IPointerUpHandler,
         Runtime.GetSystem<EventSystem>().RaycastAll(t.Position, hits);
         if (hits.Count != 1) return;
         IsMoustDown = true;
+        downFrame = Runtime.Time.FrameCount;
+        releasePending = false;
         if (b_NeedVibrateEffect) KRApplication.Current?.TapticImpact(TapticImpactType.Medium);
         StartScreenPoint = IsBeginPointerForCenter ? Runtime.Input.ScreenSize * 0.5f : t.Position;
         OldScreenPoint = t.Position;
         OnTouchDown(StartScreenPoint, LocalPoint(StartScreenPoint));
     }
 
-    public virtual void OnPointerUp(PointerEventData eventData) => ResetSights();
+    public virtual void OnPointerUp(PointerEventData eventData)
+    {
+        if (IsMoustDown && Runtime.Time.FrameCount == downFrame) releasePending = true;
+        else ResetSights();
+    }
 
     public virtual void OnDrag(PointerEventData t)
     {
@@ -71,6 +82,7 @@ public class TouchWidget : EffectWidget, IPointerDownHandler, IPointerUpHandler,
     /// <summary>Ends the touch in progress, as lifting the finger does.</summary>
     public void ResetSights()
     {
+        releasePending = false;
         IsMoustDown = false;
         OnTouchUp(StartScreenPoint, LocalPoint(StartScreenPoint));
     }
@@ -86,6 +98,11 @@ public class TouchWidget : EffectWidget, IPointerDownHandler, IPointerUpHandler,
     protected override void FixedUpdate()
     {
         if (IsMoustDown) OnUpdatePointer(StartScreenPoint, LocalPoint(StartScreenPoint));
+    }
+
+    protected override void Update()
+    {
+        if (releasePending && Runtime.Time.FrameCount > downFrame) ResetSights();
     }
 
     private Vector2 LocalPoint(Vector2 screen) => panelRect.Exists() ? PositionConvert(panelRect, screen) : screen;

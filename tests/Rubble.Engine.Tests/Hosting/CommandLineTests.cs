@@ -73,6 +73,28 @@ public class CommandLineTests
         Assert.Equal(reason, result.Error);
     }
 
+    [Theory]
+    [InlineData(-36.5, "--clock-offset", "-36.5")]
+    [InlineData(2.0, "--clock-offset=+2")]
+    [InlineData(87600.0, "--clock-offset", "87600")]
+    [InlineData(-87600.0, "--clock-offset=-87600")]
+    public void The_clock_offset_takes_hours_either_way_with_fractions(double hours, params string[] args) =>
+        Assert.Equal(hours, Parse(args).Options!.ClockOffsetHours);
+
+    [Theory]
+    [InlineData("1e3")]
+    [InlineData("87600.5")]
+    [InlineData("-90000")]
+    [InlineData("NaN")]
+    [InlineData("two")]
+    [InlineData("1,5")]
+    public void A_clock_offset_that_is_no_plain_number_of_hours_within_ten_years_is_refused(string value)
+    {
+        var result = Parse(["--clock-offset", value]);
+        Assert.Equal($"--clock-offset needs a number of hours from -87600 to 87600, not '{value}'", result.Error);
+        Assert.Null(Parse().Options!.ClockOffsetHours);
+    }
+
     [Fact]
     public void Refused_command_lines_exit_with_code_2_and_show_the_usage_while_help_exits_0()
     {
@@ -161,15 +183,16 @@ public class CommandLineTests
         int scenesAt = Array.IndexOf(lines, "Scenes:");
         Assert.Equal(
         [
-            "  Demo                boxes to knock down",
-            "  Tower               a taller tower",
-            "  Level               one level of the game",
+            "  Demo                  boxes to knock down",
+            "  Tower                 a taller tower",
+            "  Level                 one level of the game",
             "",
             "Flags of the scenes:",
-            "  --level N           level to play (Level)",
-            "  --blast-at-frame F  fire by itself at frame F (Level)",
+            "  --level N             level to play (Level)",
+            "  --blast-at-frame F    fire by itself at frame F (Level)",
         ], lines[(scenesAt + 1)..]);
-        Assert.Contains("\n  --headless          run without a window", usage);
+        Assert.Contains("\n  --headless            run without a window", usage);
+        Assert.Contains("\n  --clock-offset HOURS  move the game's local clock by HOURS", usage);
         Assert.DoesNotContain("Flags of the scenes", CommandLine.Usage(new SceneCatalog { { "Demo", "boxes", _ => { } } }));
     }
 

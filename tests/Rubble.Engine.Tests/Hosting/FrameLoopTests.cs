@@ -46,6 +46,8 @@ public class FrameLoopTests
             bool last = loop.IsLastFrame;
             // Drawing takes 5 ms, apart from the frame's own time.
             loop.RunFrame(() => { draws++; faulty.Stopwatch += 0.005; });
+            // The host counts 1..30 draw calls in its frames.
+            loop.CountDrawCalls(draws);
             Assert.Equal(loop.FramesRun == 30, last);
         }
 
@@ -59,7 +61,8 @@ public class FrameLoopTests
         // Nearest rank of frames taking 1..30 ms: the 15th and the 30th.
         Assert.Equal((15.0, 30.0), (Math.Round(stats.SimulationP50Ms, 6), Math.Round(stats.SimulationP99Ms, 6)));
         Assert.Equal((5.0, 5.0), (Math.Round(stats.DrawP50Ms, 6), Math.Round(stats.DrawP99Ms, 6)));
-        Assert.Equal("""{"frames":30,"simulation_p50_ms":15,"simulation_p99_ms":30,"draw_p50_ms":5,"draw_p99_ms":5,"exceptions":3}""", stats.ToJson());
+        Assert.Equal((15, 30), (stats.DrawCallsP50, stats.DrawCallsP99));
+        Assert.Equal("""{"frames":30,"simulation_p50_ms":15,"simulation_p99_ms":30,"draw_p50_ms":5,"draw_p99_ms":5,"draw_calls_p50":15,"draw_calls_p99":30,"exceptions":3}""", stats.ToJson());
     }
 
     [Fact]
@@ -70,6 +73,23 @@ public class FrameLoopTests
         var loop = new FrameLoop(runtime, maxFrames: null);
         while (!loop.IsFinished) loop.RunFrame();
         Assert.Equal(5, loop.FramesRun);
+    }
+
+    [Fact]
+    public void A_session_moves_the_local_clock_by_the_offset_and_leaves_it_true_without_one()
+    {
+        string dataDir = Path.Combine(Path.GetTempPath(), "rubble-session-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            using (var shifted = HostSession.Open(new HostOptions { Headless = true, DataDir = dataDir, ClockOffsetHours = -30.5 }, new FixedStepClock(1 / 60.0), out _)!)
+                Assert.InRange((shifted.Runtime.LocalClock.Now - new LocalClock().Now).TotalHours, -30.5 - 0.01, -30.5 + 0.01);
+            using (var plain = HostSession.Open(new HostOptions { Headless = true, DataDir = dataDir }, new FixedStepClock(1 / 60.0), out _)!)
+                Assert.InRange((plain.Runtime.LocalClock.Now - new LocalClock().Now).TotalSeconds, -5, 5);
+        }
+        finally
+        {
+            Directory.Delete(dataDir, recursive: true);
+        }
     }
 
     [Fact]

@@ -10,10 +10,11 @@ namespace Rubble.Game.Tests.Destruction;
 public class ChunkRuntimeTests : GameTest
 {
     [Fact]
-    public void Detaching_counts_once_frees_the_body_and_leaves_the_graph_in_both_directions()
+    public void Detaching_counts_once_frees_the_body_draws_it_as_moving_and_leaves_the_graph_in_both_directions()
     {
         var column = new ChunkColumn(3);
         var middle = column.Chunks[1];
+        middle.GetComponent<MeshRenderer>()!.Static = true;
         middle.DetachFromObject(false);
         middle.DetachFromObject(false);
 
@@ -21,6 +22,7 @@ public class ChunkRuntimeTests : GameTest
         Assert.True(middle.IsDetachedChunk);
         Assert.False(middle.GetComponent<Rigidbody>()!.IsKinematic);
         Assert.Equal(FracturedChunk.DetachedLayer, middle.SceneObject.Layer);
+        Assert.False(middle.GetComponent<MeshRenderer>()!.Static);
         Assert.Empty(middle.ListAdjacentChunks);
         Assert.DoesNotContain(column.Chunks[0].ListAdjacentChunks, i => i.chunk == middle);
         Assert.DoesNotContain(column.Chunks[2].ListAdjacentChunks, i => i.chunk == middle);
@@ -199,7 +201,7 @@ public class ChunkRuntimeTests : GameTest
     }
 
     [Fact]
-    public void A_reset_restores_the_count_the_layer_the_scale_and_cancels_the_timed_shrink()
+    public void A_reset_restores_the_count_the_layer_the_scale_the_static_drawing_and_cancels_the_timed_shrink()
     {
         var column = new ChunkColumn(3, fo =>
         {
@@ -208,6 +210,7 @@ public class ChunkRuntimeTests : GameTest
         });
         var top = column.Chunks[2];
         var home = top.Transform.LocalPosition;
+        top.GetComponent<MeshRenderer>()!.Static = true;
         column.Object.Explode(top.Transform.Position, 50f, 0.6f, false, false, false, true);
         Frames(10);
         Assert.NotEqual(Vector3.One, top.Transform.LocalScale);
@@ -215,6 +218,7 @@ public class ChunkRuntimeTests : GameTest
         Assert.True(column.Object.ResetChunks());
         Assert.Equal(3, column.Object.i_FracturedChunkCount);
         Assert.Equal(8, top.SceneObject.Layer);
+        Assert.True(top.GetComponent<MeshRenderer>()!.Static);
         Assert.Equal(Vector3.One, top.Transform.LocalScale);
         Assert.Equal(home, top.Transform.LocalPosition);
         Assert.True(top.GetComponent<Rigidbody>()!.IsKinematic);

@@ -46,6 +46,20 @@ public class PanelFlowTests : PlayScene
     }
 
     [Fact]
+    public void A_shot_fired_while_the_home_panel_closes_is_taken_off_the_magazines_the_in_game_panel_then_shows()
+    {
+        Assert.True(FramesUntil(() => Scene.IsWaitingForFirstTouch));
+        Runtime.Input.SetPointer(Runtime.Input.ScreenSize / 2, true);
+        Runtime.Frame();
+        Fire();
+        Assert.Null(Scene.sGamePanel);
+        Assert.True(FramesUntil(() => Scene.sGamePanel.Exists()));
+        var shown = Scene.sGamePanel!.item_NowBullet!;
+        Assert.Equal(Weapon.GetMagazinesBulletCount, shown.i_NowBulletCount);
+        Assert.Equal(Allowance - 1, shown.i_NowBulletCount);
+    }
+
+    [Fact]
     public void A_won_level_shows_its_gold_on_the_win_panel_whose_claim_pays_it_and_goes_on_to_the_next_level_on_the_home_panel()
     {
         FirstTouch();

@@ -11,6 +11,7 @@ public sealed class RecordingServices : KRApplicationStandaloneImp
     public Action<bool>? PendingVideo;
     public int BannerHides;
     public readonly List<TapticImpactType> Pulses = new();
+    public readonly List<(int X, int Y, int Rotate, float Scale)> GifAds = new();
 
     public static RecordingServices Create() => new SceneObject("services").AddComponent<RecordingServices>();
 
@@ -28,4 +29,6 @@ public sealed class RecordingServices : KRApplicationStandaloneImp
     public override void HideBanner() => BannerHides++;
 
     public override void TapticImpact(TapticImpactType tapticImpactType) => Pulses.Add(tapticImpactType);
+
+    public override void ShowGifAds(int x, int y, int rotate, float scale) => GifAds.Add((x, y, rotate, scale));
 }

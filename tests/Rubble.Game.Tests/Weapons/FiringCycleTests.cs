@@ -57,6 +57,17 @@ public class FiringCycleTests : WeaponScene
     }
 
     [Fact]
+    public void A_click_pressed_and_released_between_two_frames_fires_at_the_centre()
+    {
+        Assert.True(FramesUntil(() => Touch.IsCanTouch));
+        Runtime.Input.PressPointer(new Vector2(150, 300));
+        Runtime.Input.ReleasePointer(new Vector2(150, 300));
+        Runtime.Frame();
+        Assert.True(FramesUntil(() => Shots.Count == 1, 120), "a quick tap shoots like a held touch");
+        Assert.Equal(["down 360,640", "up 360,640", "shot, 2 left, 2 loaded"], Journal);
+    }
+
+    [Fact]
     public void A_touch_while_the_weapon_reloads_is_ignored_to_its_end_and_only_cues_the_player()
     {
         Weapon.ChangeMagazines(true);

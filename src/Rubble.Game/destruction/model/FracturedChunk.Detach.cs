@@ -16,6 +16,7 @@ public sealed partial class FracturedChunk : ICollisionEnterHandler, ITriggerEnt
     // manager neither shrinks a re-attached chunk nor keeps a destroyed level reachable until it falls due.
     private Handler? pendingShrink;
     private int initialLayer;
+    private bool drawnStatic;
 
     private Rigidbody? Body => m_Body.Exists() ? m_Body : m_Body = GetComponent<Rigidbody>();
 
@@ -28,8 +29,8 @@ public sealed partial class FracturedChunk : ICollisionEnterHandler, ITriggerEnt
             : !IsSupportChunk;
 
     /// <summary>
-    /// Turns the chunk into a free body: dynamic, solid, on the detached layer, out of the graph, counted
-    /// once by its owner. Then it shrinks a little and, after the owner's detached lifetime, away.
+    /// Turns the chunk into a free body: dynamic, solid, on the detached layer, drawn as a moving thing, out of
+    /// the graph, counted once by its owner. Then it shrinks a little and, after the owner's detached lifetime, away.
     /// Does nothing for an indestructible, already detached or bodiless chunk.
     /// </summary>
     public void DetachFromObject(bool bCheckStructureIntegrity = true)
@@ -44,6 +45,11 @@ public sealed partial class FracturedChunk : ICollisionEnterHandler, ITriggerEnt
         if (owner.Exists()) owner.i_FracturedChunkCount--;
         IsNonSupportedChunk = true;
         SceneObject.Layer = DetachedLayer;
+        if (m_Renderer != null)
+        {
+            drawnStatic = m_Renderer.Static;
+            m_Renderer.Static = false;
+        }
         RemoveConnectionInfo();
 
         if (!owner.Exists()) return;
@@ -98,8 +104,8 @@ public sealed partial class FracturedChunk : ICollisionEnterHandler, ITriggerEnt
 
     /// <summary>
     /// Puts the chunk back where it was in the intact object, attached, kinematic and linked as cut. A
-    /// reset also undoes the rest of a detach: the chunk's layer and scale return, its shrink tween and
-    /// pending timed destruction are cancelled.
+    /// reset also undoes the rest of a detach: the chunk's layer, scale and static drawing return, its shrink
+    /// tween and pending timed destruction are cancelled.
     /// </summary>
     public void ResetChunk(FracturedObject fracturedObjectSource)
     {
@@ -110,6 +116,7 @@ public sealed partial class FracturedChunk : ICollisionEnterHandler, ITriggerEnt
         if (ChunkCollider is { } collider) collider.IsTrigger = previous.Exists() && previous.ChunkColliderType == ColliderType.Trigger;
         FracturedObjectSource = fracturedObjectSource;
         IsNonSupportedChunk = m_bNonSupportedChunkStored;
+        if (IsDetachedChunk && m_Renderer != null) m_Renderer.Static = drawnStatic;
         IsDetachedChunk = false;
         Tweening.KillTarget(Transform);
         CancelShrink();

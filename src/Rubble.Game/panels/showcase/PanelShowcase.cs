@@ -47,17 +47,8 @@ public static class PanelShowcase
     public static void Build(int panel, int? holdAt = null)
     {
         if (!KRApplication.Current.Exists()) new SceneObject("services").AddComponent<KRApplicationImp>();
-        StageLighting.AddSun(new Vector3(0.45f, -1f, 0.6f), intensity: 0.85f);
-        LevelContent.Create(1);
-        var camera = AddCamera();
         var weapon = WeaponTemplate.Tem(GameArchives.StartWeapon);
-        if (weapon != null)
-            Singleton<PoolManager>.Instance?.CreatePool(weapon.ModelName, PoolType.Weapon, Holder(camera));
-        var canvas = ThemedUi.Canvas();
-        var overlay = Stretch(UiRoot.CutScreenName, canvas);
-        overlay.SceneObject.AddComponent<CanvasGroup>();
-        ThemedUi.Flat(overlay, Theme.Blackout);
-        overlay.SceneObject.SetActive(false);
+        var canvas = ShowcaseStage.Build(weapon);
         ThemedUi.TopCanvas(canvas);
         // Once the scene is built: objects made while it builds wake only at its end.
         Later(0f, () =>
@@ -161,26 +152,5 @@ public static class PanelShowcase
         var later = new SceneObject("Later").AddComponent<ShowcaseStep>();
         later.Step = step;
         later.Invoke(nameof(ShowcaseStep.Run), seconds);
-    }
-
-    private static Camera AddCamera()
-    {
-        var o = new SceneObject("Main Camera") { Tag = "MainCamera" };
-        o.Transform.Position = new Vector3(0f, 2.6f, -12.5f);
-        o.Transform.EulerAngles = new Vector3(6f, 0f, 0f);
-        var camera = o.AddComponent<Camera>();
-        camera.FieldOfView = 50f;
-        camera.NearClipPlane = 0.05f;
-        camera.FarClipPlane = 400f;
-        camera.BackgroundColor = Color.FromHex("#CFEFFF");
-        camera.SkyColor = Color.FromHex("#5AB2F5");
-        return camera;
-    }
-
-    private static Transform Holder(Camera camera)
-    {
-        var holder = new SceneObject("Weapon", camera.Transform);
-        holder.Transform.LocalPosition = RangeScene.HoldOffset;
-        return holder.Transform;
     }
 }

@@ -10,12 +10,13 @@ namespace Rubble.Game.Panels.Templates;
 
 /// <summary>
 /// The home screen over the waiting level: the gold counter and the boost badges at the top left, the
-/// logo, the shop and idle income down the left side, the daily reward and the offer down the right,
+/// settings button at the top right, the logo, the shop and idle income down the left side, the daily reward and the offer down the right,
 /// and the upgrade cards of the weapon along the bottom. Each side slides in from its own edge.
 /// </summary>
 internal static class HomePanelTemplate
 {
     private const float SideButton = 112f;
+    private const float SettingsButton = 88f;
     private static readonly Vector2 card = new(160, 210);
 
     public static Template Template => new("HomePanel", root =>
@@ -43,6 +44,10 @@ internal static class HomePanelTemplate
         GoldPanelTemplate.Place(top);
         Boost<BuffCoin>(top, "sBuffCoin", "double_coin", "@1036", "@1078", -122);
         Boost<BuffFire>(top, "sBuffFire", "double_fire", "@1038", "@1079", -190);
+        var settings = ThemedUi.IconFace(BtnSetting.ObjectName, top, UGUIAtlas.AtlasType.Icon, "settings", ButtonTone.White, Vector2.One,
+            new Vector2(SettingsButton), new Vector2(-(Theme.Margin + SettingsButton / 2), -Theme.Margin));
+        settings.Pivot = ThemedUi.Top;
+        PanelTemplate.Press(settings).SceneObject.AddComponent<BtnSetting>();
 
         var logo = Rect("g_Loge", top, ThemedUi.Top, new Vector2(600, 180), new Vector2(0, -150));
         var shadow = ThemedUi.Text("@1073", logo, "", Logo with { Color = Theme.Deep.WithAlpha(0.45f) }, new Vector2(0, 16), new Vector2(600, 120));
