@@ -5,24 +5,25 @@ using Rubble.Engine.Timing;
 using Rubble.Game.Core;
 using Rubble.Game.Data;
 using Rubble.Game.Levels;
+using Rubble.Game.Persistence;
 
 namespace Rubble.Bench.Levels;
 
 /// <summary>
-/// The game as it starts headless (the start scene, the loading screen, the play scene with its panels),
-/// then one level reloaded again and again as the development key R reloads it
-/// (<see cref="GameScene.LoadLevelMap"/> with the same level object): before each reload the level takes
-/// a blast of the held weapon, as a player who shoots and then starts over. After each reload, once the
-/// old level's teardown and its loose chunks are over: the managed heap after a full collection,
-/// resident memory, both beside their values after the first reload, and how many of the levels played
-/// before are still alive.
+/// The game as it starts headless (the start scene, the loading screen, the play scene with its panels)
+/// with the autoplay player, who taps, aims, fires, takes the win panel's plain reward and closes any
+/// offer; the player's level is held at one level, so that each win's "next" loads that level again
+/// through the play scene, as it loads every next level. Each time the new level object has come and
+/// the frames have run past the old one's teardown and its loose chunks: the managed heap after a full
+/// collection, resident memory, the heap the collector keeps committed, all beside their values after
+/// the first reload, how many of the levels played before are still alive and how many components the
+/// scenes hold.
 /// </summary>
 internal static class LevelReloadBenchmark
 {
-    private const int FramesBeforeBlast = 30;
-    private const int FramesAfterBlast = 90;
     // Longer than a loose chunk's longest lifetime and its shrinking.
     private const int FramesToSettle = 480;
+    private const int FramesForOneLevel = 7200;
 
     public static void Run(string dataPath, int level, int reloads)
     {
@@ -30,60 +31,58 @@ internal static class LevelReloadBenchmark
         Directory.CreateDirectory(dataPath);
         using var runtime = new Runtime(new RuntimeOptions { DataPath = dataPath, Clock = new FixedStepClock(1.0 / 60.0), Headless = true });
         GameContent.Register(runtime);
-        GameScenes.Register(runtime, new GameRunOptions { StartLevel = level });
+        GameScenes.Register(runtime, new GameRunOptions { StartLevel = level, Autoplay = true });
         runtime.Scenes.LoadScene(GameScenes.StartSceneName);
-        if (!FramesUntil(runtime, () => GameScene.Instance is { } s && s.IsWaitingForFirstTouch && !LoadingScene.Loading))
-            throw new InvalidOperationException("the home panel never took input");
+        runtime.BeforeFrame += () =>
+        {
+            if (GameArchives.LevelIndex != level) GameArchives.JumpToLevel(level);
+        };
+        var played = new List<WeakReference>();
+        if (NextLevel(runtime, played) == null) throw new InvalidOperationException("the level never came");
 
-        Console.WriteLine($"Level reload: level {level}, {reloads} reloads through the play scene, a blast before each");
-        Console.WriteLine($"{"reload",-8}{"heap MB",9}{"RSS MB",9}{"heap/1st",10}{"RSS/1st",9}{"earlier levels alive",22}");
-        var earlier = new List<WeakReference>();
-        double firstHeap = 0, firstResident = 0;
+        Console.WriteLine($"Level reload: level {level}, {reloads} reloads through the win panel's next, played by the autoplay player");
+        Console.WriteLine($"{"reload",-8}{"heap MB",9}{"RSS MB",9}{"GC committed MB",17}{"heap/1st",10}{"RSS/1st",9}{"committed/1st",15}{"earlier alive",15}{"components",12}");
+        (double Heap, double Resident, double Committed) first = default;
         for (int reload = 1; reload <= reloads; reload++)
         {
-            earlier.Add(BlastAndReload(runtime));
-            if (!FramesUntil(runtime, () => GameScene.Instance?.sMapControl is { } map && map.Exists()
-                && runtime.Scenes.FindObjectsOfType<MapControl>(includeInactive: true).Count == 1))
-                throw new InvalidOperationException("the reloaded level never came");
+            if (NextLevel(runtime, played) == null) throw new InvalidOperationException($"reload {reload} never came");
             Frames(runtime, FramesToSettle);
-            var (heap, resident) = Measure();
-            if (reload == 1) (firstHeap, firstResident) = (heap, resident);
-            int alive = earlier.Count(w => w.IsAlive);
-            Console.WriteLine($"{reload,-8}{heap,9:F1}{resident,9:F0}{heap / firstHeap,10:F2}{resident / firstResident,9:F2}{$"{alive} of {earlier.Count}",22}");
+            var now = Measure();
+            if (reload == 1) first = now;
+            int alive = played.Take(played.Count - 1).Count(w => w.IsAlive);
+            int components = runtime.Scenes.FindObjectsOfType<Component>(includeInactive: true).Count;
+            Console.WriteLine($"{reload,-8}{now.Heap,9:F1}{now.Resident,9:F0}{now.Committed,17:F1}{now.Heap / first.Heap,10:F2}"
+                + $"{now.Resident / first.Resident,9:F2}{now.Committed / first.Committed,15:F2}{$"{alive} of {played.Count - 1}",15}{components,12}");
         }
         GameStatics.Reset();
     }
 
-    /// <summary>The level takes a blast, then is reloaded; only a weak reference to the old one stays on this stack.</summary>
+    /// <summary>Runs frames until a level object other than the last one stands; only a weak reference to it stays on this stack.</summary>
     [MethodImpl(MethodImplOptions.NoInlining)]
-    private static WeakReference BlastAndReload(Runtime runtime)
+    private static WeakReference? NextLevel(Runtime runtime, List<WeakReference> played)
     {
-        var scene = GameScene.Instance ?? throw new InvalidOperationException("no play scene");
-        var map = scene.sMapControl ?? throw new InvalidOperationException("no level");
-        Frames(runtime, FramesBeforeBlast);
-        var (force, radius) = LevelContent.StartingBlast();
-        var weapon = scene.temp_Weapon;
-        if (map.sFracturedObject != null && BlastPlanner.BestPoint(map.sFracturedObject, radius) is { } point && scene.sWeaponControl != null)
-            scene.sWeaponControl.ED_OnBulletExplode?.Invoke(point, 0f, force, radius, weapon?.EffectName ?? "", weapon?.HitSound ?? "");
-        Frames(runtime, FramesAfterBlast);
-        scene.LoadLevelMap(false);
-        return new WeakReference(map);
+        var last = played.Count > 0 ? played[^1] : null;
+        for (int i = 0; i < FramesForOneLevel; i++)
+        {
+            runtime.Frame();
+            if (GameScene.Instance?.sMapControl is { } map && map.Exists() && !ReferenceEquals(last?.Target, map))
+            {
+                var weak = new WeakReference(map);
+                played.Add(weak);
+                return weak;
+            }
+        }
+        return null;
     }
 
-    private static (double HeapMb, double ResidentMb) Measure()
+    private static (double Heap, double Resident, double Committed) Measure()
     {
         GC.Collect();
         GC.WaitForPendingFinalizers();
         GC.Collect();
         long heap = GC.GetTotalMemory(forceFullCollection: true);
         using var process = Process.GetCurrentProcess();
-        return (heap / 1048576.0, process.WorkingSet64 / 1048576.0);
-    }
-
-    private static bool FramesUntil(Runtime runtime, Func<bool> done, int most = 3600)
-    {
-        for (int i = 0; i < most && !done(); i++) runtime.Frame();
-        return done();
+        return (heap / 1048576.0, process.WorkingSet64 / 1048576.0, GC.GetGCMemoryInfo().TotalCommittedBytes / 1048576.0);
     }
 
     private static void Frames(Runtime runtime, int count)

@@ -12,7 +12,7 @@ namespace Rubble.Bench.Startup;
 /// run in turn, pair after pair, on the display the benchmark runs on (run it under xvfb-run). Each pair
 /// gives the blank window's first frame, the game's first frame (the loading screen) and the frame in
 /// which its home panel takes input, all from the process's start, and the game's figures over the
-/// blank window's of the same pair. The game runs on one data folder, started once beforehand (its
+/// blank window's of the same pair; then the minimum, median and maximum of each column. The game runs on one data folder, started once beforehand (its
 /// first start, which cuts the level, is shown apart), as a player's later starts do.
 /// Arguments: [--pairs N] [--frames N] (frames the game runs before it quits).
 /// </summary>
@@ -53,8 +53,9 @@ public static class StartupBenchmark
                 rows.Add((blankMs, firstMs, homeMs));
                 Console.WriteLine($"{pair,-6}{blankMs,10:F1}{firstMs,10:F1}{homeMs,10:F1}{firstMs / blankMs,13:F2}{homeMs / blankMs,12:F2}");
             }
-            Console.WriteLine($"{"median",-6}{Median(rows.Select(r => r.Blank)),10:F1}{Median(rows.Select(r => r.First)),10:F1}{Median(rows.Select(r => r.Home)),10:F1}"
-                + $"{Median(rows.Select(r => r.First / r.Blank)),13:F2}{Median(rows.Select(r => r.Home / r.Blank)),12:F2}");
+            Summary("min", rows, v => v.Min());
+            Summary("median", rows, Median);
+            Summary("max", rows, v => v.Max());
             return 0;
         }
         finally
@@ -105,6 +106,14 @@ public static class StartupBenchmark
         process.BeginErrorReadLine();
         process.WaitForExit();
         return (process.ExitCode, output.ToString(), errors.ToString());
+    }
+
+    private static void Summary(string name, List<(double Blank, double First, double Home)> rows, Func<IEnumerable<double>, double> of)
+    {
+        var ok = rows.Where(r => !double.IsNaN(r.Blank) && !double.IsNaN(r.First) && !double.IsNaN(r.Home)).ToList();
+        if (ok.Count == 0) return;
+        Console.WriteLine($"{name,-6}{of(ok.Select(r => r.Blank)),10:F1}{of(ok.Select(r => r.First)),10:F1}{of(ok.Select(r => r.Home)),10:F1}"
+            + $"{of(ok.Select(r => r.First / r.Blank)),13:F2}{of(ok.Select(r => r.Home / r.Blank)),12:F2}");
     }
 
     private static double Value(Dictionary<string, double> figures, string key) => figures.TryGetValue(key, out double v) ? v : double.NaN;
