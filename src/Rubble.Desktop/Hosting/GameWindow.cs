@@ -25,7 +25,9 @@ internal sealed class GameWindow : IDisposable
 
     public static GameWindow Open(string dataPath)
     {
-        var saved = WindowSettings.Load(dataPath);
+        // Read while the window library opens the window, which needs only the smallest size.
+        var saved = new Lazy<WindowSettings>(() => WindowSettings.Load(dataPath));
+        _ = Task.Run(() => saved.Value);
         SetTraceLogLevel(TraceLogLevel.Warning);
         // The monitor is known only once the window library runs, and a window far larger than the
         // screen fails in the X server; so the window starts hidden at a size any screen takes and
@@ -35,7 +37,7 @@ internal sealed class GameWindow : IDisposable
         SetWindowMinSize(WindowSettings.MinWidth, WindowSettings.MinHeight);
         SetExitKey(KeyboardKey.Null);
         int monitor = GetCurrentMonitor();
-        var size = saved.FitTo(GetMonitorWidth(monitor), GetMonitorHeight(monitor));
+        var size = saved.Value.FitTo(GetMonitorWidth(monitor), GetMonitorHeight(monitor));
         SetWindowSize(size.Width, size.Height);
         Vector2 corner = GetMonitorPosition(monitor);
         SetWindowPosition(

@@ -73,7 +73,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         Prepare(system);
         var cameras = system.CamerasInDrawOrder();
-        if (cameras.Count == 0) ClearBackground(new Raylib_cs.Color(24, 28, 40, 255));
+        if (cameras.Count == 0) DrawNothing();
         var lighting = SceneLighting.From(system.MainLight);
         foreach (var camera in cameras) DrawCamera(system, camera, lighting, targetSize);
         prepared = false;
@@ -83,6 +83,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
             textures.Sweep();
         }
     }
+
+    /// <summary>What the scene shows without a camera.</summary>
+    public static void DrawNothing() => ClearBackground(new Raylib_cs.Color(24, 28, 40, 255));
 
     public void Dispose()
     {
