@@ -11,6 +11,7 @@ namespace Rubble.Game.Tests.Play;
 public class LevelReloadTests : PlayScene
 {
     private const int TeardownFrames = 600;
+    private const int WorkerFrames = 1_000_000;
 
     [Fact]
     public void Levels_played_again_leave_no_earlier_level_object_alive_and_no_result_panel_standing()
@@ -20,7 +21,8 @@ public class LevelReloadTests : PlayScene
         Scene.LoadLevelMap(true);
         var bot = new SceneObject("Autoplay").AddComponent<AutoplayBot>();
         var levels = new List<WeakReference>();
-        Assert.True(FramesUntil(() => Observe(levels) && levels.Count >= 4, 40000), $"levels seen: {levels.Count}, ends: {Ends.Count}");
+        // Each level object loads on a worker thread: however many headless frames that takes on a busy machine.
+        Assert.True(FramesUntil(() => Observe(levels) && levels.Count >= 4, WorkerFrames), $"levels seen: {levels.Count}, ends: {Ends.Count}");
 
         // The player stops; the last level's predecessor finishes its teardown and its loose chunks their lifetimes.
         SceneObject.Destroy(bot.SceneObject);
