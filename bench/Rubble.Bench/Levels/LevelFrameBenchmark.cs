@@ -1,10 +1,8 @@
 using System.Diagnostics;
-using System.Numerics;
 using Rubble.Engine.Core;
 using Rubble.Engine.Hosting;
 using Rubble.Engine.Rendering;
 using Rubble.Engine.Tweens;
-using Rubble.Engine.UI;
 using Rubble.Game.Core;
 using Rubble.Game.Data;
 using Rubble.Game.Destruction.Model;
@@ -47,7 +45,7 @@ internal static class LevelFrameBenchmark
         var map = harness.Load(largest);
         var camera = new SceneObject("Main Camera") { Tag = "MainCamera" }.AddComponent<Camera>();
         LevelStage.Frame(camera, LevelRecipes.Find(map.temp_Map!.LevelModel)!);
-        StageLighting.AddSun(new Vector3(0.45f, -1f, 0.6f), intensity: 0.85f);
+        PlayStage.AddSun();
         var fo = map.sFracturedObject!;
         int chunks = fo.ListFracturedChunks.Count;
         long? wonAt = null;

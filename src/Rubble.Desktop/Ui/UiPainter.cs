@@ -155,8 +155,10 @@ public sealed class UiPainter : ITextMeasurer, IDisposable
         Vector4 s = c.SourceBorder, d = c.DestBorder;
         Span<float> srcX = [sx, sx + s.X, sx + sw - s.Z, sx + sw];
         Span<float> srcY = [sy, sy + s.Y, sy + sh - s.W, sy + sh];
-        Span<float> dstX = [dest.X, Round(dest.X + d.X, density), Round(dest.X + dest.Width - d.Z, density), dest.X + dest.Width];
-        Span<float> dstY = [dest.Y, Round(dest.Y + d.Y, density), Round(dest.Y + dest.Height - d.W, density), dest.Y + dest.Height];
+        Span<float> dstX = stackalloc float[4];
+        Span<float> dstY = stackalloc float[4];
+        SliceEdges(dest.X, dest.Width, d.X, d.Z, density, dstX);
+        SliceEdges(dest.Y, dest.Height, d.Y, d.W, density, dstY);
         for (int row = 0; row < 3; row++)
             for (int col = 0; col < 3; col++)
             {
@@ -166,6 +168,20 @@ public sealed class UiPainter : ITextMeasurer, IDisposable
                 if (source.Width <= 0f || source.Height <= 0f) continue;
                 DrawTexturePro(tex, source, new Rectangle(dstX[col], dstY[row], w, h), Vector2.Zero, 0f, tint);
             }
+    }
+
+    /// <summary>
+    /// The four edges of a sliced quad along one axis: the span's ends and its borders inside them. Snapping
+    /// can leave a span a pixel shorter than the borders were fitted to; the borders then meet where they
+    /// share the span instead of overlapping, which a translucent sprite shows as a darker seam.
+    /// </summary>
+    internal static void SliceEdges(float start, float size, float lead, float trail, float density, Span<float> edges)
+    {
+        edges[0] = start;
+        edges[1] = Round(start + lead, density);
+        edges[2] = Round(start + size - trail, density);
+        edges[3] = start + size;
+        if (edges[1] > edges[2] && lead + trail > 0f) edges[1] = edges[2] = Round(start + size * lead / (lead + trail), density);
     }
 
     private static Rect Offset(Rect r, Vector2 origin) => r with { X = r.X + origin.X, Y = r.Y + origin.Y };

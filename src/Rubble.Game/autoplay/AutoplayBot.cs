@@ -4,7 +4,10 @@ using Rubble.Engine.Core;
 using Rubble.Engine.Rendering;
 using Rubble.Engine.UI;
 using Rubble.Game.Core;
+using Rubble.Game.Data;
 using Rubble.Game.Levels;
+using Rubble.Game.Panels;
+using Rubble.Game.Persistence;
 using Rubble.Game.UI;
 
 namespace Rubble.Game.Autoplay;
@@ -15,25 +18,41 @@ namespace Rubble.Game.Autoplay;
 /// panel, drags the virtual pointer (which starts at the screen's centre and moves by the drag) onto
 /// the standing chunk whose blast brings down most, holds, releases, and waits for the touch gate to
 /// open again. On the result panels it takes the plain reward, and it closes the offers. While a level
-/// waits on the home panel it buys the weapon's upgrades its gold pays for, as a player keeping pace
-/// with the levels does. After the number of levels it was asked to win it quits once no panel waits
-/// for it.
+/// waits on the home panel it spends its gold as <see cref="SpendingPlan"/> says, through the screens: a
+/// weapon in the shop (it opens the shop, swipes the list to the weapon's card, buys or selects it and
+/// closes the shop), an upgrade on the home panel's attribute rows. After the number of levels it was
+/// asked to win it quits once no panel waits for it.
 /// </summary>
 public sealed class AutoplayBot : Behaviour
 {
     /// <summary>The buttons it presses when one is on screen, the first found first: plain rewards, then closings.</summary>
-    public static readonly ImmutableArray<string> ButtonsToPress = ["btn_GetGold", "btn_No", "btn_Close"];
+    public static readonly ImmutableArray<string> ButtonsToPress = ["btn_GetGold", "btn_No", "btn_Close", "btn_close"];
 
-    /// <summary>An upgrade's button, pressed while the marker beside it says the gold pays for the next level.</summary>
-    public const string UpgradeButton = "btn_LevelUp";
-
-    public const string AffordableMarker = "g_NewImage";
+    public const string ShopButton = "btn_WeaponShop";
 
     private const int DragFrames = 8;
     private const int HoldFrames = 6;
     private const int ShotTimeoutFrames = 600;
 
-    private enum Phase { Idle, Dragging, Holding, Firing }
+    /// <summary>Frames for the list to glide to the card a swipe stopped nearest.</summary>
+    private const int SettleFrames = 60;
+
+    /// <summary>A swipe moves the list by this share of a card, so that the list settles on the next one.</summary>
+    private const float SwipeShare = 0.75f;
+
+    /// <summary>A card this close to the middle of the list, in shares of its width, is the one shown.</summary>
+    private const float CentredShare = 0.1f;
+
+    /// <summary>A visit to the shop that has not got its weapon in this many frames gives up.</summary>
+    private const int ShopTimeoutFrames = 1800;
+
+    /// <summary>Frames a wanted purchase waits on one level for its button to take presses (the home panel opening).</summary>
+    private const int ButtonWaitFrames = 90;
+
+    /// <summary>Purchases tried on one level at most: a screen that takes presses without effect cannot keep it there.</summary>
+    private const int MostSpendsPerLevel = 200;
+
+    private enum Phase { Idle, Dragging, Holding, Firing, Settling }
 
     private readonly List<RaycastResult> hits = new();
     private Phase phase;
@@ -42,6 +61,12 @@ public sealed class AutoplayBot : Behaviour
     private int step;
     private int framesLeft;
     private bool gateClosed;
+    private bool swiping;
+    private string? shopFor;
+    private int shopFrames;
+    private int spendLevel;
+    private int spends;
+    private int buttonWait;
     private GameScene? watched;
     private int won;
     private bool done;
@@ -76,6 +101,12 @@ public sealed class AutoplayBot : Behaviour
             case Phase.Holding:
                 if (--framesLeft > 0) return;
                 Runtime.Input.ReleasePointer(aimAt);
+                if (swiping)
+                {
+                    phase = Phase.Settling;
+                    framesLeft = SettleFrames;
+                    return;
+                }
                 // A touch the gate turned away fires nothing: there is nothing to wait for.
                 phase = touch.Exists() && touch.b_TouchDown ? Phase.Firing : Phase.Idle;
                 framesLeft = ShotTimeoutFrames;
@@ -85,12 +116,19 @@ public sealed class AutoplayBot : Behaviour
                 if (touch.Exists() && !touch.IsCanTouch) gateClosed = true;
                 if ((gateClosed && touch.Exists() && touch.IsCanTouch) || scene.b_EndGame || --framesLeft <= 0) phase = Phase.Idle;
                 return;
+            case Phase.Settling:
+                if (--framesLeft <= 0) phase = Phase.Idle;
+                return;
         }
         if (UiRoot.ScreenMask is { ActiveSelf: true }) return;
+        if (OpenShop() is { } shop)
+        {
+            Shop(shop);
+            return;
+        }
         if (ButtonOnScreen() is { } button)
         {
-            Runtime.Input.PressPointer(button);
-            Runtime.Input.ReleasePointer(button);
+            Tap(button);
             return;
         }
         if (done)
@@ -98,13 +136,14 @@ public sealed class AutoplayBot : Behaviour
             Runtime.Quit();
             return;
         }
-        if (scene.IsWaitingForFirstTouch && AffordableUpgrade() is { } upgrade)
-        {
-            Runtime.Input.PressPointer(upgrade);
-            Runtime.Input.ReleasePointer(upgrade);
-            return;
-        }
+        if (scene.IsWaitingForFirstTouch && SpendStep()) return;
         if (touch.Exists() && CanShoot(scene, touch)) StartShot(scene, touch);
+    }
+
+    private void Tap(Vector2 at)
+    {
+        Runtime.Input.PressPointer(at);
+        Runtime.Input.ReleasePointer(at);
     }
 
     private void Watch(GameScene scene)
@@ -126,16 +165,115 @@ public sealed class AutoplayBot : Behaviour
 
     private void StartShot(GameScene scene, Weapons.TouchPanel touch)
     {
-        if (Camera.Main is not { } camera || AimPoint(scene) is not { } point) return;
+        // The free spot first: while something covers the touch panel, the costly aim waits.
+        if (Camera.Main is not { } camera || FreeSpot(touch) is not { } start || AimPoint(scene) is not { } point) return;
         var onScreen = camera.WorldToScreenPoint(point);
-        if (onScreen.Z <= 0f || FreeSpot(touch) is not { } start) return;
+        if (onScreen.Z <= 0f) return;
         var centre = Runtime.Input.ScreenSize * 0.5f;
-        pressAt = start;
         // The virtual pointer starts at the centre whatever the press, and moves as the finger does.
-        aimAt = start + (new Vector2(onScreen.X, onScreen.Y) - centre);
+        StartGesture(start, start + (new Vector2(onScreen.X, onScreen.Y) - centre), swipe: false);
+    }
+
+    private void StartGesture(Vector2 from, Vector2 to, bool swipe)
+    {
+        pressAt = from;
+        aimAt = to;
+        swiping = swipe;
         Runtime.Input.PressPointer(pressAt);
         step = 0;
         phase = Phase.Dragging;
+    }
+
+    // ---- Spending
+
+    /// <summary>One step of the spending plan on the home panel: a tap on an upgrade row or on the shop's button; false when there is none to take.</summary>
+    private bool SpendStep()
+    {
+        int level = GameArchives.LevelIndex;
+        if (spendLevel != level)
+        {
+            spendLevel = level;
+            spends = 0;
+            buttonWait = 0;
+        }
+        if (spends >= MostSpendsPerLevel) return false;
+        var plan = SpendingPlan.Next(WeaponTemplate.Lis(), CurrentHoldings());
+        Vector2? at = plan.Kind switch
+        {
+            SpendKind.Upgrade => UpgradeRow(plan.Attribute),
+            SpendKind.BuyWeapon or SpendKind.SelectWeapon => NamedButton(ShopButton),
+            _ => null,
+        };
+        // A row or button not taking presses yet (the panel still coming in) is waited for a while.
+        if (at is not { } point) return plan.Kind != SpendKind.None && buttonWait++ < ButtonWaitFrames;
+        spends++;
+        if (plan.Kind != SpendKind.Upgrade)
+        {
+            shopFor = plan.WeaponKey;
+            shopFrames = 0;
+        }
+        Tap(point);
+        return true;
+    }
+
+    public static Holdings CurrentHoldings() =>
+        new(GameArchives.GoldCount, GameArchives.LevelIndex, GameArchives.PlayerModel, GameArchives.IsUnlockModel, GameArchives.GetAttributeLevel);
+
+    /// <summary>The level-up button of the home panel's row of <paramref name="type"/>, while the row says the gold pays for it.</summary>
+    private Vector2? UpgradeRow(AttributeType type)
+    {
+        if (UiRoot.Root is not { } root) return null;
+        foreach (var row in root.GetComponentsInChildren<AttributeUpLevel>())
+            if (row.e_AttributeType == type && row.i_upPrice < GameArchives.GoldCount && row.btn_LevelUp is { } button && Reachable(button) is { } at)
+                return at;
+        return null;
+    }
+
+    private static ShopPanel? OpenShop() =>
+        UiRoot.Root?.GetComponentsInChildren<ShopPanel>().FirstOrDefault(shop => shop.SceneObject.ActiveInHierarchy);
+
+    /// <summary>
+    /// In the shop: the wanted weapon's card is brought to the middle by swipes, then bought or selected;
+    /// once it is the weapon in hand (or the visit took too long, or there is nothing to do) the shop closes.
+    /// </summary>
+    private void Shop(ShopPanel shop)
+    {
+        if (shopFor == null || GameArchives.PlayerModel == shopFor || ++shopFrames > ShopTimeoutFrames)
+        {
+            if (shopFor != null && GameArchives.PlayerModel != shopFor) spends = MostSpendsPerLevel;
+            shopFor = null;
+            if (shop.btn_Close is { } close && Reachable(close) is { } at) Tap(at);
+            return;
+        }
+        if (shop.sListScrollRect?.Transform is not RectTransform view) return;
+        var cards = shop.mDic_ItemWeapon.Values.Where(card => card.Exists() && card.SceneObject.ActiveInHierarchy && card.temp_Weapon != null).ToList();
+        if (cards.Count == 0) return;
+        float middle = ScreenPoint(view).X;
+        var wanted = cards.FirstOrDefault(card => card.temp_Weapon!.key == shopFor);
+        var card = wanted ?? cards.MinBy(c => MathF.Abs(ScreenPoint((RectTransform)c.Transform).X - middle))!;
+        var cardRect = (RectTransform)card.Transform;
+        float width = ScreenWidth(cardRect);
+        float offset = ScreenPoint(cardRect).X - middle;
+        if (wanted != null && MathF.Abs(offset) <= CentredShare * width)
+        {
+            var button = new[] { wanted.btn_shop, wanted.btn_have }.FirstOrDefault(b => b.Exists() && b.SceneObject.ActiveInHierarchy);
+            if (button != null && Reachable(button) is { } at) Tap(at);
+            return;
+        }
+        bool right = wanted != null ? offset > 0f : IndexOf(shopFor) > IndexOf(card.temp_Weapon!.key);
+        // A swipe from the card's upper part, clear of its buttons: the list follows the finger the other way.
+        var from = new Vector2(middle, ScreenPoint(view, new Vector2(0.5f, 0.7f)).Y);
+        StartGesture(from, from + new Vector2((right ? -1f : 1f) * SwipeShare * width, 0f), swipe: true);
+    }
+
+    private static int IndexOf(string key) => WeaponTemplate.Lis().FindIndex(w => w.key == key);
+
+    private Vector2? NamedButton(string name)
+    {
+        if (UiRoot.Root is not { } root) return null;
+        foreach (var button in root.GetComponentsInChildren<Button>())
+            if (button.SceneObject.Name == name && Reachable(button) is { } at) return at;
+        return null;
     }
 
     private void Drag()
@@ -182,25 +320,6 @@ public sealed class AutoplayBot : Behaviour
         return null;
     }
 
-    private Vector2? AffordableUpgrade()
-    {
-        if (UiRoot.Root is not { } root) return null;
-        foreach (var button in root.GetComponentsInChildren<Button>())
-        {
-            if (button.SceneObject.Name != UpgradeButton) continue;
-            if (Marker(button.Transform) is { ActiveInHierarchy: true } && Reachable(button) is { } at) return at;
-        }
-        return null;
-    }
-
-    /// <summary>The marker of the upgrade the button buys: the nearest one in the button's surroundings.</summary>
-    private static SceneObject? Marker(Transform button)
-    {
-        for (var around = button.Parent; around != null; around = around.Parent)
-            if (around.FindDeep(AffordableMarker) is { } marker) return marker.SceneObject;
-        return null;
-    }
-
     /// <summary>Where a press reaches <paramref name="button"/>: its centre, when it takes presses and nothing lies over it there.</summary>
     private Vector2? Reachable(Button button)
     {
@@ -210,9 +329,15 @@ public sealed class AutoplayBot : Behaviour
         return hits.Count > 0 && hits[0].SceneObject is { } top && top.Transform.IsChildOf(button.Transform) ? at : null;
     }
 
-    private Vector2 ScreenPoint(RectTransform rect)
+    private float ScreenWidth(RectTransform rect) => MathF.Abs(ScreenPoint(rect, new Vector2(1f, 0.5f)).X - ScreenPoint(rect, new Vector2(0f, 0.5f)).X);
+
+    private Vector2 ScreenPoint(RectTransform rect) => ScreenPoint(rect, new Vector2(0.5f));
+
+    /// <summary>The screen point of a place in <paramref name="rect"/> given in shares of its size from its lower left corner.</summary>
+    private Vector2 ScreenPoint(RectTransform rect, Vector2 share)
     {
-        var world = Vector3.Transform(new Vector3(rect.Rect.Center, 0f), rect.LocalToWorldMatrix);
+        var local = rect.Rect.Min + rect.Rect.Size * share;
+        var world = Vector3.Transform(new Vector3(local, 0f), rect.LocalToWorldMatrix);
         if (rect.SceneObject.GetComponentInParent<Canvas>()?.ViewCamera is { } camera)
         {
             var screen = camera.WorldToScreenPoint(world);

@@ -79,6 +79,7 @@ public class GameApplication : KRApplicationImp
 
     protected override void Start()
     {
+        base.Start();
         // The platform reports the focus the game starts with, as it reports every later change.
         if (Runtime.HasFocus) OnApplicationFocus(true);
     }

@@ -153,8 +153,19 @@ public sealed partial class GameScene
         if (sHomePanel.Exists()) sHomePanel.UpdateBuffCoin();
     }
 
-    // The boost offers have no screen in this build, so their bonus goes straight on to the next level.
-    private void OpenDoubleFireOffer(bool b_win) => DoubleFirePanel_OnClose(b_win);
+    private void OpenDoubleFireOffer(bool b_win) =>
+        Panels?.Create<DoubleFirePanel>(DoubleFirePanel.Path, PanelCanvas, panel =>
+        {
+            panel.b_Win = b_win;
+            panel.ED_PlayAds += DoubleFirePanel_PlayAds;
+            panel.ED_OnClose += DoubleFirePanel_OnClose;
+        }, PanelManager.OpenType.FadeIn, ResultOpenSeconds, Ease.InOutSine, null, 0f);
 
-    private void OpenDoubleCoinsOffer(bool b_win) => DoubleCoinsPanel_OnClose(b_win);
+    private void OpenDoubleCoinsOffer(bool b_win) =>
+        Panels?.Create<DoubleCoinsPanel>(DoubleCoinsPanel.Path, PanelCanvas, panel =>
+        {
+            panel.b_Win = b_win;
+            panel.ED_PlayAds += DoubleCoinsPanel_PlayAds;
+            panel.ED_OnClose += DoubleCoinsPanel_OnClose;
+        }, PanelManager.OpenType.FadeIn, ResultOpenSeconds, Ease.InOutSine, null, 0f);
 }

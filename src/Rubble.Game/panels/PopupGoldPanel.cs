@@ -4,6 +4,7 @@ using Rubble.Engine.Core;
 using Rubble.Engine.Tweens;
 using Rubble.Engine.UI;
 using Rubble.Game.Core;
+using Rubble.Game.Panels.Templates;
 using Rubble.Game.Persistence;
 using Rubble.Game.Services;
 using Rubble.Game.UI;
@@ -97,8 +98,16 @@ public sealed class PopupGoldPanel : Behaviour
         coin.Transform.TweenScale(LandedScale, Between(random, 0f, 1f)).SetDelay(GatherSeconds);
         float flight = Between(random, 0f, 1f);
         var landing = GoldPanel.Landing();
-        Vector3 target = landing?.image.Exists() == true ? landing.image.Transform.Position : coin.Transform.Position;
+        Vector3 target = landing?.image.Exists() == true ? landing.image.Transform.Position : UsualLanding();
         coin.Transform.TweenMove(target, flight).SetDelay(GatherSeconds).SetEase(Ease.InSine).OnComplete(() => Land(coin, landing));
+    }
+
+    /// <summary>With no counter shown (over the in-game display), the coins still go where the gold is counted: the counter's place in the top left corner.</summary>
+    private Vector3 UsualLanding()
+    {
+        if (Transform is not RectTransform screen) return Transform.Position;
+        var corner = new Vector2(screen.Rect.XMin, screen.Rect.YMax);
+        return screen.TransformPoint(new Vector3(corner + GoldPanelTemplate.CoinFromTopLeft, 0f));
     }
 
     private static float Between(Random random, float min, float max) => min + (float)random.NextDouble() * (max - min);

@@ -238,7 +238,11 @@ public sealed partial class GameArchives
 
     /// <summary>Price of the next level: ceil(variable^(level − 1) × basics).</summary>
     public static int GetLevelUpPrice(string key, float basics, float variable, AttributeType type) =>
-        (int)MathF.Ceiling(MathF.Pow(variable, GetAttributeLevel(key, type) - 1) * basics);
+        LevelUpPrice(GetAttributeLevel(key, type), basics, variable);
+
+    /// <summary>Price of the level after <paramref name="level"/>: ceil(variable^(level − 1) × basics).</summary>
+    public static int LevelUpPrice(int level, float basics, float variable) =>
+        (int)MathF.Ceiling(MathF.Pow(variable, level - 1) * basics);
 
     /// <summary>Adds levels without an upper bound (the shop enforces the weapon's maximum) and returns the new level.</summary>
     public static int AddAttributeLevel(string key, AttributeType type, bool b_Ads, int i_level)

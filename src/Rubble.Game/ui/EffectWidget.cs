@@ -114,8 +114,15 @@ public abstract class EffectWidget : Behaviour
             }, percent, UGUIAnimationEvent.TimeAdd.Percent);
         }
         mAnimator.SetTrigger(clipname);
+        // The animator takes its first step after the frame the panel is made in has been drawn: an opening
+        // that fades the panel in starts from nothing at once, so that frame does not show the panel at rest
+        // with its template's values, before its start step has filled it in.
+        if (StartsTransparent(mAnimator.FindClip(clipname))) Group().Alpha = 0f;
         return result;
     }
+
+    private static bool StartsTransparent(AnimationClip? clip) =>
+        clip != null && clip.Curves.Any(c => c.Path.Length == 0 && c.Property == AnimatedProperty.Alpha && c.Curve.Evaluate(0f) <= 0f);
 
     public void DirectDestroy() => SceneObject.Destroy(SceneObject);
 

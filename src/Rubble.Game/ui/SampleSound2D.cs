@@ -48,18 +48,8 @@ public static class SampleSound2D
     {
         key ??= "";
         sSoundKeys.TryAdd(key, 0);
-        if (SoundTemplate.Tem(key) == null)
-        {
-            Log.Warning(MissingKeyWarning + key);
-            return;
-        }
-        if (OnKey2Audio is not { } resolve)
-        {
-            Log.Error(NoResolverError);
-            return;
-        }
-        resolve(key, out string clip, out bool isLoop, out float delay, out float volume);
-        sSoundKeys[key] = Sound2D.PlayEffect(clip, isLoop, delay, volume);
+        if (!TryResolve(key, LogLevel.Warning, MissingKeyWarning, out var sound)) return;
+        sSoundKeys[key] = Sound2D.PlayEffect(sound.Clip, sound.IsLoop, sound.Delay, sound.Volume);
     }
 
     /// <summary>Plays the key's clip with the caller's loop, delay and volume.</summary>
@@ -86,18 +76,8 @@ public static class SampleSound2D
     {
         key ??= "";
         s3DSoundKeys.TryAdd(key, 0);
-        if (SoundTemplate.Tem(key) == null)
-        {
-            Log.Error(Missing3DKeyError + key);
-            return;
-        }
-        if (OnKey2Audio is not { } resolve)
-        {
-            Log.Error(NoResolverError);
-            return;
-        }
-        resolve(key, out string clip, out bool isLoop, out float delay, out float volume);
-        s3DSoundKeys[key] = Sound3D.PlayEffect(obj, clip, isLoop, delay, volume);
+        if (!TryResolve(key, LogLevel.Error, Missing3DKeyError, out var sound)) return;
+        s3DSoundKeys[key] = Sound3D.PlayEffect(obj, sound.Clip, sound.IsLoop, sound.Delay, sound.Volume);
     }
 
     /// <summary>Plays the key's clip as the music, at the table's volume, fading in over <paramref name="fadeInDuration"/> seconds.</summary>
@@ -138,6 +118,30 @@ public static class SampleSound2D
     public static float GetEffectTime(string key) => sSoundKeys.TryGetValue(key ?? "", out int id) ? Sound2D.GetEffectTime(id) : 0f;
 
     public static AudioSource? QueryEffect(string key) => sSoundKeys.TryGetValue(key ?? "", out int id) ? Sound2D.QueryEffect(id) : null;
+
+    /// <summary>
+    /// The clip and play settings of a key of the sound table; false for a key the table lacks (logged as
+    /// <paramref name="missing"/> and the key, at <paramref name="level"/>) or when no resolver is installed.
+    /// </summary>
+    private static bool TryResolve(string key, LogLevel level, string missing, out ResolvedSound sound)
+    {
+        sound = default;
+        if (SoundTemplate.Tem(key) == null)
+        {
+            Log.Write(level, missing + key);
+            return false;
+        }
+        if (OnKey2Audio is not { } resolve)
+        {
+            Log.Error(NoResolverError);
+            return false;
+        }
+        resolve(key, out string clip, out bool isLoop, out float delay, out float volume);
+        sound = new ResolvedSound(clip, isLoop, delay, volume);
+        return true;
+    }
+
+    private readonly record struct ResolvedSound(string Clip, bool IsLoop, float Delay, float Volume);
 
     internal static void ResetState()
     {

@@ -1,4 +1,5 @@
 using Rubble.Engine.Core;
+using Rubble.Engine.Rendering;
 using Rubble.Engine.UI;
 
 namespace Rubble.Game.UI;
@@ -29,4 +30,21 @@ public static class UiRoot
     public static SceneObject? ScreenMask => Root?.Transform.FindDeep(ScreenMaskName)?.SceneObject;
 
     public static CanvasGroup? CutScreen => Canvas?.Transform.FindDeep(CutScreenName)?.SceneObject.GetComponent<CanvasGroup>();
+
+    /// <summary>The inactive "CutScreen" over <paramref name="canvas"/>: black, and taking the touches while a transition shows it.</summary>
+    public static void AddCutScreen(RectTransform canvas)
+    {
+        var cut = UiBuilder.Stretch(CutScreenName, canvas);
+        cut.SceneObject.AddComponent<CanvasGroup>();
+        ThemedUi.Flat(cut, Theme.Blackout).RaycastTarget = true;
+        cut.SceneObject.SetActive(false);
+    }
+
+    /// <summary>The inactive "ScreenMask" over <paramref name="top"/>: clear, taking every touch while shown.</summary>
+    public static void AddScreenMask(RectTransform top)
+    {
+        var mask = UiBuilder.Stretch(ScreenMaskName, top);
+        ThemedUi.Flat(mask, Color.Clear).RaycastTarget = true;
+        mask.SceneObject.SetActive(false);
+    }
 }

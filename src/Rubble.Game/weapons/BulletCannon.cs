@@ -49,6 +49,7 @@ public sealed class BulletCannon : BulletControl
     protected override void FixedUpdate()
     {
         if (!b_Recycl && srigidbody.Exists()) Face(srigidbody.Velocity);
+        base.FixedUpdate();
     }
 
     private void Face(Vector3 direction)

@@ -26,6 +26,12 @@ public class BulletControl : Behaviour, ICollisionEnterHandler
     private const float MostBonus = 1.5f;
     private const float LeastRadius = 0.2f;
 
+    /// <summary>Seconds after which a bullet still flying has met nothing and never will.</summary>
+    public const float LongestFlight = 10f;
+
+    /// <summary>World height below which a bullet has gone past the edge of the field, with nothing left to meet.</summary>
+    public const float LowestFlight = -10f;
+
     public Rigidbody? srigidbody;
     public Transform? t_Model;
     public TrailRenderer? sTrail;
@@ -43,7 +49,22 @@ public class BulletControl : Behaviour, ICollisionEnterHandler
     /// <summary>The bullet has made its contact and is finished.</summary>
     public bool b_Recycl;
 
+    private double flightStart;
+
     protected override void Awake() => srigidbody ??= GetComponent<Rigidbody>();
+
+    /// <summary>A pooled bullet is activated when it leaves the muzzle: its flight starts.</summary>
+    protected override void OnEnable() => flightStart = Runtime.Time.Time;
+
+    /// <summary>A flight that can meet nothing more (gone past the field, or out too long) ends as a miss.</summary>
+    protected override void FixedUpdate()
+    {
+        if (b_Recycl) return;
+        if (Transform.Position.Y < LowestFlight || Runtime.Time.Time - flightStart > LongestFlight) FlewAway();
+    }
+
+    /// <summary>The sound of a shot that hit nothing that counts.</summary>
+    protected virtual string MissSoundKey => temp_Weapon?.FailedHit ?? "";
 
     /// <summary>Leaves the muzzle; what <paramref name="v_Topoint"/> means depends on the kind.</summary>
     public virtual void Fire(Vector3 v_Topoint)
@@ -111,16 +132,41 @@ public class BulletControl : Behaviour, ICollisionEnterHandler
         f_ExplodeForce = GameArchives.GetAttributeData(key, temp.ABForce, temp.AVForce, AttributeType.Force);
         float radius = GameArchives.GetAttributeData(key, temp.ABRadius, temp.AVRadius, AttributeType.Radius);
 
-        float beyond = temp.AVLevel - player;
-        float penalty = beyond >= 0f ? 1f : MathF.Max(1f - PenaltyPerLevel * MathF.Abs(beyond), LeastPenalty);
         int q = (levelMass + levelDynamics + levelForce + levelRadius + 5) / 4;
-        float bonus = MathF.Min(q / (MathF.Max(player - temp.AVQuality, 0f) + 1f), MostBonus);
-        f_ExplosionRadius = MathF.Max(penalty * bonus * radius, LeastRadius);
+        f_ExplosionRadius = ExplosionRadius(temp, radius, q, player);
         if (GameArchives.IsActionAvailable(DoubleFireAction)) f_ExplosionRadius *= 2f;
 
         if (!srigidbody.Exists()) return;
         if (mass > 0f && float.IsFinite(mass)) srigidbody.Mass = mass;
         else Log.Warning($"[Weapons] weapon {key}: a bullet mass of {mass} is not positive; the bullet keeps {srigidbody.Mass}");
+    }
+
+    /// <summary>
+    /// Met nothing: the miss sound, no blast (nothing is near enough to take it), back to the pool and
+    /// hidden at once, so that the last bullet of a level still reports its end.
+    /// </summary>
+    private void FlewAway()
+    {
+        b_Recycl = true;
+        ED_BulletExplode = null;
+        SampleSound2D.PlayEffect(MissSoundKey);
+        PoolManager.Instance?.RecycleObj(SceneObject, false);
+        HideBullet();
+    }
+
+    /// <summary>
+    /// The blast radius of <paramref name="temp"/> at player level <paramref name="player"/>, without the
+    /// double-fire boost: <paramref name="radius"/> (the upgraded radius attribute) shrunk past the weapon's
+    /// level and scaled by the upgrade bonus of quality <paramref name="q"/>, (the sum of the four upgrade
+    /// levels + 5) / 4, whole for a bullet.
+    /// </summary>
+    public static float ExplosionRadius(WeaponTemplate temp, float radius, float q, int player)
+    {
+        ArgumentNullException.ThrowIfNull(temp);
+        float beyond = temp.AVLevel - player;
+        float penalty = beyond >= 0f ? 1f : MathF.Max(1f - PenaltyPerLevel * MathF.Abs(beyond), LeastPenalty);
+        float bonus = MathF.Min(q / (MathF.Max(player - temp.AVQuality, 0f) + 1f), MostBonus);
+        return MathF.Max(penalty * bonus * radius, LeastRadius);
     }
 
     /// <summary>Raises the explosion at the bullet (once: the event is cleared), with the given sound.</summary>

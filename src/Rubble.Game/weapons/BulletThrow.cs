@@ -17,6 +17,8 @@ public sealed class BulletThrow : BulletControl
     /// <summary>Spin, radians per second.</summary>
     public float f_AngularVelocity = 60f;
 
+    protected override string MissSoundKey => MissSound;
+
     public override void Fire(Vector3 v_Topoint)
     {
         base.Fire(v_Topoint);

@@ -11,7 +11,7 @@ namespace Rubble.Game.Weapons;
 
 /// <summary>
 /// The touch panel's template "UI/Prefabs/TouchPanel": a clear rectangle over the whole screen that takes
-/// every touch, and the two hints for a new player in the lower part of the screen, "drag to aim" (a hand
+/// every touch, and the two hints for a new player near the bottom of the screen, "drag to aim" (a hand
 /// sliding along a track) and "release to fire" (a hand lifting off, a flame popping up). The hints take
 /// no touches and their texts come from the string table by the keys their labels are named after.
 /// </summary>
@@ -21,6 +21,10 @@ public static class TouchPanelLayout
     public const string ReleaseHintKey = "@1072";
 
     private static readonly Vector2 HintSize = new(460, 108);
+
+    // The hints sit low, over the foot of the weapon: the camera frames every structure above the weapon,
+    // so they never cover what the player aims at, and they stay clear of a banner advert at the very bottom.
+    private static readonly Vector2 HintPlace = new(0, 150);
     private static readonly Color Backing = Color.FromHex("#1B2036").WithAlpha(0.62f);
 
     public static void Register(ResourceStore store)
@@ -58,10 +62,10 @@ public static class TouchPanelLayout
         panel.teaching_1 = release;
     }
 
-    /// <summary>A dark rounded backing in the lower third with a label on its right; hidden until the panel shows it.</summary>
+    /// <summary>A dark rounded backing near the bottom with a label on its right; hidden until the panel shows it.</summary>
     private static SceneObject Hint(RectTransform panel, string name, string key, string fallback, AnimatorController moves)
     {
-        var hint = Rect(name, panel, new Vector2(0.5f, 0.3f), HintSize, Vector2.Zero);
+        var hint = Rect(name, panel, new Vector2(0.5f, 0f), HintSize, HintPlace);
         Sprite(hint, "pill", Backing);
         var label = Label(key, hint, fallback, 34, new Vector2(84, 0), new Vector2(270, 60), bold: true);
         label.Color = Color.White;

@@ -1,5 +1,4 @@
 using System.Net;
-using System.Net.Sockets;
 using System.Text;
 using Rubble.Engine.Core;
 using Rubble.Engine.Timing;
@@ -10,20 +9,17 @@ namespace Rubble.Engine.Tests.Platform;
 /// <summary>Requests against an HTTP listener on 127.0.0.1; nothing leaves the machine.</summary>
 public sealed class WebRequestTests : IDisposable
 {
-    private readonly HttpListener listener = new();
+    private readonly LoopbackServer server;
     private readonly string root;
     // Moved only by the timeout test: a request's timeout counts this clock, not real time.
     private readonly ManualClock clock = new();
     private readonly Runtime runtime;
-    private readonly CancellationTokenSource stopping = new();
 
     public WebRequestTests()
     {
         runtime = new Runtime(new RuntimeOptions { Clock = clock });
-        root = $"http://127.0.0.1:{FreePort()}/";
-        listener.Prefixes.Add(root);
-        listener.Start();
-        _ = Task.Run(ServeAsync);
+        server = new LoopbackServer(RespondAsync);
+        root = server.Root;
     }
 
     [Fact]
@@ -86,7 +82,7 @@ public sealed class WebRequestTests : IDisposable
     {
         var silent = WebRequest.Get(root + "silent", timeoutSeconds: 30f);
         var notHttp = WebRequest.Get("file:///etc/passwd");
-        var nobody = WebRequest.Get($"http://127.0.0.1:{FreePort()}/");
+        var nobody = WebRequest.Get($"http://127.0.0.1:{LoopbackServer.FreePort()}/");
 
         RunUntilDone(notHttp);
         RunUntilDone(nobody);
@@ -122,40 +118,9 @@ public sealed class WebRequestTests : IDisposable
         Assert.Equal(2000, whole.Bytes.Length);
     }
 
-    private void RunUntilDone(WebRequest request)
-    {
-        RunUntil(() => request.IsDone);
-        Assert.True(request.IsDone, $"{request.Url} did not complete");
-    }
+    private void RunUntilDone(WebRequest request) => Assert.True(RunUntil(() => request.IsDone), $"{request.Url} did not complete");
 
-    /// <summary>Steps frames while the listener and the client's threads work in real time.</summary>
-    private void RunUntil(Func<bool> done)
-    {
-#pragma warning disable RS0030 // Socket I/O takes real time: the limit only ends a hung test, and the nap spares the core.
-        for (var deadline = Environment.TickCount64 + 10_000; !done() && Environment.TickCount64 < deadline;)
-        {
-            runtime.Frame();
-            Thread.Sleep(1);
-        }
-#pragma warning restore RS0030
-    }
-
-    private async Task ServeAsync()
-    {
-        while (!stopping.IsCancellationRequested)
-        {
-            HttpListenerContext context;
-            try
-            {
-                context = await listener.GetContextAsync();
-            }
-            catch (Exception) when (stopping.IsCancellationRequested)
-            {
-                return;
-            }
-            _ = Task.Run(() => RespondAsync(context));
-        }
-    }
+    private bool RunUntil(Func<bool> done) => RealTimeFrames.Until(runtime, done, TimeSpan.FromSeconds(10));
 
     private async Task RespondAsync(HttpListenerContext context)
     {
@@ -166,14 +131,14 @@ public sealed class WebRequestTests : IDisposable
             {
                 case "/hello":
                     response.ContentType = "text/plain; charset=utf-8";
-                    await Write(response, Encoding.UTF8.GetBytes("héllo wörld"));
+                    await LoopbackServer.Write(response, Encoding.UTF8.GetBytes("héllo wörld"));
                     break;
                 case "/bytes":
                     response.ContentType = "application/octet-stream";
-                    await Write(response, Enumerable.Range(0, 256).Select(i => (byte)i).ToArray());
+                    await LoopbackServer.Write(response, Enumerable.Range(0, 256).Select(i => (byte)i).ToArray());
                     break;
                 case "/big":
-                    await Write(response, new byte[2000]);
+                    await LoopbackServer.Write(response, new byte[2000]);
                     break;
                 case "/big-chunked":
                     response.SendChunked = true;
@@ -186,15 +151,15 @@ public sealed class WebRequestTests : IDisposable
                     response.Abort();
                     return;
                 case "/silent":
-                    await Task.Delay(Timeout.Infinite, stopping.Token);
+                    await Task.Delay(Timeout.Infinite, server.Stopping);
                     break;
                 default:
                     response.StatusCode = 404;
-                    await Write(response, "no such page"u8.ToArray());
+                    await LoopbackServer.Write(response, "no such page"u8.ToArray());
                     break;
             }
         }
-        catch (Exception) when (stopping.IsCancellationRequested)
+        catch (Exception) when (server.Stopping.IsCancellationRequested)
         {
             // The test is over.
         }
@@ -204,23 +169,9 @@ public sealed class WebRequestTests : IDisposable
         }
     }
 
-    private static async Task Write(HttpListenerResponse response, byte[] body)
-    {
-        response.ContentLength64 = body.Length;
-        await response.OutputStream.WriteAsync(body);
-    }
-
-    private static int FreePort()
-    {
-        using var probe = new TcpListener(IPAddress.Loopback, 0);
-        probe.Start();
-        return ((IPEndPoint)probe.LocalEndpoint).Port;
-    }
-
     public void Dispose()
     {
-        stopping.Cancel();
-        listener.Close();
+        server.Dispose();
         runtime.Dispose();
     }
 }

@@ -57,6 +57,13 @@ public abstract class GameTest : IDisposable
         for (int i = 0; i < count; i++) Runtime.Frame();
     }
 
+    /// <summary>Frames until <paramref name="done"/> holds; false if it still does not after <paramref name="most"/> frames.</summary>
+    protected bool FramesUntil(Func<bool> done, int most = 600)
+    {
+        for (int i = 0; i < most && !done(); i++) Runtime.Frame();
+        return done();
+    }
+
     public void Dispose()
     {
         Runtime.Dispose();

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Rubble.Engine.Core;
 using Rubble.Engine.Rendering;
 using Rubble.Engine.UI;
@@ -100,17 +99,6 @@ public class FractureLabTests
         Assert.Equal(steady, flipped);
     }
 
-    // Frames take no real time here while the Voronoi workers do, so the limit is real time.
-    private static void RunUntil(Runtime runtime, Func<bool> condition)
-    {
-        var clock = Stopwatch.StartNew();
-        while (!condition())
-        {
-            Assert.True(clock.Elapsed < TimeSpan.FromSeconds(60), "the lab's fracture did not end within a minute");
-            runtime.Frame();
-#pragma warning disable RS0030 // Gives the Voronoi workers the core; the frames themselves take no time.
-            Thread.Sleep(1);
-#pragma warning restore RS0030
-        }
-    }
+    private static void RunUntil(Runtime runtime, Func<bool> condition) =>
+        Assert.True(RealTimeFrames.Until(runtime, condition, TimeSpan.FromMinutes(1)), "the lab's fracture did not end within a minute");
 }

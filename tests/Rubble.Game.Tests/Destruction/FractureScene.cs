@@ -64,22 +64,9 @@ internal sealed class FractureScene : IDisposable
         return messages;
     }
 
-    /// <summary>
-    /// Steps frames until the condition holds. Frames take no real time here while the Voronoi workers do,
-    /// so the limit is real time, not a frame count.
-    /// </summary>
-    public void RunUntil(Func<bool> condition)
-    {
-        var clock = System.Diagnostics.Stopwatch.StartNew();
-        while (!condition())
-        {
-            Assert.True(clock.Elapsed < TimeSpan.FromSeconds(60), "the fracture did not end within a minute");
-            Runtime.Frame();
-#pragma warning disable RS0030 // Gives the Voronoi workers the core; the frames themselves take no time.
-            Thread.Sleep(1);
-#pragma warning restore RS0030
-        }
-    }
+    /// <summary>Steps frames until the condition holds, while the Voronoi workers run in real time.</summary>
+    public void RunUntil(Func<bool> condition) =>
+        Assert.True(RealTimeFrames.Until(Runtime, condition, TimeSpan.FromMinutes(1)), "the fracture did not end within a minute");
 
     public List<FracturedChunk> Chunks => Fractured.ExistingChunks().ToList();
 

@@ -126,9 +126,9 @@ public class HomePanelTests : PanelsScene
     }
 
     [Theory]
-    // The first locked weapon priced in gold costs 800; the first priced in videos, 3.
-    [InlineData(799, 2, false)]
-    [InlineData(800, 0, true)]
+    // The cheapest locked weapon priced in gold costs 400; the first priced in videos, 3.
+    [InlineData(399, 2, false)]
+    [InlineData(400, 0, true)]
     [InlineData(0, 3, true)]
     public void The_shop_badge_shows_while_some_locked_weapon_can_be_paid_for(int gold, int tickets, bool badge)
     {

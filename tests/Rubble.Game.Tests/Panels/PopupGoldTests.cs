@@ -1,3 +1,4 @@
+using System.Numerics;
 using Rubble.Engine.Core;
 using Rubble.Game.Panels;
 using Rubble.Game.Persistence;
@@ -59,6 +60,24 @@ public class PopupGoldTests : PanelsScene
         PopupGoldPanel.PopupGold(5);
         Assert.Equal(20, AllCoins().Count);
         Assert.Equal(5, AllCoins().Count(c => c.ActiveSelf));
+    }
+
+    [Fact]
+    public void With_no_counter_shown_the_coins_land_where_the_counter_sits_on_the_screens_that_show_it()
+    {
+        PopupGoldPanel.PopupGold(500);
+        Seconds(2.1);
+        var coins = AllCoins();
+        var usual = GoldPanel.Create(Canvas)!;
+        Seconds(0.1);
+
+        Assert.Equal(20, coins.Count);
+        Assert.All(coins, c => Assert.False(c.ActiveSelf));
+        var at = usual.image!.Transform.Position;
+        // Within a tenth of the coin's size, on a 720 × 1280 screen.
+        float near = usual.image.RectTransform.Rect.Width * usual.image.Transform.LossyScale.X / 10f;
+        Assert.All(coins, c => Assert.InRange(Vector3.Distance(at, c.Transform.Position), 0f, near));
+        Assert.Contains(PopupGoldPanel.LandingSound, SampleSound2D.sSoundKeys.Keys);
     }
 
     [Theory]

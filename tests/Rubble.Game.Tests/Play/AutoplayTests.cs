@@ -1,6 +1,8 @@
 using Rubble.Engine.Core;
 using Rubble.Game.Autoplay;
 using Rubble.Game.Data;
+using Rubble.Game.Levels;
+using Rubble.Game.Panels.Templates;
 using Rubble.Game.Persistence;
 
 namespace Rubble.Game.Tests.Play;
@@ -25,6 +27,27 @@ public class AutoplayTests : PlayScene
         Assert.Equal(4, GameArchives.LevelIndex);
         Assert.True(GameArchives.GoldCount > 0);
         Assert.Equal(3, Services!.Events.Count(e => e.Name == "StartGame"));
+        Assert.Equal(0, Runtime.ExceptionsCaught);
+    }
+
+    [Fact]
+    public void With_gold_to_spend_the_bot_buys_a_weapon_in_the_shop_and_upgrades_it_on_the_home_panel()
+    {
+        EconomyTemplates.Register(Runtime);
+        GameArchives.AddGold(20_000);
+        // The shop and the rows show on the home panel only once the player has fired; the bot's first purchases come before the third level.
+        Bot(3);
+        Assert.True(FramesUntil(() => Runtime.QuitRequested, 40000), $"levels ended: {string.Join(", ", Ends)}");
+
+        string weapon = GameArchives.PlayerModel;
+        Assert.NotEqual(LevelContent.StartingWeaponKey, weapon);
+        Assert.Equal(1, WeaponTemplate.Tem(weapon)!.PriceType);
+        // Bought through the weapon's card in the shop, then upgraded through the attribute rows.
+        Assert.Contains(Services!.Events, e => e.Name == "unlockGun" && e.Parameters!["key"].Equals(weapon) && e.Parameters["from"].Equals(2));
+        Assert.Contains(Services.Events, e => e.Name.StartsWith("AttributeUp_", StringComparison.Ordinal));
+        Assert.True(GameArchives.GetAttributeLevel(weapon, AttributeType.Radius) > 1);
+        Assert.True(GameArchives.GoldCount < 20_000 - WeaponTemplate.Tem(weapon)!.WeaponPrice, $"{GameArchives.GoldCount} gold left");
+        Assert.Equal([true, true, true], Ends);
         Assert.Equal(0, Runtime.ExceptionsCaught);
     }
 

@@ -40,6 +40,24 @@ public class GameSceneTests : PlayScene
     }
 
     [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_last_bullet_that_meets_nothing_ends_the_level_lost_unless_the_level_is_won_meanwhile(bool won)
+    {
+        PlayIntoTheLevel();
+        for (int i = 1; i < Allowance; i++) Fire();
+        // Clear of the shots before it, which would meet it at the muzzle.
+        Frames(30);
+        var last = FireIntoNothing();
+        if (won) Topple(Chunks / 2);
+        Assert.True(FramesUntil(() => !last.SceneObject.ActiveSelf, 60 * 15), "the bullet's flight ends");
+        Frames(150);
+
+        Assert.Equal([won], Ends);
+        Assert.Equal(!won, SampleSound2D.sSoundKeys.ContainsKey("fail"));
+    }
+
+    [Theory]
     [InlineData(true)]
     [InlineData(false)]
     public void A_shot_fired_after_the_level_ended_counts_for_nothing(bool won)

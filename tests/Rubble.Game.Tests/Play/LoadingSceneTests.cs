@@ -23,12 +23,6 @@ public class LoadingSceneTests : GameTest
 
     private LoadingSceneFade Look => Runtime.Scenes.FindObjectOfType<LoadingSceneFade>()!;
 
-    private bool FramesUntil(Func<bool> done, int most = 600)
-    {
-        for (int i = 0; i < most && !done(); i++) Runtime.Frame();
-        return done();
-    }
-
     [Fact]
     public void A_switch_goes_through_the_blank_scene_and_a_second_one_asked_for_meanwhile_is_ignored()
     {

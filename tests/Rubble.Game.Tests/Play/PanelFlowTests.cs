@@ -1,8 +1,10 @@
 using Rubble.Engine.Core;
+using Rubble.Engine.Resources;
 using Rubble.Engine.UI;
 using Rubble.Game.Core;
 using Rubble.Game.Data;
 using Rubble.Game.Panels;
+using Rubble.Game.Panels.Templates;
 using Rubble.Game.Persistence;
 
 namespace Rubble.Game.Tests.Play;
@@ -81,6 +83,60 @@ public class PanelFlowTests : PlayScene
         Assert.False(Scene.b_StartGame);
         Assert.False(Scene.sGamePanel.Exists());
         Assert.False(Scene.sHomePanel!.g_Loge!.ActiveSelf);
+    }
+
+    [Theory]
+    // the settings that make every bonus roll this offer, the offer's action
+    [InlineData("""{ "Random_PopupAward": 100, "Random_GetGold": -1, "Random_DoubleFire": 100, "DoubleFireMinLevel": 0 }""", "DoubleFire")]
+    [InlineData("""{ "Random_PopupAward": 100, "Random_GetGold": -1, "Random_DoubleFire": -1, "Random_DoubleCoins": 100, "DoubleCoinsMinLevel": 0 }""", "DoubleCoin")]
+    public void A_boost_offer_drawn_by_the_bonus_opens_after_the_claim_its_video_grants_the_boost_and_its_close_goes_on_to_the_next_level(
+        string settings, string action)
+    {
+        Runtime.Resources.Register(GameSetting.ResourceName, new TextAsset(GameSetting.ResourceName, System.Text.Encoding.UTF8.GetBytes(settings)));
+        GameSetting.ResetState();
+        EconomyTemplates.Register(Runtime);
+        FirstTouch();
+        Topple(Chunks / 2);
+        Assert.True(FramesUntil(() => Panel<WinPanel>() != null));
+        Frames(30);
+        Panel<WinPanel>()!.btn_GetGold!.OnClick.Invoke();
+        Assert.True(FramesUntil(() => Panel<BoostOfferPanel>() != null));
+        var offer = Panel<BoostOfferPanel>()!;
+        Assert.True(offer.b_Win);
+        Assert.Equal(action == "DoubleFire", offer is DoubleFirePanel);
+        Assert.False(GameArchives.IsActionAvailable(action));
+        Frames(30);
+
+        offer.btn_ads!.OnClick.Invoke();
+        Services!.PendingVideo!(true);
+        Frames(200);
+
+        Assert.True(GameArchives.IsActionAvailable(action));
+        Assert.False(offer.Exists());
+        Assert.Equal("2", Scene.temp_Map!.key);
+        Assert.True(Scene.sHomePanel.Exists());
+    }
+
+    [Fact]
+    public void The_home_panel_that_comes_back_after_a_level_is_not_drawn_before_it_has_filled_itself_in()
+    {
+        FirstTouch();
+        Topple(Chunks / 2);
+        Assert.True(FramesUntil(() => Panel<WinPanel>() != null));
+        Frames(30);
+        Panel<WinPanel>()!.btn_GetGold!.OnClick.Invoke();
+
+        // No offer or boost runs, so a home panel that shows its offer button or a boost badge shows its template.
+        var unfilled = new List<int>();
+        for (int frame = 0; frame < 200; frame++)
+            Runtime.Frame(() =>
+            {
+                if (Panel<HomePanel>() is not { } home || home.GetComponent<CanvasGroup>()!.Alpha <= 0f) return;
+                if (home.btn_Discount!.SceneObject.ActiveInHierarchy || home.sBuffCoin!.SceneObject.ActiveInHierarchy) unfilled.Add(frame);
+            });
+
+        Assert.NotNull(Panel<HomePanel>());
+        Assert.Empty(unfilled);
     }
 
     [Fact]

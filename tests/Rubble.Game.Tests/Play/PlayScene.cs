@@ -81,21 +81,24 @@ public abstract class PlayScene : GameTest
         return bullet;
     }
 
+    /// <summary>
+    /// The weapon fires its next bullet down and away behind the camera, where the level has nothing for it
+    /// to meet; it flies on as fired bullets do.
+    /// </summary>
+    protected BulletControl FireIntoNothing()
+    {
+        if (Weapon.GetMagazinesBulletCount == 0) Weapon.ChangeMagazines(false);
+        var bullet = Weapon.lis_BulletControl[0];
+        Weapon.HitPoint = new System.Numerics.Vector3(0f, -60f, -400f);
+        Weapon.TouchDoFire();
+        return bullet;
+    }
+
     /// <summary>Brings the level's standing share down to <paramref name="standing"/> chunks.</summary>
     protected void Topple(int standing)
     {
         var chunks = Map.sFracturedObject!.ListFracturedChunks;
         for (int i = chunks.Count - 1; i >= standing; i--) chunks[i].DetachFromObject(false);
-    }
-
-    protected bool FramesUntil(Func<bool> done, int most = 600)
-    {
-        for (int i = 0; i < most; i++)
-        {
-            if (done()) return true;
-            Runtime.Frame();
-        }
-        return done();
     }
 
     protected static void BuildColumn(SceneObject root)

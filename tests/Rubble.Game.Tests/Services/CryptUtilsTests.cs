@@ -50,15 +50,5 @@ public class CryptUtilsTests : GameTest
         Assert.Single(Warnings, w => w.Contains("missing.gif", StringComparison.Ordinal));
     }
 
-    private void RunUntil(Func<bool> done)
-    {
-#pragma warning disable RS0030 // The hashing threads take real time: the limit only ends a hung test.
-        for (var deadline = Environment.TickCount64 + 10_000; !done() && Environment.TickCount64 < deadline;)
-        {
-            Runtime.Frame();
-            Thread.Sleep(1);
-        }
-#pragma warning restore RS0030
-        Assert.True(done(), "timed out");
-    }
+    private void RunUntil(Func<bool> done) => Assert.True(RealTimeFrames.Until(Runtime, done, TimeSpan.FromSeconds(10)), "timed out");
 }

@@ -5,6 +5,7 @@ using Rubble.Engine.Core;
 using Rubble.Engine.Platform;
 using Rubble.Engine.Resources;
 using Rubble.Engine.UI;
+using Rubble.Game.Core;
 using Rubble.Game.Data;
 using Rubble.Game.Services;
 using Rubble.Game.Tests.Core;
@@ -355,9 +356,12 @@ public sealed class KRMoreGameTests : GameTest, IClassFixture<PromotionServer>
     }
 
     [Theory]
-    [InlineData(false)]
-    [InlineData(true)]
-    public void The_desktop_services_fetch_only_from_a_server_the_settings_name(bool configured)
+    // the settings name a server, the services object is the game's application object
+    [InlineData(false, false)]
+    [InlineData(true, false)]
+    [InlineData(false, true)]
+    [InlineData(true, true)]
+    public void The_desktop_services_fetch_only_from_a_server_the_settings_name(bool configured, bool game)
     {
         server.Serve("/manifest.json", Reply.Ok(Manifest(("cannon", Entry(Md5Of(NewGif))))));
         server.Serve("/cannon/pic.gif", Reply.Ok(NewGif));
@@ -365,7 +369,12 @@ public sealed class KRMoreGameTests : GameTest, IClassFixture<PromotionServer>
             Runtime.Resources.Register(GameSetting.ResourceName, new TextAsset(GameSetting.ResourceName,
                 System.Text.Encoding.UTF8.GetBytes($$"""{ "MoreGameHost": "{{server.Root}}", "MoreGameID": "rubble" }""")));
 
-        new SceneObject("services").AddComponent<KRApplicationImp>();
+        if (game)
+        {
+            GameApplication.StartupScene = "";
+            new SceneObject("services").AddComponent<GameApplication>();
+        }
+        else new SceneObject("services").AddComponent<KRApplicationImp>();
         Frames(3);
 
         if (configured)
@@ -383,18 +392,7 @@ public sealed class KRMoreGameTests : GameTest, IClassFixture<PromotionServer>
         }
     }
 
-    /// <summary>Steps frames while the server and the client's threads work in real time.</summary>
-    private void RunUntil(Func<bool> done)
-    {
-#pragma warning disable RS0030 // Socket I/O takes real time: the limit only ends a hung test, and the nap spares the core.
-        for (var deadline = Environment.TickCount64 + 10_000; !done() && Environment.TickCount64 < deadline;)
-        {
-            Runtime.Frame();
-            Thread.Sleep(1);
-        }
-#pragma warning restore RS0030
-        Assert.True(done(), "timed out");
-    }
+    private void RunUntil(Func<bool> done) => Assert.True(RealTimeFrames.Until(Runtime, done, TimeSpan.FromSeconds(10)), "timed out");
 
     /// <summary>A 1×1 GIF whose one pixel has the colour given.</summary>
     private static byte[] Gif(byte r, byte g, byte b) =>

@@ -1,6 +1,5 @@
 using System.Collections.Concurrent;
 using System.Net;
-using System.Net.Sockets;
 using System.Text;
 
 namespace Rubble.Game.Tests.Services;
@@ -33,21 +32,17 @@ public sealed record Reply(Reply.Kinds Kind, byte[] Body, int Status = 200, long
 /// </summary>
 public sealed class PromotionServer : IDisposable
 {
-    private readonly HttpListener listener = new();
-    private readonly CancellationTokenSource stopping = new();
+    private readonly LoopbackServer server;
     private readonly ConcurrentDictionary<string, ConcurrentQueue<Reply>> replies = new();
     private readonly ConcurrentDictionary<string, Reply> lastReplies = new();
     private readonly ConcurrentQueue<string> requests = new();
 
     public PromotionServer()
     {
-        Root = $"http://127.0.0.1:{FreePort()}/";
-        listener.Prefixes.Add(Root);
-        listener.Start();
-        _ = Task.Run(ServeAsync);
+        server = new LoopbackServer(RespondAsync);
     }
 
-    public string Root { get; }
+    public string Root => server.Root;
 
     /// <summary>Paths with their queries, in the order they arrived.</summary>
     public string[] Requests => requests.ToArray();
@@ -67,23 +62,6 @@ public sealed class PromotionServer : IDisposable
         lastReplies[path] = answers[^1];
     }
 
-    private async Task ServeAsync()
-    {
-        while (!stopping.IsCancellationRequested)
-        {
-            HttpListenerContext context;
-            try
-            {
-                context = await listener.GetContextAsync();
-            }
-            catch (Exception) when (stopping.IsCancellationRequested)
-            {
-                return;
-            }
-            _ = Task.Run(() => RespondAsync(context));
-        }
-    }
-
     private async Task RespondAsync(HttpListenerContext context)
     {
         var url = context.Request.Url!;
@@ -95,18 +73,18 @@ public sealed class PromotionServer : IDisposable
             if (!replies.TryGetValue(path, out var queue))
             {
                 response.StatusCode = 404;
-                await Write(response, "no such file"u8.ToArray());
+                await LoopbackServer.Write(response, "no such file"u8.ToArray());
                 return;
             }
             var reply = queue.TryDequeue(out var next) ? next : lastReplies[path];
             switch (reply.Kind)
             {
                 case Reply.Kinds.Whole:
-                    await Write(response, reply.Body);
+                    await LoopbackServer.Write(response, reply.Body);
                     break;
                 case Reply.Kinds.Status:
                     response.StatusCode = reply.Status;
-                    await Write(response, reply.Body);
+                    await LoopbackServer.Write(response, reply.Body);
                     break;
                 case Reply.Kinds.CutShort:
                     response.ContentLength64 = reply.Body.Length;
@@ -148,23 +126,8 @@ public sealed class PromotionServer : IDisposable
             await response.OutputStream.WriteAsync(chunk.AsMemory(0, (int)Math.Min(chunk.Length, length - sent)));
     }
 
-    private static async Task Write(HttpListenerResponse response, byte[] body)
-    {
-        response.ContentLength64 = body.Length;
-        await response.OutputStream.WriteAsync(body);
-    }
-
-    private static int FreePort()
-    {
-        using var probe = new TcpListener(IPAddress.Loopback, 0);
-        probe.Start();
-        return ((IPEndPoint)probe.LocalEndpoint).Port;
-    }
-
     public void Dispose()
     {
-        stopping.Cancel();
-        listener.Close();
-        stopping.Dispose();
+        server.Dispose();
     }
 }

@@ -116,7 +116,7 @@ public class BulletTests : GameTest
         Block(new Vector3(0f, 1f, 6f), layer, new Vector3(10f, 10f, 1f));
         var bullet = Load(key, new Vector3(0f, 1f, 0f));
         bullet.Fire(Vector3.UnitZ);
-        Assert.True(FramesUntil(() => blasts.Count > 0));
+        Assert.True(FramesUntil(() => blasts.Count > 0, most: 300));
         double landed = Runtime.Time.Time;
 
         var blast = Assert.Single(blasts);
@@ -125,7 +125,7 @@ public class BulletTests : GameTest
         Assert.Equal(WeaponTemplate.Tem(key)!.EffectName, blast.Effect);
         Assert.True(bullet.SceneObject.ActiveSelf);
         Assert.True(bullet.sTrail!.Enabled);
-        Assert.True(FramesUntil(() => !bullet.SceneObject.ActiveSelf));
+        Assert.True(FramesUntil(() => !bullet.SceneObject.ActiveSelf, most: 300));
         double delay = WeaponTemplate.Tem(key)!.ExplosionDelay / 1000.0;
         Assert.InRange(Runtime.Time.Time - landed, delay, delay + 0.12);
         Assert.False(bullet.sTrail.Enabled);
@@ -140,17 +140,45 @@ public class BulletTests : GameTest
         int lastHidden = 0;
         shell.ED_OnLastBulletHide = () => lastHidden++;
         shell.Fire(new Vector3(0f, 0f, 8f));
-        Assert.True(FramesUntil(() => blasts.Count > 0));
+        Assert.True(FramesUntil(() => blasts.Count > 0, most: 300));
         Assert.Equal(WeaponTemplate.Tem("1001")!.HitSound, blasts[0].Sound);
         Assert.False(shell.SceneObject.ActiveSelf);
         Assert.Equal(1, lastHidden);
         Assert.Null(shell.ED_BulletExplode);
     }
 
-    private bool FramesUntil(Func<bool> done, int most = 300)
+    [Theory]
+    // the weapon, and whether the bullet flies without gravity (so that only its flight time can end it)
+    [InlineData("1001", false)]
+    [InlineData("1002", false)]
+    [InlineData("1003", false)]
+    [InlineData("1002", true)]
+    public void A_bullet_that_meets_nothing_ends_as_a_miss_without_a_blast_and_tells_of_the_last_bullet(string key, bool weightless)
     {
-        for (int i = 0; i < most && !done(); i++) Runtime.Frame();
-        return done();
+        var bullet = Load(key, new Vector3(0f, 1f, 0f));
+        int lastHidden = 0;
+        bullet.ED_OnLastBulletHide = () => lastHidden++;
+        bullet.srigidbody!.UseGravity = !weightless;
+        double fired = Runtime.Time.Time;
+        // Over an empty world: down and away past where a field would end, or, weightless, up into the sky.
+        var away = new Vector3(0f, weightless ? 1f : -0.3f, 1f);
+        bullet.Fire(bullet is BulletCannon ? new Vector3(0f, 1f, 0f) + away * 30f : Vector3.Normalize(away));
+
+        Assert.True(FramesUntil(() => !bullet.SceneObject.ActiveSelf, 60 * 20));
+        Assert.Equal(1, lastHidden);
+        Assert.Empty(blasts);
+        Assert.Null(bullet.ED_BulletExplode);
+        Assert.False(bullet.sTrail!.Enabled);
+        Assert.Contains(bullet.SceneObject, PoolManager.Instance!._poolDic[bullet.Name]);
+        string miss = bullet is BulletThrow ? BulletThrow.MissSound : WeaponTemplate.Tem(key)!.FailedHit;
+        Assert.True(SampleSound2D.sSoundKeys.ContainsKey(miss));
+        double flight = Runtime.Time.Time - fired;
+        if (weightless) Assert.InRange(flight, BulletControl.LongestFlight, BulletControl.LongestFlight + 0.1);
+        else
+        {
+            Assert.True(flight < BulletControl.LongestFlight, "it ended when it fell past where a field would end");
+            Assert.True(bullet.Transform.Position.Y < BulletControl.LowestFlight);
+        }
     }
 
     private static SceneObject Block(Vector3 at, int layer, Vector3? size = null)

@@ -1,9 +1,12 @@
+using System.Numerics;
 using Rubble.Engine.Animation;
 using Rubble.Engine.Core;
+using Rubble.Engine.Mathematics;
 using Rubble.Engine.Physics;
 using Rubble.Engine.Rendering;
 using Rubble.Engine.UI;
 using Rubble.Game.Data;
+using Rubble.Game.Levels;
 using Rubble.Game.Tests.Core;
 using Rubble.Game.UI;
 using Rubble.Game.Weapons;
@@ -96,5 +99,42 @@ public class WeaponContentTests : GameTest
         Frames(30);
         Assert.True(panel.teaching_0.ActiveSelf, "a player who never fired sees the first hint");
         Assert.False(panel.teaching_1.ActiveSelf);
+    }
+
+    /// <summary>Every level, on the 720 × 1280 reference screen and on a taller phone.</summary>
+    public static TheoryData<string, int> LevelsAndScreens()
+    {
+        var data = new TheoryData<string, int>();
+        foreach (var recipe in LevelRecipes.All)
+            foreach (int height in new[] { 1280, 1560 }) data.Add(recipe.Name, height);
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(LevelsAndScreens))]
+    public void The_aiming_hints_leave_the_structure_of_every_level_in_sight(string level, int screenHeight)
+    {
+        Runtime.Input.ScreenSize = new Vector2(720, screenHeight);
+        var panel = Pool.CreatePool(TouchPanel.Path, ThemedUi.Canvas())!.GetComponent<TouchPanel>()!;
+        UiSystem.Of(Runtime).Refresh();
+        var camera = new SceneObject("Main Camera") { Tag = "MainCamera" }.AddComponent<Camera>();
+        var recipe = LevelRecipes.Find(level)!;
+        LevelStage.Frame(camera, recipe);
+
+        // The box of the structure's bounds on the screen holds all of it.
+        var (min, max) = recipe.Bounds();
+        var corners = Enumerable.Range(0, 8).Select(k => new Vector3((k & 1) == 0 ? min.X : max.X, (k & 2) == 0 ? min.Y : max.Y, (k & 4) == 0 ? min.Z : max.Z));
+        var onScreen = corners.Select(c => camera.WorldToScreenPoint(c)).Select(p => new Vector2(p.X, p.Y)).ToList();
+        var structure = Rect.FromMinMax(onScreen.Aggregate(Vector2.Min), onScreen.Aggregate(Vector2.Max));
+        Span<Vector3> quad = stackalloc Vector3[4];
+        foreach (var hint in new[] { panel.teaching_0!, panel.teaching_1! })
+        {
+            ((RectTransform)hint.Transform).GetWorldCorners(quad);
+            var a = RectTransformUtility.WorldToScreen(Runtime, quad[0]);
+            var b = RectTransformUtility.WorldToScreen(Runtime, quad[2]);
+            var box = Rect.FromMinMax(Vector2.Min(a, b), Vector2.Max(a, b));
+            Assert.False(box.Overlaps(structure), $"{hint.Name} at {box} covers the structure at {structure}");
+            Assert.True(box.YMax <= screenHeight, $"{hint.Name} at {box} is on the screen");
+        }
     }
 }

@@ -18,7 +18,7 @@ namespace Rubble.Game.Tests.Weapons;
 /// <summary>
 /// The road of one shot without a window: the weapons' content and the art, the services object, a main camera at (0, 1, 0) looking along
 /// +z, a wall across the view at z = 12 (layer 8, the aiming layer), the ground at y = −1 (layer 9, a
-/// miss), the UI drawn through its own camera with the touch panel on "Canvas_Touch", and the weapon,
+/// miss), the play scene's UI root with the touch panel on "Canvas_Touch", and the weapon,
 /// the sight and the range's relay between them. Everything the weapon raises is written into
 /// <see cref="Journal"/>.
 /// </summary>
@@ -40,12 +40,9 @@ public abstract class WeaponScene : GameTest
         Wall = Block("Wall", new Vector3(0f, 1f, WallZ), new Vector3(40f, 40f, 1f), 8);
         Block("Ground", new Vector3(0f, -1.5f, 20f), new Vector3(80f, 1f, 80f), HitSound.MissLayer);
 
-        var root = new SceneObject(UiRoot.RootName);
-        var uiCamera = new SceneObject(TouchPanel.UICameraName, root.Transform).AddComponent<Camera>();
-        uiCamera.Transform.Position = new Vector3(0f, -500f, 0f);
-        uiCamera.CullingMask = 0;
-        TouchCanvas = UiCanvas(root, "Canvas_Touch", uiCamera, -1);
-        PanelCanvas = UiCanvas(root, UiRoot.CanvasName, uiCamera, 0);
+        var ui = SceneUi.Build();
+        TouchCanvas = ui.Touch;
+        PanelCanvas = ui.Panels;
 
         var holder = new SceneObject("Weapon", cameraObject.Transform);
         holder.Transform.LocalPosition = new Vector3(0f, -0.5f, 1.5f);
@@ -113,16 +110,6 @@ public abstract class WeaponScene : GameTest
         Runtime.Frame();
     }
 
-    /// <summary>Frames until <paramref name="done"/> holds (false if it never does within <paramref name="most"/> frames).</summary>
-    protected bool FramesUntil(Func<bool> done, int most = 600)
-    {
-        for (int i = 0; i < most; i++)
-        {
-            if (done()) return true;
-            Runtime.Frame();
-        }
-        return done();
-    }
 
     /// <summary>A static box on a layer.</summary>
     protected static SceneObject Block(string name, Vector3 at, Vector3 size, int layer)
@@ -131,16 +118,5 @@ public abstract class WeaponScene : GameTest
         o.Transform.Position = at;
         o.AddComponent<BoxCollider>().Size = size;
         return o;
-    }
-
-    private static Transform UiCanvas(SceneObject root, string name, Camera camera, int order)
-    {
-        var o = new SceneObject(name, root.Transform);
-        var canvas = o.AddComponent<Canvas>();
-        canvas.RenderMode = RenderMode.ScreenSpaceCamera;
-        canvas.WorldCamera = camera;
-        canvas.PlaneDistance = 10f;
-        canvas.SortOrder = order;
-        return o.Transform;
     }
 }

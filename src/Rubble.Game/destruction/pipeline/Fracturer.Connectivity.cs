@@ -25,32 +25,23 @@ public static partial class Fracturer
         var grid = new FaceGrid(faces2, min2, max2, d);
         var candidates = new List<int>();
         bool connected = false;
-        var vertices1 = meshData1.aVertexData;
-        for (int s1 = 0; s1 < meshData1.nSubMeshCount; s1++)
+        foreach (var f1 in ScaledFaces(meshData1, scale1))
         {
-            var indices1 = meshData1.aaIndices[s1];
-            for (int f1 = 0; f1 < indices1.Length / 3; f1++)
+            // A face far from the other piece's box cannot lie against any of its faces.
+            if (Apart(f1.Min, f1.Max, min2, max2, d)) continue;
+            if (!FaceFrame.TryCreate(f1.W1, f1.W2, f1.W3, crossTolerance, out var frame)) continue;
+            // The faces of piece 2 whose boxes come within d of this face's, in list order.
+            grid.Near(f1.Min, f1.Max, candidates);
+            foreach (int k in candidates)
             {
-                Vector3 v1 = vertices1[indices1[f1 * 3]].v3Vertex * scale1;
-                Vector3 v2 = vertices1[indices1[f1 * 3 + 1]].v3Vertex * scale1;
-                Vector3 v3 = vertices1[indices1[f1 * 3 + 2]].v3Vertex * scale1;
-                // A face far from the other piece's box cannot lie against any of its faces.
-                Vector3 fMin = Vector3.Min(v1, Vector3.Min(v2, v3)), fMax = Vector3.Max(v1, Vector3.Max(v2, v3));
-                if (Apart(fMin, fMax, min2, max2, d)) continue;
-                if (!FaceFrame.TryCreate(v1, v2, v3, crossTolerance, out var frame)) continue;
-                // The faces of piece 2 whose boxes come within d of this face's, in list order.
-                grid.Near(fMin, fMax, candidates);
-                foreach (int k in candidates)
-                {
-                    var f2 = faces2[k];
-                    if (Apart(fMin, fMax, f2.Min, f2.Max, d)) continue;
-                    if (MathF.Abs(frame.Distance(f2.W1)) > d || MathF.Abs(frame.Distance(f2.W2)) > d || MathF.Abs(frame.Distance(f2.W3)) > d) continue;
-                    if (!frame.Overlaps(f2.W1, f2.W2, f2.W3)) continue;
-                    int hash = MeshDataConnectivity.GetNewHash();
-                    meshData1.meshDataConnectivity.NotifyNewCapFace(hash, s1, f1);
-                    meshData2.meshDataConnectivity.NotifyNewCapFace(hash, f2.SubMesh, f2.Face);
-                    connected = true;
-                }
+                var f2 = faces2[k];
+                if (Apart(f1.Min, f1.Max, f2.Min, f2.Max, d)) continue;
+                if (MathF.Abs(frame.Distance(f2.W1)) > d || MathF.Abs(frame.Distance(f2.W2)) > d || MathF.Abs(frame.Distance(f2.W3)) > d) continue;
+                if (!frame.Overlaps(f2.W1, f2.W2, f2.W3)) continue;
+                int hash = MeshDataConnectivity.GetNewHash();
+                meshData1.meshDataConnectivity.NotifyNewCapFace(hash, f1.SubMesh, f1.Face);
+                meshData2.meshDataConnectivity.NotifyNewCapFace(hash, f2.SubMesh, f2.Face);
+                connected = true;
             }
         }
         return connected;

@@ -38,13 +38,7 @@ public static partial class Fracturer
         public static SpaceTreeNode BuildSpaceTree(MeshData meshDataIn, int nSubdivisionLevels, FracturedObject fracturedComponent,
             ProgressDelegate? progress, FractureTimings? timings = null)
         {
-            var options = new SplitOptions
-            {
-                bForceNoIslandGeneration = true,
-                bForceNoChunkConnectionInfo = true,
-                bForceNoIslandConnectionInfo = true,
-                bVerticesAreLocal = true,
-            };
+            var options = SplitOptions.Intermediate();
             var root = new SpaceTreeNode { v3Min = meshDataIn.v3Min, v3Max = meshDataIn.v3Max };
             root.listMeshDatasSpace.Add(meshDataIn);
             var queue = new Queue<SpaceTreeNode>();

@@ -16,6 +16,15 @@ public static partial class Fracturer
     {
         public static readonly SplitOptions Default = new();
 
+        /// <summary>For a cut whose pieces are cut again: in local space, with neither islands nor connection info.</summary>
+        public static SplitOptions Intermediate() => new()
+        {
+            bForceNoIslandGeneration = true,
+            bForceNoChunkConnectionInfo = true,
+            bForceNoIslandConnectionInfo = true,
+            bVerticesAreLocal = true,
+        };
+
         public bool bForceNoProgressInfo;
         public bool bForceNoIslandGeneration;
         public bool bForceNoChunkConnectionInfo;

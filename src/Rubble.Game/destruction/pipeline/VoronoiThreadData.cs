@@ -50,13 +50,7 @@ public sealed class VoronoiThreadData
         // Caps from the outline polygon, not from its points as a soup: a cell's outline runs straight through
         // points that rounding puts a hair inside the hull of the others, and the soup's hull would then cover a
         // sliver outside the outline, leave the clipped cell open and let the next planes miss it.
-        var options = new SplitOptions
-        {
-            bForceNoIslandGeneration = true,
-            bForceNoChunkConnectionInfo = true,
-            bForceNoIslandConnectionInfo = true,
-            bVerticesAreLocal = true,
-        };
+        var options = SplitOptions.Intermediate();
         var chain = new SplitChain();
         while (TakeCell(out var cell))
         {

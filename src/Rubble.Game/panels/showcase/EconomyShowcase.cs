@@ -1,7 +1,5 @@
-using System.Numerics;
 using Rubble.Engine.Core;
 using Rubble.Engine.Hosting;
-using Rubble.Engine.Rendering;
 using Rubble.Engine.UI;
 using Rubble.Game.Data;
 using Rubble.Game.Persistence;
@@ -46,10 +44,7 @@ public static class EconomyShowcase
         var canvas = ShowcaseStage.Build(WeaponTemplate.Tem(GameArchives.PlayerModel));
         var menu = Stretch("Menu", canvas);
 
-        var top = ThemedUi.TopCanvas(canvas);
-        var mask = Stretch(UiRoot.ScreenMaskName, top);
-        ThemedUi.Flat(mask, Color.Clear).RaycastTarget = true;
-        mask.SceneObject.SetActive(false);
+        UiRoot.AddScreenMask(ThemedUi.TopCanvas(canvas));
 
         var scene = new SceneObject("EconomyShowcase").AddComponent<ShowcaseScene>();
         scene.Open = panel;

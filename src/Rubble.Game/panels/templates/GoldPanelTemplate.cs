@@ -16,6 +16,9 @@ internal static class GoldPanelTemplate
 
     public static Template Template => new(GoldPanel.ObjectName, root => Build(root));
 
+    /// <summary>The centre of the counter's coin, from the top left corner of the screen it is placed on.</summary>
+    public static Vector2 CoinFromTopLeft => new(Theme.Margin + CoinSize / 2, -(Theme.Margin + Size.Y / 2));
+
     /// <summary>A counter in the top left corner of <paramref name="parent"/>, as the screens that show the gold have it.</summary>
     public static RectTransform Place(Transform parent)
     {

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Rubble.Engine.Core;
+using Rubble.Engine.Rendering;
 using Rubble.Engine.UI;
 using Rubble.Game.UI;
 using static Rubble.Engine.UI.UiBuilder;
@@ -37,7 +38,7 @@ internal static class ResultTemplates
         sparkles.Play();
         ThemedUi.Text("tx_Gold", stage, "0", Theme.Display with { Size = 60f }, new Vector2(0, 12), new Vector2(400, 72), ThemedUi.Bottom);
 
-        ThemedUi.Text("tx_tx", body, "", Theme.Body with { Color = Theme.Accent }, new Vector2(0, -390), new Vector2(520, 36), ThemedUi.Top).BestFit = true;
+        MultiplierLine(body, -390);
         ModalTemplate.Video(body, "btn_AdsGold", "tx_Goldx2", ButtonTone.Green, rewardButton, -436, coin: true);
         ModalTemplate.Plain(body, "btn_GetGold", "@1004", ButtonTone.White, new Vector2(260, 68), -560);
         ModalTemplate.Cross(body, "btn_Close", lift: 110f);
@@ -45,16 +46,12 @@ internal static class ResultTemplates
         var confetti = RewardFx.AddConfetti(rect);
         rect.SceneObject.AddComponent<ConfettiBurst>().Emitter = confetti;
 
-        var (open, close) = PanelClips.Pop(ModalTemplate.CardName, fade: false);
-        PanelTemplate.Finish<WinPanel>(root, PanelClips.Controller("WinPanel", open, close, openAtStart: true));
+        EconomyParts.Finish<WinPanel>(root, fadedIn: true);
     });
 
     public static Template Lose => new("LosePanel", root =>
     {
-        var rect = PanelTemplate.Root(root);
-        var body = ModalTemplate.Card(rect, new Vector2(600, 680));
-        ModalTemplate.Badge(body, UGUIAtlas.AtlasType.Parking, "hud_magazine", Theme.Blue);
-        ModalTemplate.Title(body, "@1013", -84);
+        var body = BadgeCard(root, new Vector2(600, 680), (UGUIAtlas.AtlasType.Parking, "hud_magazine", Theme.Blue), "@1013");
         ModalTemplate.Line(body, "|||1002", -134, Theme.Body with { Bold = false, Color = Theme.Muted });
 
         var reward = Rect("Reward", body, ThemedUi.Top, new Vector2(300, 70), new Vector2(0, -200));
@@ -62,7 +59,7 @@ internal static class ResultTemplates
         ThemedUi.Text("tx_Gold", reward, "0", Theme.Display with { Size = 52f, Color = Theme.GoldText }, new Vector2(40, 0), new Vector2(180, 64));
 
         ModalTemplate.Video(body, "btn_reborn", "@1014", ButtonTone.Purple, rewardButton, -296, coin: false);
-        ThemedUi.Text("tx_tx", body, "", Theme.Body with { Color = Theme.Accent }, new Vector2(0, -420), new Vector2(520, 36), ThemedUi.Top).BestFit = true;
+        MultiplierLine(body, -420);
         ModalTemplate.Video(body, "btn_Ads", "tx_Goldx2", ButtonTone.Green, new Vector2(460, 92), -462, coin: true);
         ModalTemplate.Plain(body, "btn_No", "@1011", ButtonTone.White, new Vector2(260, 64), -584);
 
@@ -72,42 +69,40 @@ internal static class ResultTemplates
 
     public static Template Next => new("NextPanel", root =>
     {
-        var rect = PanelTemplate.Root(root);
-        var body = ModalTemplate.Card(rect, new Vector2(560, 470));
-        ModalTemplate.Badge(body, UGUIAtlas.AtlasType.Icon, "video", Theme.Orange);
-        ModalTemplate.Title(body, "@1060", -84);
+        var body = BadgeCard(root, new Vector2(560, 470), (UGUIAtlas.AtlasType.Icon, "video", Theme.Orange), "@1060");
         ModalTemplate.Line(body, "@1080", -140);
         ModalTemplate.Video(body, "Btn", "@1039", ButtonTone.Green, new Vector2(400, 100), -236, coin: false);
         ThemedUi.Text("tx_time", body, "", Theme.Caption with { Bold = true }, new Vector2(0, -366), new Vector2(480, 34), ThemedUi.Top).SceneObject.SetActive(false);
-
-        var (open, close) = PanelClips.Pop(ModalTemplate.CardName, fade: false);
-        PanelTemplate.Finish<NextPanel>(root, PanelClips.Controller("NextPanel", open, close, openAtStart: true));
+        EconomyParts.Finish<NextPanel>(root, fadedIn: true);
     });
 
     public static Template Last => new("LastPanel", root =>
     {
-        var rect = PanelTemplate.Root(root);
-        var body = ModalTemplate.Card(rect, new Vector2(560, 390));
-        ModalTemplate.Badge(body, UGUIAtlas.AtlasType.Icon, "trophy", Theme.Yellow);
-        ModalTemplate.Title(body, "@1065", -84);
+        var body = BadgeCard(root, new Vector2(560, 390), (UGUIAtlas.AtlasType.Icon, "trophy", Theme.Yellow), "@1065");
         ModalTemplate.Line(body, "|||1001", -140, Theme.Body with { Bold = false, Color = Theme.Muted });
         ModalTemplate.Plain(body, "Btn", "@1058", ButtonTone.Blue, new Vector2(400, 96), -250);
-
-        var (open, close) = PanelClips.Pop(ModalTemplate.CardName, fade: false);
-        PanelTemplate.Finish<LastPanel>(root, PanelClips.Controller("LastPanel", open, close, openAtStart: true));
+        EconomyParts.Finish<LastPanel>(root, fadedIn: true);
     });
 
     public static Template FreeUpgrade => new("FreeUpgradePanel", root =>
     {
-        var rect = PanelTemplate.Root(root);
-        var body = ModalTemplate.Card(rect, new Vector2(580, 390));
-        ModalTemplate.Badge(body, UGUIAtlas.AtlasType.Icon, "arrow_up", Theme.Green);
-        ModalTemplate.Title(body, "@1040", -84);
+        var body = BadgeCard(root, new Vector2(580, 390), (UGUIAtlas.AtlasType.Icon, "arrow_up", Theme.Green), "@1040");
         ModalTemplate.Line(body, "@1041", -140);
         ModalTemplate.Video(body, "btn_Ads", "@1039", ButtonTone.Green, new Vector2(400, 100), -250, coin: false);
         ModalTemplate.Cross(body, "btn_Close");
-
-        var (open, close) = PanelClips.Pop(ModalTemplate.CardName);
-        PanelTemplate.Finish<FreeUpgradePanel>(root, PanelClips.Controller("FreeUpgradePanel", open, close));
+        EconomyParts.Finish<FreeUpgradePanel>(root);
     });
+
+    /// <summary>Makes <paramref name="root"/> a modal screen: a card with a badge over its top edge and the title of <paramref name="titleKey"/> under it. Returns the card's body.</summary>
+    private static RectTransform BadgeCard(SceneObject root, Vector2 size, (UGUIAtlas.AtlasType Atlas, string Icon, Color Disc) badge, string titleKey)
+    {
+        var body = ModalTemplate.Card(PanelTemplate.Root(root), size);
+        ModalTemplate.Badge(body, badge.Atlas, badge.Icon, badge.Disc);
+        ModalTemplate.Title(body, titleKey, -84);
+        return body;
+    }
+
+    /// <summary>The line "tx_tx" over the multiplied reward's video button, which the panel fills with the multiplier.</summary>
+    private static void MultiplierLine(RectTransform body, float y) =>
+        ThemedUi.Text("tx_tx", body, "", Theme.Body with { Color = Theme.Accent }, new Vector2(0, y), new Vector2(520, 36), ThemedUi.Top).BestFit = true;
 }

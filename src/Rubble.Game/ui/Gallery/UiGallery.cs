@@ -56,10 +56,7 @@ public static class UiGallery
         var marker = BuildMarker(canvas, target);
         var panels = Stretch("Panels", canvas);
 
-        var overlay = Stretch(UiRoot.CutScreenName, canvas);
-        overlay.SceneObject.AddComponent<CanvasGroup>();
-        ThemedUi.Flat(overlay, Theme.Blackout).RaycastTarget = true;
-        overlay.SceneObject.SetActive(false);
+        UiRoot.AddCutScreen(canvas);
 
         var top = ThemedUi.TopCanvas(canvas);
         var mask = BuildScreenMask(top);

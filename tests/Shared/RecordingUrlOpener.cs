@@ -1,6 +1,6 @@
 using Rubble.Engine.Platform;
 
-namespace Rubble.Game.Tests.Services;
+namespace Rubble.Tests.Shared;
 
 /// <summary>Keeps the addresses it is asked to open instead of starting a browser.</summary>
 internal sealed class RecordingUrlOpener : IUrlOpener
