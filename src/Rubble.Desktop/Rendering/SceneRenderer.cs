@@ -105,7 +105,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Prepare(system);
         var cameras = system.CamerasInDrawOrder();
         cameras.RemoveAll(c => c.TargetTexture != null);
-        if (cameras.Count == 0) ClearBackground(new Raylib_cs.Color(24, 28, 40, 255));
+        if (cameras.Count == 0) DrawNothing();
         var lighting = SceneLighting.From(system.MainLight);
         foreach (var camera in cameras) DrawCamera(system, camera, lighting, targetSize, shadowsReady);
         prepared = false;
@@ -116,6 +116,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
             targets.Sweep();
         }
     }
+
+    /// <summary>What the scene shows without a camera.</summary>
+    public static void DrawNothing() => ClearBackground(new Raylib_cs.Color(24, 28, 40, 255));
 
     public void Dispose()
     {

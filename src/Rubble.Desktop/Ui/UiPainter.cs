@@ -12,9 +12,9 @@ namespace Rubble.Desktop.Ui;
 /// <summary>
 /// Draws the engine's UI draw list with Raylib, after the 3D scene. Also the UI's text measurer
 /// (set it as <see cref="UiSystem.TextMeasurer"/> so layout uses the fonts that are drawn).
-/// Construct after the window is open; call <see cref="Draw"/> between BeginDrawing and EndDrawing.
+/// Constructing it reads the fonts and needs no window; call <see cref="Draw"/> between BeginDrawing and EndDrawing.
 /// </summary>
-public sealed class UiPainter(Func<RenderTexture, Texture2D>? pictures = null) : ITextMeasurer, IDisposable
+public sealed class UiPainter : ITextMeasurer, IDisposable
 {
     private const int GlSrcAlpha = 0x0302, GlOneMinusSrcAlpha = 0x0303, GlOne = 1, GlZero = 0, GlFuncAdd = 0x8006;
 
@@ -22,6 +22,9 @@ public sealed class UiPainter(Func<RenderTexture, Texture2D>? pictures = null) :
     private const int FramesBetweenSweeps = 300;
 
     private readonly UiFonts fonts = new();
+
+    /// <summary>What the cameras drew into a render texture this frame, for the raw images that show one; none by default.</summary>
+    public Func<RenderTexture, Texture2D>? Pictures { get; set; }
     private readonly TextureCache textures = new();
     private int framesSinceSweep;
 
@@ -135,7 +138,7 @@ public sealed class UiPainter(Func<RenderTexture, Texture2D>? pictures = null) :
     /// </summary>
     private void DrawPicture(in UiDrawCommand c, Vector2 origin, float density)
     {
-        if (pictures?.Invoke(c.RenderTexture!) is not { Id: not 0 } tex) return;
+        if (Pictures?.Invoke(c.RenderTexture!) is not { Id: not 0 } tex) return;
         EndBlendMode();
         Rlgl.SetBlendFactorsSeparate(GlOne, GlOneMinusSrcAlpha, GlOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
         BeginBlendMode(BlendMode.CustomSeparate);
