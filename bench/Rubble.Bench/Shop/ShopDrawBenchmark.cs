@@ -17,7 +17,7 @@ internal static class ShopDrawBenchmark
 
     public static int Run(string dataPath, int frames, int runs, string? desktop)
     {
-        desktop ??= FindDesktop();
+        desktop ??= DesktopBuild.Find();
         if (desktop == null)
         {
             Console.Error.WriteLine("shop --window: build the desktop program first (dotnet build src/Rubble.Desktop -c Release)");
@@ -69,19 +69,6 @@ internal static class ShopDrawBenchmark
         string? line = output.Split('\n').LastOrDefault(l => l.StartsWith('{'));
         if (process.ExitCode == 0 && line != null) return JsonDocument.Parse(line).RootElement.Clone();
         Console.Error.WriteLine($"shop --window: exited with {process.ExitCode}: {errors}");
-        return null;
-    }
-
-    /// <summary>The desktop program of this repository's release build (precompiled for this machine), found upwards from the bench.</summary>
-    private static string? FindDesktop()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
-        {
-            var release = new DirectoryInfo(Path.Combine(dir.FullName, "src", "Rubble.Desktop", "bin", "Release", "net10.0"));
-            if (!release.Exists) continue;
-            var found = release.EnumerateFiles("Rubble.dll", SearchOption.AllDirectories).OrderByDescending(f => f.LastWriteTimeUtc).FirstOrDefault();
-            if (found != null) return found.FullName;
-        }
         return null;
     }
 }
