@@ -11,6 +11,8 @@ public class SightLineTests : WeaponScene
     // the weapon, and a drag of the pointer from the centre
     [InlineData("1002", 0f, 0f)]
     [InlineData("1002", 100f, -150f)]
+    [InlineData("1005", -120f, 200f)]
+    [InlineData("1008", 0f, 0f)]
     [InlineData("1003", 0f, 0f)]
     [InlineData("1006", 100f, -150f)]
     [InlineData("1009", 0f, 0f)]
@@ -22,8 +24,9 @@ public class SightLineTests : WeaponScene
         Press(Centre);
         Drag(aim);
         Frames(10);
-        var sighted = Sight.GetHitPos(aim, false);
         Release(aim);
+        // The point the sight showed as the finger left, which the weapon keeps for the shot.
+        var sighted = Weapon.HitPoint;
         Assert.True(FramesUntil(() => Blasts.Count > 0, 600));
 
         // Sight type 1 fires parallel to the camera's ray through the sight, type 2 from the muzzle onto the sighted point.
