@@ -43,7 +43,7 @@ var scenes = new SceneCatalog
     { UiGallery.SceneName, "every widget and panel transition on one scrollable screen (arrow and page keys scroll)", UiGallery.Register },
     {
         EconomyShowcase.SceneName, "the economy screens (shop, sign-in, discount, idle income, boosts, settings) on the player's archive, a button each",
-        EconomyShowcase.Register, EconomyShowcase.PanelFlag, EconomyShowcase.SampleFlag
+        EconomyShowcase.Register, EconomyShowcase.PanelFlag, EconomyShowcase.SampleFlag, EconomyShowcase.SweepFlag
     },
 };
 
@@ -53,6 +53,9 @@ if (!command.IsValid || command.Options!.Help) return CommandLine.Report(command
 foreach (string warning in command.Warnings) Console.Error.WriteLine($"Rubble: warning: {warning}");
 
 var options = command.Options;
+// The pictures are read back (or drawn) on worker threads while the window opens and the runtime starts.
+GameContent.Prepare(DataFolder.Resolve(options.DataDir));
+ColdStart.WarmUp();
 IHost host = options.Headless ? new HeadlessHost() : new WindowHost(new UiLayer(), new RaylibAudioOutput());
 return host.Run(options, runtime =>
 {

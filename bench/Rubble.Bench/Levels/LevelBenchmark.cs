@@ -6,11 +6,12 @@ namespace Rubble.Bench.Levels;
 /// <summary>
 /// The level benchmarks: "load" (first and cached load of each level), "frames" (frame time of the
 /// largest level while it is blasted apart), "check" (shots each level takes with the starting weapon),
-/// "memory" (heap and resident memory over rounds of every level in turn) and "draw" (the play scene drawn
-/// in the desktop window under Xvfb).
-/// Arguments: load|frames|check|memory|draw [--levels 1,2,...] [--data DIR] [--rounds N]; for check also
-/// [--aim planner,random,jitter] [--seeds 1,2,...] [--upgrade N|pace] [--jitter SHARE]; for draw also
-/// [--runs N] [--desktop Rubble.dll].
+/// "memory" (heap and resident memory over rounds of every level in turn), "reload" (heap and resident
+/// memory over reloads of one level through the play scene) and "draw" (the play scene drawn in the
+/// desktop window under Xvfb).
+/// Arguments: load|frames|check|memory|reload|draw [--levels 1,2,...] [--data DIR] [--rounds N]; for reload
+/// also [--level N] [--reloads N]; for check also [--aim planner,random,jitter] [--seeds 1,2,...]
+/// [--upgrade N|pace] [--jitter SHARE]; for draw also [--runs N] [--desktop Rubble.dll].
 /// </summary>
 public static class LevelBenchmark
 {
@@ -37,11 +38,15 @@ public static class LevelBenchmark
             case "memory":
                 LevelMemoryBenchmark.Run(data, levels, int.Parse(Option(args, "--rounds") ?? "3", CultureInfo.InvariantCulture));
                 return 0;
+            case "reload":
+                LevelReloadBenchmark.Run(data, int.Parse(Option(args, "--level") ?? "1", CultureInfo.InvariantCulture),
+                    int.Parse(Option(args, "--reloads") ?? "10", CultureInfo.InvariantCulture));
+                return 0;
             case "draw":
                 return LevelDrawBenchmark.Run(data, asked, int.Parse(Option(args, "--runs") ?? "3", CultureInfo.InvariantCulture), Option(args, "--desktop"));
             default:
-                Console.Error.WriteLine("usage: Rubble.Bench levels load|frames|check|memory|draw [--levels 1,2,...] [--data DIR] [--rounds N]"
-                    + " [--aim planner,random,jitter] [--seeds 1,2,...] [--upgrade N|pace] [--jitter SHARE] [--runs N] [--desktop Rubble.dll]");
+                Console.Error.WriteLine("usage: Rubble.Bench levels load|frames|check|memory|reload|draw [--levels 1,2,...] [--data DIR] [--rounds N]"
+                    + " [--level N] [--reloads N] [--aim planner,random,jitter] [--seeds 1,2,...] [--upgrade N|pace] [--jitter SHARE] [--runs N] [--desktop Rubble.dll]");
                 return 2;
         }
     }

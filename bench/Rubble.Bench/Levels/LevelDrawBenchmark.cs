@@ -22,7 +22,7 @@ internal static class LevelDrawBenchmark
     /// <param name="desktop">The desktop program's Rubble.dll; by default this repository's release build.</param>
     public static int Run(string dataPath, IReadOnlyList<int>? levels, int runs, string? desktop)
     {
-        desktop ??= FindDesktop();
+        desktop ??= DesktopBuild.Find();
         if (desktop == null)
         {
             Console.Error.WriteLine("levels draw: build the desktop program first (dotnet build src/Rubble.Desktop -c Release)");
@@ -89,17 +89,6 @@ internal static class LevelDrawBenchmark
         string? line = output.Split('\n').LastOrDefault(l => l.StartsWith('{'));
         if (process.ExitCode == 0 && line != null) return JsonDocument.Parse(line).RootElement.Clone();
         Console.Error.WriteLine($"levels draw: level {level} exited with {process.ExitCode}: {errors}");
-        return null;
-    }
-
-    /// <summary>The desktop program of this repository's release build, found upwards from the bench.</summary>
-    private static string? FindDesktop()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
-        {
-            string candidate = Path.Combine(dir.FullName, "src", "Rubble.Desktop", "bin", "Release", "net10.0", "Rubble.dll");
-            if (File.Exists(candidate)) return candidate;
-        }
         return null;
     }
 }

@@ -10,6 +10,9 @@ internal static partial class DisplayProbe
 {
     private const string Advice = "use --headless, or run under xvfb-run";
 
+    /// <summary>The X screen's size as the last probe that reached the server read it; null before, or off Linux.</summary>
+    public static (int Width, int Height)? ScreenSize { get; private set; }
+
     /// <summary>Null when a window can be opened here, else one line saying why not and what to do.</summary>
     public static string? Problem() =>
         OperatingSystem.IsLinux() ? Problem(Environment.GetEnvironmentVariable("DISPLAY"), Connect) : null;
@@ -28,6 +31,8 @@ internal static partial class DisplayProbe
         {
             nint connection = XOpenDisplay(display);
             if (connection == 0) return "no X server answers there";
+            int screen = XDefaultScreen(connection);
+            ScreenSize = (XDisplayWidth(connection, screen), XDisplayHeight(connection, screen));
             XCloseDisplay(connection);
             return null;
         }
@@ -42,4 +47,13 @@ internal static partial class DisplayProbe
 
     [LibraryImport("libX11.so.6")]
     private static partial int XCloseDisplay(nint display);
+
+    [LibraryImport("libX11.so.6")]
+    private static partial int XDefaultScreen(nint display);
+
+    [LibraryImport("libX11.so.6")]
+    private static partial int XDisplayWidth(nint display, int screen);
+
+    [LibraryImport("libX11.so.6")]
+    private static partial int XDisplayHeight(nint display, int screen);
 }

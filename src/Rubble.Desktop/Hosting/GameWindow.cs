@@ -25,24 +25,30 @@ internal sealed class GameWindow : IDisposable
 
     public static GameWindow Open(string dataPath)
     {
-        var saved = WindowSettings.Load(dataPath);
+        // Read while the window library opens the window, at a size chosen without it.
+        var saved = new Lazy<WindowSettings>(() => WindowSettings.Load(dataPath));
+        _ = Task.Run(() => saved.Value);
         SetTraceLogLevel(TraceLogLevel.Warning);
         // The monitor is known only once the window library runs, and a window far larger than the
-        // screen fails in the X server; so the window starts hidden at a size any screen takes and
-        // shows itself at the saved size fitted to its monitor.
+        // screen fails in the X server; so the window starts hidden at the default size fitted to the
+        // X screen (or at a size any screen takes) and shows itself at the saved size fitted to its
+        // monitor. Most starts keep the size it opened at, and their first frame waits for no resize.
+        var opening = DisplayProbe.ScreenSize is { } screen
+            ? WindowSettings.Default.FitTo(screen.Width, screen.Height)
+            : new WindowSettings(WindowSettings.MinWidth, WindowSettings.MinHeight);
         SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow | ConfigFlags.VSyncHint | ConfigFlags.HiddenWindow);
-        InitWindow(WindowSettings.MinWidth, WindowSettings.MinHeight, "Rubble");
+        InitWindow(opening.Width, opening.Height, "Rubble");
         SetWindowMinSize(WindowSettings.MinWidth, WindowSettings.MinHeight);
         SetExitKey(KeyboardKey.Null);
         int monitor = GetCurrentMonitor();
-        var size = saved.FitTo(GetMonitorWidth(monitor), GetMonitorHeight(monitor));
-        SetWindowSize(size.Width, size.Height);
+        var size = saved.Value.FitTo(GetMonitorWidth(monitor), GetMonitorHeight(monitor));
+        if (size != opening) SetWindowSize(size.Width, size.Height);
         Vector2 corner = GetMonitorPosition(monitor);
         SetWindowPosition(
             (int)corner.X + Math.Max(0, (GetMonitorWidth(monitor) - size.Width) / 2),
             (int)corner.Y + Math.Max(0, (GetMonitorHeight(monitor) - size.Height) / 2));
         ClearWindowState(ConfigFlags.HiddenWindow);
-        if (size.Width != WindowSettings.MinWidth || size.Height != WindowSettings.MinHeight) SettleSize();
+        if (size != opening) SettleSize();
         return new GameWindow(dataPath, size);
     }
 

@@ -37,13 +37,14 @@ public sealed class WindowHost(IUiLayer ui, IAudioOutput audio) : IHost
     {
         private readonly GameWindow window = GameWindow.Open(session.DataPath);
         private readonly GameAreaTarget target = new();
-        private readonly SceneRenderer scene = new();
+        // Made at the first frame with a camera, so that its shaders do not hold up the loading screen.
+        private SceneRenderer? scene;
         private readonly WindowInput input = new();
         private bool captured;
 
         public int Run(Action<Runtime> setup)
         {
-            ui.Load(session.Runtime);
+            ui.Load(session.Runtime, texture => scene?.PictureOf(texture) ?? default);
             audio.Open(session.Runtime);
             if (session.Start(setup) is { } error)
             {
@@ -62,7 +63,7 @@ public sealed class WindowHost(IUiLayer ui, IAudioOutput audio) : IHost
             session.Dispose();
             audio.Dispose();
             ui.Dispose();
-            scene.Dispose();
+            scene?.Dispose();
             target.Dispose();
             input.Dispose();
             window.Dispose();
@@ -84,7 +85,7 @@ public sealed class WindowHost(IUiLayer ui, IAudioOutput audio) : IHost
                 bool capture = screenshotPath != null && (loop.IsLastFrame || closing);
                 BeginDrawing();
                 loop.RunFrame(() => Draw(runtime, render, area, capture));
-                loop.CountDrawCalls(scene.TakeDrawCalls());
+                loop.CountDrawCalls(scene?.TakeDrawCalls() ?? 0);
                 window.ApplyFrameRate(Application.Current.TargetFrameRate);
                 EndDrawing();
             }
@@ -94,11 +95,14 @@ public sealed class WindowHost(IUiLayer ui, IAudioOutput audio) : IHost
         private void Draw(Runtime runtime, RenderSystem render, GameArea area, bool capture)
         {
             if (!target.Fit(area)) return;
-            scene.RenderShadows(render);
+            if (scene == null && render.CamerasInDrawOrder().Count > 0) scene = new SceneRenderer();
+            scene?.RenderShadows(render);
+            scene?.RenderTextures(render);
             target.BeginScene();
             try
             {
-                scene.Draw(render, target.Size);
+                if (scene != null) scene.Draw(render, target.Size);
+                else SceneRenderer.DrawNothing();
             }
             finally
             {

@@ -25,7 +25,7 @@ public sealed record WindowSettings(int Width, int Height)
         if (!File.Exists(path)) return Default;
         try
         {
-            var saved = JsonSerializer.Deserialize<WindowSettings>(File.ReadAllText(path));
+            var saved = Parse(File.ReadAllText(path));
             if (saved != null && saved.Width is >= MinWidth and <= MaxSide && saved.Height is >= MinHeight and <= MaxSide) return saved;
             Log.Warning($"[Window] ignoring window settings with an unusable size in {path}");
         }
@@ -35,6 +35,21 @@ public sealed record WindowSettings(int Width, int Height)
         }
         return Default;
     }
+
+    /// <summary>
+    /// The two numbers of the file, null when either is missing or not a whole number. Read as a document
+    /// rather than by the serializer, whose first use costs some tens of milliseconds of the window's opening.
+    /// </summary>
+    private static WindowSettings? Parse(string json)
+    {
+        using var document = JsonDocument.Parse(json);
+        var root = document.RootElement;
+        if (root.ValueKind != JsonValueKind.Object) return null;
+        return Whole(root, nameof(Width)) is { } width && Whole(root, nameof(Height)) is { } height ? new WindowSettings(width, height) : null;
+    }
+
+    private static int? Whole(JsonElement root, string name) =>
+        root.TryGetProperty(name, out var value) && value.ValueKind == JsonValueKind.Number && value.TryGetInt32(out int number) ? number : null;
 
     /// <summary>
     /// This size made to fit a monitor of the given size (in screen units), keeping its shape. A size
@@ -62,7 +77,14 @@ public sealed record WindowSettings(int Width, int Height)
         try
         {
             string temp = path + ".tmp";
-            File.WriteAllText(temp, JsonSerializer.Serialize(this));
+            using (var file = File.Create(temp))
+            using (var json = new Utf8JsonWriter(file))
+            {
+                json.WriteStartObject();
+                json.WriteNumber(nameof(Width), Width);
+                json.WriteNumber(nameof(Height), Height);
+                json.WriteEndObject();
+            }
             File.Move(temp, path, overwrite: true);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -71,3 +93,4 @@ public sealed record WindowSettings(int Width, int Height)
         }
     }
 }
+

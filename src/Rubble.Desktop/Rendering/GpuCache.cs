@@ -37,6 +37,9 @@ internal sealed class GpuCache<TAsset, TCopy>(Func<TAsset, TCopy> create, Func<T
         return copy;
     }
 
+    /// <summary>The copy made so far, without making or refreshing one.</summary>
+    public TCopy? Find(TAsset asset) => table.TryGetValue(asset, out var copy) ? copy : null;
+
     /// <summary>Frees the copies of assets that have been collected.</summary>
     public void Sweep()
     {

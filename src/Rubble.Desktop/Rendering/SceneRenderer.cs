@@ -9,8 +9,9 @@ using RlMaterial = Raylib_cs.Material;
 namespace Rubble.Desktop.Rendering;
 
 /// <summary>
-/// Draws everything a render system holds, camera by camera in depth order, into the bound target:
-/// background, opaque surfaces (batched where the engine's batcher groups them, nearer and smaller
+/// Draws everything a render system holds, camera by camera in depth order: the cameras that draw into a
+/// render texture first, each into its own target (without the main camera's shadows), then the screen's
+/// into the bound target. Each camera draws background, opaque surfaces (batched where the engine's batcher groups them, nearer and smaller
 /// ones first so that depth testing spares the pixels they hide; shadow-only ones go to the shadow map
 /// alone), transparent surfaces far to near, then particles, trails and lines.
 /// </summary>
@@ -28,6 +29,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly LitShader shader = new();
     private readonly MeshCache meshes = new();
     private readonly TextureCache textures = new();
+    private readonly RenderTargetCache targets = new();
     private readonly EffectDrawer effects;
     private readonly ShadowMap shadowMap = new();
     private readonly MeshBatcher batcher = new();
@@ -61,6 +63,34 @@ internal sealed unsafe class SceneRenderer : IDisposable
         shadowsReady = true;
     }
 
+    /// <summary>
+    /// The cameras that draw into render textures, each into its target; runs before the game-area target
+    /// is bound, as render targets do not nest.
+    /// </summary>
+    public void RenderTextures(RenderSystem system)
+    {
+        Prepare(system);
+        var lighting = SceneLighting.From(system.MainLight);
+        foreach (var camera in system.CamerasInDrawOrder())
+        {
+            if (camera.TargetTexture is not { } texture) continue;
+            var target = targets.Get(texture);
+            if (target.Id == 0) continue;
+            BeginTextureMode(target);
+            try
+            {
+                DrawCamera(system, camera, lighting, new Vector2(texture.Width, texture.Height), shadows: false);
+            }
+            finally
+            {
+                EndTextureMode();
+            }
+        }
+    }
+
+    /// <summary>What the cameras drew into <paramref name="texture"/> (bottom row first, as GL keeps it); id 0 before any did.</summary>
+    public Texture2D PictureOf(RenderTexture texture) => targets.Picture(texture);
+
     /// <summary>Draw calls made since the last call: meshes (shadow map included), the sky and the effects' batches.</summary>
     public int TakeDrawCalls()
     {
@@ -69,20 +99,26 @@ internal sealed unsafe class SceneRenderer : IDisposable
         return count;
     }
 
+    /// <summary>The cameras that draw to the screen, into the bound target.</summary>
     public void Draw(RenderSystem system, Vector2 targetSize)
     {
         Prepare(system);
         var cameras = system.CamerasInDrawOrder();
-        if (cameras.Count == 0) ClearBackground(new Raylib_cs.Color(24, 28, 40, 255));
+        cameras.RemoveAll(c => c.TargetTexture != null);
+        if (cameras.Count == 0) DrawNothing();
         var lighting = SceneLighting.From(system.MainLight);
-        foreach (var camera in cameras) DrawCamera(system, camera, lighting, targetSize);
+        foreach (var camera in cameras) DrawCamera(system, camera, lighting, targetSize, shadowsReady);
         prepared = false;
         if (++frames % SweepInterval == 0)
         {
             meshes.Sweep();
             textures.Sweep();
+            targets.Sweep();
         }
     }
+
+    /// <summary>What the scene shows without a camera.</summary>
+    public static void DrawNothing() => ClearBackground(new Raylib_cs.Color(24, 28, 40, 255));
 
     public void Dispose()
     {
@@ -91,6 +127,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         foreach (var batch in geometry.Values) batch.Dispose();
         meshes.Dispose();
         textures.Dispose();
+        targets.Dispose();
         // The material's shader is ours to unload; UnloadMaterial would also free raylib's default shader.
         MemFree(material.Maps);
         shader.Dispose();
@@ -101,7 +138,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         if (prepared) return;
         prepared = true;
-        batcher.Collect(system.MeshRenderers);
+        batcher.Collect(system.MeshRenderers, system.Cameras);
         batches.Clear();
         foreach (var batch in batcher.Batches)
         {
@@ -117,7 +154,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
     }
 
-    private void DrawCamera(RenderSystem system, Camera camera, SceneLighting lighting, Vector2 size)
+    private void DrawCamera(RenderSystem system, Camera camera, SceneLighting lighting, Vector2 size, bool shadows)
     {
         ClearFor(camera, size);
         BeginMode3D(new Camera3D(Vector3.Zero, Vector3.UnitZ, Vector3.UnitY, camera.FieldOfView, CameraProjection.Perspective));
@@ -127,8 +164,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         try
         {
             shader.SetView(lighting, camera);
-            shader.SetShadowMap(shadowsReady ? shadowMap : null);
-            material.Maps[(int)LitShader.ShadowMapSlot].Texture = shadowsReady ? shadowMap.Depth : default;
+            shader.SetShadowMap(shadows ? shadowMap : null);
+            material.Maps[(int)LitShader.ShadowMapSlot].Texture = shadows ? shadowMap.Depth : default;
             DrawSurfaces(camera);
             drawCalls += effects.Draw(system, camera, lighting);
         }

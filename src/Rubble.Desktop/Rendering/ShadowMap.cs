@@ -99,16 +99,18 @@ internal sealed unsafe class ShadowMap : IDisposable
         movingCasters.Clear();
         singleCasters.Clear();
         var reach = new Footprint(viewProjection);
+        // Only what the camera draws casts into its shadows.
         foreach (var (batch, geometry) in batches)
         {
-            if (!batch.Key.CastShadows || !frustum.Intersects(batch.Bounds)) continue;
+            if (!batch.Key.CastShadows || (batch.Layers & camera.CullingMask) == 0 || !frustum.Intersects(batch.Bounds)) continue;
             if (batch.IsStatic) staticCasters.Add((geometry, batch.Version));
             else movingCasters.Add(geometry);
             reach.Add(batch.Bounds);
         }
         foreach (var renderer in singles)
         {
-            if (!renderer.CastShadows || !frustum.Intersects(renderer.Bounds) || !HasOpaqueMaterial(renderer)) continue;
+            if (!renderer.CastShadows || (camera.CullingMask & (1 << renderer.SceneObject.Layer)) == 0
+                || !frustum.Intersects(renderer.Bounds) || !HasOpaqueMaterial(renderer)) continue;
             singleCasters.Add(renderer);
             reach.Add(renderer.Bounds);
         }

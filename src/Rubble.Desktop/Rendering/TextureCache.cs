@@ -25,37 +25,45 @@ internal sealed class TextureCache : IDisposable
 
         public void Upload(Texture texture)
         {
+            if (texture.Filtered) UploadMipmapped(texture);
+            else UploadPlain(texture);
+            Version = texture.Version;
+        }
+
+        private void UploadPlain(Texture texture)
+        {
             fixed (byte* pixels = texture.Pixels)
             {
-                if (Handle.Id != 0 && Handle.Width == texture.Width && Handle.Height == texture.Height)
+                if (Handle.Id != 0 && Handle.Width == texture.Width && Handle.Height == texture.Height && Handle.Mipmaps == 1)
                 {
                     UpdateTexture(Handle, pixels);
                 }
                 else
                 {
                     Release();
-                    var image = new Image
-                    {
-                        Data = pixels,
-                        Width = texture.Width,
-                        Height = texture.Height,
-                        Mipmaps = 1,
-                        Format = PixelFormat.UncompressedR8G8B8A8,
-                    };
-                    Handle = LoadTextureFromImage(image);
+                    Handle = Load(pixels, texture.Width, texture.Height, 1);
                 }
             }
-            if (texture.Filtered)
-            {
-                // Mipmaps keep tiled surfaces from shimmering in the distance.
-                var handle = Handle;
-                GenTextureMipmaps(ref handle);
-                Handle = handle;
-                SetTextureFilter(Handle, TextureFilter.Trilinear);
-            }
-            else SetTextureFilter(Handle, TextureFilter.Point);
-            Version = texture.Version;
+            SetTextureFilter(Handle, TextureFilter.Point);
         }
+
+        /// <summary>Mipmaps keep tiled surfaces from shimmering in the distance; the whole chain goes up at once.</summary>
+        private void UploadMipmapped(Texture texture)
+        {
+            byte[] chain = MipChain.Build(texture.Pixels, texture.Width, texture.Height, out int levels);
+            Release();
+            fixed (byte* pixels = chain) Handle = Load(pixels, texture.Width, texture.Height, levels);
+            SetTextureFilter(Handle, TextureFilter.Trilinear);
+        }
+
+        private static Texture2D Load(byte* pixels, int width, int height, int levels) => LoadTextureFromImage(new Image
+        {
+            Data = pixels,
+            Width = width,
+            Height = height,
+            Mipmaps = levels,
+            Format = PixelFormat.UncompressedR8G8B8A8,
+        });
 
         public void Release()
         {

@@ -1,5 +1,7 @@
+using Raylib_cs;
 using Rubble.Desktop.Hosting;
 using Rubble.Engine.Core;
+using Rubble.Engine.Rendering;
 using Rubble.Engine.UI;
 using Rubble.Game.Data;
 
@@ -8,11 +10,16 @@ namespace Rubble.Desktop.Ui;
 /// <summary>The window host's UI pass: the runtime's UI draw list through the Raylib painter.</summary>
 public sealed class UiLayer : IUiLayer
 {
+    private readonly Lazy<UiPainter> made = new(() => new UiPainter());
     private UiPainter? painter;
 
-    public void Load(Runtime runtime)
+    /// <summary>Starts reading the fonts on a worker thread, so that they are there by the time the window is.</summary>
+    public UiLayer() => _ = Task.Run(() => made.Value);
+
+    public void Load(Runtime runtime, Func<RenderTexture, Texture2D> pictures)
     {
-        painter = new UiPainter();
+        painter = made.Value;
+        painter.Pictures = pictures;
         // Layout must measure with the fonts that will be drawn.
         UiSystem.Of(runtime).TextMeasurer = painter;
         // Chinese texts would draw as blanks without a CJK font; the game then keeps to English.

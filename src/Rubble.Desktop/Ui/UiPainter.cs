@@ -5,13 +5,14 @@ using Rubble.Engine.Mathematics;
 using Rubble.Engine.UI;
 using static Raylib_cs.Raylib;
 using EngineColor = Rubble.Engine.Rendering.Color;
+using RenderTexture = Rubble.Engine.Rendering.RenderTexture;
 
 namespace Rubble.Desktop.Ui;
 
 /// <summary>
 /// Draws the engine's UI draw list with Raylib, after the 3D scene. Also the UI's text measurer
 /// (set it as <see cref="UiSystem.TextMeasurer"/> so layout uses the fonts that are drawn).
-/// Construct after the window is open; call <see cref="Draw"/> between BeginDrawing and EndDrawing.
+/// Constructing it reads the fonts and needs no window; call <see cref="Draw"/> between BeginDrawing and EndDrawing.
 /// </summary>
 public sealed class UiPainter : ITextMeasurer, IDisposable
 {
@@ -21,6 +22,9 @@ public sealed class UiPainter : ITextMeasurer, IDisposable
     private const int FramesBetweenSweeps = 300;
 
     private readonly UiFonts fonts = new();
+
+    /// <summary>What the cameras drew into a render texture this frame, for the raw images that show one; none by default.</summary>
+    public Func<RenderTexture, Texture2D>? Pictures { get; set; }
     private readonly TextureCache textures = new();
     private int framesSinceSweep;
 
@@ -70,6 +74,10 @@ public sealed class UiPainter : ITextMeasurer, IDisposable
             }
             switch (c.Kind)
             {
+                case UiDrawKind.Quad when c.RenderTexture != null:
+                    DrawPicture(c, origin, pixelDensity);
+                    SetBlend(blend);
+                    break;
                 case UiDrawKind.Quad: DrawQuad(c, origin, pixelDensity); break;
                 case UiDrawKind.SlicedQuad: DrawSliced(c, origin, pixelDensity); break;
                 case UiDrawKind.Text when c.Text != null: fonts.Draw(c, origin, pixelDensity); break;
@@ -122,6 +130,22 @@ public sealed class UiPainter : ITextMeasurer, IDisposable
         Texture2D tex = textures.Get(c.Texture);
         var source = new Rectangle(c.Uv.X * tex.Width, c.Uv.Y * tex.Height, c.Uv.Width * tex.Width, c.Uv.Height * tex.Height);
         DrawTexturePro(tex, source, dest, Vector2.Zero, 0f, ToRaylib(c.Color));
+    }
+
+    /// <summary>
+    /// A camera's picture. GL keeps it bottom row first, so it is read upside down; its colours are already
+    /// weighted by their coverage (drawn over a clear of nothing, then filtered), so it goes on premultiplied.
+    /// </summary>
+    private void DrawPicture(in UiDrawCommand c, Vector2 origin, float density)
+    {
+        if (Pictures?.Invoke(c.RenderTexture!) is not { Id: not 0 } tex) return;
+        EndBlendMode();
+        Rlgl.SetBlendFactorsSeparate(GlOne, GlOneMinusSrcAlpha, GlOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
+        BeginBlendMode(BlendMode.CustomSeparate);
+        var source = new Rectangle(c.Uv.X * tex.Width, (1f - c.Uv.Y - c.Uv.Height) * tex.Height, c.Uv.Width * tex.Width, -c.Uv.Height * tex.Height);
+        var tint = c.Color;
+        DrawTexturePro(tex, source, Snap(Offset(c.Rect, origin), density), Vector2.Zero, 0f, ToRaylib(new EngineColor(tint.R * tint.A, tint.G * tint.A, tint.B * tint.A, tint.A)));
+        EndBlendMode();
     }
 
     /// <summary>A quad turned about its centre; not snapped, since a turned edge cannot lie on whole pixels.</summary>

@@ -38,6 +38,8 @@ public sealed class RemoteSettings
 
     private void Load()
     {
+        // Most runs have none; a missing file costs a thrown exception otherwise.
+        if (!File.Exists(FilePath)) return;
         string text;
         try
         {

@@ -17,7 +17,8 @@ public enum CameraClearFlags
 /// A view into the scene. The camera looks along its +Z; its +X is screen right and +Y screen up.
 /// Screen points are pixels of the game area from its top-left corner (as the pointer reports them);
 /// viewport points run from (0, 0) bottom-left to (1, 1) top-right, with z the distance in front of
-/// the camera in world units. The aspect ratio follows <c>Runtime.Input.ScreenSize</c>.
+/// the camera in world units. The aspect ratio follows <c>Runtime.Input.ScreenSize</c>, or the
+/// <see cref="TargetTexture"/> of a camera that draws into one (its screen points are then the texture's pixels).
 /// </summary>
 public sealed class Camera : RenderComponent
 {
@@ -83,11 +84,18 @@ public sealed class Camera : RenderComponent
     /// <summary>Distance where surfaces have taken the background colour entirely.</summary>
     public float FogEnd { get; set; }
 
-    /// <summary>Game-area size in pixels.</summary>
+    /// <summary>
+    /// Where the camera draws instead of the screen; it is then drawn before every camera that draws to the
+    /// screen and is never the main camera. Null draws to the screen.
+    /// </summary>
+    public RenderTexture? TargetTexture { get; set; }
+
+    /// <summary>Size in pixels of what the camera draws into: the target texture, else the game area.</summary>
     public Vector2 PixelSize
     {
         get
         {
+            if (TargetTexture is { } target) return new Vector2(target.Width, target.Height);
             Vector2 size = Runtime.Input.ScreenSize;
             return new Vector2(MathF.Max(size.X, 1f), MathF.Max(size.Y, 1f));
         }

@@ -33,7 +33,7 @@ public sealed class RenderSystem : RuntimeSystem
     /// <summary>Pulls particles with a gravity modifier; the physics layer may set its own gravity here.</summary>
     public Vector3 Gravity { get; set; } = new(0f, -9.81f, 0f);
 
-    /// <summary>The active camera tagged "MainCamera", else the active camera of lowest depth.</summary>
+    /// <summary>Of the active cameras that draw to the screen, the one tagged "MainCamera", else the one of lowest depth.</summary>
     public Camera? MainCamera
     {
         get
@@ -41,7 +41,7 @@ public sealed class RenderSystem : RuntimeSystem
             Camera? first = null;
             foreach (var camera in cameras.Items)
             {
-                if (!camera.IsActiveAndEnabled) continue;
+                if (!camera.IsActiveAndEnabled || camera.TargetTexture != null) continue;
                 if (camera.IsTaggedMain) return camera;
                 if (first == null || camera.Depth < first.Depth) first = camera;
             }
@@ -60,14 +60,19 @@ public sealed class RenderSystem : RuntimeSystem
         }
     }
 
-    /// <summary>Active cameras in drawing order (increasing depth, then registration order).</summary>
+    /// <summary>
+    /// Active cameras in drawing order: those that draw into a texture first, so that their pictures are
+    /// ready when the screen's cameras and the UI show them; then those that draw to the screen. Within
+    /// each, by increasing depth, then registration order.
+    /// </summary>
     public List<Camera> CamerasInDrawOrder()
     {
         var list = new List<Camera>();
         foreach (var camera in cameras.Items)
             if (camera.IsActiveAndEnabled) list.Add(camera);
-        list.Sort((a, b) => a.Depth.CompareTo(b.Depth));
-        return list;
+        // List.Sort is not stable; the index keeps registration order among equals.
+        var order = list.Select((camera, index) => (camera, index)).OrderBy(c => c.camera.TargetTexture == null).ThenBy(c => c.camera.Depth).ThenBy(c => c.index);
+        return order.Select(c => c.camera).ToList();
     }
 
     protected internal override void Update()

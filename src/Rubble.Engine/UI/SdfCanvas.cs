@@ -35,12 +35,15 @@ public sealed class SdfCanvas
         Height = height;
         Margin = margin;
         Scale = scale;
-        PixelWidth = Math.Max(1, (int)MathF.Round(width * scale));
-        PixelHeight = Math.Max(1, (int)MathF.Round(height * scale));
+        PixelWidth = PixelsFor(width, scale);
+        PixelHeight = PixelsFor(height, scale);
         stride = PixelWidth + 2 * margin;
         rows = PixelHeight + 2 * margin;
         pixels = new Vector4[stride * rows];
     }
+
+    /// <summary>Texture pixels a side of <paramref name="units"/> art units takes at <paramref name="scale"/> (the margin aside).</summary>
+    public static int PixelsFor(int units, float scale) => Math.Max(1, (int)MathF.Round(units * scale));
 
     /// <summary>Size in art units.</summary>
     public int Width { get; }

@@ -5,7 +5,8 @@ namespace Rubble.Engine.UI;
 
 /// <summary>
 /// The built-in UI sprites, drawn by code at 2× density into one texture: panels and buttons with
-/// 9-slice borders, a pill, a circle, a soft shadow and icons. Made once per process on first use;
+/// 9-slice borders, a pill, a circle, a soft shadow and icons. Made once per process on first use
+/// (read back from <see cref="SpriteAtlasCache.Folder"/> when it was kept there);
 /// registered as "UI/Atlas" (the atlas) and "UI/Atlas/&lt;name&gt;" (each sprite).
 /// </summary>
 public sealed class UiAtlas
@@ -17,7 +18,7 @@ public sealed class UiAtlas
 
     private static readonly Lazy<UiAtlas> shared = new(() => new UiAtlas());
 
-    private readonly SpriteAtlas atlas = SpriteAtlasBuilder.Build(ResourceFolder, UiAtlasArt.All);
+    private readonly SpriteAtlas atlas = SpriteAtlasBuilder.Build(ResourceFolder, UiAtlasArt.All, cacheFolder: SpriteAtlasCache.Folder);
 
     private UiAtlas() { }
 

@@ -36,8 +36,11 @@ public readonly struct UiDrawCommand
 
     public Color Color { get; init; }
 
-    /// <summary>Null means a plain white texture (a solid colour).</summary>
+    /// <summary>Null means a plain white texture (a solid colour), unless <see cref="RenderTexture"/> is set.</summary>
     public Texture? Texture { get; init; }
+
+    /// <summary>Quads: a camera's picture drawn this frame, shown in place of <see cref="Texture"/>.</summary>
+    public RenderTexture? RenderTexture { get; init; }
 
     /// <summary>Source region in normalised texture coordinates from the top-left; may leave 0..1 (repeating textures).</summary>
     public Rect Uv { get; init; }
@@ -65,5 +68,5 @@ public readonly struct UiDrawCommand
 
     public bool Bold { get; init; }
 
-    public override string ToString() => Kind == UiDrawKind.Text ? $"Text '{Text}' {FontSize}px at {Rect}" : $"{Kind} {Texture?.Name ?? "solid"} {Rect} uv {Uv}";
+    public override string ToString() => Kind == UiDrawKind.Text ? $"Text '{Text}' {FontSize}px at {Rect}" : $"{Kind} {RenderTexture?.Name ?? Texture?.Name ?? "solid"} {Rect} uv {Uv}";
 }

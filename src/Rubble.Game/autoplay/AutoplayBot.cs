@@ -1,6 +1,7 @@
 using System.Collections.Immutable;
 using System.Numerics;
 using Rubble.Engine.Core;
+using Rubble.Engine.Physics;
 using Rubble.Engine.Rendering;
 using Rubble.Engine.UI;
 using Rubble.Game.Core;
@@ -33,6 +34,9 @@ public sealed class AutoplayBot : Behaviour
     private const int DragFrames = 8;
     private const int HoldFrames = 6;
     private const int ShotTimeoutFrames = 600;
+
+    /// <summary>Tries at moving a straight shot's sight onto its target.</summary>
+    private const int SightCorrections = 6;
 
     /// <summary>Frames for the list to glide to the card a swipe stopped nearest.</summary>
     private const int SettleFrames = 60;
@@ -167,11 +171,50 @@ public sealed class AutoplayBot : Behaviour
     {
         // The free spot first: while something covers the touch panel, the costly aim waits.
         if (Camera.Main is not { } camera || FreeSpot(touch) is not { } start || AimPoint(scene) is not { } point) return;
-        var onScreen = camera.WorldToScreenPoint(point);
-        if (onScreen.Z <= 0f) return;
+        if (camera.WorldToScreenPoint(point).Z <= 0f || SightFor(scene, camera, point) is not { } sight) return;
         var centre = Runtime.Input.ScreenSize * 0.5f;
         // The virtual pointer starts at the centre whatever the press, and moves as the finger does.
-        StartGesture(start, start + (new Vector2(onScreen.X, onScreen.Y) - centre), swipe: false);
+        StartGesture(start, start + (sight - centre), swipe: false);
+    }
+
+    /// <summary>
+    /// Where the sight goes for the shot to land on <paramref name="target"/>. A lobbed shell falls on the
+    /// point sighted; a straight shot leaves the muzzle (along the camera's ray through the sight, or
+    /// onto the sighted point), so the sight is moved, as a player would, until that line meets the target.
+    /// </summary>
+    private static Vector2? SightFor(GameScene scene, Camera camera, Vector3 target)
+    {
+        Vector2 Screen(Vector3 p)
+        {
+            var s = camera.WorldToScreenPoint(p);
+            return new Vector2(s.X, s.Y);
+        }
+
+        var goal = Screen(target);
+        var weapon = scene.sWeaponControl;
+        if (weapon?.temp_Weapon is not { } row || row.GunsightType == SpendingPlan.LobbedSight || scene.sGunsightControl is not { } sight || !weapon.t_Muzzle.Exists())
+            return goal;
+        var muzzle = weapon.t_Muzzle.Position;
+        var eye = camera.Transform.Position;
+        Vector2? best = null;
+        float bestMiss = float.MaxValue;
+        var at = goal;
+        for (int i = 0; i < SightCorrections; i++)
+        {
+            var sighted = sight.GetHitPos(at, false);
+            if (sighted == Vector3.Zero) break;
+            var along = sighted - (row.GunsightType == 1 ? eye : muzzle);
+            if (along.LengthSquared() < 1e-6f || !Physics.Raycast(muzzle, Vector3.Normalize(along), out var landing, Weapons.GunsightControl.RayLength)) break;
+            var miss = goal - Screen(landing.Point);
+            if (miss.Length() < bestMiss)
+            {
+                bestMiss = miss.Length();
+                best = at;
+            }
+            if (bestMiss < 1f) break;
+            at += miss;
+        }
+        return best ?? goal;
     }
 
     private void StartGesture(Vector2 from, Vector2 to, bool swipe)
@@ -285,13 +328,23 @@ public sealed class AutoplayBot : Behaviour
         framesLeft = HoldFrames;
     }
 
-    /// <summary>The centre of the standing chunk whose blast brings down most, with the loaded bullet's radius.</summary>
+    /// <summary>Where on the structure, as the player sees it, a blast of the loaded bullet's radius brings down most.</summary>
     private static Vector3? AimPoint(GameScene scene)
     {
         var fractured = scene.sMapControl!.sFracturedObject!;
         var weapon = scene.sWeaponControl!;
         float radius = weapon.lis_BulletControl.Count > 0 ? weapon.lis_BulletControl[0].f_ExplosionRadius : weapon.temp_Weapon?.ABRadius ?? 1f;
-        return BlastPlanner.BestPoint(fractured, radius)
+        // A chunk is aimed at where the player sees it: the first surface on the camera's ray to its centre.
+        var eye = Camera.Main?.Transform.Position ?? Vector3.Zero;
+        Vector3? Seen(Vector3 centre)
+        {
+            var towards = centre - eye;
+            float distance = towards.Length();
+            if (distance < 1e-3f) return null;
+            return Physics.Raycast(eye, towards / distance, out var hit, distance + 0.01f) ? hit.Point : centre;
+        }
+
+        return BlastPlanner.BestPoint(fractured, radius, Seen)
             ?? fractured.ListFracturedChunks.FirstOrDefault(c => c.Exists() && !c.IsDetachedChunk)?.Transform.Position;
     }
 

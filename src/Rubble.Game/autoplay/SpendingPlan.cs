@@ -22,9 +22,7 @@ public sealed record Holdings(int Gold, int PlayerLevel, string Selected, Func<s
 /// clearly more a few levels ahead once the gold pays for it, and saves for it while the weapon adds
 /// more worth per gold than the best upgrade would (an upgrade stays with the weapon in hand, so saving
 /// is what keeps pace once upgrades grow dear); otherwise it buys the upgrade of the weapon in hand that
-/// adds most worth per gold. Weapons priced in videos it leaves alone, and those it cannot aim: it aims
-/// at the point a shot should land, which only the lobbed sight's shot is fired at; the straight and
-/// thrown shots leave the muzzle along a line it does not correct, and its levels with them were lost.
+/// adds most worth per gold. Weapons priced in videos it leaves alone.
 /// </summary>
 public static class SpendingPlan
 {
@@ -48,12 +46,12 @@ public static class SpendingPlan
         if (weapons.FirstOrDefault(w => w.key == holdings.Selected) is not { } held) return Spend.Nothing;
         float heldWorth = Worth(held, holdings, whole: true);
 
-        var bestOwned = weapons.Where(w => w.key != held.key && holdings.Owned(w.key) && w.GunsightType == LobbedSight).MaxBy(w => Worth(w, holdings, whole: true));
+        var bestOwned = weapons.Where(w => w.key != held.key && holdings.Owned(w.key)).MaxBy(w => Worth(w, holdings, whole: true));
         if (bestOwned != null && Worth(bestOwned, holdings, whole: true) > heldWorth) return new Spend(SpendKind.SelectWeapon, bestOwned.key);
 
         var ahead = holdings with { PlayerLevel = holdings.PlayerLevel + LookAhead };
         float heldAhead = Worth(held, ahead, whole: true);
-        var next = weapons.Where(w => w.PriceType == GoldPriced && w.GunsightType == LobbedSight && !holdings.Owned(w.key) && Worth(w, ahead, whole: true) > BetterBy * heldAhead)
+        var next = weapons.Where(w => w.PriceType == GoldPriced && !holdings.Owned(w.key) && Worth(w, ahead, whole: true) > BetterBy * heldAhead)
             .MinBy(w => w.WeaponPrice);
         if (next != null && next.WeaponPrice <= holdings.Gold) return new Spend(SpendKind.BuyWeapon, next.key);
         var (upgrade, price, gain) = BestUpgrade(held, ahead);

@@ -1,4 +1,6 @@
 using Rubble.Engine.Core;
+using Rubble.Engine.UI;
+using Rubble.Game.Data;
 using Rubble.Game.Levels;
 using Rubble.Game.Panels.Templates;
 using Rubble.Game.Panels;
@@ -18,6 +20,25 @@ namespace Rubble.Game.Core;
 /// </summary>
 public static class GameContent
 {
+    /// <summary>
+    /// Keeps the drawn atlases in the data folder at <paramref name="dataPath"/>, and starts making, on
+    /// worker threads, what the start asks for first, before any runtime or window exists: the engine's
+    /// UI atlas (the loading screen's), the background tune and the other sounds, the game's atlases
+    /// (the home panel's) and the settings record's reader. Call it once, as early as the process can.
+    /// </summary>
+    public static void Prepare(string dataPath)
+    {
+        SpriteAtlasCache.Folder = Path.Combine(dataPath, SpriteAtlasCache.FolderName);
+        // Even the lists of drawings take a while to build, so the caller's thread only starts a worker.
+        _ = Task.Run(() =>
+        {
+            _ = Task.Run(() => UiAtlas.Shared);
+            SynthesisedSounds.Prepare();
+            GameArt.DrawAhead();
+            GameSetting.PrepareReader();
+        });
+    }
+
     public static void Register(Runtime runtime)
     {
         ArgumentNullException.ThrowIfNull(runtime);

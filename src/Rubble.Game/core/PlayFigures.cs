@@ -95,7 +95,8 @@ public sealed class PlayFigures : Behaviour
             watched = scene;
             scene.ED_OnLevelEnd += LevelEnded;
         }
-        peakFreeBodies = Math.Max(peakFreeBodies, Runtime.GetSystem<PhysicsSystem>().DynamicBodyCount);
+        // Looked up, not made: a physics world made here would stand in the loading screen's frame.
+        if (Runtime.FindSystem<PhysicsSystem>() is { } physics) peakFreeBodies = Math.Max(peakFreeBodies, physics.DynamicBodyCount);
         ReadGold();
     }
 

@@ -2,6 +2,7 @@ using System.Numerics;
 using Rubble.Engine.Core;
 using Rubble.Engine.Rendering;
 using Rubble.Game.Levels;
+using Rubble.Game.UI;
 using Rubble.Game.Weapons;
 
 namespace Rubble.Game.Core;
@@ -28,6 +29,7 @@ internal static class PlayStage
         // The direct-fire sights are drawn a tenth of a unit in front of the lens.
         camera.NearClipPlane = 0.05f;
         camera.FarClipPlane = 400f;
+        camera.CullingMask = ~PreviewCameras.Layers;
         return camera;
     }
 

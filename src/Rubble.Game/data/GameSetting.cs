@@ -74,6 +74,12 @@ public sealed class GameSetting
 
     internal static void ResetState() => instance = null;
 
+    /// <summary>
+    /// Works out how the record is read, which the first read does by reflection (some tens of
+    /// milliseconds), so that the start need not; safe on any thread.
+    /// </summary>
+    public static void PrepareReader() => _ = Parse("{}");
+
     internal static GameSetting Parse(string json) =>
         JsonSerializer.Deserialize<GameSetting>(json, jsonOptions) ?? new GameSetting();
 

@@ -11,7 +11,11 @@ namespace Rubble.Game.Levels;
 /// </summary>
 public static class BlastPlanner
 {
-    public static Vector3? BestPoint(FracturedObject fractured, float radius)
+    /// <param name="landing">
+    /// Where a shot meant for a chunk's centre comes down (the first surface on its way), or null when
+    /// it cannot be reached; the blast is weighed there. Without it every centre can be hit.
+    /// </param>
+    public static Vector3? BestPoint(FracturedObject fractured, float radius, Func<Vector3, Vector3?>? landing = null)
     {
         ArgumentNullException.ThrowIfNull(fractured);
         var chunks = fractured.ListFracturedChunks.Where(c => c.Exists() && !c.IsDetachedChunk).ToList();
@@ -25,10 +29,12 @@ public static class BlastPlanner
         for (int candidate = 0; candidate < chunks.Count; candidate++)
         {
             if (!chunks[candidate].IsDestructibleChunk()) continue;
+            var centre = landing == null ? positions[candidate] : landing(positions[candidate]);
+            if (centre is not { } at) continue;
             Array.Clear(gone);
             int hit = 0;
             for (int i = 0; i < chunks.Count; i++)
-                if (chunks[i].IsDestructibleChunk() && Vector3.Distance(positions[i], positions[candidate]) < radius)
+                if (chunks[i].IsDestructibleChunk() && Vector3.Distance(positions[i], at) < radius)
                 {
                     gone[i] = true;
                     hit++;
@@ -37,7 +43,7 @@ public static class BlastPlanner
             if (score > bestScore)
             {
                 bestScore = score;
-                best = positions[candidate];
+                best = at;
             }
         }
         return best;

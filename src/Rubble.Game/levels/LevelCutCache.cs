@@ -14,7 +14,7 @@ namespace Rubble.Game.Levels;
 public static class LevelCutCache
 {
     /// <summary>Raised whenever the kernel changes what a cut gives, so every cached cut is made again.</summary>
-    public const int PipelineVersion = 3;
+    public const int PipelineVersion = 4;
 
     public const string FolderName = "level-cuts";
 

@@ -39,7 +39,7 @@ public static class LevelRecipes
         R(2, "Gate", 1.15f, LevelPalettes.Sunset, LevelCutStyle.Voronoi(6, 6, 1),
             Slab(5.2f, 1.6f, 3), Stack(V(-1.7f, S, 0), V(1f, 1.3f, 1f), 3, 0, 1), Stack(V(1.7f, S, 0), V(1f, 1.3f, 1f), 3, 0, 1),
             One(new Block(V(0, S + 3.9f + 0.35f, 0), V(5f, 0.7f, 1.2f), 2)), One(new Block(V(0, S + 4.6f + 0.3f, 0), V(1.4f, 0.6f, 1f), 3))),
-        R(3, "Stepped pyramid", 1.6f, LevelPalettes.Citrus, LevelCutStyle.Voronoi(3, 3, 3),
+        R(3, "Stepped pyramid", 1.25f, LevelPalettes.Citrus, LevelCutStyle.Voronoi(3, 3, 3),
             Slab(5.6f, 5.6f, 3), Steps(V(0, S, 0), 5f, 0.95f, 0.9f, 5, 0, 1, 2), One(new Block(V(0, S + 4.5f + 0.4f, 0), V(0.8f, 0.8f, 0.8f), 3))),
         R(4, "Arch", 1.2f, LevelPalettes.Ocean, LevelCutStyle.Voronoi(9, 8, 1),
             Slab(7f, 1.8f, 2), Stack(V(-2.4f, S, 0), V(1.2f, 1f, 1.2f), 3, 0, 1), Stack(V(2.4f, S, 0), V(1.2f, 1f, 1.2f), 3, 0, 1),

@@ -39,8 +39,11 @@ public sealed class DiscountPanel : EffectWidget, IDiscountOffer
     public SceneObject? g_Buy_1;
     public SceneObject? g_Model;
 
-    /// <summary>The weapon's picture while its model cannot be drawn into the screen.</summary>
+    /// <summary>The weapon's picture while its model is not drawn into the screen.</summary>
     public Image? img_Icon;
+
+    /// <summary>The stage that draws <see cref="g_Model"/> into the screen.</summary>
+    public ModelPreview? sModelPreview;
     public float f_Time;
     public WeaponTemplate? temp_Weapon;
 
@@ -65,6 +68,7 @@ public sealed class DiscountPanel : EffectWidget, IDiscountOffer
         g_Buy_0 = this.PartObject(nameof(g_Buy_0));
         g_Buy_1 = this.PartObject(nameof(g_Buy_1));
         img_Icon = this.Part<Image>(nameof(img_Icon));
+        sModelPreview = t_ModelPos?.Parent?.SceneObject.GetComponent<ModelPreview>();
         btn_purchase.OnClick(OnClickPurchase);
         btn_close.OnClick(Close);
     }
@@ -84,6 +88,7 @@ public sealed class DiscountPanel : EffectWidget, IDiscountOffer
         {
             ModelSpin.Start(t_ModelPos);
             if (temp_Weapon != null) g_Model = ModelSpin.TakeModel(temp_Weapon.ModelName, t_ModelPos);
+            sModelPreview?.Show(g_Model);
         }
         if (temp_Weapon != null)
         {

@@ -35,8 +35,11 @@ public sealed class ItemWeapon : Behaviour
     public Button? btn_useing;
     public SceneObject? g_Model;
 
-    /// <summary>The weapon's picture while its model cannot be drawn into the list.</summary>
+    /// <summary>The weapon's picture while its model is not drawn into the list.</summary>
     public Image? img_Icon;
+
+    /// <summary>The stage that draws <see cref="g_Model"/> into the row.</summary>
+    public ModelPreview? sModelPreview;
 
     public WeaponTemplate? temp_Weapon;
 
@@ -73,6 +76,7 @@ public sealed class ItemWeapon : Behaviour
         btn_ads = this.Part<Button>(nameof(btn_ads));
         btn_useing = this.Part<Button>(nameof(btn_useing));
         img_Icon = this.Part<Image>(nameof(img_Icon));
+        sModelPreview = t_ModelPos?.Parent?.SceneObject.GetComponent<ModelPreview>();
         btn_have.OnClick(OnClickHave);
         btn_shop.OnClick(OnClickShop);
         btn_ads.OnClick(OnClickAds);
@@ -178,8 +182,10 @@ public sealed class ItemWeapon : Behaviour
         }
 
         if (img_Icon.Exists()) img_Icon.Sprite = UGUIAtlas.GetSprite(UGUIAtlas.AtlasType.Icon, weapon.ModelName);
-        if (g_Model.Exists()) SceneObject.Destroy(g_Model);
+        // Back to the pool rather than destroyed: a row scrolled on to the next weapon takes its model from there.
+        ModelSpin.ReturnModel(g_Model);
         g_Model = t_ModelPos.Exists() ? ModelSpin.TakeModel(weapon.ModelName, t_ModelPos) : null;
+        sModelPreview?.Show(g_Model);
     }
 
     private static string TicketText(WeaponTemplate weapon) =>

@@ -3,14 +3,13 @@ using Rubble.Engine.Core;
 using Rubble.Engine.Tweens;
 using Rubble.Game.Core;
 using Rubble.Game.UI;
+using Rubble.Game.Weapons.Models;
 
 namespace Rubble.Game.Panels;
 
 /// <summary>The slow turn of a weapon preview and its place in the pool.</summary>
 internal static class ModelSpin
 {
-    public const string ModelPrefix = "ui_";
-
     /// <summary>
     /// Turns <paramref name="holder"/> about its vertical axis from its angle now to 360°, over a whole
     /// number of seconds drawn from 10 to 14, linearly, again and again.
@@ -31,11 +30,18 @@ internal static class ModelSpin
     /// <summary>The preview model of <paramref name="modelName"/> from the pool, at the holder's centre; null when there is none.</summary>
     public static SceneObject? TakeModel(string modelName, Transform holder)
     {
-        if (!Runtime.Current.Resources.Exists(PoolManager.Prefix(PoolType.Weapon) + ModelPrefix + modelName)) return null;
-        var model = Singleton<PoolManager>.Instance?.CreatePool(ModelPrefix + modelName, PoolType.Weapon, holder);
+        string name = WeaponModels.PreviewPrefix + modelName;
+        if (!Runtime.Current.Resources.Exists(PoolManager.Prefix(PoolType.Weapon) + name)) return null;
+        var model = Singleton<PoolManager>.Instance?.CreatePool(name, PoolType.Weapon, holder);
         if (model == null) return null;
         model.Transform.SetParent(holder, worldPositionStays: false);
         model.Transform.LocalPosition = Vector3.Zero;
         return model;
+    }
+
+    /// <summary>Puts a preview model back in the pool (it waits, hidden, where it is).</summary>
+    public static void ReturnModel(SceneObject? model)
+    {
+        if (model.Exists()) Singleton<PoolManager>.Instance?.RecycleObj(model, false);
     }
 }

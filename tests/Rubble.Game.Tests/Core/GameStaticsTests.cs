@@ -35,6 +35,7 @@ public class GameStaticsTests : GameTest
         ["LevelRecipes.<All>k__BackingField"] = "the level recipes, built once from constants in code and never written",
         ["GroundTexture.checker"] = "a texture of constant pixels made on first use, the same for every run",
         ["BlastWarmUp.done"] = "compiled code is process-wide: once a blast is warmed up, it is warm for every later run of the process",
+        ["SynthesisedSounds.prepared"] = "each clip is made once for the process from a constant recipe: once started ahead, it is there for every later run",
     };
 
     private static readonly Assembly Game = typeof(GameStatics).Assembly;

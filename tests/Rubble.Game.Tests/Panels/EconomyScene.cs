@@ -78,8 +78,8 @@ public abstract class EconomyScene : GameTest
     /// A weapon row: attributes Force/Dynamics/Radius/Mass from 10/2/1/3 by 1/0.5/0.25/0.5 a level,
     /// upgrade prices from 100 by 1.5, all four attribute rows shown.
     /// </summary>
-    protected static string WeaponRow(string key, int priceType, int price, int discount, float revenue = 2.5f, int maxLevel = 10, int magazine = 3) =>
-        string.Join("%^%", key, "@2001", "Weapon_PopCannon", "Bullet_Shell", "Explosion_Small", "shot", "hit", "reload", "miss",
+    protected static string WeaponRow(string key, int priceType, int price, int discount, float revenue = 2.5f, int maxLevel = 10, int magazine = 3, string model = "Weapon_PopCannon") =>
+        string.Join("%^%", key, "@2001", model, "Bullet_Shell", "Explosion_Small", "shot", "hit", "reload", "miss",
             "1", "1", "true", "true", "true", "true", "0", Inv(magazine), Inv(priceType), Inv(price), Inv(discount), Inv(revenue), Inv(maxLevel),
             "10", "3", "2", "1", "1", "0.5", "0.5", "0.25", "0", "0", "100", "100", "100", "100", "1.5", "1.5", "1.5", "1.5");
 

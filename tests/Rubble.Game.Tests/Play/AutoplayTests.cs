@@ -51,6 +51,32 @@ public class AutoplayTests : PlayScene
         Assert.Equal(0, Runtime.ExceptionsCaught);
     }
 
+    [Theory]
+    [InlineData("1002")]    // fires parallel to the camera's ray through the sight, from a muzzle below it
+    [InlineData("1006")]    // throws from the muzzle onto the sighted point
+    public void With_a_straight_shooting_weapon_the_bot_moves_its_sight_until_the_shot_lands_on_its_target(string key)
+    {
+        GameArchives.UnlockModel(key, 1);
+        GameArchives.SetSelectModel(key);
+        var landings = new List<System.Numerics.Vector3>();
+        var targets = new List<System.Numerics.Vector3?>();
+        // Before the weapon is taken: loading a magazine hands each bullet the subscribers there are then.
+        Weapon.ED_OnBulletExplode += (at, _, _, _, _, _) => landings.Add(at);
+        // The point the bot picks: where a blast of the bullet's radius brings down most.
+        Weapon.ED_OnShotBullet += (bullet, _) => targets.Add(BlastPlanner.BestPoint(Map.sFracturedObject!, bullet.f_ExplosionRadius));
+        Scene.LoadWeapon();
+        Bot(2);
+        Assert.True(FramesUntil(() => Runtime.QuitRequested, 20000), $"levels ended: {string.Join(", ", Ends)}");
+
+        // Each column falls to its first shot, which lands on the face of the chunk picked (a unit cube) rather than on the one below.
+        Assert.Equal([true, true], Ends);
+        Assert.Equal(2, landings.Count);
+        for (int i = 0; i < landings.Count; i++)
+            Assert.True(targets[i] is { } target && MathF.Abs(target.X - landings[i].X) < 0.35f && MathF.Abs(target.Y - landings[i].Y) < 0.35f,
+                $"landed at {landings[i]}, meant for the chunk at {targets[i]}");
+        Assert.Equal(0, Runtime.ExceptionsCaught);
+    }
+
     [Fact]
     public void Out_of_shots_the_bot_takes_the_plain_reward_and_plays_the_level_again()
     {

@@ -49,11 +49,24 @@ public class SpendingPlanTests
         Assert.Equal(new Spend(SpendKind.Upgrade, "A", AttributeType.Force), SpendingPlan.Next(weapons, holdings));
     }
 
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    public void A_better_weapon_that_shoots_straight_is_bought_as_a_lobbing_one_is(int sight)
+    {
+        var table = WeaponTemplate.Read(string.Join(ConfigTemplate<WeaponTemplate>.RowSeparator,
+            Row("A", priceType: 1, price: 0, magazine: 3, radius: 1.6f, radiusStep: 0.1f, avLevel: 12, avQuality: 6),
+            Row("B", priceType: 1, price: 500, magazine: 2, radius: 2.4f, radiusStep: 0.08f, avLevel: 35, avQuality: 18, sight: sight)))!;
+        var holdings = new Holdings(600, 2, "A", k => k == "A", (_, _) => 1);
+
+        Assert.Equal(new Spend(SpendKind.BuyWeapon, "B"), SpendingPlan.Next(table, holdings));
+    }
+
     /// <summary>A weapon row: all four attribute rows open, 30 levels, upgrades from 40 gold by 1.2 a level.</summary>
-    private static string Row(string key, int priceType, int price, int magazine, float radius, float radiusStep, float avLevel, float avQuality) =>
+    private static string Row(string key, int priceType, int price, int magazine, float radius, float radiusStep, float avLevel, float avQuality, int sight = 3) =>
         string.Join(ConfigTemplate<WeaponTemplate>.CellSeparator, new[]
         {
-            key, "@" + key, "Weapon_" + key, "Bullet_" + key, "Explosion_Small", "shot", "hit", "reload", "miss", "3", "1",
+            key, "@" + key, "Weapon_" + key, "Bullet_" + key, "Explosion_Small", "shot", "hit", "reload", "miss", Text(sight), "1",
             "true", "true", "true", "true", "0", Text(magazine), Text(priceType), Text(price), Text(price), "1", "30",
             "400", "2", "1", Text(radius), "25", "0.2", "0", Text(radiusStep), Text(avLevel), Text(avQuality),
             "40", "40", "40", "40", "1.2", "1.2", "1.2", "1.2",

@@ -11,6 +11,7 @@ using Rubble.Game.Tests.Core;
 using Rubble.Game.UI;
 using Rubble.Game.Weapons;
 using Rubble.Game.Weapons.Effects;
+using Rubble.Game.Weapons.Models;
 
 namespace Rubble.Game.Tests.Weapons;
 
@@ -48,6 +49,26 @@ public class WeaponContentTests : GameTest
             Assert.Same(model.GetComponentInChildren<MeshFilter>()!.Mesh, second.GetComponentInChildren<MeshFilter>()!.Mesh);
         }
         Assert.Empty(Errors);
+    }
+
+    [Fact]
+    public void Every_weapon_has_a_still_preview_of_the_same_parts_centred_on_its_object_without_animator_effects_or_shadows()
+    {
+        foreach (var row in WeaponTemplate.Lis())
+        {
+            var weapon = Pool.CreatePool(row.ModelName, PoolType.Weapon, null)!;
+            var preview = Pool.CreatePool(WeaponModels.PreviewPrefix + row.ModelName, PoolType.Weapon, null);
+            Assert.True(preview != null, row.ModelName);
+
+            var meshes = preview.GetComponentsInChildren<MeshFilter>().Select(f => f.Mesh).ToList();
+            Assert.Equal(weapon.GetComponentsInChildren<MeshFilter>().Select(f => f.Mesh), meshes);
+            Assert.Null(preview.GetComponentInChildren<Animator>(includeInactive: true));
+            Assert.Null(preview.GetComponentInChildren<ParticleSystem>(includeInactive: true));
+            Assert.Null(preview.GetComponentInChildren<Collider>(includeInactive: true));
+            Assert.All(preview.GetComponentsInChildren<MeshRenderer>(), r => Assert.False(r.CastShadows || r.ReceiveShadows));
+            var box = ModelBounds.Box(preview, preview.Transform)!.Value;
+            Assert.True(box.Center.Length() < 1e-4f * box.Size.Length(), $"{row.ModelName} turns about {box.Center}");
+        }
     }
 
     [Fact]

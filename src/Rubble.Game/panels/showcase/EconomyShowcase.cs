@@ -26,17 +26,21 @@ public static class EconomyShowcase
         "first give the player sample progress: level N + 1, gold, tickets, some weapons, N days of the calendar (changes the data folder's archive)",
         Minimum: 0, Maximum: 99);
 
+    public static readonly SceneFlag SweepFlag = SceneFlag.Switch("--sweep",
+        "with the shop open (--screen 1): its list glides to every weapon in turn, to the last and back, again and again");
+
     public static void Register(Runtime runtime, HostOptions options)
     {
         ArgumentNullException.ThrowIfNull(runtime);
         ArgumentNullException.ThrowIfNull(options);
         int? panel = options.SceneFlag(PanelFlag.Name);
         int? sample = options.SceneFlag(SampleFlag.Name);
-        runtime.Scenes.Register(SceneName, _ => Build(panel, sample));
+        bool sweep = options.SceneFlag(SweepFlag.Name) != null;
+        runtime.Scenes.Register(SceneName, _ => Build(panel, sample, sweep));
     }
 
     /// <summary>Fills the scene being loaded: the backdrop, the menu and the layers the screens open on.</summary>
-    public static ShowcaseScene Build(int? panel, int? sample)
+    public static ShowcaseScene Build(int? panel, int? sample, bool sweep = false)
     {
         if (!KRApplication.Current.Exists()) new SceneObject("services").AddComponent<KRApplicationImp>();
         _ = GameArchives.Inst;
@@ -48,6 +52,7 @@ public static class EconomyShowcase
 
         var scene = new SceneObject("EconomyShowcase").AddComponent<ShowcaseScene>();
         scene.Open = panel;
+        scene.Sweep = sweep;
         ShowcaseMenu.Build(menu, scene);
         return scene;
     }

@@ -11,6 +11,9 @@ public sealed class ShowcaseScene : Behaviour
     /// <summary>Number (from 1) of the screen to open at start, if any.</summary>
     public int? Open;
 
+    /// <summary>Whether the shop's list, once open, is scrolled by script (<see cref="ShopSweep"/>).</summary>
+    public bool Sweep;
+
     internal ShowcaseMenu? Menu;
 
     protected override void Start()
@@ -20,6 +23,7 @@ public sealed class ShowcaseScene : Behaviour
         // The screen opens over the home screen, as the player finds it.
         Singleton<PanelManager>.Instance?.Create<HomePanel>(HomePanel.Path, PanelParts.Canvas, null, PanelManager.OpenType.None, 0f, Ease.Linear, null, 0f);
         ShowcaseScreens.All[screen - 1].Open();
+        if (Sweep) SceneObject.AddComponent<ShopSweep>();
     }
 
     protected override void Update() => Menu?.Refresh();

@@ -23,7 +23,7 @@ internal static class DiscountPanelTemplate
         tag.AnchoredPosition = Vector2.Zero;
 
         var stage = EconomyParts.Well("Stage", body, ThemedUi.Top, new Vector2(520, 270), new Vector2(0, -96), Theme.Tint);
-        WeaponPreview.Build(stage, ThemedUi.Centre, new Vector2(300, 210), new Vector2(0, 18));
+        WeaponPreview.Build(stage, ThemedUi.Centre, new Vector2(480, 196), new Vector2(0, 28));
         ThemedUi.Chip("Name", stage, "", Theme.Note with { Color = Theme.Ink }, Color.White, ThemedUi.Bottom, new Vector2(260, 46), new Vector2(0, 12))
             .SceneObject.Name = "tx_name";
 

@@ -27,7 +27,7 @@ internal static class ItemWeaponTemplate
         ThemedUi.Text("tx_name", body, "", Theme.Title, new Vector2(0, -30), new Vector2(460, 52), ThemedUi.Top).BestFit = true;
 
         var stage = EconomyParts.Well("Stage", body, ThemedUi.Top, new Vector2(460, 300), new Vector2(0, -96), Theme.Tint);
-        WeaponPreview.Build(stage, ThemedUi.Centre, new Vector2(300, 240), new Vector2(0, 10));
+        WeaponPreview.Build(stage, ThemedUi.Centre, new Vector2(440, 280), Vector2.Zero);
         var magazine = Rect("Magazine", stage, new Vector2(1f, 0f), new Vector2(120, 50), new Vector2(-76, 14));
         ThemedUi.Image(magazine, "pill", Color.White);
         IconTextRow.Create("Rounds", magazine, UGUIAtlas.AtlasType.Icon, "bullet", "tx_magazine", "", Theme.Note with { Color = Theme.Ink }, ThemedUi.Centre, Vector2.Zero, 110);

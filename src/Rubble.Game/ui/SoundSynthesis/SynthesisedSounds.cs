@@ -14,6 +14,7 @@ public static class SynthesisedSounds
 {
     private static readonly ImmutableArray<(string Path, Func<AudioClip> Make)> recipes =
     [
+        // First: Prepare makes it ahead of the others.
         ("Sounds/Music/bgm_main", BackgroundTune.Create),
         ("Sounds/UI/win", InterfaceSounds.Win),
         ("Sounds/UI/fail", InterfaceSounds.Fail),
@@ -48,6 +49,8 @@ public static class SynthesisedSounds
     private static readonly ImmutableArray<Lazy<AudioClip>> made =
         [.. recipes.Select(r => new Lazy<AudioClip>(r.Make, LazyThreadSafetyMode.ExecutionAndPublication))];
 
+    private static int prepared;
+
     /// <summary>Every resource path a clip is made for.</summary>
     public static IEnumerable<string> Paths => recipes.Select(r => r.Path);
 
@@ -66,11 +69,18 @@ public static class SynthesisedSounds
     }
 
     /// <summary>
-    /// Starts making every clip on pool threads, so that no first shot or blast stalls its frame on
-    /// synthesis (a long clip takes tens of milliseconds). A load that comes first waits for its own clip only.
+    /// Starts making every clip on pool threads, once per process, so that no first shot or blast stalls
+    /// its frame on synthesis (a long clip takes tens of milliseconds). The background tune comes first,
+    /// alone, as the play scene starts it (and waits for it); the rest follow once it is made, leaving the
+    /// cores to the start meanwhile. A load that comes first waits for its own clip only, and a recipe that
+    /// fails fails again where its clip is loaded.
     /// </summary>
     public static void Prepare()
     {
-        foreach (var clip in made) ThreadPool.QueueUserWorkItem(static c => _ = c.Value, clip, preferLocal: false);
+        if (Interlocked.Exchange(ref prepared, 1) == 1) return;
+        _ = Task.Run(() => made[0].Value).ContinueWith(_ =>
+        {
+            foreach (var clip in made.Skip(1)) _ = Task.Run(() => clip.Value);
+        }, TaskScheduler.Default);
     }
 }

@@ -7,7 +7,8 @@ namespace Rubble.Game.UI.Art;
 /// <summary>
 /// The game's code-drawn pictures as resources: the atlases "UI/Game", "UI/Parking" and "UI/Icon"
 /// (what <see cref="UGUIAtlas"/> loads) and the textures of <see cref="UGUITexture"/>. Each is drawn
-/// once per process, on its first load, and shared by every runtime (it is never changed after).
+/// once per process, on its first load (an atlas is read back from <see cref="SpriteAtlasCache.Folder"/>
+/// when an earlier run kept it there), and shared by every runtime (it is never changed after).
 /// </summary>
 public static class GameArt
 {
@@ -22,7 +23,7 @@ public static class GameArt
     };
 
     private static readonly Dictionary<UGUIAtlas.AtlasType, Lazy<SpriteAtlas>> atlases = art.ToDictionary(
-        a => a.Key, a => new Lazy<SpriteAtlas>(() => SpriteAtlasBuilder.Build(ResourcePath(a.Key), a.Value, Scale)));
+        a => a.Key, a => new Lazy<SpriteAtlas>(() => SpriteAtlasBuilder.Build(ResourcePath(a.Key), a.Value, Scale, SpriteAtlasCache.Folder)));
 
     private static readonly Dictionary<string, Lazy<Texture>> textures = TextureArt.All.ToDictionary(
         t => t.Path, t => new Lazy<Texture>(() => TextureArt.Draw(t.Path, t.Width, t.Height, t.Draw, Scale)), StringComparer.Ordinal);
@@ -36,6 +37,20 @@ public static class GameArt
     public static IReadOnlyCollection<string> TexturePaths => textures.Keys;
 
     public static Texture GetTexture(string path) => textures[path].Value;
+
+    /// <summary>
+    /// Starts making the atlases on worker threads, in the order the game's first screens ask for
+    /// them, so that they are ready (or nearly) when first loaded; a load meanwhile waits for its own
+    /// atlas only. An atlas that fails to be made fails again where it is loaded, as it would have.
+    /// </summary>
+    public static void DrawAhead()
+    {
+        foreach (var type in (UGUIAtlas.AtlasType[])[UGUIAtlas.AtlasType.Icon, UGUIAtlas.AtlasType.Parking, UGUIAtlas.AtlasType.Game])
+        {
+            var atlas = atlases[type];
+            _ = Task.Run(() => atlas.Value);
+        }
+    }
 
     public static void Register(ResourceStore store)
     {

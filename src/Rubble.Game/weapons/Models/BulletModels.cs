@@ -68,6 +68,8 @@ public static class BulletModels
         var body = root.AddComponent<Rigidbody>();
         body.ContinuousCollision = true;
         body.Drag = 0f;
+        // Rounds and thrown loads fly the straight line their cross-hair stands for; only shells fall onto their point.
+        body.UseGravity = look.Kind == Kind.Cannon;
         root.AddComponent<SphereCollider>().Radius = look.Radius;
         blueprint.BuildChildren(root);
         var trail = WeaponEffects.Trail(root, look.Trail, look.Radius * 1.3f, look.Kind == Kind.Rifle ? 0.14f : 0.22f);

@@ -55,7 +55,13 @@ internal sealed class ToyPart(string name)
         foreach (var child in children) child.Build(root.Transform);
     }
 
-    private void Build(Transform parent)
+    /// <summary>Makes only the visible parts under <paramref name="root"/>, without what the parts add to themselves (effects, trails).</summary>
+    public void BuildShape(SceneObject root)
+    {
+        foreach (var child in children) child.Build(root.Transform, decorate: false);
+    }
+
+    private void Build(Transform parent, bool decorate = true)
     {
         var o = new SceneObject(Name, parent) { Layer = parent.SceneObject.Layer };
         o.Transform.SetLocalPositionAndRotation(Position, Rotation);
@@ -65,7 +71,7 @@ internal sealed class ToyPart(string name)
             o.AddComponent<MeshFilter>().Mesh = Mesh;
             o.AddComponent<MeshRenderer>().Material = Material;
         }
-        Decorate?.Invoke(o);
-        foreach (var child in children) child.Build(o.Transform);
+        if (decorate) Decorate?.Invoke(o);
+        foreach (var child in children) child.Build(o.Transform, decorate);
     }
 }

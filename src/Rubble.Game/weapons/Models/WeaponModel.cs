@@ -13,9 +13,11 @@ namespace Rubble.Game.Weapons.Models;
 internal sealed record WeaponModel(ToyPart Blueprint, AnimatorController Controller)
 {
     /// <summary>The pooled template: the parts, the animator with the shared controller, the clip-event relay and the muzzle flash.</summary>
-    public static Template Template(string name, Func<WeaponModel> make)
+    /// <summary>The preview's turn at rest: three-quarters on, the muzzle towards the viewer's right.</summary>
+    private const float PreviewYaw = 60f;
+
+    public static Template Template(string name, Lazy<WeaponModel> model)
     {
-        var model = new Lazy<WeaponModel>(make);
         return new Template(name, root =>
         {
             var kind = model.Value;
@@ -27,4 +29,22 @@ internal sealed record WeaponModel(ToyPart Blueprint, AnimatorController Control
                 flash.lis_Flash.AddRange(muzzle.SceneObject.GetComponentsInChildren<ParticleSystem>(includeInactive: true));
         });
     }
+
+    /// <summary>
+    /// The kind's preview for the screens: its parts alone (no animator, no effects), standing at rest,
+    /// turned three-quarters on and centred on the object, so that the screen turns it about its middle;
+    /// it casts and takes no shadows, as it is drawn apart from the scene.
+    /// </summary>
+    public static Template PreviewTemplate(string name, Lazy<WeaponModel> model) => new(name, root =>
+    {
+        var pose = new SceneObject("Model", root.Transform) { Layer = root.Layer };
+        pose.Transform.LocalRotation = ToyPart.Euler(0f, PreviewYaw, 0f);
+        model.Value.Blueprint.BuildShape(pose);
+        foreach (var renderer in pose.GetComponentsInChildren<MeshRenderer>())
+        {
+            renderer.CastShadows = false;
+            renderer.ReceiveShadows = false;
+        }
+        if (ModelBounds.Box(pose, root.Transform) is { } bounds) pose.Transform.LocalPosition = -bounds.Center;
+    });
 }
