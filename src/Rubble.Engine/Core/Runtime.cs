@@ -45,6 +45,8 @@ public sealed class Runtime : IDisposable
         Resources = new ResourceStore(this.options.ContentRoot, SyncContext);
         Resources.AddLoader((key, type) => AudioClipLoader.Load(Resources.ContentRoot, key, type));
         lastClock = this.options.Clock.Now;
+        var clock = this.options.Clock;
+        LocalClock = this.options.Headless ? new LocalClock(() => clock.Now) : new LocalClock();
         MakeCurrent();
     }
 
@@ -57,7 +59,8 @@ public sealed class Runtime : IDisposable
 
     public FrameTime Time { get; } = new();
 
-    public LocalClock LocalClock { get; } = new();
+    /// <summary>The local date and time; headless, it moves with the frame clock from the moment the run starts.</summary>
+    public LocalClock LocalClock { get; }
 
     /// <summary>The one seeded random source of the run.</summary>
     public Random Random { get; private set; }
@@ -143,6 +146,8 @@ public sealed class Runtime : IDisposable
             RunFixedSteps();
             Lifecycle.RunStarts();
             Lifecycle.RunUpdate();
+            // A worker's load finishing after however many frames the machine takes would shift every later frame.
+            if (Headless) Resources.JoinWorkers();
             SyncContext.Drain();
             Invoker.Run();
             RunDelayedDestroys();

@@ -40,12 +40,15 @@ internal sealed class ContactTracker
     private readonly List<TrackedPair> suspended = new();
     private readonly Lock overlapGate = new();
     private readonly List<(Collider A, Collider B)> overlaps = new();
+    private static readonly Comparison<ContactRecord> recordOrder = CompareRecords;
+    private static readonly Comparison<(Collider A, Collider B)> overlapOrder = CompareOverlaps;
     private readonly Dictionary<PairKey, TrackedPair> triggers = new();
     private readonly List<TrackedPair> activeTriggers = new();
     private readonly Stack<TrackedPair> pool = new();
     private int step;
 
-    private readonly record struct ContactRecord(Collider? A, Collider? B, bool Begin, Vector3 Point, Vector3 Normal, Vector3 RelativeVelocity);
+    /// <summary>One Jitter2 contact of shapes <paramref name="Shapes"/> beginning or ending.</summary>
+    private readonly record struct ContactRecord(Collider? A, Collider? B, bool Begin, ArbiterKey Shapes, Vector3 Point, Vector3 Normal, Vector3 RelativeVelocity);
 
     private readonly record struct PairKey(int Low, int High)
     {
@@ -68,7 +71,7 @@ internal sealed class ContactTracker
             normal = c.Normal.ToNumerics();
             break;
         }
-        records.Add(new ContactRecord(a, b, true, point, normal, (body2.Velocity - body1.Velocity).ToNumerics()));
+        records.Add(new ContactRecord(a, b, true, data.Key, point, normal, (body2.Velocity - body1.Velocity).ToNumerics()));
     }
 
     public void RecordEnd(Arbiter arbiter)
@@ -76,7 +79,7 @@ internal sealed class ContactTracker
         ref ContactData data = ref arbiter.Handle.Data;
         var a = ((PhysicsBody)arbiter.Body1.Tag!).ColliderOf(data.Key.Key1);
         var b = ((PhysicsBody)arbiter.Body2.Tag!).ColliderOf(data.Key.Key2);
-        records.Add(new ContactRecord(a, b, false, default, default, default));
+        records.Add(new ContactRecord(a, b, false, data.Key, default, default, default));
     }
 
     /// <summary>From the narrow-phase filter, possibly on a worker thread.</summary>
@@ -101,10 +104,15 @@ internal sealed class ContactTracker
         }
     }
 
-    /// <summary>After a step: turns what the step recorded into callbacks.</summary>
+    /// <summary>
+    /// After a step: turns what the step recorded into callbacks. Jitter2 reports contacts in the order of a hash
+    /// seeded anew in every process; taken in the order of the colliders and shapes instead, the callbacks come
+    /// in the same order in every run.
+    /// </summary>
     public void Process(List<PhysicsCallback> callbacks)
     {
         step++;
+        records.Sort(recordOrder);
         foreach (var record in records)
         {
             if (record.A == null || record.B == null) continue;
@@ -156,6 +164,7 @@ internal sealed class ContactTracker
     private void ProcessOverlaps(List<PhysicsCallback> callbacks)
     {
         // No lock: the step that reports overlaps is over.
+        overlaps.Sort(overlapOrder);
         foreach (var (a, b) in overlaps)
         {
             var key = PairKey.Of(a, b);
@@ -179,6 +188,29 @@ internal sealed class ContactTracker
             activeTriggers.RemoveAt(activeTriggers.Count - 1);
             Return(pair);
         }
+    }
+
+    /// <summary>By collider pair, a pair's beginnings before its ends (so a pair that changes shapes does not end and begin again), then by shape pair.</summary>
+    private static int CompareRecords(ContactRecord x, ContactRecord y)
+    {
+        int c = CompareKeys(Key(x.A, x.B), Key(y.A, y.B));
+        if (c == 0) c = y.Begin.CompareTo(x.Begin);
+        if (c == 0) c = x.Shapes.Key1.CompareTo(y.Shapes.Key1);
+        return c != 0 ? c : x.Shapes.Key2.CompareTo(y.Shapes.Key2);
+    }
+
+    private static int CompareOverlaps((Collider A, Collider B) x, (Collider A, Collider B) y)
+    {
+        int c = CompareKeys(PairKey.Of(x.A, x.B), PairKey.Of(y.A, y.B));
+        return c != 0 ? c : x.A.Id.CompareTo(y.A.Id);
+    }
+
+    private static PairKey Key(Collider? a, Collider? b) => a == null || b == null ? default : PairKey.Of(a, b);
+
+    private static int CompareKeys(PairKey x, PairKey y)
+    {
+        int c = x.Low.CompareTo(y.Low);
+        return c != 0 ? c : x.High.CompareTo(y.High);
     }
 
     private static bool Awake(Collider collider) => collider.Host is { IsDynamic: true, Jitter.IsActive: true };

@@ -27,6 +27,7 @@ public sealed partial class PhysicsSystem : RuntimeSystem
     public PhysicsSystem()
     {
         filter = new CollisionFilter(matrix, World.NarrowPhaseFilter, Contacts);
+        Deterministic = true;
         World.IslandDeactivated += island =>
         {
             foreach (var body in island.Bodies) fellAsleep.Add(body);
@@ -40,6 +41,17 @@ public sealed partial class PhysicsSystem : RuntimeSystem
     /// may differ from run to run. Off by default so that seeded runs repeat exactly.
     /// </summary>
     public bool MultiThreaded { get; set; }
+
+    /// <summary>
+    /// Solve contacts in an order fixed by the bodies alone. Otherwise Jitter2 takes its candidate pairs in
+    /// the order of a hash that is seeded anew in every process, so the same run plays out differently in
+    /// the next process even on one thread. On by default; off is faster with many contacts.
+    /// </summary>
+    public bool Deterministic
+    {
+        get => World.SolveMode == SolveMode.Deterministic;
+        set => World.SolveMode = value ? SolveMode.Deterministic : SolveMode.Regular;
+    }
 
     /// <summary>Metres per second squared; (0, −9.81, 0) by default.</summary>
     public Vector3 Gravity

@@ -19,6 +19,7 @@ public sealed class ResourceStore
     private readonly Dictionary<string, WeakReference<object>> released = new(StringComparer.Ordinal);
     private readonly List<Func<string, Type, object?>> loaders = new();
     private readonly HashSet<string> reportedMissing = new(StringComparer.Ordinal);
+    private readonly List<Thread> workers = new();
 
     internal ResourceStore(string contentRoot, MainThreadContext mainThread)
     {
@@ -68,7 +69,9 @@ public sealed class ResourceStore
     /// Loads over frames. An asset registered with a worker factory, and not loaded yet, is made on a worker
     /// while frames go on; the request follows its progress and is done in the next frame's main-thread step
     /// after it, the asset then loaded as by <see cref="Load{T}"/>. A second request for it meanwhile gets the
-    /// same request. Any other asset is loaded at once, and its request is done when returned.
+    /// same request. Any other asset is loaded at once, and its request is done when returned. A headless
+    /// runtime waits for the worker in its frame's main-thread step (<see cref="JoinWorkers"/>), so that the
+    /// request is done in the same frame of every run.
     /// </summary>
     public ResourceRequest LoadAsync<T>(string path) where T : class
     {
@@ -83,7 +86,7 @@ public sealed class ResourceStore
         pending[key] = request;
         // A thread of its own: the work may take a second and keep pool threads of its own busy meanwhile
         // (the cut of a level waits for its Voronoi workers).
-        new Thread(() =>
+        var worker = new Thread(() =>
         {
             object? asset = null;
             try
@@ -99,9 +102,29 @@ public sealed class ResourceStore
                 pending.Remove(key);
                 request.Complete(Keep<T>(key, asset));
             }, null);
+            // Only once its result is queued: a wait that finds it gone must find the result there.
+            lock (workers) workers.Remove(Thread.CurrentThread);
         })
-        { IsBackground = true, Name = "Resource " + key }.Start();
+        { IsBackground = true, Name = "Resource " + key };
+        lock (workers) workers.Add(worker);
+        worker.Start();
         return request;
+    }
+
+    /// <summary>
+    /// Waits for every worker load started so far: their requests are then done in the next drain of the
+    /// main-thread queue. The headless runtime calls this just before that drain.
+    /// </summary>
+    internal void JoinWorkers()
+    {
+        Thread[] started;
+        lock (workers)
+        {
+            if (workers.Count == 0) return;
+            started = workers.ToArray();
+            workers.Clear();
+        }
+        foreach (var worker in started) worker.Join();
     }
 
     /// <summary>Drops the store's hold on loaded assets; those nobody else holds are then collected.</summary>

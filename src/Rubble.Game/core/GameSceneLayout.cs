@@ -32,9 +32,12 @@ public static class GameSceneLayout
         // Started on its own, the scene needs the application object, which is also the services object the
         // sounds and analytics go through; it then switches to this scene behind the loading screen.
         if (!KRApplication.Current.Exists()) _ = GameApplication.Instance;
-        // Hundreds of loose chunks fit a frame only on the physics worker threads, whose results vary from
-        // run to run; a headless run keeps to one thread so that a seed always plays the same game.
-        Runtime.Current.GetSystem<PhysicsSystem>().MultiThreaded = !Runtime.Current.Headless;
+        // Hundreds of loose chunks fit a frame only on the physics worker threads and the faster solver order,
+        // whose results vary from run to run; a headless run keeps to one thread and the fixed order so that a
+        // seed always plays the same game.
+        var physics = Runtime.Current.GetSystem<PhysicsSystem>();
+        physics.MultiThreaded = !Runtime.Current.Headless;
+        physics.Deterministic = Runtime.Current.Headless;
         BuildUi();
         // Placed for a start; each level frames it again.
         var camera = PlayStage.AddCamera(new Vector3(0f, 3f, -14f), Levels.LevelStage.Pitch, Levels.LevelStage.FieldOfView);

@@ -18,7 +18,7 @@ public class ResourceRequestTests
     [Fact]
     public void An_asset_made_on_a_worker_arrives_over_frames_with_its_progress_and_is_then_loaded()
     {
-        using var runtime = new Runtime();
+        using var runtime = new Runtime(new RuntimeOptions { Headless = false });
         using var halfway = new ManualResetEventSlim();
         using var finish = new ManualResetEventSlim();
         int madeOnWorker = 0, madeAtOnce = 0, workerThread = 0, completed = 0;
@@ -52,6 +52,26 @@ public class ResourceRequestTests
         Assert.NotEqual(Environment.CurrentManagedThreadId, workerThread);
         Assert.Equal("made on a worker", runtime.Resources.Load<string>("Levels/Big"));
         Assert.Equal(0, madeAtOnce);
+    }
+
+    [Fact]
+    public void A_headless_runtime_waits_for_the_worker_so_that_the_request_is_done_in_the_frame_it_was_made()
+    {
+        using var runtime = new Runtime();
+        using var never = new ManualResetEventSlim();
+        runtime.Resources.RegisterFactory("Levels/Slow", () => "at once", report =>
+        {
+            // Longer than many headless frames take.
+            never.Wait(TimeSpan.FromMilliseconds(300));
+            report(0.5f);
+            return "made on a worker";
+        });
+
+        var request = runtime.Resources.LoadAsync<string>("Levels/Slow");
+        Assert.False(request.IsDone);
+        runtime.Frame();
+        Assert.True(request.IsDone);
+        Assert.Equal("made on a worker", request.Asset);
     }
 
     [Fact]

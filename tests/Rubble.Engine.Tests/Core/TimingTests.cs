@@ -184,6 +184,19 @@ public class TimingTests
         Assert.Equal(new DateTime(2026, 3, 2, 0, 30, 0), clock.Now);
     }
 
+    [Fact]
+    public void A_headless_local_clock_starts_on_a_whole_second_and_moves_with_the_frames_only()
+    {
+        using var runtime = new Runtime();
+        var start = runtime.LocalClock.Now;
+        Assert.Equal(0, start.Ticks % TimeSpan.TicksPerSecond);
+        Frames(runtime, 150);
+        Assert.Equal(TimeSpan.FromSeconds(2.5), runtime.LocalClock.Now - start);
+        runtime.LocalClock.Advance(TimeSpan.FromHours(3));
+        Frames(runtime, 60);
+        Assert.Equal(TimeSpan.FromSeconds(3 * 3600 + 3.5), runtime.LocalClock.Now - start);
+    }
+
     private static void Frames(Runtime runtime, int n)
     {
         for (int i = 0; i < n; i++) runtime.Frame();

@@ -38,6 +38,21 @@ public class ContactTests
     }
 
     [Fact]
+    public void Contacts_that_begin_in_one_step_are_reported_in_the_order_of_their_colliders_not_of_a_hash()
+    {
+        using var scene = new PhysicsScene();
+        var ground = scene.Ground();
+        var log = ground.SceneObject.AddComponent<ContactLog>();
+        // Made in an order that is neither left to right nor by position, dropped from one height: all land in one step.
+        var balls = Enumerable.Range(0, 12).Select(i => scene.Ball(new Vector3((i * 5 % 12 - 6) * 1.5f, 2f, 0f))).ToList();
+
+        scene.Frames(90);
+
+        var colliders = balls.Select(b => (Collider)b.GetComponent<SphereCollider>()!).ToList();
+        Assert.Equal(colliders, log.Enters.Select(e => e.Other));
+    }
+
+    [Fact]
     public void A_ball_on_a_mesh_edge_touching_two_triangles_enters_once()
     {
         using var scene = new PhysicsScene();

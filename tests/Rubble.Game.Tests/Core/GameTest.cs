@@ -24,14 +24,15 @@ public abstract class GameTest : IDisposable
     private readonly List<(LogLevel Level, string Message)> log = new();
     private readonly IDisposable logListener;
 
-    protected GameTest(IFrameClock? clock = null)
+    /// <param name="headless">False for a runtime that, as the window's, lets workers run on over frames.</param>
+    protected GameTest(IFrameClock? clock = null, bool headless = true)
     {
         GameStatics.Reset();
         // The real probe's answer depends on the machine's network cards.
         PlatformHooks.Reachability = () => Network;
         DataPath = Path.Combine(Path.GetTempPath(), "rubble-game-tests", Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(DataPath);
-        Runtime = new Runtime(new RuntimeOptions { DataPath = DataPath, Clock = clock ?? new FixedStepClock(1.0 / 60.0) });
+        Runtime = new Runtime(new RuntimeOptions { DataPath = DataPath, Clock = clock ?? new FixedStepClock(1.0 / 60.0), Headless = headless });
         Runtime.LocalClock.Set(Afternoon);
         // Fracture workers log from their own threads, so lines are added and read under a lock.
         logListener = Log.Listen((level, message) => { lock (log) log.Add((level, message)); });

@@ -11,6 +11,13 @@ namespace Rubble.Game.Tests.Levels;
 
 public class LevelLoadingTests : GameTest
 {
+    // The progress rises over frames while the worker cuts on its own, as in the window: a headless runtime
+    // waits for the worker within the frame.
+    public LevelLoadingTests()
+        : base(headless: false)
+    {
+    }
+
     [Theory]
     [InlineData(1)] // Voronoi cells
     [InlineData(10)] // recursive planes

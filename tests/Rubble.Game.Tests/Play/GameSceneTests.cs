@@ -105,12 +105,10 @@ public class GameSceneTests : PlayScene
         });
         GameArchives.AddLevelIndex();
         Scene.LoadLevelMap(true);
-        Frames(3);
+        // A headless frame waits for the worker in its main-thread step: until the next frame the load is still running.
         Scene.LoadLevelMap(false);
-        Frames(3);
         gate.Set();
-        // However many headless frames the worker takes to finish on a busy machine.
-        Assert.True(FramesUntil(() => Scene.sMapControl.Exists(), 1_000_000));
+        Assert.True(FramesUntil(() => Scene.sMapControl.Exists(), 3));
         Frames(30);
 
         Assert.Single(Runtime.Scenes.FindObjectsOfType<MapControl>());

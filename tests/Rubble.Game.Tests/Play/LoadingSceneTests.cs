@@ -11,7 +11,10 @@ public class LoadingSceneTests : GameTest
 {
     private readonly RecordingServices services;
 
+    // The look shows a load's progress while its worker runs on over frames, as in the window: a headless
+    // runtime waits for the worker within the frame.
     public LoadingSceneTests()
+        : base(headless: false)
     {
         services = RecordingServices.Create();
         GameScenes.Register(Runtime, new GameRunOptions());
