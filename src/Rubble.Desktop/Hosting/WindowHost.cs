@@ -22,24 +22,27 @@ public sealed class WindowHost(IUiLayer ui, IAudioOutput audio) : IHost
             Console.Error.WriteLine($"Rubble: {problem}");
             return ExitCodes.Failure;
         }
+        // The window opens on its own thread while the runtime and the start scene are made here.
+        var opening = WindowOpening.Start(DataFolder.Resolve(options.DataDir));
         var session = HostSession.Open(options, new StopwatchClock(), out string? error);
         if (session == null)
         {
+            opening.Finish().Dispose();
             Console.Error.WriteLine($"Rubble: {error}");
             return ExitCodes.Failure;
         }
-        using var run = new WindowRun(session, ui, audio, options.ScreenshotPath);
+        using var run = new WindowRun(session, opening, ui, audio, options.ScreenshotPath);
         return run.Run(setup);
     }
 
     /// <summary>One run's window, targets and renderer, released in the right order.</summary>
-    private sealed class WindowRun(HostSession session, IUiLayer ui, IAudioOutput audio, string? screenshotPath) : IDisposable
+    private sealed class WindowRun(HostSession session, WindowOpening opening, IUiLayer ui, IAudioOutput audio, string? screenshotPath) : IDisposable
     {
-        private readonly GameWindow window = GameWindow.Open(session.DataPath);
-        private readonly GameAreaTarget target = new();
+        private GameWindow? window;
+        private GameAreaTarget? target;
         // Made at the first frame with a camera, so that its shaders do not hold up the loading screen.
         private SceneRenderer? scene;
-        private readonly WindowInput input = new();
+        private WindowInput? input;
         private bool captured;
 
         public int Run(Action<Runtime> setup)
@@ -51,7 +54,10 @@ public sealed class WindowHost(IUiLayer ui, IAudioOutput audio) : IHost
                 Console.Error.WriteLine($"Rubble: {error}");
                 return ExitCodes.Usage;
             }
-            RunFrames();
+            window = opening.Finish();
+            input = new WindowInput();
+            target = new GameAreaTarget();
+            RunFrames(window, input, target);
             if (screenshotPath == null || captured) return ExitCodes.Success;
             Console.Error.WriteLine($"Rubble: no screenshot was written to {screenshotPath}");
             return ExitCodes.Failure;
@@ -59,17 +65,19 @@ public sealed class WindowHost(IUiLayer ui, IAudioOutput audio) : IHost
 
         public void Dispose()
         {
+            // What follows frees what the window's drawing context holds, on this thread.
+            window ??= opening.Finish();
             // The runtime goes first: quit handlers may still play sounds or touch the UI.
             session.Dispose();
             audio.Dispose();
             ui.Dispose();
             scene?.Dispose();
-            target.Dispose();
-            input.Dispose();
+            target?.Dispose();
+            input?.Dispose();
             window.Dispose();
         }
 
-        private void RunFrames()
+        private void RunFrames(GameWindow window, WindowInput input, GameAreaTarget target)
         {
             var runtime = session.Runtime;
             var loop = session.Loop;
@@ -84,7 +92,7 @@ public sealed class WindowHost(IUiLayer ui, IAudioOutput audio) : IHost
                 input.Fill(runtime.Input, area);
                 bool capture = screenshotPath != null && (loop.IsLastFrame || closing);
                 BeginDrawing();
-                loop.RunFrame(() => Draw(runtime, render, area, capture));
+                loop.RunFrame(() => Draw(runtime, render, target, area, capture));
                 loop.CountDrawCalls(scene?.TakeDrawCalls() ?? 0);
                 window.ApplyFrameRate(Application.Current.TargetFrameRate);
                 EndDrawing();
@@ -92,7 +100,7 @@ public sealed class WindowHost(IUiLayer ui, IAudioOutput audio) : IHost
         }
 
         /// <summary>The host's part of a frame, called by the runtime after LateUpdate.</summary>
-        private void Draw(Runtime runtime, RenderSystem render, GameArea area, bool capture)
+        private void Draw(Runtime runtime, RenderSystem render, GameAreaTarget target, GameArea area, bool capture)
         {
             if (!target.Fit(area)) return;
             if (scene == null && render.CamerasInDrawOrder().Count > 0) scene = new SceneRenderer();
