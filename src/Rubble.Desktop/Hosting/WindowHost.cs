@@ -99,24 +99,29 @@ public sealed class WindowHost(IUiLayer ui, IAudioOutput audio) : IHost
             }
         }
 
-        /// <summary>The host's part of a frame, called by the runtime after LateUpdate.</summary>
-        private void Draw(Runtime runtime, RenderSystem render, GameAreaTarget target, GameArea area, bool capture)
+        private static void DrawScene(SceneRenderer scene, RenderSystem render, GameAreaTarget target)
         {
-            if (!target.Fit(area)) return;
-            if (scene == null && render.CamerasInDrawOrder().Count > 0) scene = new SceneRenderer();
-            scene?.RenderShadows(render);
-            scene?.RenderTextures(render);
+            scene.RenderShadows(render);
+            scene.RenderTextures(render);
             target.BeginScene();
             try
             {
-                if (scene != null) scene.Draw(render, target.Size);
-                else SceneRenderer.DrawNothing();
+                scene.Draw(render, target.Size);
             }
             finally
             {
                 target.EndScene();
             }
             target.BeginOverlay();
+        }
+
+        /// <summary>The host's part of a frame, called by the runtime after LateUpdate.</summary>
+        private void Draw(Runtime runtime, RenderSystem render, GameAreaTarget target, GameArea area, bool capture)
+        {
+            if (!target.Fit(area)) return;
+            if (scene == null && render.CamerasInDrawOrder().Count > 0) scene = new SceneRenderer();
+            if (scene != null) DrawScene(scene, render, target);
+            else target.BeginOverlayWithoutScene();
             try
             {
                 ui.Draw(runtime);
