@@ -12,25 +12,28 @@ namespace Rubble.Desktop.Hosting;
 /// Runs the game in the Raylib window on the real clock: input in, frame, 3D scene and UI into the
 /// game area, shown letterboxed; sound through the plugged-in audio output.
 /// </summary>
-public sealed class WindowHost(IUiLayer ui, IAudioOutput audio) : IHost
+/// <param name="ahead">The window's opening, when it was started before the command line was read.</param>
+public sealed class WindowHost(IUiLayer ui, IAudioOutput audio, WindowOpening? ahead = null) : IHost
 {
     public int Run(HostOptions options, Action<Runtime> setup)
     {
         ArgumentNullException.ThrowIfNull(options);
         if (DisplayProbe.Problem() is { } problem)
         {
+            ahead?.Cancel();
             Console.Error.WriteLine($"Rubble: {problem}");
             return ExitCodes.Failure;
         }
         // The window opens on its own thread while the runtime and the start scene are made here.
-        var opening = WindowOpening.Start(DataFolder.Resolve(options.DataDir));
+        var opening = ahead ?? WindowOpening.Start();
         var session = HostSession.Open(options, new StopwatchClock(), out string? error);
         if (session == null)
         {
-            opening.Finish().Dispose();
+            opening.Cancel();
             Console.Error.WriteLine($"Rubble: {error}");
             return ExitCodes.Failure;
         }
+        opening.Show(session.DataPath);
         using var run = new WindowRun(session, opening, ui, audio, options.ScreenshotPath);
         return run.Run(setup);
     }

@@ -5,34 +5,71 @@ namespace Rubble.Desktop.Hosting;
 
 /// <summary>
 /// The game window being opened on a thread of its own, which takes the window library a good part
-/// of the start, while the caller makes the runtime and the start scene. The window's drawing context
-/// then moves to the caller's thread, which draws every frame. Where the library's function that
-/// moves it cannot be found, the window opens on the caller's thread when it asks for it.
+/// of the start, while the caller reads the command line and makes the runtime and the start scene.
+/// The window opens hidden; once the caller knows its data folder, it is shown at the saved size and
+/// its drawing context moves to the caller's thread, which draws every frame. A run that needs no
+/// window after all closes it unseen. Where the library's function that moves the context cannot be
+/// found, the window opens on the caller's thread when it asks for it.
 /// </summary>
-internal sealed unsafe class WindowOpening
+public sealed unsafe class WindowOpening
 {
-    private readonly string dataPath;
+    private readonly ManualResetEventSlim decided = new();
     private Thread? thread;
+    private string? dataPath;
     private GameWindow? window;
     private ExceptionDispatchInfo? failure;
     private bool movable;
 
-    private WindowOpening(string dataPath) => this.dataPath = dataPath;
-
-    public static WindowOpening Start(string dataPath)
+    private WindowOpening()
     {
-        var opening = new WindowOpening(dataPath);
+    }
+
+    /// <summary>Starts opening the window, where it can open on a thread of its own.</summary>
+    public static WindowOpening Start()
+    {
+        var opening = new WindowOpening();
         if (OperatingSystem.IsLinux())
         {
+            // The library's symbol table is read meanwhile, for the function that moves the context.
+            _ = Task.Run(() => HiddenFunctions.Address(HiddenFunctions.MakeContextCurrent));
             opening.thread = new Thread(opening.OpenHere) { Name = "Window opening", IsBackground = true };
             opening.thread.Start();
         }
         return opening;
     }
 
-    /// <summary>The open window, its drawing context current on the calling thread from now on.</summary>
-    public GameWindow Finish()
+    /// <summary>
+    /// Starts opening the window before the command line is read, unless the arguments ask for a run
+    /// without one or for the help, or there is no display to open it on. The command line, once read,
+    /// decides: <see cref="Show"/> or <see cref="Cancel"/>.
+    /// </summary>
+    public static WindowOpening? Ahead(IReadOnlyList<string> args)
     {
+        ArgumentNullException.ThrowIfNull(args);
+        bool windowless = args.Any(a => a is "--headless" or "--help" or "-h" || a.StartsWith("--headless=", StringComparison.Ordinal));
+        return windowless || string.IsNullOrWhiteSpace(Environment.GetEnvironmentVariable("DISPLAY")) ? null : Start();
+    }
+
+    /// <summary>The window is wanted: it is shown at the size saved in <paramref name="dataFolder"/>.</summary>
+    public void Show(string dataFolder)
+    {
+        dataPath = dataFolder;
+        decided.Set();
+    }
+
+    /// <summary>No window is wanted: it is closed unseen (waited for, so the process never ends inside the library).</summary>
+    public void Cancel()
+    {
+        dataPath = null;
+        decided.Set();
+        thread?.Join();
+        thread = null;
+    }
+
+    /// <summary>The open window, shown, its drawing context current on the calling thread from now on; call after <see cref="Show"/>.</summary>
+    internal GameWindow Finish()
+    {
+        if (dataPath == null) throw new InvalidOperationException("the window was not asked to show");
         if (thread != null)
         {
             thread.Join();
@@ -47,17 +84,26 @@ internal sealed unsafe class WindowOpening
     {
         try
         {
-            var opened = GameWindow.Open(dataPath);
+            // Without a display the window library ends the process; the caller reports the problem.
+            if (DisplayProbe.Problem() != null) return;
+            GameWindow.Create();
+            decided.Wait();
+            if (dataPath == null)
+            {
+                CloseWindow();
+                return;
+            }
+            var shown = GameWindow.Show(dataPath);
             movable = HiddenFunctions.Address(HiddenFunctions.MakeContextCurrent) != 0;
             if (movable)
             {
                 MakeCurrent(null);
-                window = opened;
+                window = shown;
             }
             else
             {
                 // The context cannot leave this thread, so the caller opens a window of its own.
-                opened.Dispose();
+                shown.Dispose();
             }
         }
         catch (Exception e)
