@@ -46,9 +46,12 @@ public sealed unsafe class WindowOpening
     public static WindowOpening? Ahead(IReadOnlyList<string> args)
     {
         ArgumentNullException.ThrowIfNull(args);
-        bool windowless = args.Any(a => a is "--headless" or "--help" or "-h" || a.StartsWith("--headless=", StringComparison.Ordinal));
-        return windowless || string.IsNullOrWhiteSpace(Environment.GetEnvironmentVariable("DISPLAY")) ? null : Start();
+        return AsksForNoWindow(args) || string.IsNullOrWhiteSpace(Environment.GetEnvironmentVariable("DISPLAY")) ? null : Start();
     }
+
+    /// <summary>The arguments ask for a run without a window, or for the help (read as the command line reads them).</summary>
+    internal static bool AsksForNoWindow(IReadOnlyList<string> args) =>
+        args.Any(a => a is "--headless" or "--help" or "-h" || a.StartsWith("--headless=", StringComparison.Ordinal) || a.StartsWith("--help=", StringComparison.Ordinal));
 
     /// <summary>The window is wanted: it is shown at the size saved in <paramref name="dataFolder"/>.</summary>
     public void Show(string dataFolder)
