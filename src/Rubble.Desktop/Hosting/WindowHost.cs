@@ -18,14 +18,14 @@ public sealed class WindowHost(IUiLayer ui, IAudioOutput audio, WindowOpening? a
     public int Run(HostOptions options, Action<Runtime> setup)
     {
         ArgumentNullException.ThrowIfNull(options);
-        if (DisplayProbe.Problem() is { } problem)
+        // The window opens on its own thread while the runtime and the start scene are made here.
+        var opening = ahead ?? WindowOpening.Start();
+        if (opening.Problem() is { } problem)
         {
-            ahead?.Cancel();
+            opening.Cancel();
             Console.Error.WriteLine($"Rubble: {problem}");
             return ExitCodes.Failure;
         }
-        // The window opens on its own thread while the runtime and the start scene are made here.
-        var opening = ahead ?? WindowOpening.Start();
         var session = HostSession.Open(options, new StopwatchClock(), out string? error);
         if (session == null)
         {

@@ -13,7 +13,9 @@ namespace Rubble.Desktop.Hosting;
 /// </summary>
 public sealed unsafe class WindowOpening
 {
+    private readonly ManualResetEventSlim probed = new();
     private readonly ManualResetEventSlim decided = new();
+    private string? problem;
     private Thread? thread;
     private string? dataPath;
     private GameWindow? window;
@@ -53,6 +55,18 @@ public sealed unsafe class WindowOpening
     internal static bool AsksForNoWindow(IReadOnlyList<string> args) =>
         args.Any(a => a is "--headless" or "--help" or "-h" || a.StartsWith("--headless=", StringComparison.Ordinal) || a.StartsWith("--help=", StringComparison.Ordinal));
 
+    /// <summary>
+    /// Null when a window can be opened here, else one line saying why not. The display is asked once,
+    /// by the opening thread: two threads talking to the X server at once, one of them the window
+    /// library's, end the process.
+    /// </summary>
+    public string? Problem()
+    {
+        if (thread == null) return window == null ? DisplayProbe.Problem() : null;
+        probed.Wait();
+        return problem;
+    }
+
     /// <summary>The window is wanted: it is shown at the size saved in <paramref name="dataFolder"/>.</summary>
     public void Show(string dataFolder)
     {
@@ -87,9 +101,18 @@ public sealed unsafe class WindowOpening
     {
         try
         {
+            problem = DisplayProbe.ProblemKeepingConnection();
+            probed.Set();
             // Without a display the window library ends the process; the caller reports the problem.
-            if (DisplayProbe.Problem() != null) return;
-            GameWindow.Create();
+            if (problem != null) return;
+            try
+            {
+                GameWindow.Create();
+            }
+            finally
+            {
+                DisplayProbe.Release();
+            }
             decided.Wait();
             if (dataPath == null)
             {
@@ -112,6 +135,10 @@ public sealed unsafe class WindowOpening
         catch (Exception e)
         {
             failure = ExceptionDispatchInfo.Capture(e);
+        }
+        finally
+        {
+            probed.Set();
         }
     }
 

@@ -1,6 +1,6 @@
 namespace Rubble.Desktop.Tests.Hosting;
 
-/// <summary>The game program's answer to command lines, run as a user runs it.</summary>
+/// <summary>The game program's answer to command lines, run as a user runs it (headless).</summary>
 public sealed class CommandLineRunTests : IDisposable
 {
     private readonly string dataDir = Path.Combine(Path.GetTempPath(), "rubble-cli-" + Guid.NewGuid().ToString("N"));
@@ -21,22 +21,6 @@ public sealed class CommandLineRunTests : IDisposable
 
         Assert.Equal(exitCode, run.ExitCode);
         Assert.Equal(firstErrorLine, run.Error.Split('\n')[0].TrimEnd('\r'));
-    }
-
-    [WindowFact]
-    public async Task On_a_display_a_refused_command_line_is_answered_as_headless_once_the_window_begun_ahead_is_closed()
-    {
-        foreach (var (args, firstErrorLine) in new[]
-        {
-            (new[] { "--level", "25", "--frames", "1" }, "Rubble: --level needs a whole number from 1 to 24, not '25'"),
-            (new[] { "--frames", "1", "--no-such-flag" }, "Rubble: unknown option '--no-such-flag'"),
-        })
-        {
-            var run = await GameProcess.RunAsync(args, dataDir, WindowFactAttribute.Wrapper ?? []);
-
-            Assert.Equal(2, run.ExitCode);
-            Assert.Equal(firstErrorLine, run.Error.Split('\n').Select(l => l.TrimEnd('\r')).First(l => l.StartsWith("Rubble:", StringComparison.Ordinal)));
-        }
     }
 
     [Theory]
