@@ -13,6 +13,8 @@ using Rubble.Game.UI.SoundBoard;
 using Rubble.Game.UI.Gallery;
 using Rubble.Game.Weapons.Range;
 
+// Opening the window takes a good part of the start, so it begins, hidden, before anything else.
+var windowAhead = WindowOpening.Ahead(args);
 // The level table bounds --level before any runtime exists, so a level that is not there is refused like any bad value.
 var levelFlag = LevelContent.CountIn(new RuntimeOptions().ContentRoot) is { } levels ? GameScenes.LevelFlag with { Maximum = levels } : GameScenes.LevelFlag;
 var scenes = new SceneCatalog
@@ -48,7 +50,11 @@ var scenes = new SceneCatalog
 };
 
 var command = CommandLine.Parse(args, scenes);
-if (!command.IsValid || command.Options!.Help) return CommandLine.Report(command, scenes, Console.Out, Console.Error);
+if (!command.IsValid || command.Options!.Help)
+{
+    windowAhead?.Cancel();
+    return CommandLine.Report(command, scenes, Console.Out, Console.Error);
+}
 
 foreach (string warning in command.Warnings) Console.Error.WriteLine($"Rubble: warning: {warning}");
 
@@ -56,7 +62,8 @@ var options = command.Options;
 // The pictures are read back (or drawn) on worker threads while the window opens and the runtime starts.
 GameContent.Prepare(DataFolder.Resolve(options.DataDir));
 ColdStart.WarmUp();
-IHost host = options.Headless ? new HeadlessHost() : new WindowHost(new UiLayer(), new RaylibAudioOutput());
+if (options.Headless) windowAhead?.Cancel();
+IHost host = options.Headless ? new HeadlessHost() : new WindowHost(new UiLayer(), new RaylibAudioOutput(), windowAhead);
 return host.Run(options, runtime =>
 {
     GameContent.Register(runtime);

@@ -13,9 +13,28 @@ internal static partial class DisplayProbe
     /// <summary>The X screen's size as the last probe that reached the server read it; null before, or off Linux.</summary>
     public static (int Width, int Height)? ScreenSize { get; private set; }
 
+    // A connection the probe keeps until the window library has its own: the X server resets itself
+    // once its last client leaves, and refuses the connections asked for meanwhile.
+    private static nint kept;
+
     /// <summary>Null when a window can be opened here, else one line saying why not and what to do.</summary>
     public static string? Problem() =>
         OperatingSystem.IsLinux() ? Problem(Environment.GetEnvironmentVariable("DISPLAY"), Connect) : null;
+
+    /// <summary>
+    /// As <see cref="Problem()"/>, but the connection stays open, so that the X server still has a client
+    /// when the window library connects; call <see cref="Release"/> once the window is open.
+    /// </summary>
+    public static string? ProblemKeepingConnection() =>
+        OperatingSystem.IsLinux() ? Problem(Environment.GetEnvironmentVariable("DISPLAY"), display => Connect(display, keep: true)) : null;
+
+    /// <summary>Closes the connection <see cref="ProblemKeepingConnection"/> kept, if any.</summary>
+    public static void Release()
+    {
+        if (kept == 0) return;
+        XCloseDisplay(kept);
+        kept = 0;
+    }
 
     /// <param name="connect">Tries the display; null when it answered, else the reason it did not.</param>
     internal static string? Problem(string? display, Func<string, string?> connect)
@@ -25,7 +44,9 @@ internal static partial class DisplayProbe
         return connect(display) is { } reason ? $"no display could be opened at DISPLAY={display} ({reason}); {Advice}" : null;
     }
 
-    private static string? Connect(string display)
+    private static string? Connect(string display) => Connect(display, keep: false);
+
+    private static string? Connect(string display, bool keep)
     {
         try
         {
@@ -33,7 +54,15 @@ internal static partial class DisplayProbe
             if (connection == 0) return "no X server answers there";
             int screen = XDefaultScreen(connection);
             ScreenSize = (XDisplayWidth(connection, screen), XDisplayHeight(connection, screen));
-            XCloseDisplay(connection);
+            if (keep)
+            {
+                Release();
+                kept = connection;
+            }
+            else
+            {
+                XCloseDisplay(connection);
+            }
             return null;
         }
         catch (DllNotFoundException)

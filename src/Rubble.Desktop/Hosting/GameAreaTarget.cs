@@ -15,7 +15,8 @@ internal sealed class GameAreaTarget : IDisposable
 {
     public static readonly Color Bars = new(16, 18, 26, 255);
 
-    private readonly EdgeSmoothing smoothing = new();
+    // Made at the first frame with a scene to smooth, as is the scene's image: the loading screen has none.
+    private EdgeSmoothing? smoothing;
     private RenderTexture2D scene;
     private RenderTexture2D composite;
 
@@ -28,14 +29,15 @@ internal sealed class GameAreaTarget : IDisposable
         int width = (int)area.PixelSize.X, height = (int)area.PixelSize.Y;
         if (composite.Id != 0 && composite.Texture.Width == width && composite.Texture.Height == height) return true;
         Unload();
-        scene = LoadRenderTexture(width, height);
-        composite = LoadRenderTexture(width, height);
-        SetTextureFilter(scene.Texture, TextureFilter.Bilinear);
-        SetTextureFilter(composite.Texture, TextureFilter.Bilinear);
-        return scene.Id != 0 && composite.Id != 0;
+        composite = Make(width, height);
+        return composite.Id != 0;
     }
 
-    public void BeginScene() => BeginTextureMode(scene);
+    public void BeginScene()
+    {
+        if (scene.Id == 0) scene = Make(composite.Texture.Width, composite.Texture.Height);
+        BeginTextureMode(scene);
+    }
 
     public void EndScene() => EndTextureMode();
 
@@ -43,7 +45,17 @@ internal sealed class GameAreaTarget : IDisposable
     public void BeginOverlay()
     {
         BeginTextureMode(composite);
-        smoothing.Draw(scene.Texture);
+        (smoothing ??= new EdgeSmoothing()).Draw(scene.Texture);
+    }
+
+    /// <summary>
+    /// Binds the composite showing what the scene shows without a camera, which smoothing would leave
+    /// as it is; the UI draws from here on.
+    /// </summary>
+    public void BeginOverlayWithoutScene()
+    {
+        BeginTextureMode(composite);
+        SceneRenderer.DrawNothing();
     }
 
     public void EndOverlay() => EndTextureMode();
@@ -82,7 +94,14 @@ internal sealed class GameAreaTarget : IDisposable
     public void Dispose()
     {
         Unload();
-        smoothing.Dispose();
+        smoothing?.Dispose();
+    }
+
+    private static RenderTexture2D Make(int width, int height)
+    {
+        var texture = LoadRenderTexture(width, height);
+        SetTextureFilter(texture.Texture, TextureFilter.Bilinear);
+        return texture;
     }
 
     private void Unload()

@@ -23,25 +23,37 @@ internal sealed class GameWindow : IDisposable
 
     public bool IsFullscreen => IsWindowState(ConfigFlags.BorderlessWindowMode);
 
+    /// <summary>Opens the window and shows it at the size saved in <paramref name="dataPath"/>.</summary>
     public static GameWindow Open(string dataPath)
     {
-        // Read while the window library opens the window, at a size chosen without it.
-        var saved = new Lazy<WindowSettings>(() => WindowSettings.Load(dataPath));
-        _ = Task.Run(() => saved.Value);
+        Create();
+        return Show(dataPath);
+    }
+
+    /// <summary>
+    /// Opens the window, hidden. The monitor is known only once the window library runs, and a window
+    /// far larger than the screen fails in the X server; so it opens at the default size fitted to the
+    /// X screen (or at a size any screen takes), and <see cref="Show"/> fits the saved size to its monitor.
+    /// </summary>
+    public static void Create()
+    {
         SetTraceLogLevel(TraceLogLevel.Warning);
-        // The monitor is known only once the window library runs, and a window far larger than the
-        // screen fails in the X server; so the window starts hidden at the default size fitted to the
-        // X screen (or at a size any screen takes) and shows itself at the saved size fitted to its
-        // monitor. Most starts keep the size it opened at, and their first frame waits for no resize.
-        var opening = DisplayProbe.ScreenSize is { } screen
-            ? WindowSettings.Default.FitTo(screen.Width, screen.Height)
-            : new WindowSettings(WindowSettings.MinWidth, WindowSettings.MinHeight);
+        var opening = OpeningSize;
         SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow | ConfigFlags.VSyncHint | ConfigFlags.HiddenWindow);
         InitWindow(opening.Width, opening.Height, "Rubble");
         SetWindowMinSize(WindowSettings.MinWidth, WindowSettings.MinHeight);
         SetExitKey(KeyboardKey.Null);
+    }
+
+    /// <summary>
+    /// Shows the window <see cref="Create"/> opened, at the saved size fitted to its monitor. Most starts
+    /// keep the size it opened at, and their first frame waits for no resize.
+    /// </summary>
+    public static GameWindow Show(string dataPath)
+    {
+        var opening = OpeningSize;
         int monitor = GetCurrentMonitor();
-        var size = saved.Value.FitTo(GetMonitorWidth(monitor), GetMonitorHeight(monitor));
+        var size = WindowSettings.Load(dataPath).FitTo(GetMonitorWidth(monitor), GetMonitorHeight(monitor));
         if (size != opening) SetWindowSize(size.Width, size.Height);
         Vector2 corner = GetMonitorPosition(monitor);
         SetWindowPosition(
@@ -51,6 +63,10 @@ internal sealed class GameWindow : IDisposable
         if (size != opening) SettleSize();
         return new GameWindow(dataPath, size);
     }
+
+    private static WindowSettings OpeningSize => DisplayProbe.ScreenSize is { } screen
+        ? WindowSettings.Default.FitTo(screen.Width, screen.Height)
+        : new WindowSettings(WindowSettings.MinWidth, WindowSettings.MinHeight);
 
     /// <summary>
     /// Makes the first frame fill the resized window. The window library takes the new size only when

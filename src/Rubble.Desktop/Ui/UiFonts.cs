@@ -20,18 +20,26 @@ internal sealed class UiFonts : ITextMeasurer, IDisposable
 
     public UiFonts()
     {
+        // The search for a CJK font reads many files; it runs beside the reading of Inter's two faces.
+        var cjkFont = new Lazy<(string? Path, FontFace? Face)>(FindCjk);
+        _ = Task.Run(() => cjkFont.Value);
         regular = new FontFace("Inter-Regular", InterFont.Load("Inter-Regular.ttf"), startWithLatin: true);
         bold = new FontFace("Inter-Bold", InterFont.Load("Inter-Bold.ttf"), startWithLatin: true);
-        CjkFontPath = SystemCjkFont.Find();
-        if (CjkFontPath == null) return;
+        (CjkFontPath, cjk) = cjkFont.Value;
+    }
+
+    private static (string? Path, FontFace? Face) FindCjk()
+    {
+        string? path = SystemCjkFont.Find();
+        if (path == null) return (null, null);
         try
         {
-            cjk = new FontFace(Path.GetFileNameWithoutExtension(CjkFontPath), SystemCjkFont.Read(CjkFontPath), startWithLatin: false);
+            return (path, new FontFace(System.IO.Path.GetFileNameWithoutExtension(path), SystemCjkFont.Read(path), startWithLatin: false));
         }
         catch (Exception e) when (e is IOException or InvalidDataException or UnauthorizedAccessException)
         {
-            Log.Warning($"[UI] CJK font '{CjkFontPath}' could not be read: {e.Message}");
-            CjkFontPath = null;
+            Log.Warning($"[UI] CJK font '{path}' could not be read: {e.Message}");
+            return (null, null);
         }
     }
 

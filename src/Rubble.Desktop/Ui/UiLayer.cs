@@ -1,5 +1,6 @@
 using Raylib_cs;
 using Rubble.Desktop.Hosting;
+using Rubble.Desktop.Rendering;
 using Rubble.Engine.Core;
 using Rubble.Engine.Rendering;
 using Rubble.Engine.UI;
@@ -13,8 +14,15 @@ public sealed class UiLayer : IUiLayer
     private readonly Lazy<UiPainter> made = new(() => new UiPainter());
     private UiPainter? painter;
 
-    /// <summary>Starts reading the fonts on a worker thread, so that they are there by the time the window is.</summary>
-    public UiLayer() => _ = Task.Run(() => made.Value);
+    /// <summary>
+    /// Starts reading the fonts, and making the mipmap levels of the UI atlas the loading screen draws
+    /// from, on worker threads, so that they are there by the time the window is.
+    /// </summary>
+    public UiLayer()
+    {
+        _ = Task.Run(() => made.Value);
+        _ = Task.Run(() => TextureCache.MakeChainAhead(UiAtlas.Shared.Texture));
+    }
 
     public void Load(Runtime runtime, Func<RenderTexture, Texture2D> pictures)
     {

@@ -16,15 +16,15 @@ namespace Rubble.Game.Core;
 /// The game's content that is made by code instead of shipped as files: the UI art, the level objects,
 /// the explosion effects, the weapons' models, bullets, sights and touch panel, the screens (the economy's
 /// among them) and the cross-promotion card, registered with the resource store by path. Nothing is
-/// drawn or cut until something loads it; the sounds start being made on worker threads at once.
+/// drawn or cut until something loads it; the sounds start being made on worker threads after the first frame.
 /// </summary>
 public static class GameContent
 {
     /// <summary>
     /// Keeps the drawn atlases in the data folder at <paramref name="dataPath"/>, and starts making, on
     /// worker threads, what the start asks for first, before any runtime or window exists: the engine's
-    /// UI atlas (the loading screen's), the background tune and the other sounds, the game's atlases
-    /// (the home panel's) and the settings record's reader. Call it once, as early as the process can.
+    /// UI atlas (the loading screen's) and the settings record's reader. Call it once, as early as the
+    /// process can.
     /// </summary>
     public static void Prepare(string dataPath)
     {
@@ -33,8 +33,6 @@ public static class GameContent
         _ = Task.Run(() =>
         {
             _ = Task.Run(() => UiAtlas.Shared);
-            SynthesisedSounds.Prepare();
-            GameArt.DrawAhead();
             GameSetting.PrepareReader();
         });
     }
@@ -49,6 +47,14 @@ public static class GameContent
         GamePanels.Register(runtime);
         EconomyTemplates.Register(runtime);
         MoreGameTemplate.Register(runtime);
+        // The sounds and the home panel's atlases are made on workers once the first frame is done: made
+        // while the window opened, they took the cores it wanted and held up the loading screen.
+        runtime.RunNextFrame(() => runtime.RunNextFrame(PrepareForHome));
+    }
+
+    private static void PrepareForHome()
+    {
         SynthesisedSounds.Prepare();
+        GameArt.DrawAhead();
     }
 }

@@ -22,4 +22,17 @@ public sealed class CommandLineRunTests : IDisposable
         Assert.Equal(exitCode, run.ExitCode);
         Assert.Equal(firstErrorLine, run.Error.Split('\n')[0].TrimEnd('\r'));
     }
+
+    [Theory]
+    [InlineData(true, "--headless")]
+    [InlineData(true, "--frames", "1", "--headless")]
+    [InlineData(true, "--help")]
+    [InlineData(true, "-h")]
+    [InlineData(true, "--headless=yes")]
+    [InlineData(false)]
+    [InlineData(false, "--frames", "1", "--stats")]
+    [InlineData(false, "--data-dir", "headless")]
+    [InlineData(false, "--scene", "Demo")]
+    public void The_window_is_begun_ahead_unless_the_arguments_ask_for_none_or_for_the_help(bool windowless, params string[] args) =>
+        Assert.Equal(windowless, Rubble.Desktop.Hosting.WindowOpening.AsksForNoWindow(args));
 }
