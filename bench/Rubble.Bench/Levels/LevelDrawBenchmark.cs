@@ -1,8 +1,8 @@
-using System.Diagnostics;
 using System.Globalization;
 using System.Text.Json;
 using Rubble.Game.Core;
 using Rubble.Game.Levels;
+using static Rubble.Bench.WindowedRuns;
 
 namespace Rubble.Bench.Levels;
 
@@ -22,14 +22,14 @@ internal static class LevelDrawBenchmark
     /// <param name="desktop">The desktop program's Rubble.dll; by default this repository's release build.</param>
     public static int Run(string dataPath, IReadOnlyList<int>? levels, int runs, string? desktop)
     {
-        desktop ??= DesktopBuild.Find();
+        desktop ??= WindowedRuns.FindDesktop();
         if (desktop == null)
         {
             Console.Error.WriteLine("levels draw: build the desktop program first (dotnet build src/Rubble.Desktop -c Release)");
             return 2;
         }
         levels ??= Largest(dataPath, 2);
-        Console.WriteLine($"Level drawing under Xvfb ({Screen}), {Environment.ProcessorCount} cores, {runs} runs an arm; ms of the host's drawing per frame; {desktop}");
+        Console.WriteLine($"Level drawing under Xvfb ({WindowedRuns.Screen}), {Environment.ProcessorCount} cores, {runs} runs an arm; ms of the host's drawing per frame; {desktop}");
         Console.WriteLine($"{"level",-6}{"arm",-14}{"run",5}{"draw p50",10}{"draw p99",10}{"calls p50",11}{"calls p99",11}{"sim p99",9}");
         foreach (int level in levels)
         {
@@ -59,36 +59,13 @@ internal static class LevelDrawBenchmark
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"{level,-6}{arm,-14}{run,5}{Median(stats, "draw_p50_ms"),10:F1}{Median(stats, "draw_p99_ms"),10:F1}{Median(stats, "draw_calls_p50"),11:F0}{Median(stats, "draw_calls_p99"),11:F0}{Median(stats, "simulation_p99_ms"),9:F1}"));
 
-    private static double Median(List<JsonElement> stats, string name)
-    {
-        var values = stats.Select(s => s.GetProperty(name).GetDouble()).Order().ToList();
-        return values[(values.Count - 1) / 2];
-    }
 
     /// <summary>One run of the scene; its statistics line, or null (reported) when it failed.</summary>
     private static JsonElement? RunScene(string desktop, string dataPath, int level, string? blasts, int frames)
     {
-        var start = new ProcessStartInfo("xvfb-run") { RedirectStandardOutput = true, RedirectStandardError = true };
-        foreach (string arg in (string[])["-a", "-s", Screen, "dotnet", desktop, "--data-dir", dataPath, "--scene", GameScenes.StartSceneName,
-                     "--level", level.ToString(CultureInfo.InvariantCulture), "--frames", frames.ToString(CultureInfo.InvariantCulture), "--stats"])
-            start.ArgumentList.Add(arg);
-        if (blasts != null)
-        {
-            start.ArgumentList.Add(GameScenes.BlastFlag.Name);
-            start.ArgumentList.Add(blasts);
-        }
-        using var process = Process.Start(start)!;
-        var errors = new System.Text.StringBuilder();
-        process.ErrorDataReceived += (_, e) =>
-        {
-            if (e.Data != null) lock (errors) errors.AppendLine(e.Data);
-        };
-        process.BeginErrorReadLine();
-        string output = process.StandardOutput.ReadToEnd();
-        process.WaitForExit();
-        string? line = output.Split('\n').LastOrDefault(l => l.StartsWith('{'));
-        if (process.ExitCode == 0 && line != null) return JsonDocument.Parse(line).RootElement.Clone();
-        Console.Error.WriteLine($"levels draw: level {level} exited with {process.ExitCode}: {errors}");
-        return null;
+        List<string> args = ["--data-dir", dataPath, "--scene", GameScenes.StartSceneName,
+            "--level", level.ToString(CultureInfo.InvariantCulture), "--frames", frames.ToString(CultureInfo.InvariantCulture)];
+        if (blasts != null) args.AddRange([GameScenes.BlastFlag.Name, blasts]);
+        return WindowedRuns.Stats(desktop, args, $"levels draw: level {level}");
     }
 }

@@ -1,7 +1,7 @@
-using System.Diagnostics;
 using System.Globalization;
 using System.Text.Json;
 using Rubble.Game.Panels.Showcase;
+using static Rubble.Bench.WindowedRuns;
 
 namespace Rubble.Bench.Shop;
 
@@ -13,18 +13,16 @@ namespace Rubble.Bench.Shop;
 /// </summary>
 internal static class ShopDrawBenchmark
 {
-    private const string Screen = "-screen 0 1280x1024x24";
-
     public static int Run(string dataPath, int frames, int runs, string? desktop)
     {
-        desktop ??= DesktopBuild.Find();
+        desktop ??= WindowedRuns.FindDesktop();
         if (desktop == null)
         {
             Console.Error.WriteLine("shop --window: build the desktop program first (dotnet build src/Rubble.Desktop -c Release)");
             return 2;
         }
         File.WriteAllText(Path.Combine(dataPath, "window.json"), """{"Width":540,"Height":960}""");
-        Console.WriteLine($"shop, in the window under Xvfb ({Screen}, 540 × 960), {frames} frames a run, {runs} runs an arm; {desktop}");
+        Console.WriteLine($"shop, in the window under Xvfb ({WindowedRuns.Screen}, 540 × 960), {frames} frames a run, {runs} runs an arm; {desktop}");
         Console.WriteLine($"{"arm",-10}{"run",5}{"draw p50",10}{"draw p99",10}{"calls p50",11}{"calls p99",11}{"sim p50",9}{"sim p99",9}");
         foreach (var (arm, sweep) in new[] { ("still", false), ("scrolled", true) })
         {
@@ -44,31 +42,12 @@ internal static class ShopDrawBenchmark
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"{arm,-10}{run,5}{Median(stats, "draw_p50_ms"),10:F1}{Median(stats, "draw_p99_ms"),10:F1}{Median(stats, "draw_calls_p50"),11:F0}{Median(stats, "draw_calls_p99"),11:F0}{Median(stats, "simulation_p50_ms"),9:F2}{Median(stats, "simulation_p99_ms"),9:F2}"));
 
-    private static double Median(List<JsonElement> stats, string name)
-    {
-        var values = stats.Select(s => s.GetProperty(name).GetDouble()).Order().ToList();
-        return values[(values.Count - 1) / 2];
-    }
 
     private static JsonElement? RunScene(string desktop, string dataPath, bool sweep, int frames)
     {
-        var start = new ProcessStartInfo("xvfb-run") { RedirectStandardOutput = true, RedirectStandardError = true };
-        foreach (string arg in (string[])["-a", "-s", Screen, "dotnet", desktop, "--data-dir", dataPath, "--scene", EconomyShowcase.SceneName,
-                     EconomyShowcase.PanelFlag.Name, "1", "--frames", frames.ToString(CultureInfo.InvariantCulture), "--stats"])
-            start.ArgumentList.Add(arg);
-        if (sweep) start.ArgumentList.Add(EconomyShowcase.SweepFlag.Name);
-        using var process = Process.Start(start)!;
-        var errors = new System.Text.StringBuilder();
-        process.ErrorDataReceived += (_, e) =>
-        {
-            if (e.Data != null) lock (errors) errors.AppendLine(e.Data);
-        };
-        process.BeginErrorReadLine();
-        string output = process.StandardOutput.ReadToEnd();
-        process.WaitForExit();
-        string? line = output.Split('\n').LastOrDefault(l => l.StartsWith('{'));
-        if (process.ExitCode == 0 && line != null) return JsonDocument.Parse(line).RootElement.Clone();
-        Console.Error.WriteLine($"shop --window: exited with {process.ExitCode}: {errors}");
-        return null;
+        List<string> args = ["--data-dir", dataPath, "--scene", EconomyShowcase.SceneName,
+            EconomyShowcase.PanelFlag.Name, "1", "--frames", frames.ToString(CultureInfo.InvariantCulture)];
+        if (sweep) args.Add(EconomyShowcase.SweepFlag.Name);
+        return WindowedRuns.Stats(desktop, args, "shop --window:");
     }
 }
