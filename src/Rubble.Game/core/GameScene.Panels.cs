@@ -154,18 +154,16 @@ public sealed partial class GameScene
     }
 
     private void OpenDoubleFireOffer(bool b_win) =>
-        Panels?.Create<DoubleFirePanel>(DoubleFirePanel.Path, PanelCanvas, panel =>
-        {
-            panel.b_Win = b_win;
-            panel.ED_PlayAds += DoubleFirePanel_PlayAds;
-            panel.ED_OnClose += DoubleFirePanel_OnClose;
-        }, PanelManager.OpenType.FadeIn, ResultOpenSeconds, Ease.InOutSine, null, 0f);
+        OpenBoostOffer<DoubleFirePanel>(DoubleFirePanel.Path, b_win, DoubleFirePanel_PlayAds, DoubleFirePanel_OnClose);
 
     private void OpenDoubleCoinsOffer(bool b_win) =>
-        Panels?.Create<DoubleCoinsPanel>(DoubleCoinsPanel.Path, PanelCanvas, panel =>
+        OpenBoostOffer<DoubleCoinsPanel>(DoubleCoinsPanel.Path, b_win, DoubleCoinsPanel_PlayAds, DoubleCoinsPanel_OnClose);
+
+    private static void OpenBoostOffer<T>(string path, bool b_win, ED_Void playAds, ED_Void_B onClose) where T : BoostOfferPanel, new() =>
+        Panels?.Create<T>(path, PanelCanvas, panel =>
         {
             panel.b_Win = b_win;
-            panel.ED_PlayAds += DoubleCoinsPanel_PlayAds;
-            panel.ED_OnClose += DoubleCoinsPanel_OnClose;
+            panel.ED_PlayAds += playAds;
+            panel.ED_OnClose += onClose;
         }, PanelManager.OpenType.FadeIn, ResultOpenSeconds, Ease.InOutSine, null, 0f);
 }
